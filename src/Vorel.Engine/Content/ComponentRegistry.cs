@@ -1,0 +1,31 @@
+namespace Vorel.Engine;
+
+/// <summary>
+/// The fixed set of component types that content may name. Content is data: it can only pick from
+/// what the program registered here.
+/// </summary>
+public sealed class ComponentRegistry
+{
+    readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+
+    public ComponentRegistry()
+    {
+        Register<MeshFilter>();
+        Register<MeshRenderer>();
+        Register<SkinnedMeshRenderer>();
+        Register<Camera>();
+        Register<Light>();
+    }
+
+    public void Register<T>(string? name = null) where T : Component, new() => Register(typeof(T), name);
+
+    public void Register(Type type, string? name = null)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
+            throw new ArgumentException($"'{type.Name}' cannot be a content component.");
+        _types[name ?? type.Name] = type;
+    }
+
+    public bool TryGet(string name, out Type type) => _types.TryGetValue(name, out type!);
+    public IEnumerable<string> Names => _types.Keys;
+}

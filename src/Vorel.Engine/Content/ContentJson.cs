@@ -1,0 +1,171 @@
+using System.Numerics;
+using System.Reflection;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
+
+namespace Vorel.Engine;
+
+/// <summary>
+/// JSON rules for scene and settings data: public and [SerializeField] fields, no properties;
+/// vectors and colours as arrays; assets by bundle path; scene objects by "#id".
+/// </summary>
+public static class ContentJson
+{
+    public static JsonSerializer CreateSerializer(IAssetSource? assets, Func<string, Type, EngineObject?>? sceneRefs, List<string>? problems)
+    {
+        var settings = new JsonSerializerSettings
+        {
+            ContractResolver = FieldsResolver.Instance,
+            ObjectCreationHandling = ObjectCreationHandling.Replace,
+            MissingMemberHandling = MissingMemberHandling.Ignore,
+            Converters =
+            {
+                new Vector2Converter(), new Vector3Converter(), new Vector4Converter(), new QuaternionConverter(),
+                new ColorConverter(), new EngineObjectConverter(assets, sceneRefs, problems),
+            },
+        };
+        if (problems != null)
+            settings.Error = (_, e) =>
+            {
+                problems.Add($"{e.ErrorContext.Path}: {e.ErrorContext.Error.Message}");
+                e.ErrorContext.Handled = true;
+            };
+        return JsonSerializer.Create(settings);
+    }
+
+    public static float[] ReadFloats(JToken token)
+    {
+        if (token is JArray arr) return arr.Select(t => t.Value<float>()).ToArray();
+        if (token is JObject o) return new[] { "x", "y", "z", "w" }.Where(o.ContainsKey).Select(k => o[k]!.Value<float>()).ToArray();
+        throw new JsonSerializationException("Expected an array of numbers.");
+    }
+
+    sealed class FieldsResolver : DefaultContractResolver
+    {
+        public static readonly FieldsResolver Instance = new();
+
+        protected override List<MemberInfo> GetSerializableMembers(Type objectType)
+        {
+            var members = new List<MemberInfo>();
+            for (var t = objectType; t != null && t != typeof(object) && t != typeof(EngineObject); t = t.BaseType)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!f.IsInitOnly && !f.Name.Contains('<') && (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) && !f.IsDefined(typeof(NonSerializedAttribute)))
+                        members.Add(f);
+            return members;
+        }
+
+        protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
+        {
+            var p = base.CreateProperty(member, memberSerialization);
+            p.Readable = true;
+            p.Writable = true;
+            return p;
+        }
+    }
+
+    sealed class Vector2Converter : JsonConverter<Vector2>
+    {
+        public override Vector2 ReadJson(JsonReader r, Type t, Vector2 e, bool h, JsonSerializer s) { var f = ReadFloats(JToken.Load(r)); return new Vector2(At(f, 0), At(f, 1)); }
+        public override void WriteJson(JsonWriter w, Vector2 v, JsonSerializer s) => new JArray(v.X, v.Y).WriteTo(w);
+    }
+
+    sealed class Vector3Converter : JsonConverter<Vector3>
+    {
+        public override Vector3 ReadJson(JsonReader r, Type t, Vector3 e, bool h, JsonSerializer s) { var f = ReadFloats(JToken.Load(r)); return new Vector3(At(f, 0), At(f, 1), At(f, 2)); }
+        public override void WriteJson(JsonWriter w, Vector3 v, JsonSerializer s) => new JArray(v.X, v.Y, v.Z).WriteTo(w);
+    }
+
+    sealed class Vector4Converter : JsonConverter<Vector4>
+    {
+        public override Vector4 ReadJson(JsonReader r, Type t, Vector4 e, bool h, JsonSerializer s) { var f = ReadFloats(JToken.Load(r)); return new Vector4(At(f, 0), At(f, 1), At(f, 2), At(f, 3)); }
+        public override void WriteJson(JsonWriter w, Vector4 v, JsonSerializer s) => new JArray(v.X, v.Y, v.Z, v.W).WriteTo(w);
+    }
+
+    /// <summary>Three numbers are Euler degrees; four are a quaternion.</summary>
+    sealed class QuaternionConverter : JsonConverter<Quaternion>
+    {
+        public override Quaternion ReadJson(JsonReader r, Type t, Quaternion e, bool h, JsonSerializer s)
+        {
+            var f = ReadFloats(JToken.Load(r));
+            return f.Length == 4 ? new Quaternion(f[0], f[1], f[2], f[3]) : EngineMath.Euler(At(f, 0), At(f, 1), At(f, 2));
+        }
+
+        public override void WriteJson(JsonWriter w, Quaternion q, JsonSerializer s) => new JArray(q.X, q.Y, q.Z, q.W).WriteTo(w);
+    }
+
+    sealed class ColorConverter : JsonConverter<Color>
+    {
+        public override Color ReadJson(JsonReader r, Type t, Color e, bool h, JsonSerializer s)
+        {
+            var token = JToken.Load(r);
+            if (token.Type == JTokenType.String)
+            {
+                var hex = token.Value<string>()!.TrimStart('#');
+                if (hex.Length is not (6 or 8)) throw new JsonSerializationException($"Colour '{token}' is not #RRGGBB or #RRGGBBAA.");
+                float Byte(int i) => Convert.ToInt32(hex.Substring(i, 2), 16) / 255f;
+                return new Color(Byte(0), Byte(2), Byte(4), hex.Length == 8 ? Byte(6) : 1f);
+            }
+            if (token is JObject o && o.ContainsKey("r"))
+                return new Color(o["r"]!.Value<float>(), o["g"]!.Value<float>(), o["b"]!.Value<float>(), o["a"]?.Value<float>() ?? 1f);
+            var f = ReadFloats(token);
+            return new Color(At(f, 0), At(f, 1), At(f, 2), f.Length > 3 ? f[3] : 1f);
+        }
+
+        public override void WriteJson(JsonWriter w, Color c, JsonSerializer s) => new JArray(c.r, c.g, c.b, c.a).WriteTo(w);
+    }
+
+    static float At(float[] f, int i) => i < f.Length ? f[i] : 0f;
+
+    /// <summary>Assets by bundle path (materials also inline); scene objects and components by "#id".</summary>
+    sealed class EngineObjectConverter(IAssetSource? assets, Func<string, Type, EngineObject?>? sceneRefs, List<string>? problems) : JsonConverter
+    {
+        public override bool CanConvert(Type objectType) => typeof(EngineObject).IsAssignableFrom(objectType);
+        public override bool CanWrite => false;
+        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
+
+        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+        {
+            var token = JToken.Load(reader);
+            if (token.Type == JTokenType.Null) return null;
+            if (objectType == typeof(Material) && token is JObject inline) return MaterialFromJson(inline, serializer);
+            if (token.Type != JTokenType.String)
+            {
+                problems?.Add($"{token.Path}: expected a path or '#id' for {objectType.Name}");
+                return null;
+            }
+            var text = token.Value<string>()!;
+            if (text.StartsWith('#'))
+            {
+                var found = sceneRefs?.Invoke(text[1..], objectType);
+                if (found == null) problems?.Add($"{token.Path}: no scene object '{text}' with a {objectType.Name}");
+                return found;
+            }
+            if (assets == null) return null;
+            var asset = assets.LoadAsset(text, objectType);
+            if (asset == null) problems?.Add($"{token.Path}: missing asset '{text}'");
+            return asset;
+        }
+
+        Material MaterialFromJson(JObject o, JsonSerializer serializer)
+        {
+            var m = new Material(o["shader"]?.Value<string>() ?? "Custom/Lit");
+            if (o["name"] != null) m.name = o["name"]!.Value<string>()!;
+            if (o["renderQueue"] != null) m.renderQueue = o["renderQueue"]!.Value<int>();
+            if (o["color"] != null) m.color = o["color"]!.ToObject<Color>(serializer);
+            if (o["mainTexture"] != null) m.mainTexture = o["mainTexture"]!.ToObject<Texture2D>(serializer);
+            if (o["floats"] is JObject floats) foreach (var p in floats.Properties()) m.SetFloat(p.Name, p.Value.Value<float>());
+            if (o["colors"] is JObject colors) foreach (var p in colors.Properties()) m.SetColor(p.Name, p.Value.ToObject<Color>(serializer));
+            if (o["vectors"] is JObject vectors) foreach (var p in vectors.Properties()) m.SetVector(p.Name, p.Value.ToObject<Vector4>(serializer));
+            if (o["textures"] is JObject textures) foreach (var p in textures.Properties()) m.SetTexture(p.Name, p.Value.ToObject<Texture2D>(serializer));
+            if (o["keywords"] is JArray keywords) foreach (var k in keywords) m.EnableKeyword(k.Value<string>()!);
+            return m;
+        }
+    }
+}
+
+/// <summary>Loads assets by path; a bundle, or a test's in-memory store.</summary>
+public interface IAssetSource
+{
+    EngineObject? LoadAsset(string path, Type type);
+}

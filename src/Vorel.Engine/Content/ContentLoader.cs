@@ -1,0 +1,132 @@
+namespace Vorel.Engine;
+
+/// <summary>
+/// Loads bundles and their scenes. Operations advance when <see cref="Poll"/> runs, once per frame,
+/// so the window keeps drawing while content loads.
+/// </summary>
+public sealed class ContentLoader
+{
+    readonly World _world;
+    readonly List<AsyncOperation> _running = new();
+    readonly List<ContentBundle> _bundles = new();
+
+    public ContentLoader(World world, ComponentRegistry registry)
+    {
+        _world = world;
+        Registry = registry;
+    }
+
+    public ComponentRegistry Registry { get; }
+    public IReadOnlyList<ContentBundle> LoadedBundles => _bundles;
+    /// <summary>Checks a bundle before it is used; by default its open faults and every scene's faults.</summary>
+    public Func<ContentBundle, IReadOnlyList<BundleFault>>? Checker { get; set; }
+
+    public BundleLoadOperation LoadBundleAsync(string path)
+    {
+        var check = Checker ?? (b => BundleChecker.Check(b, Registry));
+        var op = new BundleLoadOperation(path, check);
+        op.completed += o => { if (((BundleLoadOperation)o).Bundle is { } b) _bundles.Add(b); };
+        _running.Add(op);
+        return op;
+    }
+
+    /// <summary>Adds an already open bundle (tests, start-up content).</summary>
+    public void AddBundle(ContentBundle bundle) { if (!_bundles.Contains(bundle)) _bundles.Add(bundle); }
+
+    public SceneLoadOperation LoadSceneAsync(ContentBundle bundle, string sceneNameOrPath)
+    {
+        var path = bundle.FindScenePath(sceneNameOrPath) ?? sceneNameOrPath;
+        var op = new SceneLoadOperation(_world, bundle, path, Registry);
+        _running.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads and activates at once; for tests and tools.</summary>
+    public Scene LoadSceneNow(ContentBundle bundle, string sceneNameOrPath)
+    {
+        var op = LoadSceneAsync(bundle, sceneNameOrPath);
+        while (!op.isDone) op.Step();
+        _running.Remove(op);
+        return op.Scene ?? throw new BundleException(bundle.Name, op.Faults.Count > 0 ? op.Faults : new[] { new BundleFault(sceneNameOrPath, string.Empty, op.Error ?? "not loaded") });
+    }
+
+    public SceneUnloadOperation UnloadSceneAsync(Scene scene)
+    {
+        var op = new SceneUnloadOperation(_world, scene);
+        _running.Add(op);
+        return op;
+    }
+
+    /// <summary>Unloads a bundle with every scene still loaded from it.</summary>
+    public void UnloadBundle(ContentBundle bundle)
+    {
+        foreach (var s in _world.LoadedScenes.Where(s => s.Bundle == bundle).ToArray()) _world.UnloadScene(s);
+        bundle.Unload();
+        _bundles.Remove(bundle);
+    }
+
+    /// <summary>Settings JSON by type name, from the newest loaded bundle that has it.</summary>
+    public string? FindSettingsJson(string typeName)
+    {
+        for (int i = _bundles.Count - 1; i >= 0; i--)
+            if (_bundles[i].GetSettingsJson(typeName) is { } json) return json;
+        return null;
+    }
+
+    public ContentBundle? FindBundleWithSettings(string typeName)
+    {
+        for (int i = _bundles.Count - 1; i >= 0; i--)
+            if (_bundles[i].GetSettingsJson(typeName) != null) return _bundles[i];
+        return null;
+    }
+
+    public bool IsBusy => _running.Count > 0;
+
+    /// <summary>Advances every running operation by one step.</summary>
+    public void Poll()
+    {
+        if (_running.Count == 0) return;
+        foreach (var op in _running.ToArray())
+        {
+            try { op.Step(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+            if (op.isDone) _running.Remove(op);
+        }
+    }
+}
+
+/// <summary>Finds every fault of a bundle: manifest, duplicates, scenes, settings JSON.</summary>
+public static class BundleChecker
+{
+    /// <summary>Settings types the program knows, so their JSON can be checked field by field.</summary>
+    public static Func<string, Type?>? SettingsTypes { get; set; }
+
+    public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry)
+    {
+        var faults = new List<BundleFault>(bundle.OpenFaults);
+        foreach (var scenePath in bundle.ScenePaths)
+        {
+            var scratch = new World();
+            var builder = new SceneBuilder(scratch, registry, bundle, scenePath, bundle.GetText(scenePath)!);
+            builder.BuildAll(scratch.CreateScene(ContentBundle.SceneNameOf(scenePath)));
+            faults.AddRange(builder.Faults);
+        }
+        foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
+        {
+            var typeName = Path.GetFileNameWithoutExtension(file);
+            var type = SettingsTypes?.Invoke(typeName);
+            var problems = new List<string>();
+            try
+            {
+                var token = Newtonsoft.Json.Linq.JToken.Parse(bundle.GetText(file)!);
+                if (type != null) token.ToObject(type, ContentJson.CreateSerializer(bundle, null, problems));
+            }
+            catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidCastException or FormatException)
+            {
+                problems.Add("bad JSON: " + e.Message);
+            }
+            foreach (var p in problems) faults.Add(new BundleFault(file, string.Empty, p));
+        }
+        return faults;
+    }
+}

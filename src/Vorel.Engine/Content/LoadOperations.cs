@@ -1,0 +1,119 @@
+namespace Vorel.Engine;
+
+/// <summary>Work that spans frames; polled once per frame, with progress 0..1.</summary>
+public abstract class AsyncOperation
+{
+    readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public float progress { get; protected set; }
+    public bool isDone { get; private set; }
+    /// <summary>Set when the operation failed; the result is then absent.</summary>
+    public string? Error { get; protected set; }
+    public event Action<AsyncOperation>? completed;
+    public Task Task => _done.Task;
+
+    /// <summary>Advances the work; called once per frame on the main thread.</summary>
+    internal abstract void Step();
+
+    protected void Finish()
+    {
+        if (isDone) return;
+        progress = 1f;
+        isDone = true;
+        completed?.Invoke(this);
+        _done.TrySetResult();
+    }
+}
+
+/// <summary>Reads and opens a bundle file off the main thread.</summary>
+public sealed class BundleLoadOperation : AsyncOperation
+{
+    readonly Task<ContentBundle> _work;
+
+    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check)
+    {
+        Path = path;
+        _work = System.Threading.Tasks.Task.Run(() =>
+        {
+            var bundle = ContentBundle.Open(path);
+            var faults = check(bundle);
+            if (faults.Count > 0) throw new BundleException(path, faults);
+            return bundle;
+        });
+    }
+
+    public string Path { get; }
+    public ContentBundle? Bundle { get; private set; }
+    public IReadOnlyList<BundleFault> Faults { get; private set; } = Array.Empty<BundleFault>();
+
+    internal override void Step()
+    {
+        if (!_work.IsCompleted) { progress = MathF.Min(0.9f, progress + 0.1f); return; }
+        if (_work.IsFaulted)
+        {
+            var e = _work.Exception!.GetBaseException();
+            Error = e.Message;
+            if (e is BundleException be) Faults = be.Faults;
+        }
+        else Bundle = _work.Result;
+        Finish();
+    }
+}
+
+/// <summary>Builds a bundle's scene additively, a slice of objects per frame.</summary>
+public sealed class SceneLoadOperation : AsyncOperation
+{
+    readonly World _world;
+    readonly SceneBuilder? _builder;
+    public const int ObjectsPerFrame = 64;
+
+    internal SceneLoadOperation(World world, ContentBundle bundle, string scenePath, ComponentRegistry registry)
+    {
+        _world = world;
+        ScenePath = scenePath;
+        var json = bundle.GetText(scenePath);
+        if (json == null) { Error = $"Scene '{scenePath}' is not in bundle '{bundle.Name}'."; return; }
+        _builder = new SceneBuilder(world, registry, bundle, scenePath, json);
+        Scene = world.CreateScene(ContentBundle.SceneNameOf(scenePath), scenePath);
+        Scene.Bundle = bundle;
+        Scene.isLoaded = false;
+        _builder.Begin(Scene);
+    }
+
+    public string ScenePath { get; }
+    public Scene? Scene { get; private set; }
+    public IReadOnlyList<BundleFault> Faults => _builder?.Faults ?? (IReadOnlyList<BundleFault>)Array.Empty<BundleFault>();
+
+    internal override void Step()
+    {
+        if (_builder == null) { Finish(); return; }
+        if (!_builder.Step(ObjectsPerFrame)) { progress = MathF.Min(0.9f, _builder.Progress * 0.9f); return; }
+        if (_builder.Faults.Count > 0)
+        {
+            Error = string.Join("; ", _builder.Faults);
+            _world.UnloadScene(Scene!);
+            Scene = null;
+        }
+        else
+        {
+            Scene!.isLoaded = true;
+            _world.RaiseSceneLoaded(Scene);
+        }
+        Finish();
+    }
+}
+
+/// <summary>Unloads a scene; finishes on the next poll.</summary>
+public sealed class SceneUnloadOperation : AsyncOperation
+{
+    readonly World _world;
+    readonly Scene _scene;
+
+    internal SceneUnloadOperation(World world, Scene scene) { _world = world; _scene = scene; }
+
+    internal override void Step()
+    {
+        _world.UnloadScene(_scene);
+        Finish();
+    }
+}

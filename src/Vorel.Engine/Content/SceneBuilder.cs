@@ -1,0 +1,197 @@
+using System.Numerics;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Vorel.Engine;
+
+/// <summary>
+/// Builds a scene from its JSON description. Objects are created first (so "#id" references can
+/// point anywhere in the scene), then component fields are filled, then the hierarchy is woken.
+/// Problems are collected as faults with their path inside the file; a faulty scene is not built.
+/// </summary>
+public sealed class SceneBuilder
+{
+    readonly World _world;
+    readonly ComponentRegistry _registry;
+    readonly IAssetSource _assets;
+    readonly string _file;
+    readonly JObject _root;
+    readonly Dictionary<string, GameObject> _ids = new(StringComparer.Ordinal);
+    readonly List<(Component Component, JObject Data, string Path)> _pending = new();
+    readonly List<(JObject Data, Transform? Parent, string Path)> _toCreate = new();
+    readonly List<GameObject> _roots = new();
+    int _created;
+    int _filled;
+
+    public SceneBuilder(World world, ComponentRegistry registry, IAssetSource assets, string file, string json)
+    {
+        _world = world;
+        _registry = registry;
+        _assets = assets;
+        _file = file;
+        try
+        {
+            _root = JObject.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            _root = new JObject();
+            Faults.Add(new BundleFault(file, string.Empty, "bad JSON: " + e.Message));
+        }
+        if (_root["objects"] is JArray objects)
+            for (int i = 0; i < objects.Count; i++)
+                if (objects[i] is JObject o) _toCreate.Add((o, null, $"objects[{i}]"));
+                else Faults.Add(new BundleFault(file, $"objects[{i}]", "an object must be a JSON object"));
+        else if (Faults.Count == 0) Faults.Add(new BundleFault(file, "objects", "missing object list"));
+        Total = CountObjects(_root["objects"] as JArray);
+    }
+
+    public List<BundleFault> Faults { get; } = new();
+    public Scene? Scene { get; private set; }
+    public int Total { get; }
+    public bool IsBuilt { get; private set; }
+    public float Progress => Total == 0 ? 1f : (_created + _filled) / (2f * Math.Max(1, Total + _pending.Count - _filled));
+
+    static int CountObjects(JArray? list)
+    {
+        if (list == null) return 0;
+        int n = 0;
+        foreach (var o in list.OfType<JObject>()) n += 1 + CountObjects(o["children"] as JArray);
+        return n;
+    }
+
+    /// <summary>Builds everything at once into the given scene.</summary>
+    public bool BuildAll(Scene scene)
+    {
+        Begin(scene);
+        while (!Step(int.MaxValue)) { }
+        return Faults.Count == 0;
+    }
+
+    public void Begin(Scene scene) => Scene = scene;
+
+    /// <summary>Does up to <paramref name="budget"/> objects of work; true when done.</summary>
+    public bool Step(int budget)
+    {
+        if (IsBuilt) return true;
+        var scene = Scene ?? throw new InvalidOperationException("Begin first.");
+        while (budget-- > 0 && _toCreate.Count > 0)
+        {
+            var (data, parent, path) = _toCreate[0];
+            _toCreate.RemoveAt(0);
+            CreateObject(scene, data, parent, path);
+        }
+        if (_toCreate.Count > 0) return false;
+        while (budget-- > 0 && _filled < _pending.Count)
+        {
+            var (component, data, path) = _pending[_filled++];
+            Fill(component, data, path);
+        }
+        if (_filled < _pending.Count) return false;
+        IsBuilt = true;
+        if (Faults.Count > 0)
+        {
+            foreach (var r in _roots) _world.DestroyImmediate(r);
+            return true;
+        }
+        foreach (var r in _roots) _world.Activate(r);
+        return true;
+    }
+
+    void CreateObject(Scene scene, JObject data, Transform? parent, string path)
+    {
+        var go = new GameObject(_world, data["name"]?.Value<string>() ?? "GameObject", parent, parent == null ? scene : null) { Loading = true };
+        _created++;
+        if (parent == null) _roots.Add(go);
+        var id = data["id"]?.Value<string>();
+        if (id != null && !_ids.TryAdd(id, go)) Faults.Add(new BundleFault(_file, path + ".id", $"duplicate id '{id}'"));
+        try
+        {
+            if (data["active"] is JToken active && !active.Value<bool>()) go.SetActive(false);
+            if (data["layer"] != null) go.layer = data["layer"]!.Value<int>();
+            if (data["tag"] != null) go.tag = data["tag"]!.Value<string>()!;
+            if (data["position"] != null) go.transform.localPosition = Vec3(data["position"]!);
+            if (data["rotation"] != null)
+            {
+                var f = ContentJson.ReadFloats(data["rotation"]!);
+                go.transform.localRotation = f.Length == 4 ? new Quaternion(f[0], f[1], f[2], f[3]) : EngineMath.Euler(f.ElementAtOrDefault(0), f.ElementAtOrDefault(1), f.ElementAtOrDefault(2));
+            }
+            if (data["scale"] != null) go.transform.localScale = Vec3(data["scale"]!);
+        }
+        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or ArgumentException)
+        {
+            Faults.Add(new BundleFault(_file, path, "bad transform: " + e.Message));
+        }
+        if (data["components"] is JArray comps)
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var cpath = $"{path}.components[{i}]";
+                if (comps[i] is not JObject c || c["type"]?.Value<string>() is not string typeName)
+                {
+                    Faults.Add(new BundleFault(_file, cpath, "a component needs a \"type\""));
+                    continue;
+                }
+                if (!_registry.TryGet(typeName, out var type))
+                {
+                    Faults.Add(new BundleFault(_file, cpath + ".type", $"unknown component type '{typeName}'"));
+                    continue;
+                }
+                var component = (Component)Activator.CreateInstance(type)!;
+                go.AddComponent(component);
+                _pending.Add((component, c, cpath));
+            }
+        if (data["children"] is JArray children)
+            for (int i = 0; i < children.Count; i++)
+                if (children[i] is JObject child) _toCreate.Insert(0 + i, (child, go.transform, $"{path}.children[{i}]"));
+    }
+
+    static Vector3 Vec3(JToken t)
+    {
+        var f = ContentJson.ReadFloats(t);
+        return new Vector3(f.ElementAtOrDefault(0), f.ElementAtOrDefault(1), f.ElementAtOrDefault(2));
+    }
+
+    void Fill(Component component, JObject data, string path)
+    {
+        var problems = new List<string>();
+        var serializer = ContentJson.CreateSerializer(_assets, ResolveReference, problems);
+        var fields = (JObject)data.DeepClone();
+        fields.Remove("type");
+        try
+        {
+            using var reader = fields.CreateReader();
+            serializer.Populate(reader, component);
+        }
+        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException)
+        {
+            problems.Add(e.Message);
+        }
+        foreach (var p in problems) Faults.Add(new BundleFault(_file, path + "." + p.TrimStart('.'), string.Empty).WithMessage());
+    }
+
+    EngineObject? ResolveReference(string id, Type type)
+    {
+        var slash = id.IndexOf('/');
+        if (!_ids.TryGetValue(slash < 0 ? id : id[..slash], out var go)) return null;
+        if (slash >= 0)
+        {
+            var t = go.transform.Find(id[(slash + 1)..]);
+            if (t == null) return null;
+            go = t.gameObject;
+        }
+        if (type == typeof(GameObject) || type == typeof(EngineObject)) return go;
+        foreach (var c in go.Components)
+            if (type.IsInstanceOfType(c)) return c;
+        return null;
+    }
+}
+
+static class BundleFaultExtensions
+{
+    /// <summary>Splits "path: message" text from the JSON reader into the fault's path and message.</summary>
+    public static BundleFault WithMessage(this BundleFault f)
+    {
+        var i = f.Path.IndexOf(": ", StringComparison.Ordinal);
+        return i < 0 ? f with { Message = f.Path } : f with { Path = f.Path[..i], Message = f.Path[(i + 2)..] };
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Vorel.Engine;
+
+/// <summary>A shader name with its property values. The backend maps shader names to its own programs.</summary>
+public sealed class Material : Asset
+{
+    readonly Dictionary<string, float> _floats = new();
+    readonly Dictionary<string, Vector4> _vectors = new();
+    readonly Dictionary<string, Color> _colors = new();
+    readonly Dictionary<string, Texture?> _textures = new();
+    readonly HashSet<string> _keywords = new();
+
+    public Material(string shader) { this.shader = shader; name = shader; }
+
+    public Material(Material source)
+    {
+        shader = source.shader;
+        name = source.name;
+        renderQueue = source.renderQueue;
+        foreach (var p in source._floats) _floats[p.Key] = p.Value;
+        foreach (var p in source._vectors) _vectors[p.Key] = p.Value;
+        foreach (var p in source._colors) _colors[p.Key] = p.Value;
+        foreach (var p in source._textures) _textures[p.Key] = p.Value;
+        _keywords.UnionWith(source._keywords);
+    }
+
+    public string shader { get; set; }
+    public int renderQueue { get; set; } = 2000;
+
+    public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
+    public Texture? mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
+
+    public bool HasProperty(string name) => _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name);
+
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : Color.White;
+    public void SetColor(string name, Color value) => _colors[name] = value;
+    public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var v) ? v : null;
+    public void SetTexture(string name, Texture? value) => _textures[name] = value;
+
+    public void EnableKeyword(string k) => _keywords.Add(k);
+    public void DisableKeyword(string k) => _keywords.Remove(k);
+    public bool IsKeywordEnabled(string k) => _keywords.Contains(k);
+
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+    public IReadOnlyDictionary<string, Color> Colors => _colors;
+    public IReadOnlyDictionary<string, Texture?> Textures => _textures;
+}
+
+/// <summary>Values every shader can read, set by systems for the whole frame.</summary>
+public sealed class GlobalShaderProperties
+{
+    public Dictionary<string, float> Floats { get; } = new();
+    public Dictionary<string, Vector4> Vectors { get; } = new();
+    public Dictionary<string, Texture?> Textures { get; } = new();
+}

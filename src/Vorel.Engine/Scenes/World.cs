@@ -1,0 +1,380 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Vorel.Engine;
+
+/// <summary>
+/// The engine's world: loaded scenes, their objects and the behaviour lifecycle. One per program run;
+/// tests make as many as they like.
+/// </summary>
+public sealed class World
+{
+    public const string PersistentSceneName = "DontDestroyOnLoad";
+
+    readonly List<Scene> _scenes = new();
+    readonly List<Behaviour> _behaviours = new();
+    readonly List<Behaviour> _startQueue = new();
+    readonly List<EngineObject> _destroyQueue = new();
+    Behaviour[] _ordered = Array.Empty<Behaviour>();
+    bool _orderDirty = true;
+    int _nextSceneHandle = 1;
+    Scene? _active;
+
+    public World(Application? application = null)
+    {
+        Application = application ?? new Application();
+        PersistentScene = new Scene(PersistentSceneName, string.Empty, 0) { isLoaded = true };
+        var first = CreateScene("Untitled");
+        _active = first;
+    }
+
+    public Application Application { get; }
+    public FrameClock Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Scene PersistentScene { get; }
+    public IReadOnlyList<Scene> LoadedScenes => _scenes;
+    public int sceneCount => _scenes.Count;
+    public Scene ActiveScene => _active ?? PersistentScene;
+
+    public event Action<Scene>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+    public event Action<Scene?, Scene>? ActiveSceneChanged;
+
+    // ---- scenes ----
+
+    public Scene CreateScene(string name, string? path = null)
+    {
+        var scene = new Scene(name, path ?? name, _nextSceneHandle++) { isLoaded = true };
+        _scenes.Add(scene);
+        return scene;
+    }
+
+    internal void RaiseSceneLoaded(Scene scene) => SceneLoaded?.Invoke(scene);
+
+    public bool SetActiveScene(Scene scene)
+    {
+        if (!scene.isLoaded || !_scenes.Contains(scene)) return false;
+        if (_active == scene) return true;
+        var previous = _active;
+        _active = scene;
+        ActiveSceneChanged?.Invoke(previous, scene);
+        return true;
+    }
+
+    public Scene? GetSceneByName(string name) => _scenes.FirstOrDefault(s => s.name == name);
+    public Scene? GetSceneByPath(string path) => _scenes.FirstOrDefault(s => s.path == path);
+
+    /// <summary>Unloads a scene with all its objects at once; the active scene passes to the first scene left.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        if (!_scenes.Contains(scene)) return;
+        foreach (var root in scene.Roots.ToArray()) DestroyImmediate(root);
+        scene.isLoaded = false;
+        _scenes.Remove(scene);
+        if (_active == scene)
+        {
+            var previous = _active;
+            _active = _scenes.Count > 0 ? _scenes[0] : null;
+            if (_active != null) ActiveSceneChanged?.Invoke(previous, _active);
+        }
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.transform.root.gameObject;
+        root.RootScene?.RemoveRoot(root);
+        PersistentScene.AddRoot(root);
+    }
+
+    // ---- objects ----
+
+    public IEnumerable<GameObject> AllObjects(bool includePersistent = true)
+    {
+        foreach (var scene in _scenes)
+            foreach (var root in scene.Roots.ToArray())
+                foreach (var go in Walk(root)) yield return go;
+        if (!includePersistent) yield break;
+        foreach (var root in PersistentScene.Roots.ToArray())
+            foreach (var go in Walk(root)) yield return go;
+    }
+
+    static IEnumerable<GameObject> Walk(GameObject go)
+    {
+        yield return go;
+        foreach (var child in go.transform.Children.ToArray())
+            foreach (var g in Walk(child.gameObject)) yield return g;
+    }
+
+    /// <summary>Every live component of type T in loaded scenes, inactive ones when asked.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in AllObjects())
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            foreach (var c in go.Components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.enabled)) list.Add(t);
+        }
+        return list;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        var all = FindObjectsOfType<T>(includeInactive);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    public GameObject? Find(string name) => AllObjects().FirstOrDefault(g => g.activeInHierarchy && g.name == name);
+
+    /// <summary>Marks an object or component for destruction at the end of the frame.</summary>
+    public void Destroy(EngineObject? target)
+    {
+        if (target == null || target.IsDestroyed || _destroyQueue.Contains(target)) return;
+        _destroyQueue.Add(target);
+    }
+
+    public void DestroyImmediate(EngineObject? target)
+    {
+        if (target == null || target.IsDestroyed) return;
+        switch (target)
+        {
+            case GameObject go:
+                foreach (var child in go.transform.Children.ToArray()) DestroyImmediate(child.gameObject);
+                foreach (var c in go.Components.ToArray())
+                    if (c is not Transform) DestroyComponent(c);
+                go.transform.DetachFromParent();
+                go.RootScene?.RemoveRoot(go);
+                go.transform.IsDestroyed = true;
+                go.IsDestroyed = true;
+                break;
+            case Transform:
+                throw new InvalidOperationException("A transform is destroyed with its object.");
+            case Component c:
+                DestroyComponent(c);
+                c.gameObject.RemoveComponent(c);
+                break;
+            default:
+                target.IsDestroyed = true;
+                break;
+        }
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.EnabledCalled) { b.EnabledCalled = false; SafeCall(b.OnDisable); }
+            _behaviours.Remove(b);
+            _startQueue.Remove(b);
+            _orderDirty = true;
+        }
+        if (c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        SafeCall(c.OnDestroy);
+    }
+
+    public void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var items = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in items) DestroyImmediate(o);
+        }
+    }
+
+    /// <summary>Copies an object with its components and children; references inside the copy are remapped.</summary>
+    public GameObject Instantiate(GameObject source, Transform? parent = null)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>();
+        var copy = CloneHierarchy(source, parent, map, source.transform.parent == null ? source.scene : null);
+        foreach (var pair in map)
+            if (pair.Value is Component c && c is not Transform) RemapFields(c, map);
+        Activate(copy);
+        return copy;
+    }
+
+    public T Instantiate<T>(T source, Transform? parent = null) where T : Component
+    {
+        var copy = Instantiate(source.gameObject, parent);
+        int index = source.gameObject.Components.ToList().IndexOf(source);
+        return (T)copy.Components[index];
+    }
+
+    GameObject CloneHierarchy(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map, Scene? scene)
+    {
+        var copy = new GameObject(this, source.name, parent, scene ?? (parent == null ? ActiveScene : null)) { Loading = true };
+        copy.layer = source.layer;
+        copy.tag = source.tag;
+        if (!source.activeSelf) copy.SetActive(false);
+        copy.transform.localPosition = source.transform.localPosition;
+        copy.transform.localRotation = source.transform.localRotation;
+        copy.transform.localScale = source.transform.localScale;
+        map[source] = copy;
+        map[source.transform] = copy.transform;
+        foreach (var c in source.Components)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var clone = (Component)CloneMethod.Invoke(c, null)!;
+            ResetIdentity(clone);
+            copy.AddComponentRaw(clone);
+            map[c] = clone;
+        }
+        foreach (var child in source.transform.Children)
+            CloneHierarchy(child.gameObject, copy.transform, map, null);
+        return copy;
+    }
+
+    static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    static void ResetIdentity(Component clone)
+    {
+        clone.IsDestroyed = false;
+        if (clone is Behaviour b) { b.Started = false; b.Awoken = false; b.EnabledCalled = false; }
+    }
+
+    static void RemapFields(Component c, Dictionary<EngineObject, EngineObject> map)
+    {
+        for (var type = c.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly && !f.FieldType.IsGenericType) continue;
+                var value = f.GetValue(c);
+                if (value is EngineObject eo && map.TryGetValue(eo, out var mapped)) f.SetValue(c, mapped);
+                else if (value is IList list && f.FieldType.IsGenericType && !f.IsInitOnly)
+                {
+                    var copy = (IList)Activator.CreateInstance(f.FieldType)!;
+                    foreach (var item in list) copy.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
+                    f.SetValue(c, copy);
+                }
+            }
+        }
+    }
+
+    // ---- lifecycle ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.gameObject.Loading || IsLoading(c.gameObject)) return;
+        Wake(c);
+    }
+
+    static bool IsLoading(GameObject go)
+    {
+        for (var t = go.transform; t != null; t = t.parent)
+            if (t.gameObject.Loading) return true;
+        return false;
+    }
+
+    /// <summary>Ends the loading state of a built hierarchy: Awake and OnEnable run for everything in it.</summary>
+    public void Activate(GameObject root)
+    {
+        foreach (var go in Walk(root)) go.Loading = false;
+        foreach (var go in Walk(root).ToArray())
+            foreach (var c in go.Components.ToArray())
+                if (!c.IsDestroyed) Wake(c);
+    }
+
+    void Wake(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.Awoken) return;
+            if (!c.gameObject.activeInHierarchy) return; // woken when the object becomes active
+            b.Awoken = true;
+            _behaviours.Add(b);
+            _orderDirty = true;
+            SafeCall(b.Awake);
+            if (!b.IsDestroyed) RefreshEnabled(b);
+        }
+        else
+        {
+            SafeCall(c.Awake);
+        }
+    }
+
+    internal void RefreshEnabled(Behaviour b)
+    {
+        bool shouldRun = b.isActiveAndEnabled;
+        if (shouldRun && !b.EnabledCalled)
+        {
+            b.EnabledCalled = true;
+            SafeCall(b.OnEnable);
+            if (!b.Started && !_startQueue.Contains(b)) _startQueue.Add(b);
+        }
+        else if (!shouldRun && b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            SafeCall(b.OnDisable);
+        }
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go)
+    {
+        if (IsLoading(go)) return;
+        foreach (var g in Walk(go).ToArray())
+            foreach (var c in g.Components.ToArray())
+            {
+                if (c is not Behaviour b || c.IsDestroyed) continue;
+                if (!b.Awoken) { if (g.activeInHierarchy) Wake(b); }
+                else RefreshEnabled(b);
+            }
+    }
+
+    Behaviour[] Ordered()
+    {
+        if (_orderDirty)
+        {
+            _ordered = _behaviours.OrderBy(b => b.ExecutionOrder).ToArray();
+            _orderDirty = false;
+        }
+        return _ordered;
+    }
+
+    internal void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            var pending = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (var b in pending)
+            {
+                if (b.Started || !b.isActiveAndEnabled) continue;
+                b.Started = true;
+                SafeCall(b.Start);
+            }
+        }
+    }
+
+    internal void RunUpdate()
+    {
+        RunStarts();
+        foreach (var b in Ordered())
+            if (b.Started && b.isActiveAndEnabled) SafeCall(b.Update);
+    }
+
+    internal void RunLateUpdate()
+    {
+        foreach (var b in Ordered())
+            if (b.Started && b.isActiveAndEnabled) SafeCall(b.LateUpdate);
+    }
+
+    internal void RunFixedUpdate()
+    {
+        foreach (var b in Ordered())
+            if (b.Started && b.isActiveAndEnabled) SafeCall(b.FixedUpdate);
+    }
+
+    static void SafeCall(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { EngineLog.Exception(e); }
+    }
+}
+
+public static class GameObjectWorldExtensions
+{
+    internal static void AddComponentRaw(this GameObject go, Component c) => go.AddComponent(c);
+}
