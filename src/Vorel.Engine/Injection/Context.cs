@@ -33,7 +33,7 @@ public class Context : IDisposable, IInstantiator
     public static Context CreateProject(IEnumerable<Installer> installers, Action<Binder>? extra = null)
     {
         var builder = new ContainerBuilder();
-        var binder = Binder.From(builder);
+        var binder = Binder.Fresh(builder);
         extra?.Invoke(binder);
         foreach (var i in installers) builder.RegisterModule(i);
         ContextHolder? holder = new();
@@ -51,7 +51,7 @@ public class Context : IDisposable, IInstantiator
         ContextHolder holder = new();
         var scope = Scope.BeginLifetimeScope(b =>
         {
-            var binder = Binder.From(b);
+            var binder = Binder.Fresh(b);
             order = binder.Order;
             foreach (var i in installers) b.RegisterModule(i);
             b.Register(_ => (IInstantiator)holder.Context!).SingleInstance().ExternallyOwned();

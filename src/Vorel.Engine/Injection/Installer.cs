@@ -25,6 +25,13 @@ public sealed class Binder
     public ContainerBuilder Builder { get; }
     internal List<Type> Order { get; }
 
+    /// <summary>Starts a fresh binding order (child scopes share their parent's builder properties).</summary>
+    internal static Binder Fresh(ContainerBuilder builder)
+    {
+        builder.Properties[RecorderKey] = new List<Type>();
+        return From(builder);
+    }
+
     internal static Binder From(ContainerBuilder builder)
     {
         if (!builder.Properties.TryGetValue(RecorderKey, out var o) || o is not List<Type> order)

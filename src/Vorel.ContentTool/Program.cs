@@ -1,0 +1,6 @@
+namespace Vorel.ContentTool;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

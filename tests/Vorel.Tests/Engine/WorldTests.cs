@@ -1,0 +1,95 @@
+using Vorel.Engine;
+using Xunit;
+
+namespace Vorel.Tests.Engine;
+
+public class WorldTests
+{
+    sealed class Probe : Behaviour
+    {
+        public List<string> Calls = new();
+        public Probe? Peer;
+        protected internal override void Awake() => Calls.Add("Awake");
+        protected internal override void OnEnable() => Calls.Add("OnEnable");
+        protected internal override void Start() => Calls.Add("Start");
+        protected internal override void Update() => Calls.Add("Update");
+        protected internal override void OnDisable() => Calls.Add("OnDisable");
+        protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void Behaviour_LifecycleRunsInEngineOrder()
+    {
+        var world = new World();
+        var loop = new FrameLoop(world);
+        var go = new GameObject(world, "probe");
+        var p = go.AddComponent<Probe>();
+        loop.RunFrame(0.033f);
+        go.SetActive(false);
+        go.SetActive(true);
+        world.Destroy(go);
+        Assert.False(p.IsDestroyed);
+        loop.RunFrame(0.033f);
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "OnDisable", "OnEnable", "Update", "OnDisable", "OnDestroy" }, p.Calls);
+    }
+
+    [Fact]
+    public void InactiveObject_WakesWhenActivated()
+    {
+        var world = new World();
+        var go = new GameObject(world, "probe");
+        go.SetActive(false);
+        var p = go.AddComponent<Probe>();
+        Assert.Empty(p.Calls);
+        go.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, p.Calls);
+    }
+
+    [Fact]
+    public void UnloadScene_DestroysItsObjectsAndMovesTheActiveScene()
+    {
+        var world = new World();
+        var first = world.ActiveScene;
+        var second = world.CreateScene("Second");
+        world.SetActiveScene(second);
+        var go = new GameObject(world, "in second");
+        var p = go.AddComponent<Probe>();
+        var persistent = new GameObject(world, "kept");
+        world.DontDestroyOnLoad(persistent);
+        world.UnloadScene(second);
+        Assert.True(go.IsDestroyed);
+        Assert.Contains("OnDestroy", p.Calls);
+        Assert.False(persistent.IsDestroyed);
+        Assert.Same(first, world.ActiveScene);
+    }
+
+    [Fact]
+    public void Instantiate_CopiesHierarchyAndRemapsInnerReferences()
+    {
+        var world = new World();
+        var root = new GameObject(world, "root");
+        var child = new GameObject(world, "child", root.transform);
+        var a = root.AddComponent<Probe>();
+        var b = child.AddComponent<Probe>();
+        a.Peer = b;
+        var copy = world.Instantiate(root);
+        var copyA = copy.GetComponent<Probe>()!;
+        var copyB = copy.transform.GetChild(0).gameObject.GetComponent<Probe>()!;
+        Assert.NotSame(a, copyA);
+        Assert.Same(copyB, copyA.Peer);
+        Assert.Equal("child", copyB.gameObject.name);
+    }
+
+    [Fact]
+    public void FindObjectsOfType_SkipsInactiveUnlessAsked()
+    {
+        var world = new World();
+        new GameObject(world, "on").AddComponent<Probe>();
+        var off = new GameObject(world, "off");
+        off.AddComponent<Probe>();
+        off.SetActive(false);
+        Assert.Single(world.FindObjectsOfType<Probe>());
+        Assert.Equal(2, world.FindObjectsOfType<Probe>(includeInactive: true).Count);
+    }
+}
