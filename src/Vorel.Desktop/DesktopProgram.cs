@@ -22,6 +22,8 @@ public static class DesktopProgram
             EngineLog.Error("[Vorel.Desktop] " + e.Message);
             return 1;
         }
+        EngineLog.Info(FormattableString.Invariant(
+            $"[Vorel.Desktop] Window {application.screenWidth}x{application.screenHeight}, device '{application.graphicsDeviceName}', {application.screenDpi:F0} dpi."));
         using (window)
         using (var render = new RaylibRenderBackend())
         using (var text = new RaylibTextRenderer())
