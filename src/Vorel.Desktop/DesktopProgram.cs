@@ -13,7 +13,6 @@ public static class DesktopProgram
             // The quality policy's numbers: 30 frames per second, vertical sync off.
             targetFrameRate = 30,
             vSyncCount = 0,
-            IsDeveloperBuild = options.Dev,
         };
         RaylibWindow window;
         try { window = new RaylibWindow(application); }

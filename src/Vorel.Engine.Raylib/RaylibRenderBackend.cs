@@ -207,8 +207,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     internal static Raylib_cs.Color ToRaylib(Color c) =>
         new(GpuMeshCache.ToByte(c.r), GpuMeshCache.ToByte(c.g), GpuMeshCache.ToByte(c.b), GpuMeshCache.ToByte(c.a));
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
+        // The material's maps only: its shader and textures belong to their caches.
+        RL.MemFree(_material.Maps);
+        _material.Maps = null;
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();

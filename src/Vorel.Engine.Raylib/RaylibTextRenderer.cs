@@ -18,6 +18,9 @@ public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
     readonly List<QueuedLine> _queue = new();
     readonly Dictionary<FontAsset, Font> _fonts = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<FontAsset> _failed = new(ReferenceEqualityComparer.Instance);
+    // UTF-8 of recent lines, so a line drawn every frame is encoded once.
+    readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    const int Utf8CacheSize = 512;
     static readonly int[] Codepoints = BuildCodepoints();
 
     public FontAsset? DefaultFont { get; set; }
@@ -28,19 +31,33 @@ public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
         _queue.Add(new QueuedLine(text, topLeft, size, color, font ?? DefaultFont));
     }
 
-    public Vector2 MeasureText(string text, float size, FontAsset? font = null) =>
-        RL.MeasureTextEx(FontFor(font ?? DefaultFont), text, size, Spacing(size));
+    public unsafe Vector2 MeasureText(string text, float size, FontAsset? font = null)
+    {
+        fixed (byte* p = Utf8(text)) return RL.MeasureTextEx(FontFor(font ?? DefaultFont), (sbyte*)p, size, Spacing(size));
+    }
 
     /// <summary>Draws and forgets the queued lines; the screen is <paramref name="screenHeight"/> pixels tall.</summary>
-    public void Flush(int screenHeight)
+    public unsafe void Flush(int screenHeight)
     {
         foreach (var line in _queue)
         {
             var font = FontFor(line.Font);
             var pos = new Vector2(line.TopLeft.X, screenHeight - line.TopLeft.Y);
-            RL.DrawTextEx(font, line.Text, pos, line.Size, Spacing(line.Size), RaylibRenderBackend.ToRaylib(line.Color));
+            fixed (byte* p = Utf8(line.Text))
+                RL.DrawTextEx(font, (sbyte*)p, pos, line.Size, Spacing(line.Size), RaylibRenderBackend.ToRaylib(line.Color));
         }
         _queue.Clear();
+    }
+
+    /// <summary>Zero-terminated UTF-8 of a line.</summary>
+    byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (_utf8.Count >= Utf8CacheSize) _utf8.Clear();
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
     }
 
     public void DiscardQueued() => _queue.Clear();
