@@ -41,7 +41,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>Light every lit surface gets regardless of the scene's lights.</summary>
-    public Color AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f, 1f);
+    public Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.4f, 1f);
 
     /// <summary>Cameras drawn in the last frame.</summary>
     public int CamerasDrawn { get; private set; }
