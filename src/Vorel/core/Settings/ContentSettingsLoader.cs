@@ -21,9 +21,9 @@ public sealed class ContentSettingsLoader(ContentLoader loader) : ISettingsResou
         object? value;
         try
         {
-            value = JToken.Parse(json).ToObject(type, ContentJson.CreateSerializer(bundle, null, problems));
+            value = ContentJson.ReadObject(JToken.Parse(json), type, ContentJson.CreateSerializer(bundle, null, problems));
         }
-        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or MissingMethodException)
         {
             EngineLog.Error("[Vorel.Assets] Settings asset '" + resourcePath + "' of bundle '" + bundle.Name + "' is not valid JSON: " + e.Message);
             return null;
