@@ -46,15 +46,12 @@ public class ComponentSingletonTests : IDisposable
     public void SecondCopy_WritesErrorAndDestroysOnlyItself()
     {
         var first = PoolProbe.Instance;
-        var sink = new RecordingLogSink();
-        EngineLog.AddSink(sink);
-        PoolProbe copy;
         var host = new GameObject(_world, "Host");
-        try { copy = host.AddComponent<PoolProbe>(); }
-        finally { EngineLog.RemoveSink(sink); }
+        using var log = new LogCapture();
+        var copy = host.AddComponent<PoolProbe>();
         Assert.True(copy.IsDestroyed);
         Assert.False(host.IsDestroyed);
-        Assert.Contains("2-nd Singleton object, Type = 'Vorel.Tests.Core.PoolProbe';", sink.Errors);
+        Assert.Contains("2-nd Singleton object, Type = 'Vorel.Tests.Core.PoolProbe';", log.Errors);
         Assert.Same(first, PoolProbe.Instance);
     }
 

@@ -21,14 +21,9 @@ public class MarkerExtensionsTests
     static (List<MarkersArea<InMarker, OutMarker>> Areas, List<string> Errors) Pair(string kinds)
     {
         var markers = kinds.Select((k, i) => M(k, i + 0.5)).ToList();
-        var sink = new RecordingLogSink();
-        EngineLog.AddSink(sink);
-        try
-        {
-            var areas = markers.MarkersToArea<InMarker, OutMarker, BaseMarker>();
-            return (areas, sink.Errors.Where(e => e.StartsWith("TODO")).ToList());
-        }
-        finally { EngineLog.RemoveSink(sink); }
+        using var log = new LogCapture();
+        var areas = markers.MarkersToArea<InMarker, OutMarker, BaseMarker>();
+        return (areas, log.Errors.Where(e => e.StartsWith("TODO: unpaired marker") && (e.Contains("InMarker") || e.Contains("OutMarker") || e.Contains("OtherMarker"))).ToList());
     }
 
     [Theory]

@@ -64,11 +64,9 @@ public class SceneHelperTests
         Assert.True(SceneHelper.IsPaintingSceneOpen(world));
 
         world.CreateScene("Lake");
-        var sink = new RecordingLogSink();
-        EngineLog.AddSink(sink);
-        try { Assert.True(SceneHelper.IsPaintingSceneOpen(world)); }
-        finally { EngineLog.RemoveSink(sink); }
-        Assert.Contains("[Vorel.Error] more than one opened painting scene; ", sink.Errors);
+        using var log = new LogCapture();
+        Assert.True(SceneHelper.IsPaintingSceneOpen(world));
+        Assert.Contains("[Vorel.Error] more than one opened painting scene; ", log.Errors);
     }
 
     [Theory]
@@ -81,10 +79,8 @@ public class SceneHelperTests
         var world = new World();
         var scene = world.GetSceneByName(active) ?? world.CreateScene(active);
         world.SetActiveScene(scene);
-        var sink = new RecordingLogSink();
-        EngineLog.AddSink(sink);
-        try { Assert.Equal(expected, SceneHelper.GetFirstInactivePaintingScene(world, paths)); }
-        finally { EngineLog.RemoveSink(sink); }
-        if (error != null) Assert.Contains(error, sink.Errors);
+        using var log = new LogCapture();
+        Assert.Equal(expected, SceneHelper.GetFirstInactivePaintingScene(world, paths));
+        if (error != null) Assert.Contains(error, log.Errors);
     }
 }

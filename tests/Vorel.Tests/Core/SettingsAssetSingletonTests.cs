@@ -92,13 +92,10 @@ public class SettingsAssetSingletonTests : IDisposable
     public void BrokenResource_IsReportedAndFallsBackToDefaults()
     {
         AddBundle("PixelSelectionStorage", "{\"relativeSearchRadius\":");
-        var sink = new RecordingLogSink();
-        EngineLog.AddSink(sink);
-        PixelSelectionStorage s;
-        try { s = PixelSelectionStorage.Instance; }
-        finally { EngineLog.RemoveSink(sink); }
+        using var log = new LogCapture();
+        var s = PixelSelectionStorage.Instance;
         Assert.Equal(0.05f, s.RelativeSearchRadius);
-        Assert.Contains(sink.Errors, m => m.StartsWith("[Vorel.Assets] Settings asset 'Settings/PixelSelectionStorage'"));
+        Assert.Contains(log.Errors, m => m.StartsWith("[Vorel.Assets] Settings asset 'Settings/PixelSelectionStorage'"));
     }
 
     [Fact]
