@@ -111,6 +111,21 @@ public class SettingsAssetSingletonTests : IDisposable
     }
 
     [Fact]
+    public void DefaultSettingsStorage_FromJson_ReadsNestedSpeedRecords()
+    {
+        AddBundle("DefaultSettingsStorage", """
+            {"materialEffectsSpeeds":{"dissolveFillingSpeed":{"speedDependencyType":1,
+              "speedByDistance":{"keys":[{"time":0,"value":3},{"time":1,"value":3}]},"maxValue":0.5}}}
+            """);
+        var speeds = DefaultSettingsStorage.Instance.MaterialEffectsSpeeds;
+        Assert.Equal(SpeedDependencyType.ByDistance, speeds.DissolveFillingSpeed.SpeedDependencyType);
+        Assert.Equal(0.5f, speeds.DissolveFillingSpeed.MaxValue);
+        Assert.Equal(3f, speeds.DissolveFillingSpeed.SpeedByDistance.Evaluate(0.5f));
+        Assert.Equal(0.01f, speeds.DissolveFillingSpeed.MinSpeedByDistanceInSecond);
+        Assert.Equal(0.1f, speeds.EdgeThicknessFillingSpeed.MaxValue);
+    }
+
+    [Fact]
     public void SettingsTypes_AreFoundByNameForTheBundleChecker()
     {
         Assert.Equal(typeof(PixelSelectionStorage), SettingsTypes.Find("PixelSelectionStorage"));
