@@ -24,6 +24,7 @@ public sealed class CompositionRoot : IDisposable
         World = new World(application);
         Loop = new FrameLoop(World) { InputSource = input };
         Registry = new ComponentRegistry();
+        Project.Core.ContentComponents.Register(Registry);
         Loader = new ContentLoader(World, Registry);
         Content = new ContentRoot(options.ContentRoot ?? ContentRoot.FindDefault());
         Starter = new DesktopSceneStarter(World, Loader, Content, options.Bundle, options.Scene);

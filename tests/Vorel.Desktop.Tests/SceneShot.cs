@@ -10,6 +10,7 @@ static class SceneShot
     {
         var world = new World(new Application(Path.GetTempPath()) { screenWidth = width, screenHeight = height });
         var registry = new ComponentRegistry();
+        Project.Core.ContentComponents.Register(registry);
         register?.Invoke(registry);
         new ContentLoader(world, registry).LoadSceneNow(ContentBundle.Open(bundlePath), scene);
         return world.FindObjectsOfType<Camera>().Where(c => c.targetTexture == null).OrderBy(c => c.depth).First();
