@@ -15,6 +15,7 @@ public sealed class RenderBackendTests
         {
             vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
             normals = Enumerable.Repeat(-Vector3.UnitZ, 4).ToArray(),
+            uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
         };
         mesh.triangles = new[] { 0, 2, 1, 0, 3, 2 };
         return mesh;
@@ -97,6 +98,48 @@ public sealed class RenderBackendTests
             var picture = DesktopProcess.Load(shot);
             foreach (var (x, y) in new[] { (5, 5), (160, 120), (314, 234), (5, 234), (314, 5) })
                 Assert.Equal(2, DesktopProcess.Dominant(picture.At(x, y)));
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [Fact]
+    public void CameraWithTargetTexture_DrawsIntoIt_AndAMaterialShowsThatTextureOnScreen()
+    {
+        var app = new Application(Path.GetTempPath()) { targetFrameRate = 0, vSyncCount = 0 };
+        using var window = new RaylibWindow(app, 320, 240);
+        using var backend = new RaylibRenderBackend();
+        var world = new World(app);
+        var target = new RenderTexture(64, 64);
+        // The offscreen camera sees only layer 3, where a red quad fills its view.
+        var offscreen = new GameObject(world, "Offscreen").AddComponent<Camera>();
+        offscreen.targetTexture = target;
+        offscreen.cullingMask = 1 << 3;
+        offscreen.backgroundColor = new Color(0, 1, 0);
+        var screen = new GameObject(world, "Screen").AddComponent<Camera>();
+        screen.depth = 1;
+        screen.cullingMask = 1;
+        screen.backgroundColor = Color.Black;
+        var red = new GameObject(world, "Red") { layer = 3 };
+        red.transform.position = new Vector3(0, 0, 2);
+        red.AddComponent<MeshFilter>().mesh = Quad();
+        red.AddComponent<MeshRenderer>().materials.Add(new Material("Unlit/Color") { color = new Color(1, 0, 0) });
+        var shown = new GameObject(world, "Shown");
+        shown.transform.position = new Vector3(0, 0, 3);
+        shown.AddComponent<MeshFilter>().mesh = Quad();
+        shown.AddComponent<MeshRenderer>().materials.Add(new Material("Unlit/Texture") { mainTexture = target });
+        var shot = Path.Combine(Path.GetTempPath(), $"vorel-target-{Guid.NewGuid():N}.png");
+        try
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                window.BeginFrame();
+                backend.Render(world);
+                window.EndFrame(null, i == 1 ? shot : null);
+            }
+            Assert.Equal(2, backend.CamerasDrawn);
+            var picture = DesktopProcess.Load(shot);
+            Assert.Equal(0, DesktopProcess.Dominant(picture.At(160, 120)));
+            Assert.Equal(-1, DesktopProcess.Dominant(picture.At(5, 5)));
         }
         finally { File.Delete(shot); }
     }
