@@ -6,7 +6,7 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 program=src/Vorel.Desktop/bin/Release/net10.0/Vorel.Desktop.dll
-if [ ! -f "$program" ] || [ -n "$(find src Directory.Build.props Directory.Packages.props -newer "$program" \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' \) -print -quit)" ]; then
+if [ ! -f "$program" ] || [ -n "$(find src Directory.Build.props Directory.Packages.props -newer "$program" \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' \) -not -path '*/bin/*' -not -path '*/obj/*' -print -quit)" ]; then
   dotnet build Vorel.sln -c Release -nologo -v quiet
 fi
 
