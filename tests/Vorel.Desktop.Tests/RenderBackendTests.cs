@@ -143,4 +143,65 @@ public sealed class RenderBackendTests
         }
         finally { File.Delete(shot); }
     }
+
+    [Fact]
+    public void SurfaceColour_IsMaterialColourTimesTextureTimesVertexColour()
+    {
+        var app = new Application(Path.GetTempPath()) { targetFrameRate = 0, vSyncCount = 0 };
+        using var window = new RaylibWindow(app, 320, 240);
+        using var backend = new RaylibRenderBackend();
+        var world = new World(app);
+        new GameObject(world, "Camera").AddComponent<Camera>().backgroundColor = Color.Black;
+        var mesh = Quad();
+        mesh.colors = Enumerable.Repeat(new Color(0.5f, 1f, 1f), 4).ToArray();
+        mesh.MarkChanged();
+        var texture = new Texture2D(2, 2);
+        texture.SetPixels(Enumerable.Repeat(new Color(1f, 1f, 0.2f), 4).ToArray());
+        texture.Apply();
+        var go = new GameObject(world, "Quad");
+        go.transform.position = new Vector3(0, 0, 1.5f);
+        go.AddComponent<MeshFilter>().mesh = mesh;
+        go.AddComponent<MeshRenderer>().materials.Add(new Material("Custom/Lit") { color = new Color(1f, 0.5f, 1f), mainTexture = texture });
+        var shot = Path.Combine(Path.GetTempPath(), $"vorel-product-{Guid.NewGuid():N}.png");
+        try
+        {
+            window.BeginFrame();
+            backend.Render(world);
+            window.EndFrame(null, shot);
+            var (r, g, b) = DesktopProcess.Load(shot).At(160, 120);
+            Assert.InRange(r, 122, 134);
+            Assert.InRange(g, 122, 134);
+            Assert.InRange(b, 45, 57);
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [Fact]
+    public void Textures_KeepTheEngineRowOrder_BottomRowAtUvZero()
+    {
+        var app = new Application(Path.GetTempPath()) { targetFrameRate = 0, vSyncCount = 0 };
+        using var window = new RaylibWindow(app, 320, 240);
+        using var backend = new RaylibRenderBackend();
+        var world = new World(app);
+        new GameObject(world, "Camera").AddComponent<Camera>().backgroundColor = Color.Black;
+        var texture = new Texture2D(1, 2);
+        texture.SetPixel(0, 0, new Color(1, 0, 0));
+        texture.SetPixel(0, 1, new Color(0, 0, 1));
+        texture.Apply();
+        var go = new GameObject(world, "Quad");
+        go.transform.position = new Vector3(0, 0, 1.5f);
+        go.AddComponent<MeshFilter>().mesh = Quad();
+        go.AddComponent<MeshRenderer>().materials.Add(new Material("Unlit/Texture") { mainTexture = texture });
+        var shot = Path.Combine(Path.GetTempPath(), $"vorel-rows-{Guid.NewGuid():N}.png");
+        try
+        {
+            window.BeginFrame();
+            backend.Render(world);
+            window.EndFrame(null, shot);
+            var picture = DesktopProcess.Load(shot);
+            Assert.Equal(0, DesktopProcess.Dominant(picture.At(160, 60)));
+            Assert.Equal(2, DesktopProcess.Dominant(picture.At(160, 180)));
+        }
+        finally { File.Delete(shot); }
+    }
 }
