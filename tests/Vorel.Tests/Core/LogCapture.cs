@@ -3,8 +3,8 @@ using Vorel.Engine;
 namespace Vorel.Tests.Core;
 
 /// <summary>
-/// Captures the engine log lines written on the thread that made it, so parallel tests do not see each
-/// other's lines.
+/// Records the engine log lines written while alive on the thread that made it, so parallel tests do not
+/// see each other's lines.
 /// </summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
