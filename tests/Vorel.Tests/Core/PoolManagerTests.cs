@@ -5,7 +5,8 @@ using Xunit;
 
 namespace Vorel.Tests.Core;
 
-public class PoolManagerTests
+[Collection(SingletonsCollection.Name)]
+public class PoolManagerTests : IDisposable
 {
     readonly World _world = new();
     readonly PoolManager _pool;
@@ -13,14 +14,23 @@ public class PoolManagerTests
 
     public PoolManagerTests()
     {
-        var host = new GameObject(_world, "PoolManager");
-        _world.DontDestroyOnLoad(host);
-        _pool = host.AddComponent<PoolManager>();
+        SingletonHost.Configure(_world, null);
+        PoolManager.ResetForTests();
+        _pool = PoolManager.Instance;
         var parent = new GameObject(_world, "tree");
         parent.transform.position = new Vector3(10, 0, 0);
         _leaf = new GameObject(_world, "Leaf", parent.transform);
         _leaf.transform.localPosition = new Vector3(1, 2, 3);
         _leaf.transform.localRotation = EngineMath.Euler(0, 90, 0);
+    }
+
+    public void Dispose() => PoolManager.ResetForTests();
+
+    [Fact]
+    public void Pool_LivesOnItsOwnPersistentObject()
+    {
+        Assert.Equal("PoolManager", _pool.gameObject.name);
+        Assert.Same(_world.PersistentScene, _pool.gameObject.scene);
     }
 
     [Fact]

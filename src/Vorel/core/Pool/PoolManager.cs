@@ -4,11 +4,9 @@ namespace Project.Core;
 
 /// <summary>
 /// The app-wide pool of scene-object clones, keyed by their source object. It lives on its own persistent
-/// scene object; free clones wait there inactive.
+/// scene object "PoolManager", made on first use; free clones wait there inactive.
 /// </summary>
-// The shared instance comes from the component-singleton base when that is in place; until then the one
-// component is created by whoever needs the pool.
-public sealed class PoolManager : Behaviour
+public sealed class PoolManager : ComponentSingleton<PoolManager>
 {
     readonly Dictionary<GameObject, PoolContainer> poolObjectsCache = new(ReferenceEqualityComparer.Instance);
 
