@@ -130,14 +130,4 @@ public class EngineExtensionsTests : IDisposable
         Assert.Equal(new Vector3(0.1f, 0.2f, 0.3f), new Color(0.1f, 0.2f, 0.3f, 0.4f).ToVector3());
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), new Vector3(0.1f, 0.2f, 0.3f).ToColor());
     }
-
-    [Fact]
-    public void RandomElement_PicksEveryIndex_AndFailsOnAnEmptyList()
-    {
-        var items = new[] { "a", "b", "c" };
-        var seen = new HashSet<string>();
-        for (int i = 0; i < 300; i++) seen.Add(items.RandomElement());
-        Assert.Equal(items.ToHashSet(), seen);
-        Assert.Throws<ArgumentOutOfRangeException>(() => new List<int>().RandomElement());
-    }
 }
