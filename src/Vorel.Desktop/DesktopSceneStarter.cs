@@ -9,7 +9,9 @@ namespace Vorel.Desktop;
 /// </summary>
 public sealed class DesktopSceneStarter
 {
-    /// <summary>Scenes whose name starts with this are the sample's Duskvale scenes; the first is the default.</summary>
+    /// <summary>The sample's narrated Duskvale scene, started when no scene is named.</summary>
+    public const string DefaultSceneName = "Duskvale_Meadow";
+    /// <summary>Without the default scene, the first scene whose name starts with this is started.</summary>
     public const string DefaultScenePrefix = "Duskvale";
     const string Tag = "[Vorel.Desktop] ";
 
@@ -62,16 +64,20 @@ public sealed class DesktopSceneStarter
         var bundles = _root.ListBundles().ToList();
         if (bundles.Count == 0) throw new ContentPathException($"No content bundle in the content root '{_root.Directory}'.");
         foreach (var (path, scenes) in bundles)
-            foreach (var s in scenes)
-                if (Matches(s)) return path;
-        var wanted = _sceneArg ?? DefaultScenePrefix + "…";
+            if (PickScene(scenes, fallback: false) != null) return path;
+        if (_sceneArg == null)
+            foreach (var (path, scenes) in bundles)
+                if (PickScene(scenes, fallback: true) != null) return path;
+        var wanted = _sceneArg ?? DefaultSceneName;
         throw new ContentPathException($"No bundle in '{_root.Directory}' holds the scene '{wanted}'.");
     }
 
-    bool Matches(string scenePath)
+    /// <summary>The scene to start among a bundle's scene paths, or null.</summary>
+    string? PickScene(IReadOnlyList<string> scenePaths, bool fallback = true)
     {
-        var name = ContentBundle.SceneNameOf(scenePath);
-        return _sceneArg == null ? name.StartsWith(DefaultScenePrefix, StringComparison.Ordinal) : scenePath == _sceneArg || name == _sceneArg;
+        if (_sceneArg != null) return scenePaths.FirstOrDefault(p => p == _sceneArg || ContentBundle.SceneNameOf(p) == _sceneArg);
+        return scenePaths.FirstOrDefault(p => ContentBundle.SceneNameOf(p) == DefaultSceneName)
+            ?? (fallback ? scenePaths.FirstOrDefault(p => ContentBundle.SceneNameOf(p).StartsWith(DefaultScenePrefix, StringComparison.Ordinal)) : null);
     }
 
     /// <summary>Moves the start on by one frame; the loader's own poll advances the operations.</summary>
@@ -88,10 +94,10 @@ public sealed class DesktopSceneStarter
             }
             Bundle = bundle;
             BundleOpenedEvent?.Invoke(bundle);
-            var scenePath = bundle.ScenePaths.FirstOrDefault(Matches);
+            var scenePath = PickScene(bundle.ScenePaths);
             if (scenePath == null)
             {
-                Fail($"Scene '{_sceneArg ?? DefaultScenePrefix}' is not in bundle '{bundle.Name}'; it holds: {string.Join(", ", bundle.ScenePaths)}.");
+                Fail($"Scene '{_sceneArg ?? DefaultSceneName}' is not in bundle '{bundle.Name}'; it holds: {string.Join(", ", bundle.ScenePaths)}.");
                 return;
             }
             _sceneName = ContentBundle.SceneNameOf(scenePath);

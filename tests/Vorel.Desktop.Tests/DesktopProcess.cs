@@ -43,10 +43,10 @@ static class DesktopProcess
         }
 
         /// <summary>True when some pixel within <paramref name="radius"/> passes the test.</summary>
-        public bool AnyNear(int x, int yFromBottom, int radius, Func<(byte R, byte G, byte B), bool> test)
+        public bool AnyNear(int x, int yFromBottom, int radius, Func<(byte R, byte G, byte B), bool> test, int step = 1)
         {
-            for (int dy = -radius; dy <= radius; dy++)
-                for (int dx = -radius; dx <= radius; dx++)
+            for (int dy = -radius; dy <= radius; dy += step)
+                for (int dx = -radius; dx <= radius; dx += step)
                     if (test(At(x + dx, yFromBottom + dy))) return true;
             return false;
         }

@@ -75,6 +75,26 @@ public sealed class DesktopSceneStarterTests : IDisposable
         Assert.Equal(1, _render.DrawCalls);
     }
 
+    [Fact]
+    public void DefaultStart_PrefersTheNarratedMeadowScene_OverOtherDuskvaleScenes()
+    {
+        TestBundle.Write(Path.Combine(ContentDir, "a.bundle"), new Dictionary<string, byte[]>
+        {
+            ["manifest.json"] = TestBundle.Manifest("Scenes/Duskvale_Grove.json"),
+            ["Scenes/Duskvale_Grove.json"] = TestBundle.Scene(TestBundle.CameraObject(Vector3.Zero, Vector3.Zero)),
+        });
+        TestBundle.Write(Path.Combine(ContentDir, "b.bundle"), new Dictionary<string, byte[]>
+        {
+            ["manifest.json"] = TestBundle.Manifest("Scenes/Duskvale_Grove.json", "Scenes/Duskvale_Meadow.json"),
+            ["Scenes/Duskvale_Grove.json"] = TestBundle.Scene(TestBundle.CameraObject(Vector3.Zero, Vector3.Zero)),
+            ["Scenes/Duskvale_Meadow.json"] = TestBundle.Scene(TestBundle.CameraObject(Vector3.Zero, Vector3.Zero)),
+        });
+        using var root = Start();
+        RunUntilDone(root);
+        Assert.Equal("Duskvale_Meadow", root.World.ActiveScene.name);
+        Assert.Equal("b", root.Starter.Bundle?.Name);
+    }
+
     [Theory]
     [InlineData("--scene", "Other")]
     [InlineData("--scene", "Scenes/Other.json")]

@@ -16,8 +16,11 @@ static class SceneShot
         return world.FindObjectsOfType<Camera>().Where(c => c.targetTexture == null).OrderBy(c => c.depth).First();
     }
 
-    /// <summary>One line per expected object not seen in its colour near its projected place.</summary>
-    public static List<string> Misses(DesktopProcess.Picture picture, Camera camera, SampleExpectation expected, int radius = 4)
+    /// <summary>
+    /// One line per expected object not seen in its colour near its projected place: within a few pixels,
+    /// or, for shapes with a hole at their centre (a torus), within <paramref name="wideRadius"/>.
+    /// </summary>
+    public static List<string> Misses(DesktopProcess.Picture picture, Camera camera, SampleExpectation expected, int radius = 4, int wideRadius = 30)
     {
         var misses = new List<string>();
         foreach (var o in expected.Objects)
@@ -28,7 +31,8 @@ static class SceneShot
                 misses.Add($"{o.Name} at {o.Position} projects outside the view ({p.X:F0}, {p.Y:F0}, {p.Z:F1})");
                 continue;
             }
-            if (!picture.AnyNear((int)p.X, (int)p.Y, radius, c => ColourMatch.Matches(o.Colour, c)))
+            bool Match((byte R, byte G, byte B) c) => ColourMatch.Matches(o.Colour, c);
+            if (!picture.AnyNear((int)p.X, (int)p.Y, radius, Match) && !picture.AnyNear((int)p.X, (int)p.Y, wideRadius, Match, step: 3))
                 misses.Add($"{o.Name}: expected colour ({string.Join(", ", o.Colour.Select(v => v.ToString("F2")))}) near ({p.X:F0}, {p.Y:F0}), found {picture.At((int)p.X, (int)p.Y)}");
         }
         return misses;
