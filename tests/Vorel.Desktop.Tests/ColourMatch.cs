@@ -2,7 +2,7 @@ namespace Vorel.Desktop.Tests;
 
 /// <summary>
 /// Compares a drawn pixel with an object's own colour by hue, since lighting changes only brightness:
-/// saturated colours match when their hues are close; gray, white and black match any unsaturated pixel.
+/// saturated colours match when their hues are close; gray, white and black match an unsaturated pixel of roughly their brightness.
 /// </summary>
 static class ColourMatch
 {
@@ -21,7 +21,7 @@ static class ColourMatch
     {
         var e = Hsv(expected[0], expected[1], expected[2]);
         var p = Hsv(pixel.R / 255f, pixel.G / 255f, pixel.B / 255f);
-        if (e.Saturation < 0.2f) return p.Saturation < 0.25f && (e.Value < 0.15f) == (p.Value < 0.1f);
+        if (e.Saturation < 0.2f) return p.Saturation < 0.15f && MathF.Abs(p.Value - e.Value) < 0.5f;
         if (p.Saturation < 0.2f || p.Value < 0.06f) return false;
         float dh = MathF.Abs(e.Hue - p.Hue);
         return MathF.Min(dh, 360 - dh) <= HueTolerance;

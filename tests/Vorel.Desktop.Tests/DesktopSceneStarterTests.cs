@@ -147,6 +147,19 @@ public sealed class DesktopSceneStarterTests : IDisposable
     }
 
     [Fact]
+    public void BundleThatIsNoZip_IsRefused_AndTheProgramGoesOn()
+    {
+        Directory.CreateDirectory(ContentDir);
+        File.WriteAllText(Path.Combine(ContentDir, "garbage.bundle"), "this is not a zip file");
+        using var root = Start("--bundle", "garbage.bundle");
+        RunUntilDone(root);
+
+        var error = Assert.Single(MyErrors);
+        Assert.Contains("garbage.bundle' was refused", error);
+        Assert.Equal("No scene", _text.Lines[^1].Text);
+    }
+
+    [Fact]
     public void BundleFont_BecomesTheDefaultTextFont()
     {
         TestBundle.Write(Path.Combine(ContentDir, "font.bundle"), new Dictionary<string, byte[]>
