@@ -202,19 +202,17 @@ public class ConfigRecordsTests
         Assert.Throws<HostPayloadException>(() => HostPayloadParser.ParseBlurConfig("SwitchBlur", json));
 
     [Theory]
-    [InlineData("{\"objectTypeInsideBubble\":\"heart\",\"extra\":1}", "heart", true)]
-    [InlineData("{}", null, false)]
-    [InlineData("{\"objectTypeInsideBubble\":null}", null, false)]
-    public void BubblePayload_NeedsItsText(string json, string? expected, bool ok)
-    {
-        if (ok) Assert.Equal(expected, HostPayloadParser.ParseBubbleRequest("ShowBubble", json).objectTypeInsideBubble);
-        else Assert.Contains("'objectTypeInsideBubble' is null", Assert.Throws<HostPayloadException>(() => HostPayloadParser.ParseBubbleRequest("ShowBubble", json)).Message);
-    }
+    [InlineData("{\"objectTypeInsideBubble\":\"heart\",\"extra\":1}", "heart")]
+    [InlineData("{}", null)]
+    [InlineData("{\"objectTypeInsideBubble\":null}", null)]
+    public void BubblePayload_WithoutType_IsPassedOn(string json, string? expected) =>
+        Assert.Equal(expected, HostPayloadParser.ParseBubbleRequest("ShowBubble", json).objectTypeInsideBubble);
 
     [Fact]
-    public void AnimationPayload_NeedsItsName()
+    public void AnimationPayload_KeepsItsName_OrNone()
     {
-        Assert.Equal("jump", HostPayloadParser.ParseNibboAnimationRequest("PlayAnimationNibbo", "{\"animationName\":\"jump\"}").animationName);
-        Assert.Throws<HostPayloadException>(() => HostPayloadParser.ParseNibboAnimationRequest("PlayAnimationNibbo", "{}"));
+        Assert.Equal("greetings", HostPayloadParser.ParseNibboAnimationRequest("PlayAnimationNibbo", "{\"animationName\":\"greetings\"}").animationName);
+        Assert.Null(HostPayloadParser.ParseNibboAnimationRequest("PlayAnimationNibbo", "{}").animationName);
+        Assert.Throws<HostPayloadException>(() => HostPayloadParser.ParseNibboAnimationRequest("PlayAnimationNibbo", "null"));
     }
 }

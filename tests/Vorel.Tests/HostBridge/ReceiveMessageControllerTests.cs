@@ -146,7 +146,7 @@ public class ReceiveMessageControllerTests
         { "StartDuskvaleScene", "{\"materialPaintingConfig\":{\"lastColoringMarkerBehaviour\":9}}", "'materialPaintingConfig.lastColoringMarkerBehaviour' is 9" },
         { "StartNibboScene", "{\"nibboState\":5}", "'nibboState' is 5" },
         { "SwitchBlur", "[", "[Vorel.ReactNative] SwitchBlur: malformed payload" },
-        { "ShowBubble", "{}", "'objectTypeInsideBubble' is null" },
+        { "ShowBubble", "null", "[Vorel.ReactNative] ShowBubble: payload is null" },
         { "startDuskvaleScene", "{}", "[Vorel.ReactNative] Unknown host method 'startDuskvaleScene'" },
         { "", "{}", "[Vorel.ReactNative] Unknown host method ''" },
     };

@@ -4,7 +4,7 @@ namespace Project.ReactNativeSystem;
 
 /// <summary>
 /// Turns host payload strings into their records with the serializer's default settings, then refuses what the
-/// readers could not use: no record at all ("null" or blank), a null sub-record or text, an enumeration number
+/// readers could not use: no record at all ("null" or blank), a null sub-record or configuration text, an enumeration number
 /// outside its set, a volume outside 0..1, a negative or endless duration. A refused payload throws
 /// <see cref="HostPayloadException"/> with a text that names the method and the field.
 /// </summary>
@@ -82,23 +82,11 @@ public static class HostPayloadParser
         return c;
     }
 
-    public static BubbleRequest ParseBubbleRequest(string method, string? json)
-    {
-        var c = Parse<BubbleRequest>(method, json);
-        var p = new Check(method);
-        p.NotNull("objectTypeInsideBubble", c.objectTypeInsideBubble);
-        p.ThrowIfFaulty();
-        return c;
-    }
+    /// <summary>A request without a bubble type is passed on: the mascot mode does nothing with it.</summary>
+    public static BubbleRequest ParseBubbleRequest(string method, string? json) => Parse<BubbleRequest>(method, json);
 
-    public static NibboAnimationRequest ParseNibboAnimationRequest(string method, string? json)
-    {
-        var c = Parse<NibboAnimationRequest>(method, json);
-        var p = new Check(method);
-        p.NotNull("animationName", c.animationName);
-        p.ThrowIfFaulty();
-        return c;
-    }
+    /// <summary>A request without an animation name is passed on: the mascot mode does nothing with it.</summary>
+    public static NibboAnimationRequest ParseNibboAnimationRequest(string method, string? json) => Parse<NibboAnimationRequest>(method, json);
 
     static void SceneLoader(Check p, SceneLoaderConfig? loader)
     {
