@@ -1,0 +1,54 @@
+using Project.DeveloperToolsSystem;
+using Project.ReactNativeSystem;
+using Vorel.Engine.Injection;
+
+namespace Vorel.Desktop.Host;
+
+/// <summary>Which host the program talks to.</summary>
+public enum HostMode
+{
+    /// <summary>The in-process desktop host: starts the sample scene, host commands on keys.</summary>
+    Desktop,
+    /// <summary>Host calls on standard input, envelopes on standard output.</summary>
+    Stdio,
+}
+
+/// <summary>
+/// The host bridge's installers in the order the composition root adds them, after the bindings of the world
+/// and the frame loop and before every other system. The installer of the last-initialised controller must
+/// still come after all of them.
+/// </summary>
+public static class HostBridgeSetup
+{
+    public static List<Installer> Installers(HostMode mode, bool developerMode, DesktopHostSettings settings,
+        IDebugGui? gui, TextReader? stdin = null, TextWriter? stdout = null)
+    {
+        var list = new List<Installer> { new ReactNativeSystemInstaller() };
+        if (mode == HostMode.Stdio) list.Add(new StdioHostInstaller(stdin ?? Console.In, stdout ?? Console.Out));
+        else list.Add(new DesktopHostInstaller(settings));
+        list.Add(new HotkeyControllerInstaller(developerMode));
+        if (developerMode) list.Add(new FpsCounterInstaller());
+        list.Add(new DeveloperOverlayInstaller(gui));
+        return list;
+    }
+
+    /// <summary>Reads "--host stdio" and "--dev" from the command line; anything else is left to the program.</summary>
+    public static (HostMode Mode, bool Developer, string? Error) ParseArguments(IReadOnlyList<string> args)
+    {
+        var mode = HostMode.Desktop;
+        bool developer = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--dev") developer = true;
+            else if (args[i] == "--host")
+            {
+                if (i + 1 >= args.Count) return (mode, developer, "--host needs a value: stdio or desktop");
+                var value = args[++i];
+                if (value == "stdio") mode = HostMode.Stdio;
+                else if (value == "desktop") mode = HostMode.Desktop;
+                else return (mode, developer, "--host '" + value + "' is not known: stdio or desktop");
+            }
+        }
+        return (mode, developer, null);
+    }
+}
