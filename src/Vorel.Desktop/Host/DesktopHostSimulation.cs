@@ -40,6 +40,7 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
     readonly BlurConfig switchOffBlurConfig = new(false, 1f, true);
     DuskvaleSceneConfig? _current;
     string _helpText = string.Empty;
+    string[] _helpLines = Array.Empty<string>();
 
     [Inject] public IHostCommandSink? HostCommandSink { get; set; }
     [Inject] public IInjectionLastController? InjectionLastController { get; set; }
@@ -62,6 +63,7 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
     {
         HelpVisible = S.ShowHelp;
         _helpText = BuildHelp(HotkeyController != null);
+        _helpLines = _helpText.Split('\n');
         if (InjectionLastController != null) InjectionLastController.InjectionLastInitializedEvent += OnStartupEnded;
         var keys = HotkeyController;
         if (keys == null) return;
@@ -194,7 +196,7 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
         if (gui == null || !HelpVisible) return;
         float size = Math.Max(14f, gui.ScreenHeight / 40f);
         float y = size * 0.5f;
-        foreach (var line in _helpText.Split('\n'))
+        foreach (var line in _helpLines)
         {
             gui.Label(new GuiRect(size * 0.5f, y, gui.ScreenWidth, size * 1.2f), line, new GuiStyle(size, false, HelpColor));
             y += size * 1.25f;

@@ -17,6 +17,7 @@ public sealed class FpsCounter : IFpsCounter, IDebugOverlay, IInitializable, ITi
     static readonly Color Red = new(1f, 0f, 0f, 1f);
     static readonly Color White = new(1f, 1f, 1f, 1f);
     static readonly int[] TargetRates = { 30, 60, 120 };
+    static readonly string[] TargetRateLabels = { "30", "60", "120" };
 
     readonly Queue<float> lastDeltaTimes = new(FrameCountDetect);
     readonly StringBuilder fpsString = new();
@@ -94,10 +95,11 @@ public sealed class FpsCounter : IFpsCounter, IDebugOverlay, IInitializable, ITi
         if (gui.Button(new GuiRect(x, y, bigBtnSize.W, bigBtnSize.H), "FPS: Reset", button)) Reset();
         y += bigBtnSize.H + btnInterval.Y;
         float bx = x;
-        foreach (var rate in TargetRates)
+        for (int i = 0; i < TargetRates.Length; i++)
         {
+            int rate = TargetRates[i];
             var style = button with { Background = app.targetFrameRate == rate ? Green : Red };
-            if (gui.Button(new GuiRect(bx, y, smallBtnSize.W, smallBtnSize.H), rate.ToString(CultureInfo.InvariantCulture), style))
+            if (gui.Button(new GuiRect(bx, y, smallBtnSize.W, smallBtnSize.H), TargetRateLabels[i], style))
             {
                 app.targetFrameRate = rate;
                 Reset();
