@@ -12,6 +12,8 @@ public sealed class DesktopHostSettings
     public string NibboSceneName = "Scene Nibbo";
     public string NibboBundlePath = string.Empty;
     public bool StartFirstScene = true;
+    /// <summary>The sample scenes are narrated, so the desktop host allows narration whatever the editor asset says.</summary>
+    public bool AllowNarration = true;
     public bool ShowHelp = true;
     public string BubbleType = "heart";
     public string AnimationName = "greetings";

@@ -48,6 +48,7 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
     [Inject] public World? World { get; set; }
     [Inject] public IDebugGui? Gui { get; set; }
     [Inject] public DesktopHostSettings? Settings { get; set; }
+    /// <summary>The flags of the start configurations; when none is bound, the settings-asset singletons.</summary>
     [Inject] public DuskvaleSceneEditorConfig? DuskvaleSceneEditorConfig { get; set; }
     [Inject] public NibboSceneEditorConfig? NibboSceneEditorConfig { get; set; }
 
@@ -144,15 +145,16 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
 
     void StartNibbo()
     {
-        var config = new NibboSceneConfig(NibboSceneEditorConfig ??= new NibboSceneEditorConfig(), S.NibboSceneName);
+        var config = SceneStartConfigs.CreateNibboSceneConfig(NibboSceneEditorConfig ??= NibboSceneEditorConfig.Instance, S.NibboSceneName);
         config.sceneLoaderConfig.assetBundlePath = S.NibboBundlePath;
         Send("StartNibboScene", config);
     }
 
     DuskvaleSceneConfig NewConfig(string sceneName)
     {
-        var config = new DuskvaleSceneConfig(DuskvaleSceneEditorConfig ??= new DuskvaleSceneEditorConfig(), sceneName);
+        var config = SceneStartConfigs.CreateDuskvaleSceneConfig(DuskvaleSceneEditorConfig ??= DuskvaleSceneEditorConfig.Instance, sceneName);
         config.sceneLoaderConfig.assetBundlePath = S.AssetBundlePath;
+        if (S.AllowNarration) config.narrationConfig.allowToUse = true;
         return config;
     }
 
@@ -161,11 +163,20 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
     {
         var scenes = S.DuskvaleScenes;
         var playing = _current?.sceneLoaderConfig.sceneName ?? string.Empty;
-        var next = HostSceneRules.GetFirstInactivePaintingScene(scenes, HostSceneRules.SceneName(playing));
+        var next = NextScene(scenes, playing);
         var config = NewConfig(next);
         if (_current != null) config.localizationConfig = new LocalizationConfig(_current.localizationConfig);
         _current = config;
         StartDuskvale(config);
+    }
+
+    /// <summary>The first scene of the list unless it is playing, then the second; empty (and an error) when there is none.</summary>
+    static string NextScene(IReadOnlyList<string> scenes, string playing)
+    {
+        if (scenes.Count > 0 && scenes[0] != playing) return scenes[0];
+        if (scenes.Count > 1) return scenes[1];
+        EngineLog.Error("[Vorel.DesktopHost] No other Duskvale scene to start; the content has " + scenes.Count + ";");
+        return string.Empty;
     }
 
     void OnFastDraw() => Send("FastDraw", string.Empty);

@@ -1,3 +1,4 @@
+using Project.Core;
 using Project.DeveloperToolsSystem;
 using Project.ReactNativeSystem;
 using Vorel.Desktop.Host;
@@ -28,6 +29,8 @@ public class DesktopHostSimulationTests
                 if (developer) b.BindInterfacesAndSelfTo<HotkeyController>();
                 b.BindInstanceAs<IDebugGui>(Gui);
                 b.BindInstanceAs(settings);
+                b.BindInstanceAs(ReactNativeBridgeMediatorTests.EditorAsset<DuskvaleSceneEditorConfig>("{}"));
+                b.BindInstanceAs(ReactNativeBridgeMediatorTests.EditorAsset<NibboSceneEditorConfig>("{}"));
                 b.BindInterfacesAndSelfTo<DesktopHostSimulation>();
             });
             F.Loop.InputSource = Keys;

@@ -33,13 +33,6 @@ public sealed class RecordingTransport : IHostTransport
     }
 }
 
-/// <summary>Raises the end of start-up from its initialise step, as the last bound controller.</summary>
-public sealed class FakeInjectionLast : IInjectionLastController, IInitializable
-{
-    public event Action? InjectionLastInitializedEvent;
-    public void Initialize() => InjectionLastInitializedEvent?.Invoke();
-}
-
 public sealed class FakeLifetime : IDuskvaleLifetimeGetController
 {
     public DuskvaleSceneState LifetimeState { get; set; }
@@ -62,7 +55,7 @@ public sealed class HostBridgeFixture : IDisposable
         World = new World(new Application(Path.GetTempPath(), platform) { IsDeveloperBuild = developer });
         Loop = new FrameLoop(World);
         var installers = new List<Installer> { new Bindings(this, extra), new ReactNativeSystemInstaller() };
-        if (withInjectionLast) installers.Add(new LastBindings());
+        if (withInjectionLast) installers.Add(new InjectionLastControllerInstaller());
         Context = Context.CreateProject(installers);
         if (start) Start();
     }
@@ -98,10 +91,5 @@ public sealed class HostBridgeFixture : IDisposable
             binder.BindInstanceAs<IDuskvaleLifetimeGetController>(f.Lifetime);
             extra?.Invoke(binder);
         }
-    }
-
-    sealed class LastBindings : Installer
-    {
-        public override void InstallBindings(Binder binder) => binder.BindInterfacesAndSelfTo<FakeInjectionLast>();
     }
 }

@@ -1,3 +1,4 @@
+using Project.Core;
 using Project.DeveloperToolsSystem;
 using Project.ReactNativeSystem;
 using Vorel.Desktop.Host;
@@ -21,7 +22,13 @@ public class HostBridgeSetupTests
 
     sealed class Core(World world, FrameLoop loop) : Installer
     {
-        public override void InstallBindings(Binder binder) { binder.BindInstanceAs(world); binder.BindInstanceAs(loop); }
+        public override void InstallBindings(Binder binder)
+        {
+            binder.BindInstanceAs(world);
+            binder.BindInstanceAs(loop);
+            binder.BindInstanceAs(ReactNativeBridgeMediatorTests.EditorAsset<DuskvaleSceneEditorConfig>("{}"));
+            binder.BindInstanceAs(ReactNativeBridgeMediatorTests.EditorAsset<NibboSceneEditorConfig>("{}"));
+        }
     }
 
     [Fact]

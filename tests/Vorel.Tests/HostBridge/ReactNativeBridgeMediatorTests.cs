@@ -1,3 +1,5 @@
+using Newtonsoft.Json.Linq;
+using Project.Core;
 using Project.DeveloperToolsSystem;
 using Project.ReactNativeSystem;
 using Vorel.Engine;
@@ -8,12 +10,17 @@ namespace Vorel.Tests.HostBridge;
 
 public class ReactNativeBridgeMediatorTests
 {
+    /// <summary>An editor settings asset filled from JSON as a bundle would fill it.</summary>
+    public static T EditorAsset<T>(string json) =>
+        (T)ContentJson.ReadObject(JToken.Parse(json), typeof(T), ContentJson.CreateSerializer(null, null, null))!;
+
     static HostBridgeFixture Make(string activeScene, KeyScript keys, DuskvaleSceneEditorConfig? editor = null) =>
         new(start: false, developer: true, platform: RuntimePlatform.LinuxEditor, extra: b =>
         {
             b.BindInterfacesAndSelfTo<HotkeyController>();
             b.BindInterfacesAndSelfTo<ReactNativeBridgeMediator>();
-            if (editor != null) b.BindInstanceAs(editor);
+            b.BindInstanceAs(editor ?? EditorAsset<DuskvaleSceneEditorConfig>("{}"));
+            b.BindInstanceAs(EditorAsset<NibboSceneEditorConfig>("{}"));
         });
 
     static HostBridgeFixture Started(string activeScene, KeyScript keys, DuskvaleSceneEditorConfig? editor = null,
@@ -31,11 +38,9 @@ public class ReactNativeBridgeMediatorTests
     [Fact]
     public void StartedInsideADuskvaleScene_SendsItsStartOnce_WithTheEditorConfiguration()
     {
-        var editor = new DuskvaleSceneEditorConfig();
-        editor.calmPointsConfig.allowToUse = true;
-        editor.machineLearningConfig.allowToUse = true;
-        editor.machineLearningConfig.sceneId = "never copied";
-        editor.sceneLoaderConfig.assetBundlePath = "dropped";
+        var editor = EditorAsset<DuskvaleSceneEditorConfig>("{\"_calmPointsConfig\":{\"_allowToUse\":true,\"_maxCalmPoints\":7},"
+            + "\"_narrationConfig\":{\"_allowToUse\":true},\"_machineLearningConfig\":{\"_allowToUse\":true},"
+            + "\"_sceneLoaderConfig\":{\"_sceneName\":\"ignored\",\"_assetBundlePath\":\"dropped\"}}");
         var starts = new List<IDuskvaleSceneConfig>();
         using var f = Started("Forest", new KeyScript(), editor, r => r.DuskvaleSceneConfigReceived += starts.Add);
         f.Loop.RunFrame(0.02f);
@@ -43,9 +48,10 @@ public class ReactNativeBridgeMediatorTests
         var c = (DuskvaleSceneConfig)Assert.Single(starts);
         Assert.Equal(("Assets/Scenes/Forest.unity", ""), (c.sceneLoaderConfig.sceneName, c.sceneLoaderConfig.assetBundlePath));
         Assert.True(c.CalmPointsConfig.AllowToUse);
+        Assert.Equal(7, c.CalmPointsConfig.MaxCalmPoints);
         Assert.True(c.NarrationConfig.AllowToUse);
         Assert.True(c.machineLearningConfig.allowToUse);
-        Assert.Equal("", c.machineLearningConfig.sceneId);
+        Assert.Equal("", c.machineLearningConfig.sceneId + c.machineLearningConfig.sceneRunGuid + c.machineLearningConfig.amplitudeUserId);
     }
 
     [Theory]

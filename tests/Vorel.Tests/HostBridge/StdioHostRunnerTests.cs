@@ -10,12 +10,6 @@ namespace Vorel.Tests.HostBridge;
 [Collection(HostBridgeLogCollection.Name)]
 public class StdioHostRunnerTests
 {
-    sealed class Last : IInjectionLastController, IInitializable
-    {
-        public event Action? InjectionLastInitializedEvent;
-        public void Initialize() => InjectionLastInitializedEvent?.Invoke();
-    }
-
     sealed class Core(World world, FrameLoop loop) : Installer
     {
         public override void InstallBindings(Binder binder)
@@ -23,11 +17,6 @@ public class StdioHostRunnerTests
             binder.BindInstanceAs(world);
             binder.BindInstanceAs(loop);
         }
-    }
-
-    sealed class LastInstaller : Installer
-    {
-        public override void InstallBindings(Binder binder) => binder.BindInterfacesAndSelfTo<Last>();
     }
 
     [Fact]
@@ -40,7 +29,7 @@ public class StdioHostRunnerTests
         var inputReader = new StreamReader(new AnonymousPipeClientStream(PipeDirection.In, input.ClientSafePipeHandle));
         using var context = Context.CreateProject(new Installer[]
         {
-            new Core(world, loop), new StdioHostInstaller(inputReader, output), new ReactNativeSystemInstaller(), new LastInstaller(),
+            new Core(world, loop), new StdioHostInstaller(inputReader, output), new ReactNativeSystemInstaller(), new InjectionLastControllerInstaller(),
         });
         var received = new List<string>();
         var receiver = context.Resolve<IReceiveMessageController>();

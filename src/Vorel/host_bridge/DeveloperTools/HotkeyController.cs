@@ -1,3 +1,4 @@
+using Project.Core;
 using Vorel.Engine;
 using Vorel.Engine.Injection;
 
@@ -7,7 +8,7 @@ namespace Project.DeveloperToolsSystem;
 /// Raises the event of the first hotkey pressed this frame, testing the keys in a fixed order; at most one
 /// hotkey fires per frame. It works only in developer mode: its installer binds it nowhere else.
 /// </summary>
-public sealed class HotkeyController : IHotkeyController, IInitializable, ITickable
+public sealed class HotkeyController : ProjectContextController, IHotkeyController, ITickable
 {
     public event Action? FKeyClickEvent;
     public event Action? SKeyClickEvent;
@@ -27,10 +28,6 @@ public sealed class HotkeyController : IHotkeyController, IInitializable, ITicka
     public static readonly string[] Keys = { "F", "S", "B", "Q", "D", "H", "Y", "U", "O", "P", "L", "J", "K" };
 
     [Inject] public World? World { get; set; }
-
-    public bool IsFullEnabled { get; private set; }
-
-    public void Initialize() => IsFullEnabled = true;
 
     public void Tick()
     {

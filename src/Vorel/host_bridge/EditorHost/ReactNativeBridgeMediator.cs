@@ -23,6 +23,7 @@ public sealed class ReactNativeBridgeMediator : IInitializable, IDisposable
     [Inject] public IHotkeyController? HotkeyController { get; set; }
     [Inject] public IInjectionLastController? InjectionLastController { get; set; }
     [Inject] public World? World { get; set; }
+    /// <summary>The editor settings assets; when none is bound, the settings-asset singletons.</summary>
     [Inject] public DuskvaleSceneEditorConfig? DuskvaleSceneEditorConfig { get; set; }
     [Inject] public NibboSceneEditorConfig? NibboSceneEditorConfig { get; set; }
 
@@ -72,8 +73,8 @@ public sealed class ReactNativeBridgeMediator : IInitializable, IDisposable
     void CreateFirstDuskvaleSceneArgs()
     {
         var active = World?.ActiveScene;
-        firstDuskvaleSceneConfig = active != null && HostSceneRules.IsDuskvaleScene(active.name)
-            ? HostSceneRules.CreateDuskvaleSceneConfig(DuskvaleEditor, active.path)
+        firstDuskvaleSceneConfig = active != null && SceneHelper.IsDuskvaleScene(active.name)
+            ? SceneStartConfigs.CreateDuskvaleSceneConfig(DuskvaleEditor, active.path)
             : null;
         Log.Editor("First scene is a Duskvale scene: " + (firstDuskvaleSceneConfig != null) + ";");
     }
@@ -86,8 +87,8 @@ public sealed class ReactNativeBridgeMediator : IInitializable, IDisposable
 
     void NibboSceneArgsPreparation() => nibboScenePath = string.Empty;
 
-    IDuskvaleSceneConfig DuskvaleEditor => DuskvaleSceneEditorConfig ??= new DuskvaleSceneEditorConfig();
-    INibboSceneConfig NibboEditor => NibboSceneEditorConfig ??= new NibboSceneEditorConfig();
+    IDuskvaleSceneConfig DuskvaleEditor => DuskvaleSceneEditorConfig ??= DuskvaleSceneEditorConfig.Instance;
+    INibboSceneConfig NibboEditor => NibboSceneEditorConfig ??= NibboSceneEditorConfig.Instance;
 
     void EditorFirstSceneRequestSimulation()
     {
@@ -96,10 +97,13 @@ public sealed class ReactNativeBridgeMediator : IInitializable, IDisposable
 
     void OnFastDraw() => ReactSimulation("FastDraw", string.Empty);
 
-    void OnStartDuskvale() => ReactSimulation("StartDuskvaleScene", HostSceneRules.CreateDuskvaleSceneConfig(DuskvaleEditor,
-        HostSceneRules.GetFirstInactivePaintingScene(paintingScenePaths, World?.ActiveScene.name ?? string.Empty)));
+    void OnStartDuskvale()
+    {
+        var path = World != null ? SceneHelper.GetFirstInactivePaintingScene(World, paintingScenePaths) : string.Empty;
+        ReactSimulation("StartDuskvaleScene", SceneStartConfigs.CreateDuskvaleSceneConfig(DuskvaleEditor, path));
+    }
 
-    void OnStartNibbo() => ReactSimulation("StartNibboScene", HostSceneRules.CreateNibboSceneConfig(NibboEditor, nibboScenePath));
+    void OnStartNibbo() => ReactSimulation("StartNibboScene", SceneStartConfigs.CreateNibboSceneConfig(NibboEditor, nibboScenePath));
     void OnQuit() => ReactSimulation("QuitScene", string.Empty);
     void OnDebugInfo() => ReactSimulation("CollectDebugInfo", string.Empty);
     void OnBlurOn() => ReactSimulation("SwitchBlur", switchOnBlurConfig);

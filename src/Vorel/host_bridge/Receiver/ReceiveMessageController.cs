@@ -9,7 +9,7 @@ namespace Project.ReactNativeSystem;
 /// Owns the persistent "ReactNativeBridge" object, turns each host command into its event and keeps the last
 /// start configurations, stored before their events are raised so every listener reads the new one.
 /// </summary>
-public sealed class ReceiveMessageController : IReceiveMessageController, IInitializable, IDisposable
+public sealed class ReceiveMessageController : ProjectContextController, IReceiveMessageController, IDisposable
 {
     public event Action? UserProgressResetRequestEvent;
     public event Action? FastDrawEvent;
@@ -40,12 +40,9 @@ public sealed class ReceiveMessageController : IReceiveMessageController, IIniti
     public INibboSceneConfig? NibboSceneConfig { get; private set; }
     public ReactNativeBridge? ReactNativeBridge { get; private set; }
 
-    /// <summary>True while the receiver is up (it has no dependencies, so from its initialise step on).</summary>
-    public bool IsFullEnabled { get; private set; }
-
-    public void Initialize()
+    public override void Initialize()
     {
-        IsFullEnabled = true;
+        base.Initialize();
         if (World == null) throw new InvalidOperationException("[Vorel.ReactNative] The receiver needs the engine's world to create its bridge object;");
 
         var go = new GameObject(World, nameof(ReactNativeSystem.ReactNativeBridge));
