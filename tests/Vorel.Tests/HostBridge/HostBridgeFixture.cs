@@ -7,45 +7,6 @@ using Xunit;
 
 namespace Vorel.Tests.HostBridge;
 
-/// <summary>Tests that count error lines or forwarded errors run alone: the engine log is shared by all tests.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class HostBridgeLogCollection
-{
-    public const string Name = "HostBridgeLog";
-}
-
-/// <summary>Keeps every envelope the system hands to the host.</summary>
-public sealed class RecordingTransport : IHostTransport
-{
-    public List<string> Sent { get; } = new();
-    public Func<string, Exception?>? FailWith { get; set; }
-
-    public void Deliver(string serializedMessage)
-    {
-        var fault = FailWith?.Invoke(serializedMessage);
-        if (fault != null) throw fault;
-        lock (Sent) Sent.Add(serializedMessage);
-    }
-
-    public List<string> WithId(string id)
-    {
-        lock (Sent) return Sent.Where(s => s.StartsWith("{\"message\":\"" + id + "\"", StringComparison.Ordinal)).ToList();
-    }
-}
-
-public sealed class FakeLifetime : IDuskvaleLifetimeGetController
-{
-    public DuskvaleSceneState LifetimeState { get; set; }
-    public PauseType PauseState { get; set; }
-    public event Action<DuskvaleSceneState>? StateChangedEvent;
-    public event Action? PauseEvent;
-    public event Action? ContinueEvent;
-    public event Action? RestartEvent;
-    public event Action? QuitEvent;
-    public void Quit() => QuitEvent?.Invoke();
-    public void Touch() { StateChangedEvent?.Invoke(default); PauseEvent?.Invoke(); ContinueEvent?.Invoke(); RestartEvent?.Invoke(); }
-}
-
 /// <summary>A started app-wide context with the host bridge, a world, a frame loop and a recording transport.</summary>
 public sealed class HostBridgeFixture : IDisposable
 {
