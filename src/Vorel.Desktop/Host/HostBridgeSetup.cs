@@ -4,15 +4,6 @@ using Vorel.Engine.Injection;
 
 namespace Vorel.Desktop.Host;
 
-/// <summary>Which host the program talks to.</summary>
-public enum HostMode
-{
-    /// <summary>The in-process desktop host: starts the sample scene, host commands on keys.</summary>
-    Desktop,
-    /// <summary>Host calls on standard input, envelopes on standard output.</summary>
-    Stdio,
-}
-
 /// <summary>
 /// The host bridge's installers in the order the composition root adds them, after the bindings of the world
 /// and the frame loop and before every other system. The installer of the last-initialised controller must
