@@ -22,24 +22,4 @@ public static class HostBridgeSetup
         list.Add(new DeveloperOverlayInstaller(gui));
         return list;
     }
-
-    /// <summary>Reads "--host stdio" and "--dev" from the command line; anything else is left to the program.</summary>
-    public static (HostMode Mode, bool Developer, string? Error) ParseArguments(IReadOnlyList<string> args)
-    {
-        var mode = HostMode.Desktop;
-        bool developer = false;
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (args[i] == "--dev") developer = true;
-            else if (args[i] == "--host")
-            {
-                if (i + 1 >= args.Count) return (mode, developer, "--host needs a value: stdio or desktop");
-                var value = args[++i];
-                if (value == "stdio") mode = HostMode.Stdio;
-                else if (value == "desktop") mode = HostMode.Desktop;
-                else return (mode, developer, "--host '" + value + "' is not known: stdio or desktop");
-            }
-        }
-        return (mode, developer, null);
-    }
 }

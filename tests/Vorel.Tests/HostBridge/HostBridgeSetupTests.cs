@@ -11,14 +11,21 @@ namespace Vorel.Tests.HostBridge;
 public class HostBridgeSetupTests
 {
     [Theory]
-    [InlineData(new string[0], HostMode.Desktop, false, null)]
-    [InlineData(new[] { "--host", "stdio" }, HostMode.Stdio, false, null)]
-    [InlineData(new[] { "--dev", "--host", "desktop" }, HostMode.Desktop, true, null)]
-    [InlineData(new[] { "--host", "stdio", "--dev", "--screenshot", "a.png" }, HostMode.Stdio, true, null)]
-    [InlineData(new[] { "--host" }, HostMode.Desktop, false, "--host needs a value: stdio or desktop")]
-    [InlineData(new[] { "--host", "pipe" }, HostMode.Desktop, false, "--host 'pipe' is not known: stdio or desktop")]
-    public void Arguments_ChooseHostAndDeveloperMode(string[] args, HostMode mode, bool developer, string? error) =>
-        Assert.Equal((mode, developer, error), HostBridgeSetup.ParseArguments(args));
+    [InlineData(new string[0], HostMode.Desktop, false)]
+    [InlineData(new[] { "--host", "stdio" }, HostMode.Stdio, false)]
+    [InlineData(new[] { "--dev", "--host", "desktop" }, HostMode.Desktop, true)]
+    [InlineData(new[] { "--host", "stdio", "--dev", "--frames", "3" }, HostMode.Stdio, true)]
+    public void CommandLine_ChoosesHostAndDeveloperMode(string[] args, HostMode mode, bool developer)
+    {
+        var o = Vorel.Desktop.DesktopOptions.Parse(args);
+        Assert.Equal((mode, developer), (o.HostMode, o.Dev));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--host" }, "needs a value")]
+    [InlineData(new[] { "--host", "pipe" }, "'--host' is 'desktop' or 'stdio', not 'pipe'.")]
+    public void CommandLine_RefusesABadHost(string[] args, string expected) =>
+        Assert.Contains(expected, Assert.Throws<ArgumentException>(() => Vorel.Desktop.DesktopOptions.Parse(args)).Message);
 
     sealed class Core(World world, FrameLoop loop) : Installer
     {

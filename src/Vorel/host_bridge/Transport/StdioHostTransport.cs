@@ -7,8 +7,8 @@ public sealed class StdioHostTransport(TextWriter output) : IHostTransport
     {
         lock (output)
         {
-            output.Write(serializedMessage);
-            output.Write('\n');
+            // One write per line, so nothing else written to the stream can land inside an envelope.
+            output.Write(serializedMessage + "\n");
             output.Flush();
         }
     }
