@@ -1,3 +1,4 @@
+using Project.Core;
 using Vorel.Engine.Injection;
 
 namespace Vorel.Desktop;
@@ -8,7 +9,12 @@ namespace Vorel.Desktop;
 /// </summary>
 public static class AppInstallers
 {
-    public static List<Installer> Create(DesktopOptions options) => new()
+    public static List<Installer> Create(DesktopOptions options, IEnumerable<Installer> hostBridge)
     {
-    };
+        var list = new List<Installer>();
+        list.AddRange(hostBridge);
+        // Last: its initialise step ends start-up, and everything above subscribes to it.
+        list.Add(new InjectionLastControllerInstaller());
+        return list;
+    }
 }

@@ -1,3 +1,4 @@
+using Vorel.Desktop.Host;
 using Vorel.Engine;
 using Vorel.Engine.Injection;
 
@@ -46,7 +47,9 @@ public sealed class CompositionRoot : IDisposable
 
     public void Start()
     {
-        Context = Context.CreateProject(AppInstallers.Create(Options), BindEngine);
+        var hostSettings = DesktopHostContent.Find(Content, Options.Scene, Options.Bundle);
+        var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
+        Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
         Context.Start(Loop);
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
         Loop.Add(FramePhase.Update, Starter.Step);

@@ -13,6 +13,7 @@ public static class DesktopProgram
             // The quality policy's numbers: 30 frames per second, vertical sync off.
             targetFrameRate = 30,
             vSyncCount = 0,
+            IsDeveloperBuild = options.Dev,
         };
         RaylibWindow window;
         try { window = new RaylibWindow(application); }
@@ -21,6 +22,8 @@ public static class DesktopProgram
             EngineLog.Error("[Vorel.Desktop] " + e.Message);
             return 1;
         }
+        // Standard output carries the host protocol: the native library must not print there.
+        if (options.HostMode == Host.HostMode.Stdio) RaylibNativeLog.Silence();
         EngineLog.Info(FormattableString.Invariant(
             $"[Vorel.Desktop] Window {application.screenWidth}x{application.screenHeight}, device '{application.graphicsDeviceName}', {application.screenDpi:F0} dpi."));
         using (window)

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Project.DeveloperToolsSystem;
+using Vorel.Engine;
+
+namespace Vorel.Desktop.Host;
+
+/// <summary>
+/// The developer overlays' drawing on the window's text renderer: labels are text, a button is its text in
+/// brackets, coloured by its background colour, and is clicked by the left mouse button going down inside it.
+/// </summary>
+public sealed class TextDebugGui(ITextRenderer text, World world) : IDebugGui
+{
+    readonly Dictionary<string, string> _buttonTexts = new(StringComparer.Ordinal);
+
+    public int ScreenWidth => world.Application.screenWidth;
+    public int ScreenHeight => world.Application.screenHeight;
+
+    public void Label(GuiRect rect, string value, GuiStyle style)
+    {
+        if (value.Length == 0) return;
+        text.DrawText(value, new Vector2(rect.X, ScreenHeight - rect.Y), style.FontSize, style.TextColor);
+    }
+
+    public bool Button(GuiRect rect, string value, GuiStyle style)
+    {
+        if (!_buttonTexts.TryGetValue(value, out var shown)) _buttonTexts[value] = shown = "[" + value + "]";
+        text.DrawText(shown, new Vector2(rect.X, ScreenHeight - rect.Y), style.FontSize, style.Background ?? style.TextColor);
+        var input = world.Input;
+        if (!input.GetMouseButtonDown(0)) return false;
+        var mouse = input.mousePosition;
+        float y = ScreenHeight - mouse.Y;
+        return mouse.X >= rect.X && mouse.X < rect.X + rect.Width && y >= rect.Y && y < rect.Y + rect.Height;
+    }
+}
