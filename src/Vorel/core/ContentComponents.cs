@@ -1,0 +1,19 @@
+using Vorel.Engine;
+
+namespace Project.Core;
+
+/// <summary>The system's scene components that content may name, added to the engine's fixed registry.</summary>
+public static class ContentComponents
+{
+    public static void Register(ComponentRegistry registry)
+    {
+        registry.Register<BoxCollider>();
+        registry.Register<SphereCollider>();
+        registry.Register<MeshCollider>();
+        registry.Register<SplinePath>();
+        registry.Register<ObjectData>();
+        registry.Register<GameManager>();
+        registry.Register<BestCameraForeshortening>();
+        registry.Register<RendererBoundsModificator>();
+    }
+}
