@@ -97,4 +97,17 @@ public class PhysicsTests
         Assert.Equal(0f, d);
         Assert.False(b.IntersectRay(new Ray(new Vector3(-5, 3, 0), Vector3.UnitX), out _));
     }
+
+    [Fact]
+    public void RaycastBounds_FindsTheNearestRendererBox()
+    {
+        var world = new World();
+        SceneFixture.Paintable(world, "near", new Vector3(0, 0, 2), withRecord: false, mesh: SceneFixture.WallQuad());
+        SceneFixture.Paintable(world, "far", new Vector3(0, 0, 6), withRecord: false, mesh: SceneFixture.WallQuad());
+        var physics = new Physics(world);
+        Assert.True(physics.RaycastBounds(new Ray(Vector3.Zero, Vector3.UnitZ), out var renderer, out float distance));
+        Assert.Equal("near", renderer!.name);
+        Assert.Equal(2f, distance, 4);
+        Assert.False(physics.RaycastBounds(new Ray(Vector3.Zero, -Vector3.UnitZ), out _, out _));
+    }
 }
