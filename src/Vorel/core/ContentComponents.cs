@@ -2,7 +2,7 @@ using Vorel.Engine;
 
 namespace Project.Core;
 
-/// <summary>The system's scene components that content may name, added to the engine's fixed registry.</summary>
+/// <summary>The system's scene components that content may name. Each system adds its own lines here.</summary>
 public static class ContentComponents
 {
     public static void Register(ComponentRegistry registry)
