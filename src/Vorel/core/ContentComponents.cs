@@ -7,6 +7,10 @@ public static class ContentComponents
 {
     public static void Register(ComponentRegistry registry)
     {
+        registry.Register<AntiStripping>();
+        registry.Register<AngleActivationObject>();
+        registry.Register<AngleObjectActivationController>();
+        registry.Register<MirrorsMaterialHelper>();
         registry.Register<BoxCollider>();
         registry.Register<SphereCollider>();
         registry.Register<MeshCollider>();

@@ -6,10 +6,6 @@ namespace Project.Core;
 /// <summary>Helpers on spline paths: percents by height or direction, flattening, bounds and debug points.</summary>
 public static class SplineExtensions
 {
-    /// <summary>Match tolerance of the height and direction searches.</summary>
-    public const float BezierCurveMaxEpsilon = 0.0011f;
-    public const int BezierCurveMaxNumberOfAttempts = 1000;
-
     /// <summary>Sets one coordinate (0 x, 1 y, 2 z) of every control point and both its handles to 0.</summary>
     public static void ResetCoordinates(this SplinePath spline, int axis, SplineSpace space)
     {
@@ -64,11 +60,11 @@ public static class SplineExtensions
             return false;
         }
         float lo = 0f, hi = 1f, t = 0.5f;
-        for (int attempt = 0; attempt < BezierCurveMaxNumberOfAttempts; attempt++)
+        for (int attempt = 0; attempt < Constants.BezierCurveMaxNumberOfAttempts; attempt++)
         {
             t = (lo + hi) / 2f;
             float h = bezierCurve.GetPointY(t);
-            if (MathF.Abs(y - h) < BezierCurveMaxEpsilon) break;
+            if (MathF.Abs(y - h) < Constants.BezierCurveMaxEpsilon) break;
             bool onStartSide = rising ? h < y : h > y;
             if (onStartSide) lo = t;
             else hi = t;
@@ -101,7 +97,7 @@ public static class SplineExtensions
         int count = spline.pointCount;
         int segments = spline.segmentCount;
         for (int i = 0; i < count; i++)
-            if (MathF.Abs(DeltaAngle(Yaw(focusPoint, spline.GetPoint(i).position), target)) < BezierCurveMaxEpsilon)
+            if (MathF.Abs(DeltaAngle(Yaw(focusPoint, spline.GetPoint(i).position), target)) < Constants.BezierCurveMaxEpsilon)
                 return (float)spline.GetPointPercent(i);
         for (int i = 0; i < segments; i++)
         {
@@ -111,11 +107,11 @@ public static class SplineExtensions
             float dHi = DeltaAngle(Yaw(focusPoint, spline.EvaluatePosition(hi)), target);
             // The direction lies within this segment when the signed differences change sign (and are not wrapped around).
             if (MathF.Sign(dLo) == MathF.Sign(dHi) || MathF.Abs(dLo - dHi) > 180f) continue;
-            for (int attempt = 0; attempt < BezierCurveMaxNumberOfAttempts; attempt++)
+            for (int attempt = 0; attempt < Constants.BezierCurveMaxNumberOfAttempts; attempt++)
             {
                 double mid = (lo + hi) / 2;
                 float dMid = DeltaAngle(Yaw(focusPoint, spline.EvaluatePosition(mid)), target);
-                if (MathF.Abs(dMid) < BezierCurveMaxEpsilon) return (float)mid;
+                if (MathF.Abs(dMid) < Constants.BezierCurveMaxEpsilon) return (float)mid;
                 if (MathF.Sign(dMid) == MathF.Sign(dLo)) { lo = mid; dLo = dMid; }
                 else hi = mid;
             }

@@ -105,7 +105,7 @@ public sealed class FileHelperTests : IDisposable
     {
         using var log = new LogCapture();
         Assert.False(FileHelper.SaveFile(path, data));
-        Assert.Contains(line, log.Sink.Errors);
+        Assert.Contains(line, log.Errors);
         Assert.False(File.Exists("some/path"));
     }
 
@@ -128,7 +128,7 @@ public sealed class FileHelperTests : IDisposable
     {
         using var log = new LogCapture();
         Assert.Equal(string.Empty, FileHelper.LoadFile(""));
-        Assert.Contains("Issue on loading data by path = '';", log.Sink.Errors);
+        Assert.Contains("Issue on loading data by path = '';", log.Errors);
     }
 
     [Fact]

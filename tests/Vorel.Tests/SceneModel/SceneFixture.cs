@@ -68,13 +68,23 @@ static class SceneFixture
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
 
-/// <summary>Captures log lines for the length of a test.</summary>
+/// <summary>Captures log lines for the length of a test; the log is shared by parallel tests, so lines are read as snapshots.</summary>
 sealed class LogCapture : IDisposable
 {
-    public RecordingLogSink Sink { get; } = new();
-    public LogCapture() => EngineLog.AddSink(Sink);
-    public void Dispose() => EngineLog.RemoveSink(Sink);
+    readonly RecordingLogSink _sink = new();
+    public LogCapture() => EngineLog.AddSink(_sink);
+    public void Dispose() => EngineLog.RemoveSink(_sink);
 
-    public List<string> ErrorsWith(string part) => Sink.Errors.Where(e => e.Contains(part, StringComparison.Ordinal)).ToList();
-    public List<string> WarningsWith(string part) => Sink.Warnings.Where(e => e.Contains(part, StringComparison.Ordinal)).ToList();
+    public List<string> Errors
+    {
+        get { lock (_sink.Lines) return _sink.Errors.ToList(); }
+    }
+
+    public List<string> Warnings
+    {
+        get { lock (_sink.Lines) return _sink.Warnings.ToList(); }
+    }
+
+    public List<string> ErrorsWith(string part) => Errors.Where(e => e.Contains(part, StringComparison.Ordinal)).ToList();
+    public List<string> WarningsWith(string part) => Warnings.Where(e => e.Contains(part, StringComparison.Ordinal)).ToList();
 }
