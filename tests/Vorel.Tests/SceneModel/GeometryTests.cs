@@ -134,4 +134,17 @@ public class GeometryTests
         Assert.False(MathTools.IsPowOfTwo(0));
         Assert.False(MathTools.IsPowOfTwo(12));
     }
+
+    [Fact]
+    public void TopItems_StopAtTheFirstCarrierOnEachBranch()
+    {
+        var world = new World();
+        var container = new GameObject(world, "container");
+        var a = new GameObject(world, "A", container.transform);
+        a.AddComponent<Light>();
+        new GameObject(world, "D", a.transform).AddComponent<Light>();
+        var b = new GameObject(world, "B", container.transform);
+        new GameObject(world, "C", b.transform).AddComponent<Light>();
+        Assert.Equal(new[] { "A", "C" }, container.transform.FinderTopItems<Light>().Select(l => l.gameObject.name));
+    }
 }
