@@ -13,7 +13,7 @@ public static class AppInstallers
     {
         var list = new List<Installer>();
         list.AddRange(hostBridge);
-        // Last: its initialise step ends start-up, and everything above subscribes to it.
+        // Must stay last: its initialise step announces the end of start-up.
         list.Add(new InjectionLastControllerInstaller());
         return list;
     }
