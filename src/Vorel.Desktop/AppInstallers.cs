@@ -1,4 +1,13 @@
+using Project.AutoQualitySystem;
 using Project.Core;
+using Project.DuskvaleLifetimeSystem;
+using Project.LocalizationSystem;
+using Project.NarrationSystem;
+using Project.SceneLoaderSystem;
+using Project.ScenePresetSystem;
+using Project.UserProgressSystem;
+using Project.UserSleepSystem;
+using Project.VibrationSystem;
 using Vorel.Engine.Injection;
 
 namespace Vorel.Desktop;
@@ -13,7 +22,20 @@ public static class AppInstallers
     {
         var list = new List<Installer>();
         list.AddRange(hostBridge);
-        // Must stay last: its initialise step announces the end of start-up.
+        // The loader first: the scene presets, the HUD and everything after them subscribe to its events.
+        list.Add(new SceneLoaderControllerInstaller());
+        list.Add(new DuskvaleLifetimeInstaller());
+        list.Add(new ScenePresetControllerInstaller());
+        list.Add(new NarrationScenePresetControllerInstaller());
+        list.Add(new UserProgressControllerInstaller());
+        list.Add(new LocalizationControllerInstaller());
+        list.Add(new EngineThreadControllerInstaller());
+        list.Add(new UserSleepControllerInstaller());
+        list.Add(new VibrationControllerInstaller());
+        list.Add(new AutoQualityControllerInstaller());
+        list.Add(new QualityManagerInstaller());
+        list.Add(new DesktopLoadStatusInstaller());
+        // Last: its initialise step ends start-up, and everything above subscribes to it.
         list.Add(new InjectionLastControllerInstaller());
         return list;
     }

@@ -6,7 +6,7 @@ namespace Project.SceneLoaderSystem;
 /// <summary>
 /// Loads the HUD scene once, in single mode (every other scene is unloaded first); later runs only make it
 /// active again. The HUD scene comes from a loaded bundle that holds it, else from the requested bundle,
-/// which is then kept open for the HUD alone.
+/// which is then kept open for the HUD alone; content without a HUD scene gets an empty one.
 /// </summary>
 public sealed class UiStep : Step
 {
@@ -35,10 +35,17 @@ public sealed class UiStep : Step
             if (bundle == null)
                 EngineLog.Error("[Vorel.SceneLoader] The HUD scene's bundle '" + requestedBundlePath + "' could not be loaded: " + open.Error);
         }
-        if (bundle == null) return;
-        _uiBundle = bundle;
-
         // Single mode: the HUD scene replaces every scene that is open.
+        if (bundle == null)
+        {
+            EngineLog.Warning("[Vorel.SceneLoader] No bundle holds the HUD scene '" + SceneHelper.UiSceneName + "'; an empty one stands in;");
+            foreach (var scene in World.LoadedScenes.ToArray()) World.UnloadScene(scene);
+            _uiScene = World.CreateScene(SceneHelper.UiSceneName, SceneLoaderHelper.UiScenePath);
+            World.SetActiveScene(_uiScene);
+            _uiSceneLoaded = true;
+            return;
+        }
+        _uiBundle = bundle;
         foreach (var scene in World.LoadedScenes.ToArray()) World.UnloadScene(scene);
         var path = bundle.FindScenePath(SceneLoaderHelper.UiScenePath) ?? bundle.FindScenePath(SceneHelper.UiSceneName)!;
         var operation = Loader.LoadSceneAsync(bundle, path);

@@ -214,14 +214,9 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
         if (World == null || SceneLoaderController == null) return;
         var scene = World.GetSceneByName(SceneLoaderController.CurrentSceneName);
         if (scene == null) return;
-        int all = 0, skipped = 0;
-        foreach (var root in scene.Roots)
-            foreach (var data in root.GetComponentsInChildren<ObjectData>(true))
-            {
-                all++;
-                if (data.SkipType != SkipObjectType.DontSkip) skipped++;
-            }
-        if (skipped > 0) EngineLog.Error(string.Format("allInteractiveObjects count = {0}; skipObjects count = {1};", all, skipped));
+        var all = PaintableObjects(scene);
+        int skipped = all.Count(o => o.SkipType != SkipObjectType.DontSkip);
+        if (skipped > 0) EngineLog.Error(string.Format("allInteractiveObjects count = {0}; skipObjects count = {1};", all.Count, skipped));
     }
 
     void CurrentSceneProgressDataLoad()
