@@ -142,6 +142,18 @@ public sealed class SceneLoaderControllerTests
     }
 
     [Fact]
+    public void ContentWithoutAHudScene_GetsAnEmptyStandIn_AndTheSceneStillLoads()
+    {
+        using var f = new LoadingFixture(withUiScene: false);
+        using var log = new LogScope();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntilMessage("firstUnityFrame");
+        Assert.Equal(new[] { "Scene_UI", "Duskvale_A" }, f.World.LoadedScenes.Select(s => s.name).ToArray());
+        Assert.Contains(log.Warnings, w => w.Contains("an empty one stands in"));
+        Assert.Single(f.Loader.LoadedBundles);
+    }
+
+    [Fact]
     public void ThrowingSubscriber_EndsTheRun_AndTheNextStartStillRuns()
     {
         using var f = new LoadingFixture();
