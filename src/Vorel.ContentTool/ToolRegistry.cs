@@ -1,0 +1,16 @@
+using Project.Core;
+using Vorel.Engine;
+
+namespace Vorel.ContentTool;
+
+/// <summary>The one place where the tool learns which component and settings types content may name.</summary>
+public static class ToolRegistry
+{
+    public static ComponentRegistry Create()
+    {
+        var registry = new ComponentRegistry();
+        ContentComponents.Register(registry);
+        SettingsTypes.InstallIntoBundleChecker();
+        return registry;
+    }
+}
