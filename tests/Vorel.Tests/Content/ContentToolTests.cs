@@ -1,0 +1,131 @@
+using Vorel.ContentTool;
+using Vorel.Engine;
+using Vorel.Tests.Core;
+using Xunit;
+
+namespace Vorel.Tests.Content;
+
+public sealed class ContentToolTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "vorel-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    string Bundle(string dir) => Path.Combine(dir, "duskvale_sample" + ContentSource.BundleExtension);
+
+    [Fact]
+    public void Build_WritesTheSampleBundleThatCheckPasses()
+    {
+        var build = Run("build", SampleContent.Root, _dir);
+        Assert.Equal(0, build.Code);
+        Assert.Contains("built", build.Out);
+        var check = Run("check", Bundle(_dir));
+        Assert.Equal(0, check.Code);
+        Assert.StartsWith("ok", check.Out);
+    }
+
+    [Fact]
+    public void Build_IsDeterministicAndSkipsUnchangedInputs()
+    {
+        var other = Path.Combine(_dir, "other");
+        Assert.Equal(0, Run("build", SampleContent.Root, _dir).Code);
+        Assert.Equal(0, Run("build", SampleContent.Root, other).Code);
+        Assert.Equal(File.ReadAllBytes(Bundle(_dir)), File.ReadAllBytes(Bundle(other)));
+        Assert.Contains("unchanged", Run("build", SampleContent.Root, _dir).Out);
+        Assert.Contains("up to date", Run("build", SampleContent.Root, _dir, "--if-stale").Out);
+        File.Delete(Bundle(_dir));
+        Assert.Contains("built", Run("build", SampleContent.Root, _dir, "--if-stale").Out);
+    }
+
+    [Fact]
+    public void Build_RefusesFaultyContentAndWritesNothing()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, ContentSource.DescriptionFile), "{\"name\":\"broken\",\"scenes\":[\"A\"]}");
+        File.WriteAllText(Path.Combine(content, "scenes", "A.json"), "{\"objects\":[{\"components\":[{\"type\":\"Teleporter\"}]}]}");
+        var build = Run("build", content, Path.Combine(_dir, "out"));
+        Assert.Equal(1, build.Code);
+        Assert.Contains("Scenes/A.json at objects[0].components[0].type: unknown component type 'Teleporter'", build.Err);
+        Assert.False(File.Exists(Path.Combine(_dir, "out", "broken" + ContentSource.BundleExtension)));
+    }
+
+    [Fact]
+    public void Check_PrintsEachFaultAndFailsOnAFaultyBundle()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "bad.vbundle");
+        File.WriteAllBytes(path, BundleZip.Write(new Dictionary<string, byte[]>
+        {
+            [ContentBundle.ManifestFile] = "{\"scenes\":[\"Scenes/A.json\"]}"u8.ToArray(),
+            ["Scenes/A.json"] = "{\"objects\":[{\"id\":\"x\"},{\"id\":\"x\",\"components\":[{\"type\":\"Nope\"}]}]}"u8.ToArray(),
+        }));
+        var check = Run("check", path);
+        Assert.Equal(1, check.Code);
+        var lines = check.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { "Scenes/A.json at objects[1].id: duplicate id 'x'", "Scenes/A.json at objects[1].components[0].type: unknown component type 'Nope'" }, lines);
+    }
+
+    [Theory]
+    [InlineData("not a zip")]
+    [InlineData(null)]
+    public void Check_FailsCleanlyOnAnUnreadableFile(string? content)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "x.vbundle");
+        if (content != null) File.WriteAllText(path, content);
+        var check = Run("check", path);
+        Assert.Equal(1, check.Code);
+        Assert.Contains("cannot open bundle", check.Out);
+    }
+
+    [Theory]
+    [InlineData()]
+    [InlineData("build", "content")]
+    [InlineData("check")]
+    [InlineData("build", "a", "b", "--force")]
+    [InlineData("paint")]
+    public void BadArguments_PrintUsage(params string[] args)
+    {
+        var r = Run(args);
+        Assert.Equal(2, r.Code);
+        Assert.Contains("usage", r.Err);
+    }
+
+    [Fact]
+    public void ContentLoader_RefusesAFaultyBundleWithAnError()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "faulty.vbundle");
+        File.WriteAllBytes(path, BundleZip.Write(new Dictionary<string, byte[]>
+        {
+            [ContentBundle.ManifestFile] = "{\"scenes\":[\"Scenes/A.json\"]}"u8.ToArray(),
+            ["Scenes/A.json"] = "{\"objects\":[{\"components\":[{\"type\":\"MeshFilter\",\"mesh\":\"Meshes/Gone.glb\"}]}]}"u8.ToArray(),
+        }));
+        using var log = new LogCapture();
+        var world = new World();
+        var loader = new ContentLoader(world, ToolRegistry.Create());
+        var op = loader.LoadBundleAsync(path);
+        for (int frame = 0; frame < 1000 && !op.isDone; frame++)
+        {
+            loader.Poll();
+            if (!op.isDone) Thread.Sleep(5);
+        }
+        Assert.True(op.isDone);
+        Assert.Null(op.Bundle);
+        Assert.Contains(op.Faults, f => f.File == "Scenes/A.json" && f.Path == "objects[0].components[0].mesh");
+        Assert.Empty(loader.LoadedBundles);
+        Assert.Contains(log.Errors, e => e.Contains(path) && e.Contains("missing asset 'Meshes/Gone.glb'"));
+    }
+}
