@@ -48,16 +48,17 @@ public sealed class BuildCommand(ComponentRegistry registry, TextWriter output, 
         return 0;
     }
 
-    /// <summary>A digest of every input file's path, size and time, and of the tool itself.</summary>
+    /// <summary>A digest of every input file's path and bytes, and of the tool and the code whose checks it runs.</summary>
     static string Stamp(ContentSource source)
     {
-        var text = new StringBuilder();
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach (var f in source.InputFiles())
         {
-            var info = new FileInfo(f);
-            text.Append(Path.GetRelativePath(source.Root, f)).Append('|').Append(info.Length).Append('|').Append(info.LastWriteTimeUtc.Ticks).Append('\n');
+            sha.AppendData(Encoding.UTF8.GetBytes(Path.GetRelativePath(source.Root, f).Replace('\\', '/') + "\n"));
+            sha.AppendData(File.ReadAllBytes(f));
         }
-        text.Append(typeof(BuildCommand).Assembly.ManifestModule.ModuleVersionId);
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+        foreach (var assembly in new[] { typeof(BuildCommand).Assembly, typeof(ContentBundle).Assembly, typeof(Project.Core.ContentComponents).Assembly })
+            sha.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        return Convert.ToHexString(sha.GetHashAndReset());
     }
 }

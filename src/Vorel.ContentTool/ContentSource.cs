@@ -4,7 +4,8 @@ namespace Vorel.ContentTool;
 
 /// <summary>
 /// Reads a content folder into the files of its bundle. The folder holds "bundle.json" (bundle name, scene
-/// order, generated meshes), scenes/&lt;Scene&gt;.json, Settings/&lt;Type&gt;.json and Fonts/*.ttf.
+/// order, generated meshes), scenes/&lt;Scene&gt;.json, Settings/&lt;Type&gt;.json, Fonts/*.ttf, and sounds, images,
+/// materials and other data in their own folders.
 /// </summary>
 public sealed class ContentSource
 {
@@ -61,8 +62,7 @@ public sealed class ContentSource
             var data = MeshGenerator.FromDescription(mesh);
             files["Meshes/" + data.Name + ".glb"] = GlbWriter.Write(data);
         }
-        AddFolder(files, "Settings", "*.json");
-        AddFolder(files, "Fonts", "*.ttf");
+        foreach (var folder in AssetFolders) AddFolder(files, folder);
         var manifest = new JObject
         {
             ["name"] = Name,
@@ -73,11 +73,18 @@ public sealed class ContentSource
         return files;
     }
 
-    void AddFolder(IDictionary<string, byte[]> files, string folder, string pattern)
+    /// <summary>Folders copied into the bundle as they are; text files beside the assets (licences, notes) stay out.</summary>
+    public static readonly IReadOnlyList<string> AssetFolders = new[] { "Settings", "Fonts", "Sounds", "Images", "Materials", "Data" };
+
+    void AddFolder(IDictionary<string, byte[]> files, string folder)
     {
         var dir = Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) return;
-        foreach (var f in Directory.EnumerateFiles(dir, pattern).OrderBy(f => f, StringComparer.Ordinal))
-            files[folder + "/" + Path.GetFileName(f)] = File.ReadAllBytes(f);
+        foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(Root, f).Replace('\\', '/');
+            if (rel.EndsWith(".txt", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(f).StartsWith('.')) continue;
+            files[rel] = File.ReadAllBytes(f);
+        }
     }
 }

@@ -67,7 +67,7 @@ public class SampleBundleTests
         world.Application.screenWidth = width;
         world.Application.screenHeight = height;
         Load(world, "Duskvale_Meadow");
-        var expect = JObject.Parse(File.ReadAllText(Path.Combine(SampleContent.Root, "scenes", "Duskvale_Meadow.expect.json")));
+        var expect = JObject.Parse(File.ReadAllText(Path.Combine(SampleContent.Root, "scenes", "duskvale_meadow.expect.json")));
         var camera = world.FindObjectOfType<Camera>()!;
         var listed = (JArray)expect["objects"]!;
         Assert.Equal(9, listed.Count);
