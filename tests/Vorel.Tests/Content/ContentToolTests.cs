@@ -61,6 +61,24 @@ public sealed class ContentToolTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "out", "broken" + ContentSource.BundleExtension)));
     }
 
+    [Theory]
+    [InlineData(null, "bundle.json: missing")]
+    [InlineData("{\"name\":", "bad JSON")]
+    [InlineData("{\"scenes\":[]}", "needs a \"name\"")]
+    [InlineData("{\"name\":\"../outside\"}", "bad bundle name")]
+    [InlineData("{\"name\":\"x\",\"scenes\":[\"Nowhere\"]}", "scene 'Nowhere' has no file")]
+    [InlineData("{\"name\":\"x\",\"meshes\":[{\"name\":\"M\",\"shape\":\"blob\"}]}", "unknown shape 'blob'")]
+    public void Build_ExplainsABadContentDescription(string? description, string message)
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(content);
+        if (description != null) File.WriteAllText(Path.Combine(content, ContentSource.DescriptionFile), description);
+        var build = Run("build", content, Path.Combine(_dir, "out"));
+        Assert.Equal(1, build.Code);
+        Assert.Contains(message, build.Err);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "out")) && Directory.EnumerateFiles(Path.Combine(_dir, "out")).Any());
+    }
+
     [Fact]
     public void Check_PrintsEachFaultAndFailsOnAFaultyBundle()
     {
