@@ -15,7 +15,7 @@ public static class Program
         switch (positional.FirstOrDefault())
         {
             case "build" when positional.Length == 3 && options.All(o => o == "--if-stale"):
-                return new BuildCommand(ToolRegistry.Create(), output, errors).Run(positional[1], positional[2], options.Contains("--if-stale"));
+                return new BuildCommand(ContentRegistry.Create(), output, errors).Run(positional[1], positional[2], options.Contains("--if-stale"));
             case "check" when positional.Length == 2 && options.Count == 0:
                 return Check(positional[1], output, errors);
             default:
@@ -27,7 +27,7 @@ public static class Program
 
     static int Check(string path, TextWriter output, TextWriter errors)
     {
-        var faults = BundleCheck.CheckFile(path, ToolRegistry.Create());
+        var faults = BundleCheck.CheckFile(path, ContentRegistry.Create());
         foreach (var f in faults) output.WriteLine(f);
         if (faults.Count == 0)
         {

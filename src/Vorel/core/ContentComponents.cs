@@ -11,5 +11,13 @@ public static class ContentComponents
         registry.Register<AngleActivationObject>();
         registry.Register<AngleObjectActivationController>();
         registry.Register<MirrorsMaterialHelper>();
+        registry.Register<BoxCollider>();
+        registry.Register<SphereCollider>();
+        registry.Register<MeshCollider>();
+        registry.Register<SplinePath>();
+        registry.Register<ObjectData>();
+        registry.Register<GameManager>();
+        registry.Register<BestCameraForeshortening>();
+        registry.Register<RendererBoundsModificator>();
     }
 }

@@ -20,7 +20,7 @@ public class BundleCheckerTests
         return ContentBundle.FromFiles("fixture", map);
     }
 
-    static IReadOnlyList<BundleFault> Check(ContentBundle bundle) => BundleCheck.Check(bundle, ToolRegistry.Create());
+    static IReadOnlyList<BundleFault> Check(ContentBundle bundle) => BundleCheck.Check(bundle, ContentRegistry.Create());
 
     static (string, string) Scene(string objects) => ("Scenes/A.json", "{\"objects\":[" + objects + "]}");
 

@@ -133,7 +133,7 @@ public sealed class ContentToolTests : IDisposable
         }));
         using var log = new LogCapture();
         var world = new World();
-        var loader = new ContentLoader(world, ToolRegistry.Create());
+        var loader = new ContentLoader(world, ContentRegistry.Create());
         var op = loader.LoadBundleAsync(path);
         for (int frame = 0; frame < 1000 && !op.isDone; frame++)
         {

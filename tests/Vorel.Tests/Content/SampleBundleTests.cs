@@ -10,7 +10,7 @@ public class SampleBundleTests
 {
     static Scene Load(World world, string scene)
     {
-        var loader = new ContentLoader(world, ToolRegistry.Create());
+        var loader = new ContentLoader(world, ContentRegistry.Create());
         return loader.LoadSceneNow(SampleContent.Bundle(), scene);
     }
 
@@ -23,7 +23,7 @@ public class SampleBundleTests
     [Fact]
     public void SampleBundle_PassesCheck()
     {
-        Assert.Empty(BundleChecker.Check(SampleContent.Bundle(), ToolRegistry.Create()));
+        Assert.Empty(BundleChecker.Check(SampleContent.Bundle(), ContentRegistry.Create()));
     }
 
     [Fact]
@@ -39,8 +39,8 @@ public class SampleBundleTests
 
     [Theory]
     [InlineData("Scene_UI", 0)]
-    [InlineData("Duskvale_Meadow", 13)]
-    [InlineData("Duskvale_Grove", 8)]
+    [InlineData("Duskvale_Meadow", 14)]
+    [InlineData("Duskvale_Grove", 9)]
     [InlineData("Scene Nibbo", 13)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
     {
@@ -75,13 +75,12 @@ public class SampleBundleTests
         var colours = new List<Color>();
         foreach (var o in listed)
         {
-            var path = o["path"]!.Value<string>()!;
-            var slash = path.IndexOf('/');
-            var go = world.Find(path[..slash])!.transform.Find(path[(slash + 1)..])!.gameObject;
+            var path = o["name"]!.Value<string>()!;
+            var go = world.Find(path)!;
             var position = ContentJson.ReadFloats(o["position"]!);
             Assert.True(Vector3.Distance(new Vector3(position[0], position[1], position[2]), go.transform.position) < 1e-4f, path);
             var renderer = go.GetComponent<MeshRenderer>()!;
-            var colour = Hex(o["color"]!.Value<string>()!);
+            var colour = Colour(o["color"]!);
             Assert.Equal("Custom/Lit", renderer.sharedMaterial!.shader);
             Assert.Equal(colour, renderer.sharedMaterial.color);
             colours.Add(colour);
@@ -102,7 +101,7 @@ public class SampleBundleTests
         foreach (var a in rects)
             foreach (var b in rects.Where(r => string.CompareOrdinal(r.Name, a.Name) > 0))
                 Assert.False(a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y, $"{a.Name} overlaps {b.Name} on screen");
-        colours.Add(Hex(expect["ground"]!.Value<string>()!));
+        colours.Add(world.Find("Ground")!.GetComponent<MeshRenderer>()!.sharedMaterial!.color);
         colours.Add(camera.backgroundColor);
         for (int i = 0; i < colours.Count; i++)
             for (int j = i + 1; j < colours.Count; j++)
@@ -112,10 +111,16 @@ public class SampleBundleTests
             }
     }
 
-    static Color Hex(string hex)
+    static Color Colour(JToken t)
     {
-        float Byte(int i) => Convert.ToInt32(hex.Substring(1 + i, 2), 16) / 255f;
-        return new Color(Byte(0), Byte(2), Byte(4), 1f);
+        if (t.Type == JTokenType.String)
+        {
+            var hex = t.Value<string>()!.TrimStart('#');
+            float Byte(int i) => Convert.ToInt32(hex.Substring(i, 2), 16) / 255f;
+            return new Color(Byte(0), Byte(2), Byte(4), 1f);
+        }
+        var f = ContentJson.ReadFloats(t);
+        return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
     }
 
     /// <summary>Looks a character up in a TrueType font's format-4 character map.</summary>

@@ -4,7 +4,7 @@ using Vorel.Engine;
 namespace Vorel.ContentTool;
 
 /// <summary>The one place where the tool learns which component and settings types content may name.</summary>
-public static class ToolRegistry
+public static class ContentRegistry
 {
     public static ComponentRegistry Create()
     {
