@@ -3,13 +3,13 @@ namespace Vorel.Engine;
 /// <summary>The shaders the backend can run, found by name.</summary>
 public sealed class ShaderLibrary
 {
-    readonly Dictionary<string, Shader> _shaders = new();
+    readonly Dictionary<string, ShaderAsset> _shaders = new();
 
-    public Shader Register(string name)
+    public ShaderAsset Register(string name)
     {
-        if (!_shaders.TryGetValue(name, out var s)) { s = new Shader(name) { DontUnload = true }; _shaders[name] = s; }
+        if (!_shaders.TryGetValue(name, out var s)) { s = new ShaderAsset(name) { DontUnload = true }; _shaders[name] = s; }
         return s;
     }
 
-    public Shader? Find(string name) => _shaders.TryGetValue(name, out var s) ? s : null;
+    public ShaderAsset? Find(string name) => _shaders.TryGetValue(name, out var s) ? s : null;
 }

@@ -29,7 +29,7 @@ public class EasyOutlineSystem : Behaviour
 
     protected readonly List<Renderer> rendererList = new();
     protected readonly Dictionary<string, Material> materialsMap = new();
-    protected Shader? depthShader;
+    protected ShaderAsset? depthShader;
     protected Material? prepareMaterial;
     protected Material? finalizeMaterial;
     protected Material? depthMaterial;
@@ -72,7 +72,7 @@ public class EasyOutlineSystem : Behaviour
         SetSamplingDirections();
     }
 
-    static string ShaderText(Shader? s) => s == null ? "null" : s.name;
+    static string ShaderText(ShaderAsset? s) => s == null ? "null" : s.name;
 
     bool Usable => isolatedCmdBuf != null && cam != null;
 

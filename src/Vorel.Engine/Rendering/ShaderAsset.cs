@@ -1,7 +1,7 @@
 namespace Vorel.Engine;
 
 /// <summary>A shader program known to the backend by name.</summary>
-public sealed class Shader : Asset
+public sealed class ShaderAsset : Asset
 {
-    public Shader(string name) { this.name = name; }
+    public ShaderAsset(string name) { this.name = name; }
 }
