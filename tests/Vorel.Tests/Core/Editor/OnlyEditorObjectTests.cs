@@ -35,3 +35,17 @@ public class OnlyEditorObjectTests
         Assert.Equal(2, new IndentLevelAttribute(2).AdditionalOffset);
     }
 }
+
+public class SceneEditorHelperTests
+{
+    [Fact]
+    public void InsideTheEditor_GivesEmptyAnswers_ElsewhereThrowsTaggedError()
+    {
+        var editor = new Application(platform: RuntimePlatform.LinuxEditor);
+        Assert.Empty(SceneEditorHelper.GetAllPaintingScenePaths(editor));
+        Assert.Equal(string.Empty, SceneEditorHelper.GetNibboScenePath(editor));
+        var player = new Application(platform: RuntimePlatform.LinuxPlayer);
+        Assert.StartsWith("[VorelEditor]", Assert.Throws<InvalidOperationException>(() => SceneEditorHelper.GetNibboScenePath(player)).Message);
+        Assert.StartsWith("[VorelEditor]", Assert.Throws<InvalidOperationException>(() => SceneEditorHelper.GetAllPaintingScenePaths(player)).Message);
+    }
+}
