@@ -369,7 +369,11 @@ public sealed class World
     public void RunGui(IImmediateGui gui)
     {
         foreach (var b in Ordered())
-            if (b.Started && b.isActiveAndEnabled) SafeCall(() => b.OnGUI(gui));
+        {
+            if (!b.Started || !b.isActiveAndEnabled) continue;
+            try { b.OnGUI(gui); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
     }
 
     internal void RunFixedUpdate()
