@@ -20,8 +20,7 @@ static class SampleContent
     public static ComponentRegistry CreateRegistry()
     {
         var registry = new ComponentRegistry();
-        var register = Type.GetType("Project.Core.ContentComponents, Vorel")?.GetMethod("Register");
-        register?.Invoke(null, new object[] { registry });
+        Project.Core.ContentComponents.Register(registry);
         return registry;
     }
 

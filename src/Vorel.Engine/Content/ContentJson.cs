@@ -34,6 +34,20 @@ public static class ContentJson
         return JsonSerializer.Create(settings);
     }
 
+    /// <summary>
+    /// Reads a whole object of the given type. An engine object at the root (a settings asset) is created and
+    /// filled field by field; elsewhere engine objects are references by path or id.
+    /// </summary>
+    public static object? ReadObject(JToken token, Type type, JsonSerializer serializer)
+    {
+        if (!typeof(EngineObject).IsAssignableFrom(type)) return token.ToObject(type, serializer);
+        var instance = Activator.CreateInstance(type)
+            ?? throw new JsonSerializationException($"Cannot create {type.Name}.");
+        using var reader = token.CreateReader();
+        serializer.Populate(reader, instance);
+        return instance;
+    }
+
     public static float[] ReadFloats(JToken token)
     {
         if (token is JArray arr) return arr.Select(t => t.Value<float>()).ToArray();

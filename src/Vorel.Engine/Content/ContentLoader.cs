@@ -119,7 +119,7 @@ public static class BundleChecker
             try
             {
                 var token = Newtonsoft.Json.Linq.JToken.Parse(bundle.GetText(file)!);
-                if (type != null) token.ToObject(type, ContentJson.CreateSerializer(bundle, null, problems));
+                if (type != null) ContentJson.ReadObject(token, type, ContentJson.CreateSerializer(bundle, null, problems));
             }
             catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidCastException or FormatException)
             {

@@ -10,9 +10,9 @@ namespace Project.Core;
 /// </summary>
 public static class Log
 {
-    public static Exception SecondCallException(Type type, string methodNameA, string methodNameB, string? message = null)
+    public static Exception SecondCallException(Type? type, string? methodNameA, string? methodNameB, string? message = null)
     {
-        var ns = type.Namespace;
+        var ns = type?.Namespace;
         var prefix = string.IsNullOrEmpty(ns) ? string.Empty : ns.Split('.')[^1];
         return SecondCallException(prefix, methodNameA, methodNameB, message);
     }
@@ -78,14 +78,14 @@ public static class Log
     public static void Tutorial(string msg, EngineObject? obj = null) { }
     public static void InjectionLast(string msg, EngineObject? obj = null) { }
 
-    public static void Initialize(Type type, EngineObject? obj = null) => Initialize(type, string.Empty, obj);
+    public static void Initialize(Type? type, EngineObject? obj = null) => Initialize(type, string.Empty, obj);
 
-    public static void Initialize(Type type, string msg, EngineObject? obj = null) =>
+    public static void Initialize(Type? type, string? msg, EngineObject? obj = null) =>
         Initialize(LifecycleLine(type, "' initialized;", msg), obj);
 
-    public static void DeInitialize(Type type, EngineObject? obj = null) => DeInitialize(type, string.Empty, obj);
+    public static void DeInitialize(Type? type, EngineObject? obj = null) => DeInitialize(type, string.Empty, obj);
 
-    public static void DeInitialize(Type type, string msg, EngineObject? obj = null) =>
+    public static void DeInitialize(Type? type, string? msg, EngineObject? obj = null) =>
         Initialize(LifecycleLine(type, "' de-initialized;", msg), obj);
 
     /// <summary>Area method of the lifecycle lines; writes nothing.</summary>
@@ -94,9 +94,9 @@ public static class Log
     /// <summary>True inside the authoring editor, where lifecycle lines are coloured.</summary>
     public static bool InsideEditor { get; set; }
 
-    internal static string LifecycleLine(Type type, string what, string msg)
+    internal static string LifecycleLine(Type? type, string what, string? msg)
     {
-        var text = "'" + type.Name + what;
+        var text = "'" + type?.Name + what;
         if (InsideEditor) text = "<color=yellow>" + text + "</color>";
         return text + "  " + msg;
     }

@@ -1,0 +1,13 @@
+namespace Vorel.Engine;
+
+/// <summary>Base of marker kinds stored in timeline data.</summary>
+public abstract class Marker : IMarker
+{
+    [SerializeField] double m_Time;
+
+    public double time
+    {
+        get => m_Time;
+        set => m_Time = value;
+    }
+}

@@ -1,0 +1,15 @@
+using Vorel.Engine;
+
+namespace Project.Core;
+
+/// <summary>The system's scene components that content may name. Each system adds its own lines here.</summary>
+public static class ContentComponents
+{
+    public static void Register(ComponentRegistry registry)
+    {
+        registry.Register<AntiStripping>();
+        registry.Register<AngleActivationObject>();
+        registry.Register<AngleObjectActivationController>();
+        registry.Register<MirrorsMaterialHelper>();
+    }
+}

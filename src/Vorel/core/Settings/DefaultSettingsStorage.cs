@@ -1,0 +1,26 @@
+using Vorel.Engine;
+
+namespace Project.Core;
+
+/// <summary>The defaults installers and systems fall back to.</summary>
+public sealed class DefaultSettingsStorage : SettingsAssetSingleton<DefaultSettingsStorage>
+{
+    [SerializeField] Asset? projectContext = null;
+    [SerializeField] DefaultAnimatorsTemplates animatorsTemplates = new();
+    [SerializeField] DefaultAudioTemplates audioTemplates = new();
+    [SerializeField] DefaultCamerasTemplates camerasTemplates = new();
+    [SerializeField] MaterialEffectsSpeeds materialEffectsSpeeds = new();
+    // The settings types below belong to systems built later; until then they are plain asset references.
+    [SerializeField] Asset? materialPaintingSettings = null;
+    [SerializeField] Asset? sfxControllerSettings = null;
+    [SerializeField] Asset? tapImpulseSettings = null;
+
+    public Asset? ProjectContext => projectContext;
+    public DefaultAnimatorsTemplates AnimatorsTemplates => animatorsTemplates;
+    public DefaultAudioTemplates AudioTemplates => audioTemplates;
+    public DefaultCamerasTemplates CamerasTemplate => camerasTemplates;
+    public MaterialEffectsSpeeds MaterialEffectsSpeeds => materialEffectsSpeeds;
+    public Asset? MaterialPaintingSettings => materialPaintingSettings;
+    public Asset? SfxControllerSettings => sfxControllerSettings;
+    public Asset? TapImpulseSettings => tapImpulseSettings;
+}

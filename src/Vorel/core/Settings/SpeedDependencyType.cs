@@ -1,0 +1,7 @@
+namespace Project.Core;
+
+public enum SpeedDependencyType
+{
+    ByPercent = 0,
+    ByDistance = 1,
+}

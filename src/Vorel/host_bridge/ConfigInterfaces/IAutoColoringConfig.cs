@@ -1,0 +1,7 @@
+namespace Project.ReactNativeSystem;
+
+/// <summary>The host's switch for auto-colouring.</summary>
+public interface IAutoColoringConfig
+{
+    bool AllowToUse { get; }
+}

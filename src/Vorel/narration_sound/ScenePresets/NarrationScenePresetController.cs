@@ -1,0 +1,5 @@
+namespace Project.NarrationSystem;
+
+public sealed class NarrationScenePresetController : BaseScenePresetController, INarrationScenePresetController
+{
+}
