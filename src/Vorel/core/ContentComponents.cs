@@ -11,5 +11,8 @@ public static class ContentComponents
         registry.Register<AngleActivationObject>();
         registry.Register<AngleObjectActivationController>();
         registry.Register<MirrorsMaterialHelper>();
+        registry.Register<OnlyEditorObject>();
+        registry.Register<Pull_drowsy>();
+        registry.Register<TestLoops>();
     }
 }
