@@ -1,0 +1,20 @@
+namespace Vorel.Engine;
+
+/// <summary>The engine's random generator, shared by the program; seedable for replays and tests.</summary>
+public static class EngineRandom
+{
+    static readonly object Gate = new();
+    static System.Random _random = new();
+
+    public static void InitState(int seed)
+    {
+        lock (Gate) _random = new System.Random(seed);
+    }
+
+    /// <summary>An integer in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
+    public static int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        lock (Gate) return _random.Next(minInclusive, maxExclusive);
+    }
+}

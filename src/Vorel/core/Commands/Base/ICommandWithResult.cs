@@ -1,0 +1,6 @@
+namespace Project.CoreVorel.Commands.Base;
+
+public interface ICommandWithResult<out TResult> : ICommand
+{
+    TResult Result { get; }
+}

@@ -1,0 +1,6 @@
+namespace Project.CoreVorel.Controllers;
+
+public interface IControllerWithData<in TData> : IController
+{
+    void SetData(TData data);
+}

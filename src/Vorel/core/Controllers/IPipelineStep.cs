@@ -1,0 +1,6 @@
+namespace Project.CoreVorel.Controllers;
+
+public interface IPipelineStep<in TInput, out TOutput>
+{
+    TOutput Execute(TInput input);
+}

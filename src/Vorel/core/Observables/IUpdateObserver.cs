@@ -1,0 +1,6 @@
+namespace Project.Core;
+
+public interface IUpdateObserver
+{
+    void OnUpdate();
+}
