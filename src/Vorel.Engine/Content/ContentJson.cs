@@ -140,24 +140,25 @@ public static class ContentJson
 
         public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
         {
+            var where = reader.Path;
             var token = JToken.Load(reader);
             if (token.Type == JTokenType.Null) return null;
             if (objectType == typeof(Material) && token is JObject inline) return MaterialFromJson(inline, serializer);
             if (token.Type != JTokenType.String)
             {
-                problems?.Add($"{token.Path}: expected a path or '#id' for {objectType.Name}");
+                problems?.Add($"{where}: expected a path or '#id' for {objectType.Name}");
                 return null;
             }
             var text = token.Value<string>()!;
             if (text.StartsWith('#'))
             {
                 var found = sceneRefs?.Invoke(text[1..], objectType);
-                if (found == null) problems?.Add($"{token.Path}: no scene object '{text}' with a {objectType.Name}");
+                if (found == null) problems?.Add($"{where}: no scene object '{text}' with a {objectType.Name}");
                 return found;
             }
             if (assets == null) return null;
             var asset = assets.LoadAsset(text, objectType);
-            if (asset == null) problems?.Add($"{token.Path}: missing asset '{text}'");
+            if (asset == null) problems?.Add($"{where}: missing asset '{text}'");
             return asset;
         }
 

@@ -1,0 +1,14 @@
+using Vorel.Engine.Injection;
+
+namespace Vorel.Desktop;
+
+/// <summary>
+/// The installers of the app-wide context, in order. The order is the initialise and tick order of
+/// everything they bind: add a system's installer here, in its place.
+/// </summary>
+public static class AppInstallers
+{
+    public static List<Installer> Create(DesktopOptions options) => new()
+    {
+    };
+}

@@ -1,0 +1,98 @@
+using Vorel.Engine;
+using Vorel.Engine.Injection;
+
+namespace Vorel.Desktop;
+
+/// <summary>
+/// Makes the program's parts and wires them: the world, the frame loop, the content loader, the app-wide
+/// context from <see cref="AppInstallers"/>, and the start of the first scene. Knows nothing of the window:
+/// the devices come in as the engine's interfaces, so the same root runs headless in tests.
+/// </summary>
+public sealed class CompositionRoot : IDisposable
+{
+    readonly IRenderBackend _render;
+    readonly ITextRenderer _text;
+
+    public CompositionRoot(DesktopOptions options, Application application, IRenderBackend render, ITextRenderer text,
+        IAudioBackend audio, IInputSource? input)
+    {
+        Options = options;
+        Application = application;
+        _render = render;
+        _text = text;
+        Audio = audio;
+        World = new World(application);
+        Loop = new FrameLoop(World) { InputSource = input };
+        Registry = new ComponentRegistry();
+        Project.Core.ContentComponents.Register(Registry);
+        Loader = new ContentLoader(World, Registry);
+        Content = new ContentRoot(options.ContentRoot ?? ContentRoot.FindDefault());
+        Starter = new DesktopSceneStarter(World, Loader, Content, options.Bundle, options.Scene);
+        Starter.BundleOpenedEvent += UseBundleFont;
+    }
+
+    public DesktopOptions Options { get; }
+    public Application Application { get; }
+    public World World { get; }
+    public FrameLoop Loop { get; }
+    public ComponentRegistry Registry { get; }
+    public ContentLoader Loader { get; }
+    public ContentRoot Content { get; }
+    public IAudioBackend Audio { get; }
+    public DesktopSceneStarter Starter { get; }
+    public Context? Context { get; private set; }
+    /// <summary>Cleared by the program while the window cannot be drawn (minimised, zero size).</summary>
+    public bool RenderEnabled { get; set; } = true;
+
+    public void Start()
+    {
+        Context = Context.CreateProject(AppInstallers.Create(Options), BindEngine);
+        Context.Start(Loop);
+        Loop.Add(FramePhase.HostMessages, Loader.Poll);
+        Loop.Add(FramePhase.Update, Starter.Step);
+        Loop.Add(FramePhase.LateUpdate, DrawStatus);
+        Loop.Add(FramePhase.Render, Render);
+        Starter.Begin();
+    }
+
+    void BindEngine(Binder binder)
+    {
+        binder.BindInstanceAs(Options);
+        binder.BindInstanceAs(Application);
+        binder.BindInstanceAs(World);
+        binder.BindInstanceAs(Loop);
+        binder.BindInstanceAs(World.Time);
+        binder.BindInstanceAs(World.Input);
+        binder.BindInstanceAs(Loop.Context);
+        binder.BindInstanceAs(Registry);
+        binder.BindInstanceAs(Loader);
+        binder.BindInstanceAs(Content);
+        binder.BindInstanceAs(_text);
+        binder.BindInstanceAs(Audio);
+    }
+
+    public void RunFrame(float deltaTime) => Loop.RunFrame(deltaTime);
+
+    void Render()
+    {
+        if (RenderEnabled) _render.Render(World);
+    }
+
+    void DrawStatus()
+    {
+        const float size = 20f, margin = 10f;
+        _text.DrawText(Starter.Status, new System.Numerics.Vector2(margin, Application.screenHeight - margin), size, Color.White);
+    }
+
+    void UseBundleFont(ContentBundle bundle)
+    {
+        var fontPath = bundle.Files.Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)).OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault();
+        if (fontPath != null && bundle.LoadAsset<FontAsset>(fontPath) is { } font) _text.DefaultFont = font;
+    }
+
+    public void Dispose()
+    {
+        Context?.Dispose();
+        Context = null;
+    }
+}

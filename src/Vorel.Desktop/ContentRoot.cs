@@ -1,0 +1,79 @@
+using System.IO.Compression;
+using Newtonsoft.Json.Linq;
+
+namespace Vorel.Desktop;
+
+/// <summary>
+/// The folder that holds the bundles. Paths from outside (command line, host) resolve only inside it:
+/// absolute paths and ".." steps are refused.
+/// </summary>
+public sealed class ContentRoot
+{
+    public ContentRoot(string directory) => Directory = Path.GetFullPath(directory);
+
+    public string Directory { get; }
+
+    /// <summary>The default root: build/content of the repository or next to the program.</summary>
+    public static string FindDefault()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, System.IO.Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "build", "content");
+                if (System.IO.Directory.Exists(candidate)) return candidate;
+            }
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    /// <summary>Checks a relative name from outside; throws <see cref="ContentPathException"/> when it may leave the root.</summary>
+    public static void CheckRelative(string what, string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new ContentPathException($"{what} path is empty.");
+        if (Path.IsPathRooted(path) || path.StartsWith('/') || path.StartsWith('\\') || (path.Length > 1 && path[1] == ':'))
+            throw new ContentPathException($"{what} path '{path}' is absolute; give it relative to the content root.");
+        foreach (var part in path.Split('/', '\\'))
+            if (part == "..")
+                throw new ContentPathException($"{what} path '{path}' leaves the content root ('..' is not allowed).");
+    }
+
+    /// <summary>The full path of a file inside the root.</summary>
+    public string Resolve(string what, string relative)
+    {
+        CheckRelative(what, relative);
+        var full = Path.GetFullPath(Path.Combine(Directory, relative));
+        var rootWithSep = Directory.EndsWith(Path.DirectorySeparatorChar) ? Directory : Directory + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSep, StringComparison.Ordinal))
+            throw new ContentPathException($"{what} path '{relative}' leaves the content root.");
+        return full;
+    }
+
+    /// <summary>Bundle files in the root with the scene paths their manifests list; unreadable files are skipped.</summary>
+    public IEnumerable<(string Path, IReadOnlyList<string> Scenes)> ListBundles()
+    {
+        if (!System.IO.Directory.Exists(Directory)) yield break;
+        foreach (var file in System.IO.Directory.GetFiles(Directory).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var scenes = ReadManifestScenes(file);
+            if (scenes != null) yield return (file, scenes);
+        }
+    }
+
+    static IReadOnlyList<string>? ReadManifestScenes(string file)
+    {
+        try
+        {
+            using var zip = ZipFile.OpenRead(file);
+            var entry = zip.GetEntry("manifest.json");
+            if (entry == null) return null;
+            using var reader = new StreamReader(entry.Open());
+            var manifest = JObject.Parse(reader.ReadToEnd());
+            return (manifest["scenes"] as JArray)?.Select(t => t.Value<string>() ?? string.Empty).ToList() ?? new List<string>();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException or InvalidCastException)
+        {
+            return null;
+        }
+    }
+}
+
+public sealed class ContentPathException(string message) : Exception(message);

@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Vorel.Desktop;
+
+/// <summary>The program's command line.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        "usage: Vorel.Desktop [--content DIR] [--bundle FILE] [--scene NAME] [--screenshot FILE] [--frames N] [--data-dir DIR] [--dev]\n" +
+        "  --content DIR      content root (default: build/content of the repository or next to the program)\n" +
+        "  --bundle FILE      bundle file inside the content root (default: the one holding the scene)\n" +
+        "  --scene NAME       scene to start (default: the sample Duskvale scene)\n" +
+        "  --screenshot FILE  save the window as PNG after the last frame, then exit\n" +
+        "  --frames N         run N frames, then exit (default with --screenshot: 60)\n" +
+        "  --data-dir DIR     folder for the user's data (default: $XDG_DATA_HOME/vorel or ~/.local/share/vorel)\n" +
+        "  --dev              developer mode";
+
+    public const int DefaultScreenshotFrames = 60;
+
+    public string? ContentRoot { get; set; }
+    public string? Bundle { get; set; }
+    public string? Scene { get; set; }
+    public string? Screenshot { get; set; }
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int Frames { get; set; }
+    public string? DataDir { get; set; }
+    public bool Dev { get; set; }
+    public bool Help { get; set; }
+
+    /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a clear message on a bad one.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        bool framesGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"Option '{a}' needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--content": o.ContentRoot = Value(); break;
+                case "--bundle": o.Bundle = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--dev": o.Dev = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--frames":
+                    var text = Value();
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw new ArgumentException($"'--frames' needs a whole number of at least 1, not '{text}'.");
+                    o.Frames = n;
+                    framesGiven = true;
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        if (o.Screenshot != null && !framesGiven) o.Frames = DefaultScreenshotFrames;
+        return o;
+    }
+}

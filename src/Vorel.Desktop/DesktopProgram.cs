@@ -1,0 +1,54 @@
+using Vorel.Engine;
+using Vorel.Engine.Raylib;
+
+namespace Vorel.Desktop;
+
+/// <summary>The program in its window: opens the devices, builds the composition root and runs the main loop.</summary>
+public static class DesktopProgram
+{
+    public static int Run(DesktopOptions options)
+    {
+        var application = new Application(options.DataDir != null ? Path.GetFullPath(options.DataDir) : null)
+        {
+            // The quality policy's numbers: 30 frames per second, vertical sync off.
+            targetFrameRate = 30,
+            vSyncCount = 0,
+        };
+        RaylibWindow window;
+        try { window = new RaylibWindow(application); }
+        catch (InvalidOperationException e)
+        {
+            EngineLog.Error("[Vorel.Desktop] " + e.Message);
+            return 1;
+        }
+        EngineLog.Info(FormattableString.Invariant(
+            $"[Vorel.Desktop] Window {application.screenWidth}x{application.screenHeight}, device '{application.graphicsDeviceName}', {application.screenDpi:F0} dpi."));
+        using (window)
+        using (var render = new RaylibRenderBackend())
+        using (var text = new RaylibTextRenderer())
+        using (var audio = new RaylibAudioBackend())
+        using (var root = new CompositionRoot(options, application, render, text, audio, new RaylibInputSource()))
+        {
+            root.Start();
+            int frame = 0;
+            while (true)
+            {
+                if (window.CloseRequested) application.Quit();
+                if (application.QuitRequested) break;
+                float dt = window.BeginFrame();
+                root.RenderEnabled = !window.IsHidden;
+                root.RunFrame(dt);
+                frame++;
+                bool last = options.Frames > 0 && frame >= options.Frames;
+                try { window.EndFrame(text, last ? options.Screenshot : null); }
+                catch (IOException e)
+                {
+                    EngineLog.Error($"[Vorel.Desktop] The screenshot '{options.Screenshot}' could not be written: {e.Message}");
+                    return 1;
+                }
+                if (last) break;
+            }
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Vorel.Engine.Raylib;
+
+/// <summary>
+/// Reads the window's devices once a frame into the engine's input state: mouse position in pixels with
+/// the origin at the bottom left, buttons (0 left, 1 right, 2 middle), wheel, keys by name, typed text
+/// and touches. One frame record is reused, so reading allocates nothing while nobody types.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    readonly InputState.Frame _frame = new();
+    readonly StringBuilder _typed = new();
+    readonly Dictionary<int, Vector2> _lastTouches = new();
+    readonly HashSet<int> _seen = new();
+
+    /// <summary>
+    /// raylib's desktop layer reports the left mouse button as touch 0, which the engine does not do on
+    /// desktop (mouse and touches are separate devices there); touches are read only when this is set.
+    /// </summary>
+    public bool ReadTouches { get; set; }
+
+    public InputState.Frame Read()
+    {
+        int height = RL.GetScreenHeight();
+        var mouse = RL.GetMousePosition();
+        _frame.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        _frame.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
+        _frame.MouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
+        _frame.MouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        _frame.Scroll = RL.GetMouseWheelMove();
+
+        _frame.KeysHeld.Clear();
+        foreach (var (key, name) in KeyNames.Table)
+            if (RL.IsKeyDown(key)) _frame.KeysHeld.Add(name);
+
+        _typed.Clear();
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        _frame.Typed = _typed.Length == 0 ? string.Empty : _typed.ToString();
+
+        _frame.Touches.Clear();
+        if (ReadTouches) ReadTouchList(height);
+        return _frame;
+    }
+
+    void ReadTouchList(int height)
+    {
+        _seen.Clear();
+        int count = RL.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            int id = RL.GetTouchPointId(i);
+            var p = RL.GetTouchPosition(i);
+            var pos = new Vector2(p.X, height - p.Y);
+            var phase = !_lastTouches.TryGetValue(id, out var last) ? TouchPhase.Began
+                : last == pos ? TouchPhase.Stationary : TouchPhase.Moved;
+            _frame.Touches.Add(new Touch { fingerId = id, position = pos, phase = phase });
+            _lastTouches[id] = pos;
+            _seen.Add(id);
+        }
+        foreach (var (id, pos) in _lastTouches)
+            if (!_seen.Contains(id)) _frame.Touches.Add(new Touch { fingerId = id, position = pos, phase = TouchPhase.Ended });
+        foreach (var t in _frame.Touches)
+            if (t.phase == TouchPhase.Ended) _lastTouches.Remove(t.fingerId);
+    }
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using GpuMaterial = Raylib_cs.Material;
+
+namespace Vorel.Engine.Raylib;
+
+/// <summary>
+/// Draws every active camera of the world by depth, lowest first, each with the active renderers whose
+/// layer is in its culling mask. The engine is left-handed with the camera looking along +Z; its projection
+/// already maps view depth into -1..1, which is the device's own (left-handed) clip space, so the matrices
+/// only change from row-vector to column-vector form (a transpose) on their way to raylib.
+/// </summary>
+public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    const int TransparentQueue = 2501;
+
+    readonly LitShader _shader;
+    readonly GpuMeshCache _meshes = new();
+    readonly GpuTextureCache _textures = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<Renderer> _renderers = new();
+    readonly List<Light> _lights = new();
+    readonly List<DrawItem> _opaque = new();
+    readonly List<DrawItem> _transparent = new();
+    readonly Vector4[] _lightVectors = new Vector4[LitShader.MaxLights];
+    readonly Vector4[] _lightColors = new Vector4[LitShader.MaxLights];
+    readonly Comparison<Camera> _byDepth = (a, b) => a.depth.CompareTo(b.depth);
+    readonly Comparison<DrawItem> _opaqueOrder = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
+    readonly Comparison<DrawItem> _transparentOrder = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
+    GpuMaterial _material;
+    int _frame;
+
+    readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, int SubMesh, Material Material, int Queue, float Distance);
+
+    public RaylibRenderBackend()
+    {
+        _shader = new LitShader();
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Light every lit surface gets regardless of the scene's lights.</summary>
+    public Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.4f, 1f);
+
+    /// <summary>Cameras drawn in the last frame.</summary>
+    public int CamerasDrawn { get; private set; }
+    public int DrawCalls { get; private set; }
+    public int MeshUploads => _meshes.Uploads;
+
+    public void Render(World world)
+    {
+        _frame++;
+        CamerasDrawn = 0;
+        DrawCalls = 0;
+        Gather(world);
+        _cameras.Sort(_byDepth);
+        SetLights();
+        foreach (var cam in _cameras)
+        {
+            if (cam.targetTexture is { } target)
+            {
+                if (target.IsReleased || target.IsDestroyed) continue;
+                RL.BeginTextureMode(_textures.GetTarget(target));
+                DrawCamera(cam);
+                RL.EndTextureMode();
+            }
+            else DrawCamera(cam);
+            CamerasDrawn++;
+        }
+        _meshes.Collect(_frame);
+        _textures.Collect();
+    }
+
+    void Gather(World world)
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _lights.Clear();
+        var scenes = world.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++) GatherRoots(scenes[s].Roots);
+        GatherRoots(world.PersistentScene.Roots);
+    }
+
+    void GatherRoots(List<GameObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++) GatherObject(roots[i]);
+    }
+
+    void GatherObject(GameObject go)
+    {
+        if (!go.activeSelf || go.IsDestroyed) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Camera cam when cam.enabled && !cam.IsDestroyed: _cameras.Add(cam); break;
+                case Renderer r when r.enabled && !r.IsDestroyed: _renderers.Add(r); break;
+                case Light l when l.enabled && !l.IsDestroyed: _lights.Add(l); break;
+            }
+        }
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) GatherObject(children[i].gameObject);
+    }
+
+    void SetLights()
+    {
+        int count = Math.Min(_lights.Count, LitShader.MaxLights);
+        for (int i = 0; i < count; i++)
+        {
+            var l = _lights[i];
+            _lightVectors[i] = l.type == LightType.Directional
+                ? new Vector4(-l.transform.forward, 0f)
+                : new Vector4(l.transform.position, 1f);
+            _lightColors[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, l.range);
+        }
+        var shader = _shader.Shader;
+        RL.SetShaderValue(shader, _shader.LightCountLoc, count, ShaderUniformDataType.Int);
+        RL.SetShaderValueV(shader, _shader.LightVectorLoc, _lightVectors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
+        RL.SetShaderValueV(shader, _shader.LightColorLoc, _lightColors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
+        RL.SetShaderValue(shader, _shader.AmbientLoc, new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b), ShaderUniformDataType.Vec3);
+    }
+
+    void DrawCamera(Camera cam)
+    {
+        Clear(cam);
+        var view = cam.worldToCameraMatrix;
+        var camPos = cam.transform.position;
+        _opaque.Clear();
+        _transparent.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if ((cam.cullingMask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            var mesh = r.DrawnMesh;
+            if (mesh == null || mesh.IsDestroyed || r.materials.Count == 0) continue;
+            float distance = Vector3.DistanceSquared(camPos, r.transform.position);
+            // One material per sub-mesh; extra materials draw the last sub-mesh again, as the engine does.
+            for (int m = 0; m < r.materials.Count; m++)
+            {
+                var material = r.materials[m];
+                if (material == null || material.IsDestroyed) continue;
+                int sub = Math.Min(m, mesh.subMeshCount - 1);
+                var item = new DrawItem(r, mesh, sub, material, material.renderQueue, distance);
+                (material.renderQueue >= TransparentQueue ? _transparent : _opaque).Add(item);
+            }
+        }
+        _opaque.Sort(_opaqueOrder);
+        _transparent.Sort(_transparentOrder);
+
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // Winding is not trusted across mesh sources: draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        foreach (var item in _opaque) Draw(item);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        foreach (var item in _transparent) Draw(item);
+        Rlgl.EnableDepthMask();
+        RL.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Clear(Camera cam)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            case CameraClearFlags.Skybox:
+                RL.ClearBackground(ToRaylib(cam.backgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    unsafe void Draw(in DrawItem item)
+    {
+        var chunks = _meshes.Get(item.Mesh, item.SubMesh, _frame);
+        if (chunks.Count == 0) return;
+        var material = item.Material;
+        var shader = _shader.Shader;
+        var c = material.HasProperty("_Color") ? material.color : Color.White;
+        RL.SetShaderValue(shader, _shader.ColorLoc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+        var st = material.Vectors.TryGetValue("_MainTex_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
+        RL.SetShaderValue(shader, _shader.TexScaleOffsetLoc, st, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, _shader.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
+        var texture = _textures.GetSampled(material.mainTexture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        var model = Matrix4x4.Transpose(item.Renderer.transform.localToWorldMatrix);
+        foreach (var chunk in chunks)
+        {
+            RL.DrawMesh(chunk, _material, model);
+            DrawCalls++;
+        }
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c) =>
+        new(GpuMeshCache.ToByte(c.r), GpuMeshCache.ToByte(c.g), GpuMeshCache.ToByte(c.b), GpuMeshCache.ToByte(c.a));
+
+    public unsafe void Dispose()
+    {
+        // The material's maps only: its shader and textures belong to their caches.
+        RL.MemFree(_material.Maps);
+        _material.Maps = null;
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shader.Dispose();
+    }
+}

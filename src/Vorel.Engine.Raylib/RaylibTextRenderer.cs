@@ -1,0 +1,100 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Vorel.Engine.Raylib;
+
+/// <summary>
+/// Text over the frame with TTF fonts from bundles. Each font is rasterised once with the Latin and
+/// Cyrillic ranges; lines queued during the frame are drawn by <see cref="Flush"/> after the cameras.
+/// </summary>
+public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
+{
+    /// <summary>Glyph size of the font atlas; text is scaled from it.</summary>
+    const int AtlasSize = 48;
+
+    readonly record struct QueuedLine(string Text, Vector2 TopLeft, float Size, Color Color, FontAsset? Font);
+
+    readonly List<QueuedLine> _queue = new();
+    readonly Dictionary<FontAsset, Font> _fonts = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<FontAsset> _failed = new(ReferenceEqualityComparer.Instance);
+    // UTF-8 of recent lines, so a line drawn every frame is encoded once.
+    readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    const int Utf8CacheSize = 512;
+    static readonly int[] Codepoints = BuildCodepoints();
+
+    public FontAsset? DefaultFont { get; set; }
+
+    public void DrawText(string text, Vector2 topLeft, float size, Color color, FontAsset? font = null)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        _queue.Add(new QueuedLine(text, topLeft, size, color, font ?? DefaultFont));
+    }
+
+    public unsafe Vector2 MeasureText(string text, float size, FontAsset? font = null)
+    {
+        fixed (byte* p = Utf8(text)) return RL.MeasureTextEx(FontFor(font ?? DefaultFont), (sbyte*)p, size, Spacing(size));
+    }
+
+    /// <summary>Draws and forgets the queued lines; the screen is <paramref name="screenHeight"/> pixels tall.</summary>
+    public unsafe void Flush(int screenHeight)
+    {
+        foreach (var line in _queue)
+        {
+            var font = FontFor(line.Font);
+            var pos = new Vector2(line.TopLeft.X, screenHeight - line.TopLeft.Y);
+            fixed (byte* p = Utf8(line.Text))
+                RL.DrawTextEx(font, (sbyte*)p, pos, line.Size, Spacing(line.Size), RaylibRenderBackend.ToRaylib(line.Color));
+        }
+        _queue.Clear();
+    }
+
+    /// <summary>Zero-terminated UTF-8 of a line.</summary>
+    byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (_utf8.Count >= Utf8CacheSize) _utf8.Clear();
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
+    }
+
+    public void DiscardQueued() => _queue.Clear();
+
+    static float Spacing(float size) => size / 24f;
+
+    Font FontFor(FontAsset? asset)
+    {
+        if (asset == null || asset.IsDestroyed || _failed.Contains(asset)) return RL.GetFontDefault();
+        if (_fonts.TryGetValue(asset, out var font)) return font;
+        font = RL.LoadFontFromMemory(".ttf", asset.Data, AtlasSize, Codepoints, Codepoints.Length);
+        if (!RL.IsFontValid(font) || font.Texture.Id == RL.GetFontDefault().Texture.Id)
+        {
+            EngineLog.Warning($"Font '{asset.name}' could not be loaded; text falls back to the built-in font.");
+            _failed.Add(asset);
+            return RL.GetFontDefault();
+        }
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[asset] = font;
+        return font;
+    }
+
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        Range(0x20, 0x7E);      // Basic Latin
+        Range(0xA0, 0x17F);     // Latin-1 supplement and Latin Extended-A
+        Range(0x400, 0x45F);    // Cyrillic, with Ё and ё
+        Range(0x2010, 0x2026);  // dashes, quotes, bullet, ellipsis
+        list.Add(0x2116);       // №
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _fonts.Values) RL.UnloadFont(f);
+        _fonts.Clear();
+    }
+}

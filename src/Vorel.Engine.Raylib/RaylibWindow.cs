@@ -1,0 +1,126 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Vorel.Engine.Raylib;
+
+/// <summary>
+/// The program's window: opens it, keeps the application's screen facts and frame-rate settings in
+/// step with it, measures frame time (the one place that reads the wall clock) and saves screenshots.
+/// A frame is <see cref="BeginFrame"/>, the engine's frame, then <see cref="EndFrame"/>.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    readonly Application _application;
+    int _appliedFrameRate = int.MinValue;
+    int _appliedVSync = int.MinValue;
+    bool _open;
+
+    public RaylibWindow(Application application, int width = 1280, int height = 720, string title = "Vorel")
+    {
+        _application = application;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (application.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        _open = true;
+        RL.SetWindowMinSize(160, 120);
+        // Escape belongs to the program's own keys, not to closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        _appliedVSync = application.vSyncCount > 0 ? 1 : 0;
+        _application.graphicsDeviceName = GraphicsDeviceInfo.RendererName();
+        UpdateScreenFacts();
+        ApplyFrameRate();
+    }
+
+    /// <summary>True when the user closed the window.</summary>
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    /// <summary>True while nothing can be drawn: minimised or of zero size.</summary>
+    public bool IsHidden => RL.IsWindowMinimized() || RL.GetScreenWidth() <= 0 || RL.GetScreenHeight() <= 0;
+
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
+
+    /// <summary>Starts a frame; returns the seconds the last frame took.</summary>
+    public float BeginFrame()
+    {
+        UpdateScreenFacts();
+        ApplyFrameRate();
+        _application.SetFocus(RL.IsWindowFocused());
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        return RL.GetFrameTime();
+    }
+
+    /// <summary>Draws the text overlay, saves a screenshot when asked, and shows the frame.</summary>
+    public void EndFrame(RaylibTextRenderer? text, string? screenshotPath = null)
+    {
+        if (!IsHidden) text?.Flush(RL.GetScreenHeight());
+        else text?.DiscardQueued();
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        RL.EndDrawing();
+    }
+
+    /// <summary>Writes what the window shows now as a PNG file.</summary>
+    public unsafe void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* ext = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+            var data = RL.ExportImageToMemory(image, (sbyte*)ext, &size);
+            if (data == null || size <= 0) throw new IOException("The screenshot could not be encoded.");
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size).ToArray());
+            }
+            finally { RL.MemFree(data); }
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    void UpdateScreenFacts()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        // A minimised or collapsed window keeps its last real size, so nothing downstream divides by zero.
+        if (w > 0 && h > 0 && !RL.IsWindowMinimized())
+        {
+            _application.screenWidth = w;
+            _application.screenHeight = h;
+        }
+        int monitor = RL.GetCurrentMonitor();
+        int mm = RL.GetMonitorPhysicalWidth(monitor);
+        int px = RL.GetMonitorWidth(monitor);
+        _application.screenDpi = mm > 0 && px > 0 ? px * 25.4f / mm : 0f;
+    }
+
+    void ApplyFrameRate()
+    {
+        int rate = _application.targetFrameRate > 0 ? _application.targetFrameRate : 0;
+        if (rate != _appliedFrameRate)
+        {
+            RL.SetTargetFPS(rate);
+            _appliedFrameRate = rate;
+        }
+        int vsync = _application.vSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            if (vsync == 1) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = vsync;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        RL.CloseWindow();
+    }
+}

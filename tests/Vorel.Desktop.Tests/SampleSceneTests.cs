@@ -1,0 +1,40 @@
+using Xunit;
+
+namespace Vorel.Desktop.Tests;
+
+/// <summary>The sample content as a person sees it.</summary>
+[Collection("Window")]
+public sealed class SampleSceneTests : IClassFixture<ScratchFolder>
+{
+    readonly ScratchFolder _scratch;
+    public SampleSceneTests(ScratchFolder scratch) => _scratch = scratch;
+
+    static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vorel.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository root is not above the test folder.");
+    }
+
+    [Fact]
+    public void SampleScene_ShowsAtLeastNineObjects_InTheirOwnColours_AtTheirProjectedPlaces()
+    {
+        var repo = RepoRoot();
+        var expected = SampleExpectation.Read(Path.Combine(repo, "content", "scenes", "duskvale_meadow.expect.json"));
+        var contentRoot = Path.Combine(repo, "build", "content");
+        var scene = expected.Scene ?? DesktopSceneStarter.DefaultSceneName;
+        var bundle = new ContentRoot(contentRoot).ListBundles().FirstOrDefault(b => b.Scenes.Any(s => Vorel.Engine.ContentBundle.SceneNameOf(s) == scene)).Path;
+        Assert.True(bundle != null, $"no bundle with '{scene}' in {contentRoot}: build the sample content first (./test.sh does)");
+        var shot = Path.Combine(_scratch.Path, "sample.png");
+
+        // The default start must be this scene: no --scene given.
+        var run = DesktopProcess.Run("--content", contentRoot, "--screenshot", shot, "--frames", "60", "--data-dir", _scratch.Path);
+
+        Assert.True(run.ExitCode == 0, run.StdErr);
+        Assert.Contains($"Scene '{scene}' started.", run.StdErr);
+        var picture = DesktopProcess.Load(shot);
+        var camera = SceneShot.LoadCamera(bundle, scene, picture.Width, picture.Height);
+        Assert.True(expected.Objects.Count >= 9, $"the expectation lists {expected.Objects.Count} objects");
+        Assert.Empty(SceneShot.Misses(picture, camera, expected));
+    }
+}
