@@ -17,12 +17,12 @@ namespace Vorel.Engine.Raylib;
 public sealed class RaylibCommandBufferExecutor : IDisposable
 {
     readonly Func<Mesh, int, IReadOnlyList<GpuMesh>> _meshChunks;
-    readonly Dictionary<RenderTexture, (RenderTexture2D Target, int W, int H)> _targets = new();
+    readonly Func<RenderTexture, RenderTexture2D> _targets;
+    readonly Func<Texture?, GpuTexture?> _sampled;
     readonly Dictionary<string, RenderTexture2D> _temporary = new();
     readonly Dictionary<string, ShaderProgram> _programs = new();
     readonly ShaderProgram _copy;
     readonly ShaderProgram _depth;
-    readonly List<RenderTexture> _dead = new();
     GpuMaterial _meshMaterial;
     RenderTexture2D _cameraColor;
     bool _hasCameraColor;
@@ -41,9 +41,14 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     }
 
     /// <param name="meshChunks">The device meshes of one sub-mesh of a mesh, from the backend's cache.</param>
-    public RaylibCommandBufferExecutor(Func<Mesh, int, IReadOnlyList<GpuMesh>> meshChunks)
+    /// <param name="targets">The frame buffer of a render texture, from the backend's cache.</param>
+    /// <param name="sampled">The device texture to sample for an engine texture, from the backend's cache.</param>
+    public RaylibCommandBufferExecutor(Func<Mesh, int, IReadOnlyList<GpuMesh>> meshChunks,
+        Func<RenderTexture, RenderTexture2D> targets, Func<Texture?, GpuTexture?> sampled)
     {
         _meshChunks = meshChunks;
+        _targets = targets;
+        _sampled = sampled;
         _copy = Load(OutlineShaders.BlitVertex, OutlineShaders.CopyFragment);
         _depth = Load(OutlineShaders.DepthVertex, OutlineShaders.DepthFragment);
         _programs["EasyOutline/RenderDepth"] = _depth;
@@ -84,24 +89,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         return _cameraColor;
     }
 
-    /// <summary>The device target of one of our render textures, made at its size and remade when released.</summary>
-    public RenderTexture2D Target(RenderTexture texture)
-    {
-        if (_targets.TryGetValue(texture, out var t) && t.W == texture.width && t.H == texture.height) return t.Target;
-        if (_targets.ContainsKey(texture)) RL.UnloadRenderTexture(_targets[texture].Target);
-        var rt = RL.LoadRenderTexture(Math.Max(1, texture.width), Math.Max(1, texture.height));
-        RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        _targets[texture] = (rt, texture.width, texture.height);
-        return rt;
-    }
-
-    /// <summary>Frees device targets of released or destroyed render textures.</summary>
-    public void Collect()
-    {
-        _dead.Clear();
-        foreach (var p in _targets) if (p.Key.IsReleased || p.Key.IsDestroyed) _dead.Add(p.Key);
-        foreach (var k in _dead) { RL.UnloadRenderTexture(_targets[k].Target); _targets.Remove(k); }
-    }
+    RenderTexture2D Target(RenderTexture texture) => _targets(texture);
 
     /// <summary>Runs one buffer for a camera; the camera colour target is bound again afterwards.</summary>
     public void Execute(CommandBuffer cb, Camera camera, RenderTexture2D cameraColor)
@@ -277,10 +265,8 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         }
         foreach (var t in material.Textures)
         {
-            if (t.Value is not RenderTexture rt || rt.IsReleased) continue;
             int loc = program.Location(t.Key);
-            if (loc < 0) continue;
-            var gpu = Target(rt).Texture;
+            if (loc < 0 || _sampled(t.Value) is not { } gpu) continue;
             RL.SetShaderValueTexture(program.Shader, loc, gpu);
             SetUniform(program, t.Key + "_TexelSize", TexelSize(gpu));
         }
@@ -294,8 +280,6 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _targets.Values) RL.UnloadRenderTexture(t.Target);
-        _targets.Clear();
         foreach (var t in _temporary.Values) RL.UnloadRenderTexture(t);
         _temporary.Clear();
         if (_hasCameraColor) RL.UnloadRenderTexture(_cameraColor);
