@@ -22,6 +22,8 @@ public sealed class CompositionRoot : IDisposable
         _text = text;
         Audio = audio;
         World = new World(application);
+        // The renderer lists the render hook once; every system's command buffers run through it.
+        World.RenderPipeline.AddFeature(new Project.Core.CommandBufferRenderFeature());
         Loop = new FrameLoop(World) { InputSource = input };
         Registry = new ComponentRegistry();
         Project.Core.ContentComponents.Register(Registry);
@@ -43,6 +45,10 @@ public sealed class CompositionRoot : IDisposable
     public Context? Context { get; private set; }
     /// <summary>Cleared by the program while the window cannot be drawn (minimised, zero size).</summary>
     public bool RenderEnabled { get; set; } = true;
+    /// <summary>Developer GUI drawn after the cameras, or null.</summary>
+    public IImmediateGui? Gui { get; set; }
+    /// <summary>Where the test lab's results go.</summary>
+    public TextWriter TestLabOutput { get; set; } = Console.Out;
 
     public void Start()
     {
@@ -52,6 +58,7 @@ public sealed class CompositionRoot : IDisposable
         Loop.Add(FramePhase.Update, Starter.Step);
         Loop.Add(FramePhase.LateUpdate, DrawStatus);
         Loop.Add(FramePhase.Render, Render);
+        InstallDeveloperTools();
         Starter.Begin();
     }
 
@@ -75,7 +82,17 @@ public sealed class CompositionRoot : IDisposable
 
     void Render()
     {
-        if (RenderEnabled) _render.Render(World);
+        if (!RenderEnabled) return;
+        _render.Render(World);
+        if (Gui != null) World.RunGui(Gui);
+    }
+
+    void InstallDeveloperTools()
+    {
+        if (Options.TestLoop is int scenario)
+            DesktopTestLabGameLoop.Install(World, new DesktopTestLabGameLoop(scenario, Application, TestLabOutput));
+        if (Application.IsDeveloperBuild)
+            new GameObject(World, "Developer Console", scene: World.PersistentScene).AddComponent<Project.Core.DevConsole.DeveloperConsoleHost>();
     }
 
     void DrawStatus()

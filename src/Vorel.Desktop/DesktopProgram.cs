@@ -6,6 +6,12 @@ namespace Vorel.Desktop;
 /// <summary>The program in its window: opens the devices, builds the composition root and runs the main loop.</summary>
 public static class DesktopProgram
 {
+#if DEBUG
+    const bool DeveloperBuild = true;
+#else
+    const bool DeveloperBuild = false;
+#endif
+
     public static int Run(DesktopOptions options)
     {
         var application = new Application(options.DataDir != null ? Path.GetFullPath(options.DataDir) : null)
@@ -13,6 +19,7 @@ public static class DesktopProgram
             // The quality policy's numbers: 30 frames per second, vertical sync off.
             targetFrameRate = 30,
             vSyncCount = 0,
+            IsDeveloperBuild = options.Dev || DeveloperBuild,
         };
         RaylibWindow window;
         try { window = new RaylibWindow(application); }
@@ -29,6 +36,8 @@ public static class DesktopProgram
         using (var audio = new RaylibAudioBackend())
         using (var root = new CompositionRoot(options, application, render, text, audio, new RaylibInputSource()))
         {
+            render.RegisterShaders(root.World);
+            root.Gui = new RaylibImmediateGui(text);
             root.Start();
             int frame = 0;
             while (true)
