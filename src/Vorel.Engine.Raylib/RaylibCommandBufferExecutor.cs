@@ -222,6 +222,8 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         }
         Bind(destination);
         Rlgl.DrawRenderBatchActive();
+        // Samples past the border repeat the edge, never the far side of the picture.
+        RL.SetTextureWrap(source.Texture, TextureWrap.Clamp);
         RL.BeginShaderMode(program.Shader);
         SetUniform(program, "_MainTex_TexelSize", TexelSize(source.Texture));
         if (material != null) SetMaterialValues(program, material);
@@ -267,6 +269,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         {
             int loc = program.Location(t.Key);
             if (loc < 0 || _sampled(t.Value) is not { } gpu) continue;
+            RL.SetTextureWrap(gpu, TextureWrap.Clamp);
             RL.SetShaderValueTexture(program.Shader, loc, gpu);
             SetUniform(program, t.Key + "_TexelSize", TexelSize(gpu));
         }
