@@ -1,3 +1,4 @@
+using Project.Core;
 using Vorel.Engine.Injection;
 
 namespace Vorel.Desktop;
@@ -10,5 +11,7 @@ public static class AppInstallers
 {
     public static List<Installer> Create(DesktopOptions options) => new()
     {
+        // Must stay last: its initialise step announces the end of start-up.
+        new InjectionLastControllerInstaller(),
     };
 }

@@ -28,6 +28,12 @@ public sealed class CompositionRoot : IDisposable
         Registry = new ComponentRegistry();
         Project.Core.ContentComponents.Register(Registry);
         Loader = new ContentLoader(World, Registry);
+        Project.Core.SettingsTypes.InstallIntoBundleChecker();
+        Project.Core.SingletonHost.Configure(World, new Project.Core.ContentSettingsLoader(Loader));
+        // One program run has one data folder; a second root in the same process (tests) starts afresh.
+        Project.Core.Constants.ResetPersistentDataPathForTests();
+        Project.Core.Constants.UsePersistentDataPath(application);
+        Scheduler = new Project.Core.FrameScheduler(Loop);
         Content = new ContentRoot(options.ContentRoot ?? ContentRoot.FindDefault());
         Starter = new DesktopSceneStarter(World, Loader, Content, options.Bundle, options.Scene);
         Starter.BundleOpenedEvent += UseBundleFont;
@@ -43,6 +49,7 @@ public sealed class CompositionRoot : IDisposable
     public IAudioBackend Audio { get; }
     public DesktopSceneStarter Starter { get; }
     public Context? Context { get; private set; }
+    public Project.Core.FrameScheduler Scheduler { get; }
     /// <summary>Cleared by the program while the window cannot be drawn (minimised, zero size).</summary>
     public bool RenderEnabled { get; set; } = true;
     /// <summary>Developer GUI drawn after the cameras, or null.</summary>
@@ -111,5 +118,6 @@ public sealed class CompositionRoot : IDisposable
     {
         Context?.Dispose();
         Context = null;
+        Scheduler.Dispose();
     }
 }

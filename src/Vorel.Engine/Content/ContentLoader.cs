@@ -107,7 +107,7 @@ public static class BundleChecker
         foreach (var scenePath in bundle.ScenePaths)
         {
             var scratch = new World();
-            var builder = new SceneBuilder(scratch, registry, bundle, scenePath, bundle.GetText(scenePath)!);
+            var builder = new SceneBuilder(scratch, registry, bundle, scenePath, bundle.GetText(scenePath)!) { WakeObjects = false };
             builder.BuildAll(scratch.CreateScene(ContentBundle.SceneNameOf(scenePath)));
             faults.AddRange(builder.Faults);
         }

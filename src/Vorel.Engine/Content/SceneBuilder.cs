@@ -50,6 +50,8 @@ public sealed class SceneBuilder
     public Scene? Scene { get; private set; }
     public int Total { get; }
     public bool IsBuilt { get; private set; }
+    /// <summary>False for checks: the objects are built but no component callback runs.</summary>
+    public bool WakeObjects { get; init; } = true;
     public float Progress => Total == 0 ? 1f : (_created + _filled) / (2f * Math.Max(1, Total + _pending.Count - _filled));
 
     static int CountObjects(JArray? list)
@@ -94,7 +96,7 @@ public sealed class SceneBuilder
             foreach (var r in _roots) _world.DestroyImmediate(r);
             return true;
         }
-        foreach (var r in _roots) _world.Activate(r);
+        if (WakeObjects) foreach (var r in _roots) _world.Activate(r);
         return true;
     }
 

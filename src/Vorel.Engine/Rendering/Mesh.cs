@@ -53,7 +53,7 @@ public struct Bounds
 }
 
 /// <summary>CPU mesh data: vertices, normals, UVs, colours and one index list per sub-mesh.</summary>
-public sealed class Mesh : Asset
+public sealed partial class Mesh : Asset
 {
     public Vector3[] vertices = Array.Empty<Vector3>();
     public Vector3[] normals = Array.Empty<Vector3>();

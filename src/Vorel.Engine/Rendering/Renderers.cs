@@ -9,7 +9,7 @@ public sealed class MeshFilter : Component
 }
 
 /// <summary>Anything that draws with materials.</summary>
-public abstract class Renderer : Behaviour
+public abstract partial class Renderer : Behaviour
 {
     public List<Material> materials = new();
 
@@ -40,7 +40,7 @@ public sealed class MeshRenderer : Renderer
 }
 
 /// <summary>A renderer whose mesh is deformed by bones; drawn here with its baked mesh.</summary>
-public sealed class SkinnedMeshRenderer : Renderer
+public sealed partial class SkinnedMeshRenderer : Renderer
 {
     public Mesh? sharedMesh;
     public override Mesh? DrawnMesh => sharedMesh;

@@ -14,5 +14,13 @@ public static class ContentComponents
         registry.Register<OnlyEditorObject>();
         registry.Register<Pull_drowsy>();
         registry.Register<TestLoops>();
+        registry.Register<BoxCollider>();
+        registry.Register<SphereCollider>();
+        registry.Register<MeshCollider>();
+        registry.Register<SplinePath>();
+        registry.Register<ObjectData>();
+        registry.Register<GameManager>();
+        registry.Register<BestCameraForeshortening>();
+        registry.Register<RendererBoundsModificator>();
     }
 }

@@ -1,0 +1,11 @@
+using Vorel.Engine;
+
+namespace Project.Core;
+
+/// <summary>The scene's intro timeline, kept on its game manager.</summary>
+[Serializable]
+public sealed class TimelineController
+{
+    /// <summary>The director of the intro timeline, or none in a scene without one.</summary>
+    public Component? introTimeline;
+}
