@@ -7,20 +7,25 @@ namespace Vorel.Desktop;
 public static class DesktopProgram
 {
 #if DEBUG
-    const bool DeveloperBuild = true;
+    /// <summary>Debug builds are developer builds: the developer tools are on without --dev.</summary>
+    public const bool DeveloperBuild = true;
 #else
-    const bool DeveloperBuild = false;
+    public const bool DeveloperBuild = false;
 #endif
 
-    public static int Run(DesktopOptions options)
-    {
-        var application = new Application(options.DataDir != null ? Path.GetFullPath(options.DataDir) : null)
+    /// <summary>The application facts the command line decides.</summary>
+    public static Application CreateApplication(DesktopOptions options) =>
+        new(options.DataDir != null ? Path.GetFullPath(options.DataDir) : null)
         {
             // The quality policy's numbers: 30 frames per second, vertical sync off.
             targetFrameRate = 30,
             vSyncCount = 0,
             IsDeveloperBuild = options.Dev || DeveloperBuild,
         };
+
+    public static int Run(DesktopOptions options)
+    {
+        var application = CreateApplication(options);
         RaylibWindow window;
         try { window = new RaylibWindow(application); }
         catch (InvalidOperationException e)
