@@ -28,6 +28,14 @@ static class OutlineShaders
         void main() { finalColor = texture(texture0, fragTexCoord); }
         """;
 
+    /// <summary>Any other shader name in a command buffer's draw: the material's colour, unlit.</summary>
+    public const string ColorFragment = """
+        #version 330
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main() { finalColor = _Color; }
+        """;
+
     /// <summary>"EasyOutline/RenderDepth": the object in white, over the cleared black texture.</summary>
     public const string DepthVertex = """
         #version 330

@@ -23,6 +23,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     readonly Dictionary<string, ShaderProgram> _programs = new();
     readonly ShaderProgram _copy;
     readonly ShaderProgram _depth;
+    readonly ShaderProgram _color;
     GpuMaterial _meshMaterial;
     RenderTexture2D _cameraColor;
     bool _hasCameraColor;
@@ -51,10 +52,21 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _sampled = sampled;
         _copy = Load(OutlineShaders.BlitVertex, OutlineShaders.CopyFragment);
         _depth = Load(OutlineShaders.DepthVertex, OutlineShaders.DepthFragment);
+        _color = Load(OutlineShaders.DepthVertex, OutlineShaders.ColorFragment);
         _programs["EasyOutline/RenderDepth"] = _depth;
         _programs["EasyOutline/OutlinePrepare"] = Load(OutlineShaders.BlitVertex, OutlineShaders.PrepareFragment);
         _programs["EasyOutline/OutlineFinalize"] = Load(OutlineShaders.BlitVertex, OutlineShaders.FinalizeFragment);
         _meshMaterial = RL.LoadMaterialDefault();
+    }
+
+    /// <summary>
+    /// Adds a program for a shader name. Blit programs read the source as "texture0" at "fragTexCoord"
+    /// (see <see cref="OutlineShaders.BlitVertex"/>); draw programs get "mvp" and "vertexPosition".
+    /// </summary>
+    public void AddProgram(string shaderName, string vertexSource, string fragmentSource)
+    {
+        if (_programs.Remove(shaderName, out var old)) RL.UnloadShader(old.Shader);
+        _programs[shaderName] = Load(vertexSource, fragmentSource);
     }
 
     /// <summary>Shader names this executor runs; the backend registers them with the world.</summary>
@@ -192,10 +204,11 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         if (subMesh < 0 || subMesh >= mesh.subMeshCount) return;
         var chunks = _meshChunks(mesh, subMesh);
         if (chunks.Count == 0) return;
-        var program = _programs.TryGetValue(material.shader, out var p) ? p : _depth;
+        var program = _programs.TryGetValue(material.shader, out var p) ? p : _color;
+        if (program == _color) SetUniform(program, "_Color", material.color.ToVector4());
+        else SetMaterialValues(program, material);
         _meshMaterial.Shader = program.Shader;
         Rlgl.DrawRenderBatchActive();
-        var target = _current ?? _cameraColor;
         // BeginMode3D only saves the 2D state and sets up 3D drawing; the matrices are ours.
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -207,7 +220,6 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         Rlgl.EnableColorBlend();
         RL.EndMode3D();
         Rlgl.EnableBackfaceCulling();
-        _ = target;
     }
 
     void Blit(RenderTexture2D source, RenderTexture2D destination, Material? material)
@@ -289,6 +301,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         if (_hasScratch) RL.UnloadRenderTexture(_scratch);
         foreach (var p in _programs.Values.Distinct()) RL.UnloadShader(p.Shader);
         RL.UnloadShader(_copy.Shader);
+        RL.UnloadShader(_color.Shader);
     }
 }
 

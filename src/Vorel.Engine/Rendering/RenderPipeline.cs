@@ -13,6 +13,8 @@ public sealed class RenderPipeline
     readonly List<Camera> _cameras = new();
     readonly List<Camera> _rendering = new();
     ScriptableRenderPass[] _passes = Array.Empty<ScriptableRenderPass>();
+    ScriptableRenderContext? _context;
+    IRenderPipelineBackend? _contextBackend;
 
     public IReadOnlyList<ScriptableRendererFeature> Features => _features;
 
@@ -56,7 +58,8 @@ public sealed class RenderPipeline
 
     public void Render(World world, IRenderPipelineBackend backend)
     {
-        var context = new ScriptableRenderContext(backend);
+        if (_context == null || _contextBackend != backend) { _context = new ScriptableRenderContext(backend); _contextBackend = backend; }
+        var context = _context;
         _rendering.Clear();
         _rendering.AddRange(CollectCameras(world));
         foreach (var cam in _rendering) RenderCamera(cam, backend, context);
