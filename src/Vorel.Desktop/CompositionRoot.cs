@@ -1,3 +1,4 @@
+using Vorel.Desktop.Host;
 using Vorel.Engine;
 using Vorel.Engine.Injection;
 
@@ -18,6 +19,7 @@ public sealed class CompositionRoot : IDisposable
     {
         Options = options;
         Application = application;
+        TestLabOutput = options.HostMode == Host.HostMode.Stdio ? Console.Error : Console.Out;
         _render = render;
         _text = text;
         Audio = audio;
@@ -54,12 +56,16 @@ public sealed class CompositionRoot : IDisposable
     public bool RenderEnabled { get; set; } = true;
     /// <summary>Developer GUI drawn after the cameras, or null.</summary>
     public IImmediateGui? Gui { get; set; }
-    /// <summary>Where the test lab's results go.</summary>
-    public TextWriter TestLabOutput { get; set; } = Console.Out;
+    /// <summary>Where the test lab's results go: standard output, unless that carries the host protocol.</summary>
+    public TextWriter TestLabOutput { get; set; } = null!;
 
     public void Start()
     {
-        Context = Context.CreateProject(AppInstallers.Create(Options), BindEngine);
+        var hostSettings = DesktopHostContent.Find(Content, Options.Scene, Options.Bundle);
+        // A screenshot is of the scene: the help starts hidden (F1 shows it).
+        hostSettings.ShowHelp = Options.Screenshot == null;
+        var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
+        Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
         Context.Start(Loop);
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
         Loop.Add(FramePhase.Update, Starter.Step);

@@ -33,6 +33,8 @@ public static class DesktopProgram
             EngineLog.Error("[Vorel.Desktop] " + e.Message);
             return 1;
         }
+        // Standard output carries the host protocol: the native library must not print there.
+        if (options.HostMode == Host.HostMode.Stdio) RaylibNativeLog.Silence();
         EngineLog.Info(FormattableString.Invariant(
             $"[Vorel.Desktop] Window {application.screenWidth}x{application.screenHeight}, device '{application.graphicsDeviceName}', {application.screenDpi:F0} dpi."));
         using (window)
