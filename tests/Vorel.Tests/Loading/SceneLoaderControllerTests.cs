@@ -180,6 +180,9 @@ public sealed class SceneLoaderControllerTests
         var ids = f.Transport.Ids();
         Assert.True(ids.IndexOf("exitScene") < ids.IndexOf("unloadingComplete"));
         Assert.Single(f.Transport.WithId("unloadingComplete"));
+        // The quit switches the scene presets off, which saves the progress.
+        Assert.False(f.UserProgress.IsFullEnabled);
+        Assert.Contains("Duskvale_A", File.ReadAllText(Path.Combine(f.DataDir, "userState3.json")));
     }
 
     [Fact]
