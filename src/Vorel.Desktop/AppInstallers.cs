@@ -24,12 +24,13 @@ public static class AppInstallers
         list.AddRange(hostBridge);
         // The loader first: the scene presets, the HUD and everything after them subscribe to its events.
         list.Add(new SceneLoaderControllerInstaller());
+        // Before the lifetime: it must see the host's quit before the quit's audio fade-out can end.
+        list.Add(new EngineThreadControllerInstaller());
         list.Add(new DuskvaleLifetimeInstaller());
         list.Add(new ScenePresetControllerInstaller());
         list.Add(new NarrationScenePresetControllerInstaller());
         list.Add(new UserProgressControllerInstaller());
         list.Add(new LocalizationControllerInstaller());
-        list.Add(new EngineThreadControllerInstaller());
         list.Add(new UserSleepControllerInstaller());
         list.Add(new VibrationControllerInstaller());
         list.Add(new AutoQualityControllerInstaller());

@@ -42,12 +42,12 @@ public sealed class LoadingFixture : IDisposable
             new Bindings(this, extra),
             new ReactNativeSystemInstaller(),
             new SceneLoaderControllerInstaller(),
+            new EngineThreadControllerInstaller(),
             new DuskvaleLifetimeInstaller(),
             new ScenePresetControllerInstaller(),
             new NarrationScenePresetControllerInstaller(),
             new UserProgressControllerInstaller(),
             new LocalizationControllerInstaller(),
-            new EngineThreadControllerInstaller(),
             new InjectionLastControllerInstaller(),
         });
         Context.Start(Loop);

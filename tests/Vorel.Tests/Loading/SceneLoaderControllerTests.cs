@@ -197,3 +197,39 @@ public sealed class SceneLoaderControllerTests
         f.RunUntilMessage("unloadingComplete");
     }
 }
+
+/// <summary>An engine operation that ends when the test says so.</summary>
+sealed class HeldOperation : AsyncOperation
+{
+    public bool Release;
+    internal override void Step() { }
+    public void Poll()
+    {
+        progress = 0.5f;
+        if (Release) Finish();
+    }
+}
+
+[Collection(LoadingCollection.Name)]
+public sealed class SceneLoaderSlowOperationTests
+{
+    [Fact]
+    public void AnOperationOf45Seconds_GivesExactlyOneSlowLoadLine_AndTheWaitGoesOn()
+    {
+        using var f = new LoadingFixture();
+        using var log = new LogScope();
+        var op = new HeldOperation();
+        f.Loop.Add(FramePhase.Update, op.Poll);
+        var wait = f.SceneLoader.TickAsyncOperation(op, 0.5f, 1f);
+        for (int i = 0; i < 135; i++) f.Loop.RunFrame(1f / 3f);
+        Assert.False(wait.IsCompleted);
+        op.Release = true;
+        f.Frame();
+        f.Frame();
+        Assert.True(wait.IsCompletedSuccessfully);
+        var slow = Assert.Single(log.Errors, e => e.StartsWith("[Vorel.SceneLoader] totalSeconds = "));
+        Assert.Contains("MaxLoadTime = 20; ", slow);
+        Assert.Contains("min = 0.5; max = 1; ", slow);
+        Assert.Contains("[Loader] ", slow);
+    }
+}
