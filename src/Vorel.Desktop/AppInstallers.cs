@@ -29,6 +29,7 @@ public static class AppInstallers
         list.Add(new DuskvaleLifetimeInstaller());
         list.Add(new ScenePresetControllerInstaller());
         list.Add(new NarrationScenePresetControllerInstaller());
+        list.Add(new Project.UiSystem.UiViewsPresetControllerInstaller());
         list.Add(new UserProgressControllerInstaller());
         list.Add(new LocalizationControllerInstaller());
         list.Add(new UserSleepControllerInstaller());

@@ -46,6 +46,7 @@ public sealed class LoadingFixture : IDisposable
             new DuskvaleLifetimeInstaller(),
             new ScenePresetControllerInstaller(),
             new NarrationScenePresetControllerInstaller(),
+            new Project.UiSystem.UiViewsPresetControllerInstaller(),
             new UserProgressControllerInstaller(),
             new LocalizationControllerInstaller(),
             new InjectionLastControllerInstaller(),
