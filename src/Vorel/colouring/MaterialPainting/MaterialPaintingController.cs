@@ -99,9 +99,11 @@ public sealed class MaterialPaintingController : ProjectContextController, IMate
         _paintingObjectInfos.Clear();
     }
 
-    public void Tick()
+    public void Tick() => Tick(Time?.deltaTime ?? 0f);
+
+    /// <summary>Runs every machine, in build order, for one frame's scaled time step.</summary>
+    public void Tick(float dt)
     {
-        float dt = Time?.deltaTime ?? 0f;
         for (int i = 0; i < _paintingObjectInfos.Count; i++) _paintingObjectInfos[i].FsmController.Tick(dt);
     }
 
