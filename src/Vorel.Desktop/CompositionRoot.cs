@@ -56,7 +56,8 @@ public sealed class CompositionRoot : IDisposable
     {
         var hostSettings = DesktopHostContent.Find(Content, Options.Scene, Options.Bundle);
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
-        Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
+        var standIns = new Installer[] { new Colouring.DesktopColouringStandInsInstaller(Starter) };
+        Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge, standIns), BindEngine);
         Context.Start(Loop);
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
         Loop.Add(FramePhase.Update, Starter.Step);

@@ -16,6 +16,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     const int TransparentQueue = 2501;
 
     readonly LitShader _shader;
+    readonly ColourWaveShader _wave;
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
     readonly List<Camera> _cameras = new();
@@ -36,6 +37,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public RaylibRenderBackend()
     {
         _shader = new LitShader();
+        _wave = new ColourWaveShader();
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -120,6 +122,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.SetShaderValueV(shader, _shader.LightVectorLoc, _lightVectors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
         RL.SetShaderValueV(shader, _shader.LightColorLoc, _lightColors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
         RL.SetShaderValue(shader, _shader.AmbientLoc, new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b), ShaderUniformDataType.Vec3);
+        var wave = _wave.Shader;
+        RL.SetShaderValue(wave, _wave.LightCountLoc, count, ShaderUniformDataType.Int);
+        RL.SetShaderValueV(wave, _wave.LightVectorLoc, _lightVectors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
+        RL.SetShaderValueV(wave, _wave.LightColorLoc, _lightColors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
+        RL.SetShaderValue(wave, _wave.AmbientLoc, new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b), ShaderUniformDataType.Vec3);
     }
 
     void DrawCamera(Camera cam)
@@ -127,6 +134,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         Clear(cam);
         var view = cam.worldToCameraMatrix;
         var camPos = cam.transform.position;
+        RL.SetShaderValue(_wave.Shader, _wave.CameraPositionLoc, camPos, ShaderUniformDataType.Vec3);
         _opaque.Clear();
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
@@ -187,12 +195,24 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         var chunks = _meshes.Get(item.Mesh, item.SubMesh, _frame);
         if (chunks.Count == 0) return;
         var material = item.Material;
-        var shader = _shader.Shader;
         var c = material.HasProperty("_Color") ? material.color : Color.White;
-        RL.SetShaderValue(shader, _shader.ColorLoc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
         var st = material.Vectors.TryGetValue("_MainTex_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
-        RL.SetShaderValue(shader, _shader.TexScaleOffsetLoc, st, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(shader, _shader.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
+        if (ColourWaveShader.Handles(material.shader))
+        {
+            var wave = _wave.Shader;
+            _material.Shader = wave;
+            RL.SetShaderValue(wave, _wave.ColorLoc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(wave, _wave.TexScaleOffsetLoc, st, ShaderUniformDataType.Vec4);
+            SetWaveProperties(material);
+        }
+        else
+        {
+            var shader = _shader.Shader;
+            _material.Shader = shader;
+            RL.SetShaderValue(shader, _shader.ColorLoc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(shader, _shader.TexScaleOffsetLoc, st, ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(shader, _shader.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
+        }
         var texture = _textures.GetSampled(material.mainTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
@@ -202,6 +222,30 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             RL.DrawMesh(chunk, _material, model);
             DrawCalls++;
         }
+    }
+
+    void SetWaveProperties(Material m)
+    {
+        var s = _wave.Shader;
+        void F(int loc, string name) => RL.SetShaderValue(s, loc, m.GetFloat(name), ShaderUniformDataType.Float);
+        void C(int loc, string name, Color fallback)
+        {
+            var c = m.Colors.TryGetValue(name, out var value) ? value : fallback;
+            RL.SetShaderValue(s, loc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+        }
+        RL.SetShaderValue(s, _wave.DissolveLoc, ColourWaveShader.IsDissolve(m.shader) ? 1 : 0, ShaderUniformDataType.Int);
+        C(_wave.UnfilledColorLoc, "_UnfilledColor", new Color(0.4f, 0.4f, 0.4f, 1f));
+        C(_wave.EdgeColorLoc, "_EdgeColor", new Color(0.8f, 0.7f, 0.28f, 1f));
+        C(_wave.EmissionColorLoc, "_EmissionColor", Color.Black);
+        F(_wave.MatcapWeightLoc, "_MatcapWeight");
+        F(_wave.GrayGlossinessLoc, "_GrayGlossiness");
+        F(_wave.EdgeColorMixLoc, "_EdgeColorMix");
+        F(_wave.EdgeEmissionLoc, "_EdgeEmission");
+        F(_wave.EdgeThicknessLoc, "_EdgeThickness");
+        F(_wave.DissolveAmountLoc, "_DissolveAmount");
+        F(_wave.EmissionWeightLoc, "_EmissionWeight");
+        F(_wave.DistanceLoc, "_Distance");
+        RL.SetShaderValue(s, _wave.OriginLoc, new Vector3(m.GetFloat("_PositionX"), m.GetFloat("_PositionY"), m.GetFloat("_PositionZ")), ShaderUniformDataType.Vec3);
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c) =>
@@ -215,5 +259,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();
+        _wave.Dispose();
     }
 }
