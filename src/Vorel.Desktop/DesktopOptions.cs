@@ -7,7 +7,7 @@ namespace Vorel.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Vorel.Desktop [--content DIR] [--bundle FILE] [--scene NAME] [--screenshot FILE] [--frames N] [--data-dir DIR] [--host desktop|stdio] [--dev]\n" +
+        "usage: Vorel.Desktop [--content DIR] [--bundle FILE] [--scene NAME] [--screenshot FILE] [--frames N] [--data-dir DIR] [--host desktop|stdio] [--dev] [--test-loop N]\n" +
         "  --content DIR      content root (default: build/content of the repository or next to the program)\n" +
         "  --bundle FILE      bundle file inside the content root (default: the one holding the scene)\n" +
         "  --scene NAME       scene to start (default: the sample Duskvale scene)\n" +
@@ -16,7 +16,8 @@ public sealed class DesktopOptions
         "  --data-dir DIR     folder for the user's data (default: $XDG_DATA_HOME/vorel or ~/.local/share/vorel)\n" +
         "  --host MODE        desktop: the built-in host starts the sample scene, host commands on keys (default);\n" +
         "                     stdio: host calls on standard input, one per line; messages to the host on standard output\n" +
-        "  --dev              developer mode";
+        "  --dev              developer mode: the developer console opens with the back-quote key\n" +
+        "  --test-loop N      run the device test lab's game-loop scenario N (1: average frame rate over 10 s, then exit)";
 
     public const int DefaultScreenshotFrames = 60;
 
@@ -28,6 +29,8 @@ public sealed class DesktopOptions
     public int Frames { get; set; }
     public string? DataDir { get; set; }
     public bool Dev { get; set; }
+    /// <summary>The test lab's game-loop scenario to run, or null.</summary>
+    public int? TestLoop { get; set; }
     /// <summary>Which host the program talks to.</summary>
     public HostMode HostMode { get; set; } = HostMode.Desktop;
     public bool Help { get; set; }
@@ -64,6 +67,12 @@ public sealed class DesktopOptions
                     };
                     break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--test-loop":
+                    var scenario = Value();
+                    if (!int.TryParse(scenario, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+                        throw new ArgumentException($"'--test-loop' needs a whole number, not '{scenario}'.");
+                    o.TestLoop = number;
+                    break;
                 case "--frames":
                     var text = Value();
                     if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)

@@ -205,11 +205,12 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
     {
         var gui = Gui;
         if (gui == null || !HelpVisible) return;
+        // On the right half, clear of the status line and of the frame-rate overlay at the left edge.
         float size = Math.Max(14f, gui.ScreenHeight / 40f);
-        float y = size * 0.5f;
+        float x = gui.ScreenWidth * 0.55f, y = size * 2f;
         foreach (var line in _helpLines)
         {
-            gui.Label(new GuiRect(size * 0.5f, y, gui.ScreenWidth, size * 1.2f), line, new GuiStyle(size, false, HelpColor));
+            gui.Label(new GuiRect(x, y, gui.ScreenWidth - x, size * 1.2f), line, new GuiStyle(size, false, HelpColor));
             y += size * 1.25f;
         }
     }
@@ -221,8 +222,11 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
         if (developerKeys)
         {
             lines.Add("Developer keys");
-            lines.Add("F fast draw, S next scene, B mascot scene, Q quit, D debug info, H hint");
-            lines.Add("Y / U blur on / off, O / P / L next / previous / last step, J / K pause / continue");
+            lines.Add("F  fast draw     S  next scene     B  mascot scene");
+            lines.Add("Q  quit     D  debug info     H  hint");
+            lines.Add("Y / U  blur on / off");
+            lines.Add("O / P / L  next / previous / last step");
+            lines.Add("J / K  pause / continue");
         }
         return string.Join("\n", lines);
     }

@@ -15,10 +15,22 @@ public sealed class TextDebugGui(ITextRenderer text, World world) : IDebugGui
     public int ScreenWidth => world.Application.screenWidth;
     public int ScreenHeight => world.Application.screenHeight;
 
+    /// <summary>Draws the text line by line, each line one font size below the last.</summary>
     public void Label(GuiRect rect, string value, GuiStyle style)
     {
         if (value.Length == 0) return;
-        text.DrawText(value, new Vector2(rect.X, ScreenHeight - rect.Y), style.FontSize, style.TextColor);
+        float y = rect.Y;
+        int start = 0;
+        while (start <= value.Length)
+        {
+            int end = value.IndexOf('\n', start);
+            if (end < 0) end = value.Length;
+            if (end > start)
+                text.DrawText(start == 0 && end == value.Length ? value : value[start..end],
+                    new Vector2(rect.X, ScreenHeight - y), style.FontSize, style.TextColor);
+            y += style.FontSize * 1.15f;
+            start = end + 1;
+        }
     }
 
     public bool Button(GuiRect rect, string value, GuiStyle style)

@@ -13,6 +13,9 @@ public static class ContentComponents
         registry.Register<MirrorsMaterialHelper>();
         registry.Register<Project.MaterialPaintingSystem.MaterialPaintingSettingsContainer>();
         registry.Register<Project.MaterialPaintingSystem.SetSpecialPaintingShader>();
+        registry.Register<OnlyEditorObject>();
+        registry.Register<Pull_drowsy>();
+        registry.Register<TestLoops>();
         registry.Register<BoxCollider>();
         registry.Register<SphereCollider>();
         registry.Register<MeshCollider>();

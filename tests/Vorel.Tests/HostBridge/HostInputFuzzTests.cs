@@ -103,5 +103,6 @@ public class HostInputFuzzTests
         public int Count;
         public void Send(string method, string argument) { Count++; inner.Send(method, argument); }
         public void Fault(string message) { Count++; inner.Fault(message); }
+        public void After(Action work) => inner.After(work);
     }
 }

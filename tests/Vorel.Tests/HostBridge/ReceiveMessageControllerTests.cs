@@ -203,6 +203,21 @@ public class ReceiveMessageControllerTests
     }
 
     [Fact]
+    public void WorkAfterCalls_RunsInItsPlaceInTheQueue()
+    {
+        using var f = new HostBridgeFixture();
+        var order = new List<string>();
+        f.Receiver.FastDrawEvent += () => order.Add("fast draw");
+        f.Queue.Send("FastDraw", "");
+        f.Queue.After(() => order.Add("after"));
+        f.Queue.After(() => throw new InvalidOperationException("work broke"));
+        f.Queue.Send("FastDraw", "");
+        f.Loop.RunFrame(0.02f);
+        Assert.Equal(new[] { "fast draw", "after", "fast draw" }, order);
+        Assert.Contains(f.Transport.WithId(MessageIds.EngineRuntimeErrorMessageId), s => s.Contains("work broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void QueueWaits_UntilTheLastControllerHasInitialised()
     {
         using var f = new HostBridgeFixture(start: false);

@@ -10,6 +10,7 @@ public class StdioHostReaderTests
         public List<string> Items { get; } = new();
         public void Send(string method, string argument) { lock (Items) Items.Add("call " + method + "|" + argument + "|"); }
         public void Fault(string message) { lock (Items) Items.Add("fault " + message); }
+        public void After(Action work) { lock (Items) Items.Add("after"); }
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public sealed class HostCommandQueue : IHostCommandSink, IInitializable, IDispos
     /// <summary>Longest argument the host may send, in characters.</summary>
     public const int MaxArgumentLength = 1 << 20;
 
-    readonly ConcurrentQueue<(string? Method, string Text)> _queue = new();
+    readonly ConcurrentQueue<(string? Method, string Text, Action? Work)> _queue = new();
     readonly Action _drain;
     bool _startupEnded;
 
@@ -45,9 +45,11 @@ public sealed class HostCommandQueue : IHostCommandSink, IInitializable, IDispos
 
     void OnStartupEnded() => _startupEnded = true;
 
-    public void Send(string method, string argument) => _queue.Enqueue((method ?? string.Empty, argument ?? string.Empty));
+    public void Send(string method, string argument) => _queue.Enqueue((method ?? string.Empty, argument ?? string.Empty, null));
 
-    public void Fault(string message) => _queue.Enqueue((null, message));
+    public void Fault(string message) => _queue.Enqueue((null, message, null));
+
+    public void After(Action work) => _queue.Enqueue((null, string.Empty, work));
 
     /// <summary>Hands every waiting call to the bridge; runs on the main thread.</summary>
     public void Drain()
@@ -57,9 +59,16 @@ public sealed class HostCommandQueue : IHostCommandSink, IInitializable, IDispos
         int count = _queue.Count;
         for (int i = 0; i < count && _queue.TryDequeue(out var item); i++)
         {
-            if (item.Method == null) EngineLog.Error(item.Text);
+            if (item.Work != null) RunWork(item.Work);
+            else if (item.Method == null) EngineLog.Error(item.Text);
             else Deliver(bridge, item.Method, item.Text);
         }
+    }
+
+    static void RunWork(Action work)
+    {
+        try { work(); }
+        catch (Exception e) { EngineLog.Exception(e); }
     }
 
     static void Deliver(ReactNativeBridge bridge, string method, string argument)

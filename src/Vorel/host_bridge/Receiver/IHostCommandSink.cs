@@ -8,4 +8,7 @@ public interface IHostCommandSink
 
     /// <summary>A host input the transport could not read; logged (and so reported to the host) on the main thread.</summary>
     void Fault(string message);
+
+    /// <summary>Runs work on the main thread once every call handed in before it has been delivered.</summary>
+    void After(Action work);
 }

@@ -5,7 +5,7 @@ namespace Project.ReactNativeSystem;
 
 /// <summary>
 /// Starts reading host calls from the input once the container has initialised. When the input ends the host
-/// has gone, so the program is asked to quit (on the main thread).
+/// has gone, so the program is asked to quit, on the main thread after every call read before the end.
 /// </summary>
 public sealed class StdioHostRunner(TextReader input) : IInitializable, IDisposable
 {
@@ -13,8 +13,6 @@ public sealed class StdioHostRunner(TextReader input) : IInitializable, IDisposa
 
     [Inject] public IHostCommandSink? HostCommandSink { get; set; }
     [Inject] public World? World { get; set; }
-    [Inject] public FrameLoop? FrameLoop { get; set; }
-
     public bool QuitWhenInputEnds { get; set; } = true;
 
     public void Initialize()
@@ -28,8 +26,7 @@ public sealed class StdioHostRunner(TextReader input) : IInitializable, IDisposa
     void OnInputClosed()
     {
         if (!QuitWhenInputEnds || World == null) return;
-        if (FrameLoop != null) FrameLoop.Context.Post(_ => Quit(), null);
-        else Quit();
+        HostCommandSink?.After(Quit);
     }
 
     void Quit()
