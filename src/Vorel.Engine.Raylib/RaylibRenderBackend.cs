@@ -297,25 +297,27 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     void SetWaveProperties(Material m)
     {
         var s = _wave.Shader;
-        void F(int loc, string name) => RL.SetShaderValue(s, loc, m.GetFloat(name), ShaderUniformDataType.Float);
-        void C(int loc, string name, Color fallback)
-        {
-            var c = m.Colors.TryGetValue(name, out var value) ? value : fallback;
-            RL.SetShaderValue(s, loc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
-        }
         RL.SetShaderValue(s, _wave.DissolveLoc, ColourWaveShader.IsDissolve(m.shader) ? 1 : 0, ShaderUniformDataType.Int);
-        C(_wave.UnfilledColorLoc, "_UnfilledColor", new Color(0.4f, 0.4f, 0.4f, 1f));
-        C(_wave.EdgeColorLoc, "_EdgeColor", new Color(0.8f, 0.7f, 0.28f, 1f));
-        C(_wave.EmissionColorLoc, "_EmissionColor", Color.Black);
-        F(_wave.MatcapWeightLoc, "_MatcapWeight");
-        F(_wave.GrayGlossinessLoc, "_GrayGlossiness");
-        F(_wave.EdgeColorMixLoc, "_EdgeColorMix");
-        F(_wave.EdgeEmissionLoc, "_EdgeEmission");
-        F(_wave.EdgeThicknessLoc, "_EdgeThickness");
-        F(_wave.DissolveAmountLoc, "_DissolveAmount");
-        F(_wave.EmissionWeightLoc, "_EmissionWeight");
-        F(_wave.DistanceLoc, "_Distance");
+        WaveColour(m, _wave.UnfilledColorLoc, "_UnfilledColor", new Color(0.4f, 0.4f, 0.4f, 1f));
+        WaveColour(m, _wave.EdgeColorLoc, "_EdgeColor", new Color(0.8f, 0.7f, 0.28f, 1f));
+        WaveColour(m, _wave.EmissionColorLoc, "_EmissionColor", Color.Black);
+        WaveFloat(m, _wave.MatcapWeightLoc, "_MatcapWeight");
+        WaveFloat(m, _wave.GrayGlossinessLoc, "_GrayGlossiness");
+        WaveFloat(m, _wave.EdgeColorMixLoc, "_EdgeColorMix");
+        WaveFloat(m, _wave.EdgeEmissionLoc, "_EdgeEmission");
+        WaveFloat(m, _wave.EdgeThicknessLoc, "_EdgeThickness");
+        WaveFloat(m, _wave.DissolveAmountLoc, "_DissolveAmount");
+        WaveFloat(m, _wave.EmissionWeightLoc, "_EmissionWeight");
+        WaveFloat(m, _wave.DistanceLoc, "_Distance");
         RL.SetShaderValue(s, _wave.OriginLoc, new Vector3(m.GetFloat("_PositionX"), m.GetFloat("_PositionY"), m.GetFloat("_PositionZ")), ShaderUniformDataType.Vec3);
+    }
+
+    void WaveFloat(Material m, int loc, string name) => RL.SetShaderValue(_wave.Shader, loc, m.GetFloat(name), ShaderUniformDataType.Float);
+
+    void WaveColour(Material m, int loc, string name, Color fallback)
+    {
+        var c = m.Colors.TryGetValue(name, out var value) ? value : fallback;
+        RL.SetShaderValue(_wave.Shader, loc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c) =>

@@ -22,7 +22,7 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
     }
 
     [Fact]
-    public void SavedProgress_ShowsTwoObjectsColoured_FastDrawWavesTheRestToColour()
+    public void SavedProgress_ShowsTwoObjectsColoured_FastDrawWavesTheRestToColour_QuitSavesThemAll()
     {
         var repo = RepoRoot();
         var contentRoot = Path.Combine(repo, "build", "content");
@@ -82,6 +82,10 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
         Frame(final);
         var end = Screen(camera, "Orange Sphere", painting, DesktopProcess.Load(final));
         Assert.True(end.R > 150 && end.B < 80, $"orange sphere ends {end}");
+        // A quit writes the progress file: every coloured object is listed.
+        app.Quit();
+        var saved = File.ReadAllText(Path.Combine(data, "userState3.json"));
+        Assert.All(painting.PaintingObjectInfos, p => Assert.Contains("\"" + p.ObjectData.Id + "\"", saved));
         var keep = Environment.GetEnvironmentVariable("VOREL_KEEP_SHOTS");
         if (!string.IsNullOrEmpty(keep))
         {
