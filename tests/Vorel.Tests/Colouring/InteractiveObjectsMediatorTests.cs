@@ -11,9 +11,12 @@ sealed class FakeNarratorTimeline : UpNode, INarratorTimelineController
 {
     public event Action<NarratorProgressColoringMarker>? NarratorProgressColoringMarkerTriggeredEvent;
     public event Action<NarratorProgressColoringMarker>? ColoringStepFinishedEvent;
-    public event Action<TimelineJumpedEventArgs>? TimelineJumpedEvent { add { } remove { } }
-    public event Action<IReadOnlyList<ObjectData>>? WhiteListForceCompleteEvent { add { } remove { } }
-    public event Action<WhiteListChangedEventArgs>? WhiteListForceChangedEvent { add { } remove { } }
+    public event Action<TimelineJumpedEventArgs>? TimelineJumpedEvent;
+    public event Action<IReadOnlyList<ObjectData>>? WhiteListForceCompleteEvent;
+    public event Action<WhiteListChangedEventArgs>? WhiteListForceChangedEvent;
+    public void Jump(TimelineJumpedEventArgs args) => TimelineJumpedEvent?.Invoke(args);
+    public void ForceComplete(IReadOnlyList<ObjectData> objects) => WhiteListForceCompleteEvent?.Invoke(objects);
+    public void ForceChanged(WhiteListChangedEventArgs args) => WhiteListForceChangedEvent?.Invoke(args);
     public bool CanBeUsed { get; set; } = true;
     public TimelineDirectorState TimelineDirectorState { get; set; } = TimelineDirectorState.Played;
     public NarratorProgressColoringMarker? LastNarratorStepMarker { get; set; }
