@@ -1,10 +1,17 @@
+using Project.AutoQualitySystem;
 using Project.Core;
+using Project.DuskvaleLifetimeSystem;
 using Project.EffectsSystem;
 using Project.GroupsSystem;
 using Project.InteractiveObjectsSystem;
 using Project.MaterialPaintingSystem;
+using Project.LocalizationSystem;
 using Project.NarrationSystem;
+using Project.SceneLoaderSystem;
 using Project.ScenePresetSystem;
+using Project.UserProgressSystem;
+using Project.UserSleepSystem;
+using Project.VibrationSystem;
 using Vorel.Engine.Injection;
 
 namespace Vorel.Desktop;
@@ -15,21 +22,29 @@ namespace Vorel.Desktop;
 /// </summary>
 public static class AppInstallers
 {
-    /// <param name="standIns">Bindings that stand in for systems not built yet (the scene loader, user progress).</param>
-    public static List<Installer> Create(DesktopOptions options, IEnumerable<Installer> hostBridge, IEnumerable<Installer>? standIns = null)
+    public static List<Installer> Create(DesktopOptions options, IEnumerable<Installer> hostBridge)
     {
         var list = new List<Installer>();
         list.AddRange(hostBridge);
-        if (standIns != null) list.AddRange(standIns);
-        // Scene presets, then the first layer, then colouring, in activation order.
+        // The loader first: the scene presets, the HUD and everything after them subscribe to its events.
+        list.Add(new SceneLoaderControllerInstaller());
+        list.Add(new DuskvaleLifetimeInstaller());
         list.Add(new ScenePresetControllerInstaller());
         list.Add(new NarrationScenePresetControllerInstaller());
+        list.Add(new UserProgressControllerInstaller());
         list.Add(new AnimatorEffectControllerInstaller());
         list.Add(new GroupsManagerInstaller());
+        list.Add(new LocalizationControllerInstaller());
+        list.Add(new EngineThreadControllerInstaller());
+        list.Add(new UserSleepControllerInstaller());
+        list.Add(new VibrationControllerInstaller());
+        list.Add(new AutoQualityControllerInstaller());
+        list.Add(new QualityManagerInstaller());
         list.Add(new MaterialPaintingControllerInstaller());
         list.Add(new InteractiveObjectsControllerInstaller());
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
-        // Must stay last: its initialise step announces the end of start-up.
+        list.Add(new DesktopLoadStatusInstaller());
+        // Last: its initialise step ends start-up, and everything above subscribes to it.
         list.Add(new InjectionLastControllerInstaller());
         return list;
     }

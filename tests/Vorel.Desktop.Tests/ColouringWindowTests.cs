@@ -39,7 +39,9 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
         using var audio = new RaylibAudioBackend();
         using var root = new CompositionRoot(options, app, render, text, audio, null);
         root.Start();
-        int sceneFrame = -1, frame = 0;
+        int readyFrame = -1, frame = 0;
+        var loader = root.Context!.Resolve<Project.SceneLoaderSystem.ISceneLoaderController>();
+        loader.SceneReadyToUseEvent += _ => readyFrame = frame;
         void Frame(string? shot = null)
         {
             window.BeginFrame();
@@ -47,13 +49,13 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
             window.EndFrame(null, shot);
             frame++;
         }
-        while (!root.Starter.IsDone && frame < 600) Frame();
-        Assert.Null(root.Starter.Error);
-        sceneFrame = frame;
+        // The host's ready notice ("firstUnityFrame") goes out when the loader says the scene is ready to use.
+        while (readyFrame < 0 && frame < 600) Frame();
+        Assert.True(readyFrame >= 0, "the sample scene never became ready");
         var painting = root.Context!.Resolve<IMaterialPaintingController>();
         Frame();
         var replay = Path.Combine(_scratch.Path, "replay.png");
-        Frame(replay); // two ticks after the scene started: the replay has landed
+        Frame(replay); // within two frames of the ready notice the replay shows
         var states = painting.PaintingObjectInfos.ToDictionary(i => i.ObjectData.gameObject.name, i => painting.GetCurrentFsmStateName(i.ObjectData));
         Assert.Equal(MaterialStateType.Default, states["Red Cube"]);
         Assert.Equal(MaterialStateType.Default, states["Blue Cube"]);

@@ -12,6 +12,8 @@ sealed class FakeNarratorTimeline : UpNode, INarratorTimelineController
     public event Action<NarratorProgressColoringMarker>? NarratorProgressColoringMarkerTriggeredEvent;
     public event Action<NarratorProgressColoringMarker>? ColoringStepFinishedEvent;
     public event Action<TimelineJumpedEventArgs>? TimelineJumpedEvent;
+    public event Action? TimelineSuccessFinishedEvent { add { } remove { } }
+    public event Action? NarratorPausedAfterTutorialEvent { add { } remove { } }
     public event Action<IReadOnlyList<ObjectData>>? WhiteListForceCompleteEvent;
     public event Action<WhiteListChangedEventArgs>? WhiteListForceChangedEvent;
     public void Jump(TimelineJumpedEventArgs args) => TimelineJumpedEvent?.Invoke(args);

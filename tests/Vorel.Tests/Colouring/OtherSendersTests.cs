@@ -2,7 +2,7 @@ using System.Numerics;
 using Project.Core;
 using Project.DuskvaleLifetimeSystem;
 using Project.MaterialPaintingSystem;
-using Project.ScratchingSystem;
+using Project.PaintObjectsSystem;
 using Vorel.Tests.SceneModel;
 using Xunit;
 using S = Project.MaterialPaintingSystem.MaterialStateType;
@@ -22,6 +22,7 @@ public class OtherSendersTests
         public event Action ContinueEvent = delegate { };
         public event Action RestartEvent = delegate { };
         public event Action QuitEvent = delegate { };
+        public event Action SceneSuccessCompletedEvent = delegate { };
 #pragma warning restore CS0067
         public void Restart() => RestartEvent();
     }
@@ -29,6 +30,8 @@ public class OtherSendersTests
     sealed class FakeScratch : IPaintObjectsController
     {
         public event Action<ObjectData>? SuccessfulPaintingCompletionEvent;
+        public event Action? ScratchingOpeningEvent { add { } remove { } }
+        public event Action? ScratchingHidingEvent { add { } remove { } }
         public void Finish(ObjectData o) => SuccessfulPaintingCompletionEvent?.Invoke(o);
     }
 

@@ -20,6 +20,9 @@ public class SampleSceneColouringTests
     {
         public event Action<Scene>? FinishSceneLoadEvent;
         public event Action? StartSceneUnloadEvent;
+        public event Action<string, int>? OperationProgressEvent { add { } remove { } }
+        public event Action<Scene>? SceneReadyToUseEvent { add { } remove { } }
+        public event Action? BundleUnloadedEvent { add { } remove { } }
         public string CurrentSceneName { get; private set; } = string.Empty;
         public void Finish(Scene s) { CurrentSceneName = s.name; FinishSceneLoadEvent?.Invoke(s); }
         public void Unload() => StartSceneUnloadEvent?.Invoke();

@@ -5,7 +5,7 @@ using Project.NarrationSystem;
 using Project.PixelSelectionSystem;
 using Project.ReactNativeSystem;
 using Project.ScenePresetSystem;
-using Project.ScratchingSystem;
+using Project.PaintObjectsSystem;
 using Project.UserProgressSystem;
 using Vorel.Engine;
 using Vorel.Engine.Injection;

@@ -3,7 +3,6 @@ using Project.Core;
 
 namespace Project.UserProgressSystem;
 
-/// <summary>One scene's saved progress as the progress file stores it.</summary>
 [Serializable]
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class LevelProgress : ILevelProgress
@@ -11,7 +10,7 @@ public sealed class LevelProgress : ILevelProgress
     [JsonProperty] public string levelName = string.Empty;
     [JsonProperty] MaterialPaintingProgress _materialPaintingProgress = new();
     [JsonProperty] NarratorProgress _narratorProgress = new();
-    // Written to the file, never set nor read.
+    // Stored for the file's sake; never set and never read.
     [JsonProperty] public bool isComplete;
 
     public LevelProgress() { }
@@ -20,4 +19,8 @@ public sealed class LevelProgress : ILevelProgress
 
     public IMaterialPaintingProgress MaterialPaintingProgress => _materialPaintingProgress;
     public INarratorProgress NarratorProgress => _narratorProgress;
+    internal MaterialPaintingProgress Painting => _materialPaintingProgress ??= new MaterialPaintingProgress();
+    internal NarratorProgress Narrator => _narratorProgress ??= new NarratorProgress();
+
+    public override string ToString() => "levelName = " + levelName + "; painting: " + _materialPaintingProgress + " narrator: " + _narratorProgress;
 }

@@ -2,7 +2,7 @@ using Newtonsoft.Json;
 
 namespace Project.UserProgressSystem;
 
-/// <summary>Everything the progress file holds: one record per scene name asked for, in order of first use.</summary>
+/// <summary>Everything the progress file holds: one record per scene, in the order their names were first asked for.</summary>
 [Serializable]
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class UserProgress
@@ -10,11 +10,20 @@ public sealed class UserProgress
     [JsonProperty] public List<LevelProgress> playedLevels = new();
     readonly Dictionary<string, LevelProgress> _playedLevelsDict = new(StringComparer.Ordinal);
 
+    /// <summary>Builds the name index; two records of one scene are a damaged file.</summary>
     public void SetDictionary()
     {
         _playedLevelsDict.Clear();
+        playedLevels ??= new List<LevelProgress>();
         foreach (var level in playedLevels)
-            if (level != null) _playedLevelsDict.TryAdd(level.levelName, level);
+        {
+            if (level == null) throw new InvalidDataException("[Vorel.UserProgress] A null level record;");
+            level.levelName ??= string.Empty;
+            if (!_playedLevelsDict.TryAdd(level.levelName, level))
+                throw new InvalidDataException("[Vorel.UserProgress] Two records of the scene '" + level.levelName + "';");
+            _ = level.Painting;
+            _ = level.Narrator;
+        }
     }
 
     public LevelProgress GetLevelState(string levelName)
@@ -22,7 +31,9 @@ public sealed class UserProgress
         if (_playedLevelsDict.TryGetValue(levelName, out var level)) return level;
         level = new LevelProgress(levelName);
         playedLevels.Add(level);
-        _playedLevelsDict[levelName] = level;
+        _playedLevelsDict.Add(levelName, level);
         return level;
     }
+
+    public override string ToString() => "playedLevels = " + playedLevels.Count + ";";
 }
