@@ -1,6 +1,10 @@
 using Project.AutoQualitySystem;
 using Project.Core;
 using Project.DuskvaleLifetimeSystem;
+using Project.EffectsSystem;
+using Project.GroupsSystem;
+using Project.InteractiveObjectsSystem;
+using Project.MaterialPaintingSystem;
 using Project.LocalizationSystem;
 using Project.NarrationSystem;
 using Project.SceneLoaderSystem;
@@ -31,11 +35,16 @@ public static class AppInstallers
         list.Add(new NarrationScenePresetControllerInstaller());
         list.Add(new Project.UiSystem.UiViewsPresetControllerInstaller());
         list.Add(new UserProgressControllerInstaller());
+        list.Add(new AnimatorEffectControllerInstaller());
+        list.Add(new GroupsManagerInstaller());
         list.Add(new LocalizationControllerInstaller());
         list.Add(new UserSleepControllerInstaller());
         list.Add(new VibrationControllerInstaller());
         list.Add(new AutoQualityControllerInstaller());
         list.Add(new QualityManagerInstaller());
+        list.Add(new MaterialPaintingControllerInstaller());
+        list.Add(new InteractiveObjectsControllerInstaller());
+        if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
         list.Add(new DesktopLoadStatusInstaller());
         // Last: its initialise step ends start-up, and everything above subscribes to it.
         list.Add(new InjectionLastControllerInstaller());

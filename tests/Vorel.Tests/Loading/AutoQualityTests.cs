@@ -97,6 +97,7 @@ public sealed class AutoQualityTests
     {
         public event Action? ScratchingOpeningEvent;
         public event Action? ScratchingHidingEvent;
+        public event Action<Project.Core.ObjectData>? SuccessfulPaintingCompletionEvent { add { } remove { } }
         public void Open() => ScratchingOpeningEvent?.Invoke();
         public void Hide() => ScratchingHidingEvent?.Invoke();
     }

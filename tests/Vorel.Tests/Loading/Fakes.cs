@@ -83,10 +83,16 @@ public sealed class FakeNarration : FakeNode, INarratorTimelineController, INarr
 {
     public bool CanBeUsed { get; set; }
     public event Action? TimelineSuccessFinishedEvent;
-    public event Action<string>? ColoringStepFinishedEvent;
+    public event Action<NarratorProgressColoringMarker>? ColoringStepFinishedEvent;
     public event Action? NarratorPausedAfterTutorialEvent;
+    public event Action<NarratorProgressColoringMarker>? NarratorProgressColoringMarkerTriggeredEvent { add { } remove { } }
+    public event Action<TimelineJumpedEventArgs>? TimelineJumpedEvent { add { } remove { } }
+    public event Action<IReadOnlyList<Project.Core.ObjectData>>? WhiteListForceCompleteEvent { add { } remove { } }
+    public event Action<WhiteListChangedEventArgs>? WhiteListForceChangedEvent { add { } remove { } }
+    public TimelineDirectorState TimelineDirectorState => TimelineDirectorState.Stopped;
+    public NarratorProgressColoringMarker? LastNarratorStepMarker => null;
     public void End() => TimelineSuccessFinishedEvent?.Invoke();
-    public void StepFinished(string code) => ColoringStepFinishedEvent?.Invoke(code);
+    public void StepFinished(string code) => ColoringStepFinishedEvent?.Invoke(new NarratorProgressColoringMarker { Step = code });
     public void PausedAfterTutorial() => NarratorPausedAfterTutorialEvent?.Invoke();
 
     /// <summary>Step code to its objects, in step order.</summary>

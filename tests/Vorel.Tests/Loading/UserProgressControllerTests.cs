@@ -12,10 +12,23 @@ namespace Vorel.Tests.Loading;
 [Collection(LoadingCollection.Name)]
 public sealed class UserProgressControllerTests : IDisposable
 {
-    sealed class FakePainting : IMaterialPaintingController
+    sealed class FakePainting : FakeNode, IMaterialPaintingController
     {
         public event Action<ObjectData>? ObjectEnteredDefaultStateEvent;
+        public event Action<ObjectData>? ObjectEnteredGrayStateEvent { add { } remove { } }
+        public event Action<ObjectData>? ObjectExitedGrayStateEvent { add { } remove { } }
+        public event Action<ObjectData>? ObjectEnteredEdgeStateEvent { add { } remove { } }
+        public event Action<ObjectData>? ObjectEnteredEmissionStateEvent { add { } remove { } }
+        public event Action<ObjectData>? ObjectExitedDefaultStateEvent { add { } remove { } }
         public int PaintingObjectInfosCount { get; set; } = 5;
+        // Only the count of the records matters here.
+        public IReadOnlyList<MaterialPaintingObjectInfo> PaintingObjectInfos => new MaterialPaintingObjectInfo[PaintingObjectInfosCount];
+        public int GetObjectsCountInState(IEnumerable<ObjectData> objects, MaterialStateType type) => 0;
+        public List<ObjectData> GetObjectsInState(IEnumerable<ObjectData> objects, MaterialStateType type) => new();
+        public ObjectData? GetFirstObjectInState(IEnumerable<ObjectData> objects, MaterialStateType type) => null;
+        public ObjectData? GetFirstObjectInState(MaterialStateType type) => null;
+        public MaterialStateType GetCurrentFsmStateName(ObjectData objectData) => MaterialStateType.Default;
+        public Project.Fsm.FsmController<MaterialStateType>? GetFsmController(ObjectData objectData) => null;
         public void Colour(ObjectData data) => ObjectEnteredDefaultStateEvent?.Invoke(data);
     }
 
@@ -23,6 +36,14 @@ public sealed class UserProgressControllerTests : IDisposable
     {
         public event Action? ScenePresetFinishedEvent { add { } remove { } }
         public event Action? ScenePresetClearedEvent { add { } remove { } }
+        public IReadOnlyList<ObjectData> AllPaintableObjects => ObjectData.Empty;
+        public IReadOnlyList<Transform> SceneObjectsContainers => Array.Empty<Transform>();
+        public GameManager? GameManager => null;
+        public Project.NarrationSystem.NarratorStepMarkerInfo? GetNarratorStep(string code) => null;
+        public Project.NarrationSystem.NarratorStepMarkerInfo? GetNextNarratorStep(string code) => null;
+        public IReadOnlyList<ObjectData> GetObjectsDataUpToNarratorStep(string code, bool includingStep) => ObjectData.Empty;
+        public T? GetLastMarker<T>() where T : Project.NarrationSystem.BaseMarker => null;
+        public T? GetFirstMarker<T>() where T : Project.NarrationSystem.BaseMarker => null;
     }
 
     readonly string _dir = Path.Combine(Path.GetTempPath(), "vorel-progress-" + Guid.NewGuid().ToString("N"));

@@ -69,7 +69,7 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
             ReceiveMessageController.DuskvaleSceneConfigReceived += OnDuskvaleConfig;
         }
         if (MaterialPaintingController != null) MaterialPaintingController.ObjectEnteredDefaultStateEvent += AddMaterialPaintingProgress;
-        if (NarratorTimelineController != null) NarratorTimelineController.ColoringStepFinishedEvent += AddNarratorProgress;
+        if (NarratorTimelineController != null) NarratorTimelineController.ColoringStepFinishedEvent += ColoringStepFinishedHandler;
         if (DuskvaleLifetimeController != null) DuskvaleLifetimeController.RestartEvent += SceneRestartHandler;
     }
 
@@ -86,7 +86,7 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
             ReceiveMessageController.DuskvaleSceneConfigReceived -= OnDuskvaleConfig;
         }
         if (MaterialPaintingController != null) MaterialPaintingController.ObjectEnteredDefaultStateEvent -= AddMaterialPaintingProgress;
-        if (NarratorTimelineController != null) NarratorTimelineController.ColoringStepFinishedEvent -= AddNarratorProgress;
+        if (NarratorTimelineController != null) NarratorTimelineController.ColoringStepFinishedEvent -= ColoringStepFinishedHandler;
         if (DuskvaleLifetimeController != null) DuskvaleLifetimeController.RestartEvent -= SceneRestartHandler;
     }
 
@@ -281,6 +281,8 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
         _current.Painting.UpdateIsCompleteField();
     }
 
+    void ColoringStepFinishedHandler(NarratorProgressColoringMarker marker) => AddNarratorProgress(marker.Step);
+
     public void AddNarratorProgress(string stepCode)
     {
         if (_current == null)
@@ -304,7 +306,7 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
             EngineLog.Error("[Vorel.Error] U try reset progress, but code don't have progress;");
             return;
         }
-        _current.Painting.Reset(MaterialPaintingController?.PaintingObjectInfosCount ?? PaintableObjectsCount());
+        _current.Painting.Reset(MaterialPaintingController?.PaintingObjectInfos.Count ?? PaintableObjectsCount());
         if (_narrationUsable) _current.Narrator.Reset(StepsCount);
         CurrentSceneProgressClearedEvent?.Invoke();
     }
