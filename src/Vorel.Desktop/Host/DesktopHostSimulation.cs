@@ -60,45 +60,36 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
 
     DesktopHostSettings S => Settings ??= new DesktopHostSettings();
 
+    HostHotkeyBindings HostKeyBindings => _hostKeyBindings ??= new HostHotkeyBindings
+    {
+        FastDraw = OnFastDraw,
+        StartDuskvale = OnNextScene,
+        StartNibbo = StartNibbo,
+        Quit = OnQuit,
+        DebugInfo = OnDebugInfo,
+        BlurOn = OnBlurOn,
+        BlurOff = OnBlurOff,
+        NextStep = OnNextStep,
+        PrevStep = OnPrevStep,
+        LastStep = OnLastStep,
+        Pause = OnPause,
+        Continue = OnContinue,
+    };
+    HostHotkeyBindings? _hostKeyBindings;
+
     public void Initialize()
     {
         HelpVisible = S.ShowHelp;
         _helpText = BuildHelp(HotkeyController != null);
         _helpLines = _helpText.Split('\n');
         if (InjectionLastController != null) InjectionLastController.InjectionLastInitializedEvent += OnStartupEnded;
-        var keys = HotkeyController;
-        if (keys == null) return;
-        keys.FKeyClickEvent += OnFastDraw;
-        keys.SKeyClickEvent += OnNextScene;
-        keys.BKeyClickedEvent += StartNibbo;
-        keys.QKeyClickEvent += OnQuit;
-        keys.DKeyClickEvent += OnDebugInfo;
-        keys.YKeyClickEvent += OnBlurOn;
-        keys.UKeyClickEvent += OnBlurOff;
-        keys.OKeyClickEvent += OnNextStep;
-        keys.PKeyClickEvent += OnPrevStep;
-        keys.LKeyClickEvent += OnLastStep;
-        keys.JKeyClickEvent += OnPause;
-        keys.KKeyClickEvent += OnContinue;
+        if (HotkeyController != null) HostKeyBindings.Subscribe(HotkeyController);
     }
 
     public void Dispose()
     {
         if (InjectionLastController != null) InjectionLastController.InjectionLastInitializedEvent -= OnStartupEnded;
-        var keys = HotkeyController;
-        if (keys == null) return;
-        keys.FKeyClickEvent -= OnFastDraw;
-        keys.SKeyClickEvent -= OnNextScene;
-        keys.BKeyClickedEvent -= StartNibbo;
-        keys.QKeyClickEvent -= OnQuit;
-        keys.DKeyClickEvent -= OnDebugInfo;
-        keys.YKeyClickEvent -= OnBlurOn;
-        keys.UKeyClickEvent -= OnBlurOff;
-        keys.OKeyClickEvent -= OnNextStep;
-        keys.PKeyClickEvent -= OnPrevStep;
-        keys.LKeyClickEvent -= OnLastStep;
-        keys.JKeyClickEvent -= OnPause;
-        keys.KKeyClickEvent -= OnContinue;
+        if (HotkeyController != null) HostKeyBindings.Unsubscribe(HotkeyController);
     }
 
     void OnStartupEnded()

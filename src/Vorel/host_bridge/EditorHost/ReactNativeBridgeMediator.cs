@@ -29,45 +29,36 @@ public sealed class ReactNativeBridgeMediator : IInitializable, IDisposable
 
     public ReactNativeBridge? ReactNativeBridge => ReceiveMessageController?.ReactNativeBridge;
 
+    HostHotkeyBindings HostKeyBindings => _hostKeyBindings ??= new HostHotkeyBindings
+    {
+        FastDraw = OnFastDraw,
+        StartDuskvale = OnStartDuskvale,
+        StartNibbo = OnStartNibbo,
+        Quit = OnQuit,
+        DebugInfo = OnDebugInfo,
+        BlurOn = OnBlurOn,
+        BlurOff = OnBlurOff,
+        NextStep = OnNextStep,
+        PrevStep = OnPrevStep,
+        LastStep = OnLastStep,
+        Pause = OnPause,
+        Continue = OnContinue,
+    };
+    HostHotkeyBindings? _hostKeyBindings;
+
     public void Initialize()
     {
         if (ReceiveMessageController == null) return;
         CreateFirstDuskvaleSceneArgs();
         NextSceneArgsPreparation();
         if (InjectionLastController != null) InjectionLastController.InjectionLastInitializedEvent += EditorFirstSceneRequestSimulation;
-        var keys = HotkeyController;
-        if (keys == null) return;
-        keys.FKeyClickEvent += OnFastDraw;
-        keys.SKeyClickEvent += OnStartDuskvale;
-        keys.BKeyClickedEvent += OnStartNibbo;
-        keys.QKeyClickEvent += OnQuit;
-        keys.DKeyClickEvent += OnDebugInfo;
-        keys.YKeyClickEvent += OnBlurOn;
-        keys.UKeyClickEvent += OnBlurOff;
-        keys.OKeyClickEvent += OnNextStep;
-        keys.PKeyClickEvent += OnPrevStep;
-        keys.LKeyClickEvent += OnLastStep;
-        keys.JKeyClickEvent += OnPause;
-        keys.KKeyClickEvent += OnContinue;
+        if (HotkeyController != null) HostKeyBindings.Subscribe(HotkeyController);
     }
 
     public void Dispose()
     {
         if (InjectionLastController != null) InjectionLastController.InjectionLastInitializedEvent -= EditorFirstSceneRequestSimulation;
-        var keys = HotkeyController;
-        if (keys == null) return;
-        keys.FKeyClickEvent -= OnFastDraw;
-        keys.SKeyClickEvent -= OnStartDuskvale;
-        keys.BKeyClickedEvent -= OnStartNibbo;
-        keys.QKeyClickEvent -= OnQuit;
-        keys.DKeyClickEvent -= OnDebugInfo;
-        keys.YKeyClickEvent -= OnBlurOn;
-        keys.UKeyClickEvent -= OnBlurOff;
-        keys.OKeyClickEvent -= OnNextStep;
-        keys.PKeyClickEvent -= OnPrevStep;
-        keys.LKeyClickEvent -= OnLastStep;
-        keys.JKeyClickEvent -= OnPause;
-        keys.KKeyClickEvent -= OnContinue;
+        if (HotkeyController != null) HostKeyBindings.Unsubscribe(HotkeyController);
     }
 
     void CreateFirstDuskvaleSceneArgs()
