@@ -43,8 +43,8 @@ public abstract class ChangeMaterialPropertyState : State<MaterialStateType>
     protected abstract ValueChangeSpeedParameters SpeedParameters { get; }
     protected abstract float CustomSpeedScaling { get; }
     protected abstract string ChangeableShaderFieldId { get; }
-    /// <summary>The reach the ramp measures its progress against, read on entry.</summary>
-    protected abstract float MaxDistanceOnEnter(Material firstClone);
+    /// <summary>The reach the ramp measures its progress against, read on entry: the wave's distance unless a ramp says otherwise.</summary>
+    protected virtual float MaxDistanceOnEnter(Material firstClone) => firstClone.GetFloat(DissolveShaderFieldIds.Distance);
 
     public override string ToString() =>
         base.ToString()
@@ -101,7 +101,6 @@ public sealed class ChangeEdgeMaterialPropertyState(int maxStateLifetime, ISpeci
     protected override ValueChangeSpeedParameters SpeedParameters => DefaultSettingsStorage.Instance.MaterialEffectsSpeeds.EdgeThicknessFillingSpeed;
     protected override float CustomSpeedScaling => SpeedScalingData.CustomPaintingSpeed.EdgeThicknessSpeedScale;
     protected override string ChangeableShaderFieldId => DissolveShaderFieldIds.EdgeThickness;
-    protected override float MaxDistanceOnEnter(Material firstClone) => firstClone.GetFloat(DissolveShaderFieldIds.Distance);
 }
 
 public sealed class ChangeDissolveMaterialPropertyState(int maxStateLifetime, ISpecialMaterialFillingSpeedsData speedScalingData,
@@ -111,7 +110,6 @@ public sealed class ChangeDissolveMaterialPropertyState(int maxStateLifetime, IS
     protected override ValueChangeSpeedParameters SpeedParameters => DefaultSettingsStorage.Instance.MaterialEffectsSpeeds.DissolveFillingSpeed;
     protected override float CustomSpeedScaling => SpeedScalingData.CustomPaintingSpeed.DissolveSpeedScale;
     protected override string ChangeableShaderFieldId => DissolveShaderFieldIds.DissolveAmount;
-    protected override float MaxDistanceOnEnter(Material firstClone) => firstClone.GetFloat(DissolveShaderFieldIds.Distance);
 }
 
 public sealed class ChangeEmissionMaterialPropertyState(int maxStateLifetime, ISpecialMaterialFillingSpeedsData speedScalingData,
