@@ -10,66 +10,62 @@ public static class MaterialsFactory
     const string DefaultRenderType = "Opaque";
     const int LastOpaqueQueue = 2500;
 
-    public static Material[] CreateGrayMaterials(MaterialPaintingSettings settings, Renderer renderer)
-    {
-        var special = renderer.GetComponent<SetSpecialPaintingShader>();
-        var authored = renderer.materials;
-        var result = new Material[authored.Count];
-        for (int i = 0; i < authored.Count; i++)
+    public static Material[] CreateGrayMaterials(MaterialPaintingSettings settings, Renderer renderer) =>
+        CreateClones(settings, renderer, static special => special.grayMaterial, static (original, settings) =>
         {
-            var original = authored[i];
-            Material clone;
-            if (special != null && special.grayMaterial != null)
-            {
-                clone = new Material(special.grayMaterial);
-                SetOverrideTag(clone, original);
-            }
-            else
-            {
-                clone = new Material(original);
-                var set = ShaderHelpers.GetShaderSet(original);
-                clone.shader = set.GrayShader;
-                clone.renderQueue = original.renderQueue <= LastOpaqueQueue ? original.renderQueue + 1 : original.renderQueue;
-                SetOverrideTag(clone, original);
-                SetGrayBySettings(clone, settings, MainAlpha(original));
-                if (set.ShaderSetType != AnimatedShaderType.Water) clone.SetColor(F.EmissionColor, Color.Black);
-            }
-            MatcapStorage.Instance.SetToDefault(clone);
-            result[i] = clone;
-        }
-        return result;
-    }
+            var clone = new Material(original);
+            var set = ShaderHelpers.GetShaderSet(original);
+            clone.shader = set.GrayShader;
+            clone.renderQueue = original.renderQueue <= LastOpaqueQueue ? original.renderQueue + 1 : original.renderQueue;
+            SetOverrideTag(clone, original);
+            SetGrayBySettings(clone, settings, MainAlpha(original));
+            if (set.ShaderSetType != AnimatedShaderType.Water) clone.SetColor(F.EmissionColor, Color.Black);
+            return clone;
+        });
 
-    public static Material[] CreateDissolveMaterials(MaterialPaintingSettings settings, Renderer renderer)
+    public static Material[] CreateDissolveMaterials(MaterialPaintingSettings settings, Renderer renderer) =>
+        CreateClones(settings, renderer, static special => special.dissolveMaterial, static (original, settings) =>
+        {
+            var clone = new Material(original);
+            clone.shader = ShaderHelpers.GetShaderSet(original).DissolveShader;
+            clone.renderQueue = original.renderQueue;
+            SetOverrideTag(clone, original);
+            SetDissolveBySettings(clone, settings, MainAlpha(original));
+            if (original.IsKeywordEnabled(F.EmissionKeyword))
+            {
+                if (clone.HasProperty(F.EmissionColor)) clone.SetColor(F.EmissionColor, original.GetColor(F.EmissionColor));
+                if (clone.HasProperty(F.EmissionMap)) clone.SetTexture(F.EmissionMap, original.GetTexture(F.EmissionMap));
+            }
+            else
+            {
+                clone.SetColor(F.EmissionColor, Color.Black);
+            }
+            return clone;
+        });
+
+    /// <summary>
+    /// One clone per material slot: a copy of the object's own special material when it names one (keeping the
+    /// slot's render type), else the slot's material made over by <paramref name="fromOriginal"/>.
+    /// </summary>
+    static Material[] CreateClones(MaterialPaintingSettings settings, Renderer renderer,
+        Func<SetSpecialPaintingShader, Material?> specialMaterial, Func<Material, MaterialPaintingSettings, Material> fromOriginal)
     {
         var special = renderer.GetComponent<SetSpecialPaintingShader>();
+        var specialClone = special != null ? specialMaterial(special) : null;
         var authored = renderer.materials;
         var result = new Material[authored.Count];
         for (int i = 0; i < authored.Count; i++)
         {
             var original = authored[i];
             Material clone;
-            if (special != null && special.dissolveMaterial != null)
+            if (specialClone != null)
             {
-                clone = new Material(special.dissolveMaterial);
+                clone = new Material(specialClone);
                 SetOverrideTag(clone, original);
             }
             else
             {
-                clone = new Material(original);
-                clone.shader = ShaderHelpers.GetShaderSet(original).DissolveShader;
-                clone.renderQueue = original.renderQueue;
-                SetOverrideTag(clone, original);
-                SetDissolveBySettings(clone, settings, MainAlpha(original));
-                if (original.IsKeywordEnabled(F.EmissionKeyword))
-                {
-                    if (clone.HasProperty(F.EmissionColor)) clone.SetColor(F.EmissionColor, original.GetColor(F.EmissionColor));
-                    if (clone.HasProperty(F.EmissionMap)) clone.SetTexture(F.EmissionMap, original.GetTexture(F.EmissionMap));
-                }
-                else
-                {
-                    clone.SetColor(F.EmissionColor, Color.Black);
-                }
+                clone = fromOriginal(original, settings);
             }
             MatcapStorage.Instance.SetToDefault(clone);
             result[i] = clone;
