@@ -10,24 +10,12 @@ namespace Vorel.Engine.Raylib;
 /// _DissolveAmount × _Distance, an edge band of _EdgeThickness in the edge colour outside it, gray beyond,
 /// and a glow that rises and falls with _EmissionWeight so the swap to the authored materials is seamless.
 /// </summary>
-sealed class ColourWaveShader : IDisposable
+sealed class ColourWaveShader : SurfaceShader
 {
     /// <summary>World width of the edge band per unit of _EdgeThickness.</summary>
     public const float EdgeBandScale = 4f;
 
-    const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 _Color;
-        uniform vec4 _MainTex_ST;
-        uniform vec3 _Ambient;
-        uniform int _LightCount;
-        uniform vec4 _LightVector[4];
-        uniform vec4 _LightColor[4];
+    const string FragmentSource = FragmentPrelude + """
         uniform vec3 _CameraPosition;
         uniform int _Dissolve;
         uniform vec4 _UnfilledColor;
@@ -42,29 +30,6 @@ sealed class ColourWaveShader : IDisposable
         uniform float _EmissionWeight;
         uniform vec3 _Origin;
         uniform float _Distance;
-        out vec4 finalColor;
-
-        vec3 lighting(vec3 n)
-        {
-            vec3 light = _LightCount > 0 ? _Ambient : vec3(1.0);
-            for (int i = 0; i < 4; i++)
-            {
-                if (i >= _LightCount) break;
-                vec3 dir;
-                float attenuation = 1.0;
-                if (_LightVector[i].w == 0.0) dir = normalize(_LightVector[i].xyz);
-                else
-                {
-                    vec3 d = _LightVector[i].xyz - fragPosition;
-                    float dist = length(d);
-                    dir = d / max(dist, 0.0001);
-                    float k = clamp(1.0 - dist / max(_LightColor[i].a, 0.0001), 0.0, 1.0);
-                    attenuation = k * k;
-                }
-                light += _LightColor[i].rgb * max(dot(n, dir), 0.0) * attenuation;
-            }
-            return light;
-        }
 
         vec3 grayLook(vec3 n, vec3 tex, vec4 unfilled)
         {
@@ -109,18 +74,9 @@ sealed class ColourWaveShader : IDisposable
         }
         """;
 
-    public ColourWaveShader()
+    public ColourWaveShader() : base(FragmentSource, "The colour-wave shader did not compile.")
     {
-        Shader = RL.LoadShaderFromMemory(LitShader.VertexSourceText, FragmentSource);
-        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The colour-wave shader did not compile.");
         int L(string name) => RL.GetShaderLocation(Shader, name);
-        ColorLoc = L("_Color");
-        TexScaleOffsetLoc = L("_MainTex_ST");
-        AmbientLoc = L("_Ambient");
-        LightCountLoc = L("_LightCount");
-        LightVectorLoc = L("_LightVector");
-        LightColorLoc = L("_LightColor");
         CameraPositionLoc = L("_CameraPosition");
         DissolveLoc = L("_Dissolve");
         UnfilledColorLoc = L("_UnfilledColor");
@@ -137,13 +93,6 @@ sealed class ColourWaveShader : IDisposable
         DistanceLoc = L("_Distance");
     }
 
-    public Shader Shader { get; }
-    public int ColorLoc { get; }
-    public int TexScaleOffsetLoc { get; }
-    public int AmbientLoc { get; }
-    public int LightCountLoc { get; }
-    public int LightVectorLoc { get; }
-    public int LightColorLoc { get; }
     public int CameraPositionLoc { get; }
     public int DissolveLoc { get; }
     public int UnfilledColorLoc { get; }
@@ -165,6 +114,4 @@ sealed class ColourWaveShader : IDisposable
 
     /// <summary>Dissolve shaders run the wave; the others are gray.</summary>
     public static bool IsDissolve(string shaderName) => shaderName.Contains("Dissolve", StringComparison.Ordinal);
-
-    public void Dispose() => RL.UnloadShader(Shader);
 }

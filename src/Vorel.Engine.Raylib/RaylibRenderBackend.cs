@@ -27,8 +27,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     readonly List<Light> _lights = new();
     readonly List<DrawItem> _opaque = new();
     readonly List<DrawItem> _transparent = new();
-    readonly Vector4[] _lightVectors = new Vector4[LitShader.MaxLights];
-    readonly Vector4[] _lightColors = new Vector4[LitShader.MaxLights];
+    readonly Vector4[] _lightVectors = new Vector4[SurfaceShader.MaxLights];
+    readonly Vector4[] _lightColors = new Vector4[SurfaceShader.MaxLights];
     readonly Comparison<DrawItem> _opaqueOrder = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
     readonly Comparison<DrawItem> _transparentOrder = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
     readonly RaylibCommandBufferExecutor _executor;
@@ -179,7 +179,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
 
     void SetLights()
     {
-        int count = Math.Min(_lights.Count, LitShader.MaxLights);
+        int count = Math.Min(_lights.Count, SurfaceShader.MaxLights);
         for (int i = 0; i < count; i++)
         {
             var l = _lights[i];
@@ -188,16 +188,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
                 : new Vector4(l.transform.position, 1f);
             _lightColors[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, l.range);
         }
-        var shader = _shader.Shader;
-        RL.SetShaderValue(shader, _shader.LightCountLoc, count, ShaderUniformDataType.Int);
-        RL.SetShaderValueV(shader, _shader.LightVectorLoc, _lightVectors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
-        RL.SetShaderValueV(shader, _shader.LightColorLoc, _lightColors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
-        RL.SetShaderValue(shader, _shader.AmbientLoc, new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b), ShaderUniformDataType.Vec3);
-        var wave = _wave.Shader;
-        RL.SetShaderValue(wave, _wave.LightCountLoc, count, ShaderUniformDataType.Int);
-        RL.SetShaderValueV(wave, _wave.LightVectorLoc, _lightVectors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
-        RL.SetShaderValueV(wave, _wave.LightColorLoc, _lightColors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
-        RL.SetShaderValue(wave, _wave.AmbientLoc, new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b), ShaderUniformDataType.Vec3);
+        var ambient = new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b);
+        _shader.SetLights(count, _lightVectors, _lightColors, ambient);
+        _wave.SetLights(count, _lightVectors, _lightColors, ambient);
     }
 
     void Prepare(Camera cam)
@@ -269,19 +262,15 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         var st = material.Vectors.TryGetValue("_MainTex_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
         if (ColourWaveShader.Handles(material.shader))
         {
-            var wave = _wave.Shader;
-            _material.Shader = wave;
-            RL.SetShaderValue(wave, _wave.ColorLoc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
-            RL.SetShaderValue(wave, _wave.TexScaleOffsetLoc, st, ShaderUniformDataType.Vec4);
+            _material.Shader = _wave.Shader;
+            _wave.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
             SetWaveProperties(material);
         }
         else
         {
-            var shader = _shader.Shader;
-            _material.Shader = shader;
-            RL.SetShaderValue(shader, _shader.ColorLoc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
-            RL.SetShaderValue(shader, _shader.TexScaleOffsetLoc, st, ShaderUniformDataType.Vec4);
-            RL.SetShaderValue(shader, _shader.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
+            _material.Shader = _shader.Shader;
+            _shader.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
+            RL.SetShaderValue(_shader.Shader, _shader.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
         }
         var texture = _textures.GetSampled(material.mainTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Vorel.Engine.Raylib;
+
+/// <summary>
+/// A shader program for drawn surfaces: our one vertex program, a fragment program that starts with
+/// <see cref="FragmentPrelude"/>, and the locations of the uniforms every such program has.
+/// </summary>
+abstract class SurfaceShader : IDisposable
+{
+    public const int MaxLights = 4;
+
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The start of every fragment program here: the vertex outputs, the uniforms all of them share, and
+    /// <c>lighting(n)</c>, the ambient plus Lambert light of up to four lights (white when there are none).
+    /// </summary>
+    protected const string FragmentPrelude = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        uniform vec4 _MainTex_ST;
+        uniform vec3 _Ambient;
+        uniform int _LightCount;
+        uniform vec4 _LightVector[4];
+        uniform vec4 _LightColor[4];
+        out vec4 finalColor;
+
+        vec3 lighting(vec3 n)
+        {
+            vec3 light = _LightCount > 0 ? _Ambient : vec3(1.0);
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= _LightCount) break;
+                vec3 dir;
+                float attenuation = 1.0;
+                if (_LightVector[i].w == 0.0) dir = normalize(_LightVector[i].xyz);
+                else
+                {
+                    vec3 d = _LightVector[i].xyz - fragPosition;
+                    float dist = length(d);
+                    dir = d / max(dist, 0.0001);
+                    float k = clamp(1.0 - dist / max(_LightColor[i].a, 0.0001), 0.0, 1.0);
+                    attenuation = k * k;
+                }
+                light += _LightColor[i].rgb * max(dot(n, dir), 0.0) * attenuation;
+            }
+            return light;
+        }
+
+        """;
+
+    protected SurfaceShader(string fragmentSource, string failureMessage)
+    {
+        Shader = RL.LoadShaderFromMemory(VertexSource, fragmentSource);
+        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException(failureMessage);
+        ColorLoc = RL.GetShaderLocation(Shader, "_Color");
+        TexScaleOffsetLoc = RL.GetShaderLocation(Shader, "_MainTex_ST");
+        AmbientLoc = RL.GetShaderLocation(Shader, "_Ambient");
+        LightCountLoc = RL.GetShaderLocation(Shader, "_LightCount");
+        LightVectorLoc = RL.GetShaderLocation(Shader, "_LightVector");
+        LightColorLoc = RL.GetShaderLocation(Shader, "_LightColor");
+    }
+
+    public Shader Shader { get; }
+    public int ColorLoc { get; }
+    public int TexScaleOffsetLoc { get; }
+    public int AmbientLoc { get; }
+    public int LightCountLoc { get; }
+    public int LightVectorLoc { get; }
+    public int LightColorLoc { get; }
+
+    /// <summary>The frame's lights: <paramref name="count"/> of them, the arrays <see cref="MaxLights"/> long.</summary>
+    public void SetLights(int count, Vector4[] vectors, Vector4[] colors, Vector3 ambient)
+    {
+        RL.SetShaderValue(Shader, LightCountLoc, count, ShaderUniformDataType.Int);
+        RL.SetShaderValueV(Shader, LightVectorLoc, vectors, ShaderUniformDataType.Vec4, MaxLights);
+        RL.SetShaderValueV(Shader, LightColorLoc, colors, ShaderUniformDataType.Vec4, MaxLights);
+        RL.SetShaderValue(Shader, AmbientLoc, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>A material's main colour and main-texture scale and offset.</summary>
+    public void SetSurface(Vector4 color, Vector4 texScaleOffset)
+    {
+        RL.SetShaderValue(Shader, ColorLoc, color, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, TexScaleOffsetLoc, texScaleOffset, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose() => RL.UnloadShader(Shader);
+}
