@@ -69,8 +69,11 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _programs[shaderName] = Load(vertexSource, fragmentSource);
     }
 
-    /// <summary>Shader names this executor runs; the backend registers them with the world.</summary>
-    public IEnumerable<string> ShaderNames => _programs.Keys;
+    /// <summary>Makes the shaders this executor runs known to <paramref name="library"/>; walks the keys without a boxed enumerator.</summary>
+    public void RegisterShaders(ShaderLibrary library)
+    {
+        foreach (var name in _programs.Keys) library.Register(name);
+    }
 
     public GlobalShaderProperties Globals { get; } = new();
 

@@ -52,7 +52,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     /// <summary>Makes the render-pass shaders this backend runs known to the world by name.</summary>
     public void RegisterShaders(World world)
     {
-        foreach (var name in _executor.ShaderNames) world.Shaders.Register(name);
+        _executor.RegisterShaders(world.Shaders);
     }
 
     /// <summary>Light every lit surface gets regardless of the scene's lights.</summary>

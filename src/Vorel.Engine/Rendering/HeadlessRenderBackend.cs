@@ -8,6 +8,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 {
     readonly List<Camera> _cameras = new();
     readonly List<Renderer> _renderers = new();
+    readonly List<GameObject> _objects = new();
+    static readonly Comparison<Camera> ByDepth = (a, b) => a.depth.CompareTo(b.depth);
 
     public int CamerasDrawn { get; private set; }
     public int DrawCalls { get; private set; }
@@ -18,16 +20,20 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         DrawCalls = 0;
         _cameras.Clear();
         _renderers.Clear();
-        foreach (var go in world.AllObjects())
+        world.CollectObjects(_objects);
+        foreach (var go in _objects)
         {
             if (!go.activeInHierarchy) continue;
-            foreach (var c in go.Components)
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is Camera cam && cam.enabled) _cameras.Add(cam);
                 else if (c is Renderer r && r.enabled) _renderers.Add(r);
             }
         }
-        _cameras.Sort((a, b) => a.depth.CompareTo(b.depth));
+        _objects.Clear();
+        _cameras.Sort(ByDepth);
         foreach (var cam in _cameras)
         {
             CamerasDrawn++;

@@ -12,6 +12,7 @@ public sealed class RenderPipeline
     readonly ScriptableRenderer _renderer = new();
     readonly List<Camera> _cameras = new();
     readonly List<Camera> _rendering = new();
+    readonly List<GameObject> _objects = new();
     ScriptableRenderPass[] _passes = Array.Empty<ScriptableRenderPass>();
     ScriptableRenderContext? _context;
     IRenderPipelineBackend? _contextBackend;
@@ -39,12 +40,15 @@ public sealed class RenderPipeline
     public List<Camera> CollectCameras(World world)
     {
         _cameras.Clear();
-        foreach (var go in world.AllObjects())
+        world.CollectObjects(_objects);
+        foreach (var go in _objects)
         {
             if (!go.activeInHierarchy) continue;
-            foreach (var c in go.Components)
-                if (c is Camera cam && cam.enabled && !cam.IsDestroyed) _cameras.Add(cam);
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Camera cam && cam.enabled && !cam.IsDestroyed) _cameras.Add(cam);
         }
+        _objects.Clear();
         // Stable by depth: equal depths keep scene order.
         for (int i = 1; i < _cameras.Count; i++)
         {

@@ -103,6 +103,29 @@ public sealed class World
             foreach (var go in Walk(root)) yield return go;
     }
 
+    /// <summary>
+    /// The objects <see cref="AllObjects"/> walks, in the same order, put into a list the caller keeps and reuses;
+    /// for per-frame passes that only read the hierarchy. The list is cleared first.
+    /// </summary>
+    public void CollectObjects(List<GameObject> results, bool includePersistent = true)
+    {
+        results.Clear();
+        for (int s = 0; s < _scenes.Count; s++) CollectRoots(_scenes[s].Roots, results);
+        if (includePersistent) CollectRoots(PersistentScene.Roots, results);
+    }
+
+    static void CollectRoots(List<GameObject> roots, List<GameObject> results)
+    {
+        for (int i = 0; i < roots.Count; i++) CollectHierarchy(roots[i], results);
+    }
+
+    static void CollectHierarchy(GameObject go, List<GameObject> results)
+    {
+        results.Add(go);
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectHierarchy(children[i].gameObject, results);
+    }
+
     static IEnumerable<GameObject> Walk(GameObject go)
     {
         yield return go;
@@ -352,17 +375,26 @@ public sealed class World
         }
     }
 
+    // The per-frame passes call each method directly: a method group handed to SafeCall would be a new delegate per call.
     internal void RunUpdate()
     {
         RunStarts();
         foreach (var b in Ordered())
-            if (b.Started && b.isActiveAndEnabled) SafeCall(b.Update);
+        {
+            if (!b.Started || !b.isActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
     }
 
     internal void RunLateUpdate()
     {
         foreach (var b in Ordered())
-            if (b.Started && b.isActiveAndEnabled) SafeCall(b.LateUpdate);
+        {
+            if (!b.Started || !b.isActiveAndEnabled) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
     }
 
     /// <summary>The immediate-mode GUI pass: every running behaviour draws over the rendered frame.</summary>
@@ -379,7 +411,11 @@ public sealed class World
     internal void RunFixedUpdate()
     {
         foreach (var b in Ordered())
-            if (b.Started && b.isActiveAndEnabled) SafeCall(b.FixedUpdate);
+        {
+            if (!b.Started || !b.isActiveAndEnabled) continue;
+            try { b.FixedUpdate(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
     }
 
     static void SafeCall(Action a)
