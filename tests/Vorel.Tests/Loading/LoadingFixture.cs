@@ -80,6 +80,18 @@ public sealed class LoadingFixture : IDisposable
 
     public void Frame() => Loop.RunFrame(Dt);
 
+    /// <summary>
+    /// Calls into the system from the test as a frame would: with the main-thread context current, so the
+    /// loading run it may start keeps its continuations on the frame loop and off pool threads.
+    /// </summary>
+    public void OnMainThread(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Loop.Context);
+        try { action(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
     /// <summary>Runs frames until the condition holds; the bundle opens on a pool thread, so frames wait a little.</summary>
     public void RunUntil(Func<bool> done, int maxFrames = 600)
     {

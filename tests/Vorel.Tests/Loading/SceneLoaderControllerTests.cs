@@ -87,7 +87,7 @@ public sealed class SceneLoaderControllerTests
         f.RunUntilMessage("firstUnityFrame");
         var bundle = f.SceneLoader.CurrentBundle;
 
-        f.Lifetime.StartReload();
+        f.OnMainThread(f.Lifetime.StartReload);
         f.RunUntilMessage("firstUnityFrame", 2);
 
         Assert.Same(bundle, f.SceneLoader.CurrentBundle);
