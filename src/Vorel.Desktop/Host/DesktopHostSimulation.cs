@@ -36,8 +36,6 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
 
     static readonly Color HelpColor = new(1f, 1f, 1f, 1f);
 
-    readonly BlurConfig switchOnBlurConfig = new(true, 1f, true);
-    readonly BlurConfig switchOffBlurConfig = new(false, 1f, true);
     DuskvaleSceneConfig? _current;
     string _helpText = string.Empty;
     string[] _helpLines = Array.Empty<string>();
@@ -60,21 +58,7 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
 
     DesktopHostSettings S => Settings ??= new DesktopHostSettings();
 
-    HostHotkeyBindings HostKeyBindings => _hostKeyBindings ??= new HostHotkeyBindings
-    {
-        FastDraw = OnFastDraw,
-        StartDuskvale = OnNextScene,
-        StartNibbo = StartNibbo,
-        Quit = OnQuit,
-        DebugInfo = OnDebugInfo,
-        BlurOn = OnBlurOn,
-        BlurOff = OnBlurOff,
-        NextStep = OnNextStep,
-        PrevStep = OnPrevStep,
-        LastStep = OnLastStep,
-        Pause = OnPause,
-        Continue = OnContinue,
-    };
+    HostHotkeyBindings HostKeyBindings => _hostKeyBindings ??= new HostHotkeyBindings(Send, OnNextScene, StartNibbo);
     HostHotkeyBindings? _hostKeyBindings;
 
     public void Initialize()
@@ -169,17 +153,6 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
         EngineLog.Error("[Vorel.DesktopHost] No other Duskvale scene to start; the content has " + scenes.Count + ";");
         return string.Empty;
     }
-
-    void OnFastDraw() => Send("FastDraw", string.Empty);
-    void OnQuit() => Send("QuitScene", string.Empty);
-    void OnDebugInfo() => Send("CollectDebugInfo", string.Empty);
-    void OnBlurOn() => Send("SwitchBlur", switchOnBlurConfig);
-    void OnBlurOff() => Send("SwitchBlur", switchOffBlurConfig);
-    void OnNextStep() => Send("GoToNextNarratorStep", string.Empty);
-    void OnPrevStep() => Send("GoToPrevNarratorStep", string.Empty);
-    void OnLastStep() => Send("GoToLastNarratorStep", string.Empty);
-    void OnPause() => Send("ActivateDuskvalePause", string.Empty);
-    void OnContinue() => Send("DeactivateDuskvalePause", string.Empty);
 
     void Send(string method, object record) => Send(method, JsonConvert.SerializeObject(record));
 

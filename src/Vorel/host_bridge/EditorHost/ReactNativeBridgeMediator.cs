@@ -13,8 +13,6 @@ namespace Project.ReactNativeSystem;
 /// </summary>
 public sealed class ReactNativeBridgeMediator : IInitializable, IDisposable
 {
-    readonly BlurConfig switchOnBlurConfig = new(true, 1f, true);
-    readonly BlurConfig switchOffBlurConfig = new(false, 1f, true);
     IDuskvaleSceneConfig? firstDuskvaleSceneConfig;
     List<string> paintingScenePaths = new();
     string nibboScenePath = string.Empty;
@@ -29,21 +27,7 @@ public sealed class ReactNativeBridgeMediator : IInitializable, IDisposable
 
     public ReactNativeBridge? ReactNativeBridge => ReceiveMessageController?.ReactNativeBridge;
 
-    HostHotkeyBindings HostKeyBindings => _hostKeyBindings ??= new HostHotkeyBindings
-    {
-        FastDraw = OnFastDraw,
-        StartDuskvale = OnStartDuskvale,
-        StartNibbo = OnStartNibbo,
-        Quit = OnQuit,
-        DebugInfo = OnDebugInfo,
-        BlurOn = OnBlurOn,
-        BlurOff = OnBlurOff,
-        NextStep = OnNextStep,
-        PrevStep = OnPrevStep,
-        LastStep = OnLastStep,
-        Pause = OnPause,
-        Continue = OnContinue,
-    };
+    HostHotkeyBindings HostKeyBindings => _hostKeyBindings ??= new HostHotkeyBindings(ReactSimulation, OnStartDuskvale, OnStartNibbo);
     HostHotkeyBindings? _hostKeyBindings;
 
     public void Initialize()
@@ -86,7 +70,6 @@ public sealed class ReactNativeBridgeMediator : IInitializable, IDisposable
         if (firstDuskvaleSceneConfig != null) ReactSimulation("StartDuskvaleScene", firstDuskvaleSceneConfig);
     }
 
-    void OnFastDraw() => ReactSimulation("FastDraw", string.Empty);
 
     void OnStartDuskvale()
     {
@@ -95,15 +78,6 @@ public sealed class ReactNativeBridgeMediator : IInitializable, IDisposable
     }
 
     void OnStartNibbo() => ReactSimulation("StartNibboScene", SceneStartConfigs.CreateNibboSceneConfig(NibboEditor, nibboScenePath));
-    void OnQuit() => ReactSimulation("QuitScene", string.Empty);
-    void OnDebugInfo() => ReactSimulation("CollectDebugInfo", string.Empty);
-    void OnBlurOn() => ReactSimulation("SwitchBlur", switchOnBlurConfig);
-    void OnBlurOff() => ReactSimulation("SwitchBlur", switchOffBlurConfig);
-    void OnNextStep() => ReactSimulation("GoToNextNarratorStep", string.Empty);
-    void OnPrevStep() => ReactSimulation("GoToPrevNarratorStep", string.Empty);
-    void OnLastStep() => ReactSimulation("GoToLastNarratorStep", string.Empty);
-    void OnPause() => ReactSimulation("ActivateDuskvalePause", string.Empty);
-    void OnContinue() => ReactSimulation("DeactivateDuskvalePause", string.Empty);
 
     void ReactSimulation(string method, object record) => ReactSimulation(method, JsonConvert.SerializeObject(record));
 
