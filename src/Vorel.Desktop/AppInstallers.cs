@@ -11,6 +11,8 @@ public static class AppInstallers
 {
     public static List<Installer> Create(DesktopOptions options) => new()
     {
+        // After user progress: the gesture inputs and their gating.
+        new Project.InputSystem.InputControllersInstaller(),
         // Must stay last: its initialise step announces the end of start-up.
         new InjectionLastControllerInstaller(),
     };

@@ -1,0 +1,8 @@
+namespace Project.NarrationSystem;
+
+public enum TimelineDirectorState
+{
+    Stopped = 0,
+    Played = 1,
+    Paused = 2,
+}
