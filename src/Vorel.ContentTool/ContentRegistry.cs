@@ -1,15 +1,16 @@
+using Project.Core;
 using Vorel.Engine;
 
 namespace Vorel.ContentTool;
 
-/// <summary>The component registry and settings types the program itself uses, so checks agree with the runtime.</summary>
+/// <summary>The one place where the tool learns which component and settings types content may name.</summary>
 public static class ContentRegistry
 {
     public static ComponentRegistry Create()
     {
         var registry = new ComponentRegistry();
-        Project.Core.ContentComponents.Register(registry);
-        Project.Core.SettingsTypes.InstallIntoBundleChecker();
+        ContentComponents.Register(registry);
+        SettingsTypes.InstallIntoBundleChecker();
         return registry;
     }
 }

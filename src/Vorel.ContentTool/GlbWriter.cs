@@ -1,46 +1,45 @@
+using System.Buffers.Binary;
 using System.Numerics;
-using System.Runtime.InteropServices;
+using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
-using Vorel.Engine;
-using Mesh = Vorel.Engine.Mesh;
 
 namespace Vorel.ContentTool;
 
-/// <summary>Writes CPU mesh data as binary glTF: positions, normals, first UV set and 32-bit indices, one primitive per sub-mesh.</summary>
+/// <summary>Writes a generated mesh as binary glTF with POSITION, NORMAL, TEXCOORD_0 and 32-bit indices.</summary>
 public static class GlbWriter
 {
-    public static byte[] Write(Mesh mesh)
+    public static byte[] Write(MeshData data)
     {
         var model = ModelRoot.CreateModel();
-        var gltfMesh = model.CreateMesh(mesh.name);
-        var positions = Accessor(model, MemoryMarshal.AsBytes<Vector3>(mesh.vertices).ToArray(), mesh.vertices.Length, DimensionType.VEC3, true);
-        var normals = Accessor(model, MemoryMarshal.AsBytes<Vector3>(mesh.normals).ToArray(), mesh.normals.Length, DimensionType.VEC3, true);
-        var uvs = mesh.uv.Length == mesh.vertices.Length
-            ? Accessor(model, MemoryMarshal.AsBytes<Vector2>(mesh.uv).ToArray(), mesh.uv.Length, DimensionType.VEC2, true)
-            : null;
-        for (int s = 0; s < mesh.subMeshCount; s++)
-        {
-            var prim = gltfMesh.CreatePrimitive();
-            prim.SetVertexAccessor("POSITION", positions);
-            prim.SetVertexAccessor("NORMAL", normals);
-            if (uvs != null) prim.SetVertexAccessor("TEXCOORD_0", uvs);
-            var indices = mesh.GetTriangles(s);
-            var view = model.UseBufferView(MemoryMarshal.AsBytes<int>(indices).ToArray(), 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
-            var acc = model.CreateAccessor();
-            acc.SetIndexData(view, 0, indices.Length, IndexEncodingType.UNSIGNED_INT);
-            prim.SetIndexAccessor(acc);
-        }
-        model.UseScene("default").CreateNode(mesh.name).Mesh = gltfMesh;
-        using var ms = new MemoryStream();
-        model.WriteGLB(ms);
-        return ms.ToArray();
+        var mesh = model.CreateMesh(data.Name);
+        var prim = mesh.CreatePrimitive();
+        prim.DrawPrimitiveType = PrimitiveType.TRIANGLES;
+        prim.SetVertexAccessor("POSITION", Vertices(model, Floats(data.Positions.SelectMany(v => new[] { v.X, v.Y, v.Z })), data.Positions.Count, DimensionType.VEC3));
+        prim.SetVertexAccessor("NORMAL", Vertices(model, Floats(data.Normals.SelectMany(v => new[] { v.X, v.Y, v.Z })), data.Normals.Count, DimensionType.VEC3));
+        prim.SetVertexAccessor("TEXCOORD_0", Vertices(model, Floats(data.Uvs.SelectMany(v => new[] { v.X, v.Y })), data.Uvs.Count, DimensionType.VEC2));
+        var indexBytes = new byte[data.Indices.Count * 4];
+        for (int i = 0; i < data.Indices.Count; i++) BinaryPrimitives.WriteUInt32LittleEndian(indexBytes.AsSpan(i * 4), (uint)data.Indices[i]);
+        var indexView = model.UseBufferView(indexBytes, 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
+        var indices = model.CreateAccessor();
+        indices.SetIndexData(indexView, 0, data.Indices.Count, IndexEncodingType.UNSIGNED_INT);
+        prim.SetIndexAccessor(indices);
+        model.UseScene("Scene").CreateNode(data.Name).Mesh = mesh;
+        return model.WriteGLB().ToArray();
     }
 
-    static Accessor Accessor(ModelRoot model, byte[] bytes, int count, DimensionType dims, bool vertex)
+    static byte[] Floats(IEnumerable<float> values)
+    {
+        var list = values.ToArray();
+        var bytes = new byte[list.Length * 4];
+        for (int i = 0; i < list.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(i * 4), list[i]);
+        return bytes;
+    }
+
+    static Accessor Vertices(ModelRoot model, byte[] bytes, int count, DimensionType dimension)
     {
         var view = model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER);
-        var acc = model.CreateAccessor();
-        acc.SetVertexData(view, 0, count, new SharpGLTF.Memory.AttributeFormat(dims, EncodingType.FLOAT, false));
-        return acc;
+        var accessor = model.CreateAccessor();
+        accessor.SetVertexData(view, 0, count, new AttributeFormat(dimension));
+        return accessor;
     }
 }

@@ -9,11 +9,14 @@ namespace Vorel.Desktop;
 /// </summary>
 public static class AppInstallers
 {
-    public static List<Installer> Create(DesktopOptions options) => new()
+    public static List<Installer> Create(DesktopOptions options, IEnumerable<Installer> hostBridge)
     {
+        var list = new List<Installer>();
+        list.AddRange(hostBridge);
         // After user progress: the gesture inputs and their gating.
-        new Project.InputSystem.InputControllersInstaller(),
+        list.Add(new Project.InputSystem.InputControllersInstaller());
         // Must stay last: its initialise step announces the end of start-up.
-        new InjectionLastControllerInstaller(),
-    };
+        list.Add(new InjectionLastControllerInstaller());
+        return list;
+    }
 }

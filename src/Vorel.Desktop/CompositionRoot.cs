@@ -1,3 +1,4 @@
+using Vorel.Desktop.Host;
 using Vorel.Engine;
 using Vorel.Engine.Injection;
 
@@ -18,10 +19,13 @@ public sealed class CompositionRoot : IDisposable
     {
         Options = options;
         Application = application;
+        TestLabOutput = options.HostMode == Host.HostMode.Stdio ? Console.Error : Console.Out;
         _render = render;
         _text = text;
         Audio = audio;
         World = new World(application);
+        // The renderer lists the render hook once; every system's command buffers run through it.
+        World.RenderPipeline.AddFeature(new Project.Core.CommandBufferRenderFeature());
         Loop = new FrameLoop(World) { InputSource = input };
         Registry = new ComponentRegistry();
         Project.Core.ContentComponents.Register(Registry);
@@ -50,15 +54,24 @@ public sealed class CompositionRoot : IDisposable
     public Project.Core.FrameScheduler Scheduler { get; }
     /// <summary>Cleared by the program while the window cannot be drawn (minimised, zero size).</summary>
     public bool RenderEnabled { get; set; } = true;
+    /// <summary>Developer GUI drawn after the cameras, or null.</summary>
+    public IImmediateGui? Gui { get; set; }
+    /// <summary>Where the test lab's results go: standard output, unless that carries the host protocol.</summary>
+    public TextWriter TestLabOutput { get; set; } = null!;
 
     public void Start()
     {
-        Context = Context.CreateProject(AppInstallers.Create(Options), BindEngine);
+        var hostSettings = DesktopHostContent.Find(Content, Options.Scene, Options.Bundle);
+        // A screenshot is of the scene: the help starts hidden (F1 shows it).
+        hostSettings.ShowHelp = Options.Screenshot == null;
+        var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
+        Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
         Context.Start(Loop);
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
         Loop.Add(FramePhase.Update, Starter.Step);
         Loop.Add(FramePhase.LateUpdate, DrawStatus);
         Loop.Add(FramePhase.Render, Render);
+        InstallDeveloperTools();
         Starter.Begin();
     }
 
@@ -82,7 +95,17 @@ public sealed class CompositionRoot : IDisposable
 
     void Render()
     {
-        if (RenderEnabled) _render.Render(World);
+        if (!RenderEnabled) return;
+        _render.Render(World);
+        if (Gui != null) World.RunGui(Gui);
+    }
+
+    void InstallDeveloperTools()
+    {
+        if (Options.TestLoop is int scenario)
+            DesktopTestLabGameLoop.Install(World, new DesktopTestLabGameLoop(scenario, Application, TestLabOutput));
+        if (Application.IsDeveloperBuild)
+            new GameObject(World, "Developer Console", scene: World.PersistentScene).AddComponent<Project.Core.DevConsole.DeveloperConsoleHost>();
     }
 
     void DrawStatus()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorel.Desktop.Host;
 
 namespace Vorel.Desktop;
 
@@ -6,14 +7,17 @@ namespace Vorel.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Vorel.Desktop [--content DIR] [--bundle FILE] [--scene NAME] [--screenshot FILE] [--frames N] [--data-dir DIR] [--dev]\n" +
+        "usage: Vorel.Desktop [--content DIR] [--bundle FILE] [--scene NAME] [--screenshot FILE] [--frames N] [--data-dir DIR] [--host desktop|stdio] [--dev] [--test-loop N]\n" +
         "  --content DIR      content root (default: build/content of the repository or next to the program)\n" +
         "  --bundle FILE      bundle file inside the content root (default: the one holding the scene)\n" +
         "  --scene NAME       scene to start (default: the sample Duskvale scene)\n" +
         "  --screenshot FILE  save the window as PNG after the last frame, then exit\n" +
         "  --frames N         run N frames, then exit (default with --screenshot: 60)\n" +
         "  --data-dir DIR     folder for the user's data (default: $XDG_DATA_HOME/vorel or ~/.local/share/vorel)\n" +
-        "  --dev              developer mode";
+        "  --host MODE        desktop: the built-in host starts the sample scene, host commands on keys (default);\n" +
+        "                     stdio: host calls on standard input, one per line; messages to the host on standard output\n" +
+        "  --dev              developer mode: the developer console opens with the back-quote key\n" +
+        "  --test-loop N      run the device test lab's game-loop scenario N (1: average frame rate over 10 s, then exit)";
 
     public const int DefaultScreenshotFrames = 60;
 
@@ -25,6 +29,10 @@ public sealed class DesktopOptions
     public int Frames { get; set; }
     public string? DataDir { get; set; }
     public bool Dev { get; set; }
+    /// <summary>The test lab's game-loop scenario to run, or null.</summary>
+    public int? TestLoop { get; set; }
+    /// <summary>Which host the program talks to.</summary>
+    public HostMode HostMode { get; set; } = HostMode.Desktop;
     public bool Help { get; set; }
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a clear message on a bad one.</summary>
@@ -49,7 +57,22 @@ public sealed class DesktopOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--dev": o.Dev = true; break;
+                case "--host":
+                    var mode = Value();
+                    o.HostMode = mode switch
+                    {
+                        "desktop" => HostMode.Desktop,
+                        "stdio" => HostMode.Stdio,
+                        _ => throw new ArgumentException($"'--host' is 'desktop' or 'stdio', not '{mode}'."),
+                    };
+                    break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--test-loop":
+                    var scenario = Value();
+                    if (!int.TryParse(scenario, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+                        throw new ArgumentException($"'--test-loop' needs a whole number, not '{scenario}'.");
+                    o.TestLoop = number;
+                    break;
                 case "--frames":
                     var text = Value();
                     if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)

@@ -6,14 +6,26 @@ namespace Vorel.Desktop;
 /// <summary>The program in its window: opens the devices, builds the composition root and runs the main loop.</summary>
 public static class DesktopProgram
 {
-    public static int Run(DesktopOptions options)
-    {
-        var application = new Application(options.DataDir != null ? Path.GetFullPath(options.DataDir) : null)
+#if DEBUG
+    /// <summary>Debug builds are developer builds: the developer tools are on without --dev.</summary>
+    public const bool DeveloperBuild = true;
+#else
+    public const bool DeveloperBuild = false;
+#endif
+
+    /// <summary>The application facts the command line decides.</summary>
+    public static Application CreateApplication(DesktopOptions options) =>
+        new(options.DataDir != null ? Path.GetFullPath(options.DataDir) : null)
         {
             // The quality policy's numbers: 30 frames per second, vertical sync off.
             targetFrameRate = 30,
             vSyncCount = 0,
+            IsDeveloperBuild = options.Dev || DeveloperBuild,
         };
+
+    public static int Run(DesktopOptions options)
+    {
+        var application = CreateApplication(options);
         RaylibWindow window;
         try { window = new RaylibWindow(application); }
         catch (InvalidOperationException e)
@@ -21,6 +33,8 @@ public static class DesktopProgram
             EngineLog.Error("[Vorel.Desktop] " + e.Message);
             return 1;
         }
+        // Standard output carries the host protocol: the native library must not print there.
+        if (options.HostMode == Host.HostMode.Stdio) RaylibNativeLog.Silence();
         EngineLog.Info(FormattableString.Invariant(
             $"[Vorel.Desktop] Window {application.screenWidth}x{application.screenHeight}, device '{application.graphicsDeviceName}', {application.screenDpi:F0} dpi."));
         using (window)
@@ -29,6 +43,8 @@ public static class DesktopProgram
         using (var audio = new RaylibAudioBackend())
         using (var root = new CompositionRoot(options, application, render, text, audio, new RaylibInputSource()))
         {
+            render.RegisterShaders(root.World);
+            root.Gui = new RaylibImmediateGui(text);
             root.Start();
             int frame = 0;
             while (true)

@@ -10,8 +10,11 @@ namespace Vorel.Engine.Raylib;
 /// layer is in its culling mask. The engine is left-handed with the camera looking along +Z; its projection
 /// already maps view depth into -1..1, which is the device's own (left-handed) clip space, so the matrices
 /// only change from row-vector to column-vector form (a transpose) on their way to raylib.
+/// Cameras go through the world's render pipeline: a camera that draws to the screen draws into the
+/// camera colour texture, where command buffers registered for it run at their events, and that
+/// texture is shown in the window after the last camera.
 /// </summary>
-public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend, IDisposable
 {
     const int TransparentQueue = 2501;
 
@@ -25,11 +28,14 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly List<DrawItem> _transparent = new();
     readonly Vector4[] _lightVectors = new Vector4[LitShader.MaxLights];
     readonly Vector4[] _lightColors = new Vector4[LitShader.MaxLights];
-    readonly Comparison<Camera> _byDepth = (a, b) => a.depth.CompareTo(b.depth);
     readonly Comparison<DrawItem> _opaqueOrder = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
     readonly Comparison<DrawItem> _transparentOrder = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
+    readonly RaylibCommandBufferExecutor _executor;
     GpuMaterial _material;
     int _frame;
+    RenderTexture2D _cameraColor;
+    bool _screenDrawn;
+    bool _skipCamera;
 
     readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, int SubMesh, Material Material, int Queue, float Distance);
 
@@ -38,6 +44,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _shader = new LitShader();
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _executor = new RaylibCommandBufferExecutor((mesh, sub) => _meshes.Get(mesh, sub, _frame), _textures.GetTarget, _textures.GetSampled);
+    }
+
+    /// <summary>Makes the render-pass shaders this backend runs known to the world by name.</summary>
+    public void RegisterShaders(World world)
+    {
+        foreach (var name in _executor.ShaderNames) world.Shaders.Register(name);
     }
 
     /// <summary>Light every lit surface gets regardless of the scene's lights.</summary>
@@ -53,23 +66,81 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _frame++;
         CamerasDrawn = 0;
         DrawCalls = 0;
+        RegisterShaders(world);
         Gather(world);
-        _cameras.Sort(_byDepth);
         SetLights();
-        foreach (var cam in _cameras)
-        {
-            if (cam.targetTexture is { } target)
-            {
-                if (target.IsReleased || target.IsDestroyed) continue;
-                RL.BeginTextureMode(_textures.GetTarget(target));
-                DrawCamera(cam);
-                RL.EndTextureMode();
-            }
-            else DrawCamera(cam);
-            CamerasDrawn++;
-        }
+        _screenDrawn = false;
+        world.RenderPipeline.Render(world, this);
+        if (_screenDrawn) Present();
         _meshes.Collect(_frame);
         _textures.Collect();
+    }
+
+    public void BeginCamera(Camera camera)
+    {
+        _skipCamera = false;
+        if (camera.targetTexture is { } target)
+        {
+            if (target.IsReleased || target.IsDestroyed) { _skipCamera = true; return; }
+            _cameraColor = _textures.GetTarget(target);
+            RL.BeginTextureMode(_cameraColor);
+        }
+        else
+        {
+            _cameraColor = _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight());
+            RL.BeginTextureMode(_cameraColor);
+            // The first camera of the frame starts from black, as the window does.
+            if (!_screenDrawn) RL.ClearBackground(Raylib_cs.Color.Black);
+            _screenDrawn = true;
+        }
+        CamerasDrawn++;
+        Clear(camera);
+        Prepare(camera);
+    }
+
+    public void DrawOpaques(Camera camera)
+    {
+        if (_skipCamera) return;
+        Begin3D(camera);
+        Rlgl.DisableColorBlend();
+        foreach (var item in _opaque) Draw(item);
+        Rlgl.EnableColorBlend();
+        End3D();
+    }
+
+    public void DrawTransparents(Camera camera)
+    {
+        if (_skipCamera || _transparent.Count == 0) return;
+        Begin3D(camera);
+        Rlgl.DisableDepthMask();
+        foreach (var item in _transparent) Draw(item);
+        Rlgl.EnableDepthMask();
+        End3D();
+    }
+
+    public void ExecuteCommandBuffer(CommandBuffer cb, Camera camera, RenderPassEvent renderPassEvent)
+    {
+        if (_skipCamera) return;
+        _executor.Execute(cb, camera, _cameraColor);
+    }
+
+    public void EndCamera(Camera camera)
+    {
+        if (_skipCamera) return;
+        Rlgl.DrawRenderBatchActive();
+        RL.EndTextureMode();
+    }
+
+    /// <summary>Shows the camera colour texture in the window, as it is (no blending).</summary>
+    void Present()
+    {
+        var tex = _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight()).Texture;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, tex.Width, tex.Height),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void Gather(World world)
@@ -122,10 +193,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.SetShaderValue(shader, _shader.AmbientLoc, new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b), ShaderUniformDataType.Vec3);
     }
 
-    void DrawCamera(Camera cam)
+    void Prepare(Camera cam)
     {
-        Clear(cam);
-        var view = cam.worldToCameraMatrix;
         var camPos = cam.transform.position;
         _opaque.Clear();
         _transparent.Clear();
@@ -148,19 +217,20 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         _opaque.Sort(_opaqueOrder);
         _transparent.Sort(_transparentOrder);
+    }
 
+    static void Begin3D(Camera cam)
+    {
         Rlgl.DrawRenderBatchActive();
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
         // Winding is not trusted across mesh sources: draw both faces.
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        foreach (var item in _opaque) Draw(item);
-        Rlgl.EnableColorBlend();
-        Rlgl.DisableDepthMask();
-        foreach (var item in _transparent) Draw(item);
-        Rlgl.EnableDepthMask();
+    }
+
+    static void End3D()
+    {
         RL.EndMode3D();
         Rlgl.EnableBackfaceCulling();
     }
@@ -212,6 +282,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         // The material's maps only: its shader and textures belong to their caches.
         RL.MemFree(_material.Maps);
         _material.Maps = null;
+        _executor.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();

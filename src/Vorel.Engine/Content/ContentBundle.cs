@@ -77,6 +77,8 @@ public sealed class ContentBundle : IAssetSource
         {
             var manifest = JObject.Parse(System.Text.Encoding.UTF8.GetString(bytes));
             var scenes = new List<string>();
+            if (manifest["scenes"] is { } list && list is not JArray)
+                _openFaults.Add(new BundleFault(ManifestFile, "scenes", "scenes must be a list of scene paths"));
             if (manifest["scenes"] is JArray arr)
                 for (int i = 0; i < arr.Count; i++)
                 {

@@ -140,40 +140,67 @@ public static class ContentJson
 
         public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
         {
-            var where = reader.Path;
-            var token = JToken.Load(reader);
+            // The loaded token's own path is relative to itself; the reader's path is the field's place in the file.
+            var path = reader.Path;
+            return Resolve(JToken.Load(reader), path, objectType, serializer);
+        }
+
+        EngineObject? Resolve(JToken token, string path, Type objectType, JsonSerializer serializer)
+        {
             if (token.Type == JTokenType.Null) return null;
-            if (objectType == typeof(Material) && token is JObject inline) return MaterialFromJson(inline, serializer);
+            if (objectType == typeof(Material) && token is JObject inline) return MaterialFromJson(inline, path, serializer);
             if (token.Type != JTokenType.String)
             {
-                problems?.Add($"{where}: expected a path or '#id' for {objectType.Name}");
+                problems?.Add($"{path}: expected a path or '#id' for {objectType.Name}");
                 return null;
             }
             var text = token.Value<string>()!;
             if (text.StartsWith('#'))
             {
                 var found = sceneRefs?.Invoke(text[1..], objectType);
-                if (found == null) problems?.Add($"{where}: no scene object '{text}' with a {objectType.Name}");
+                if (found == null) problems?.Add($"{path}: no scene object '{text}' with a {objectType.Name}");
                 return found;
             }
             if (assets == null) return null;
-            var asset = assets.LoadAsset(text, objectType);
-            if (asset == null) problems?.Add($"{where}: missing asset '{text}'");
+            EngineObject? asset;
+            try
+            {
+                asset = assets.LoadAsset(text, objectType);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A damaged mesh or image is a fault of the content, not of the program.
+                problems?.Add($"{path}: unreadable asset '{text}': {e.Message}");
+                return null;
+            }
+            if (asset == null) problems?.Add($"{path}: missing asset '{text}'");
             return asset;
         }
 
-        Material MaterialFromJson(JObject o, JsonSerializer serializer)
+        Material MaterialFromJson(JObject o, string path, JsonSerializer serializer)
         {
             var m = new Material(o["shader"]?.Value<string>() ?? "Custom/Lit");
-            if (o["name"] != null) m.name = o["name"]!.Value<string>()!;
-            if (o["renderQueue"] != null) m.renderQueue = o["renderQueue"]!.Value<int>();
-            if (o["color"] != null) m.color = o["color"]!.ToObject<Color>(serializer);
-            if (o["mainTexture"] != null) m.mainTexture = o["mainTexture"]!.ToObject<Texture2D>(serializer);
-            if (o["floats"] is JObject floats) foreach (var p in floats.Properties()) m.SetFloat(p.Name, p.Value.Value<float>());
-            if (o["colors"] is JObject colors) foreach (var p in colors.Properties()) m.SetColor(p.Name, p.Value.ToObject<Color>(serializer));
-            if (o["vectors"] is JObject vectors) foreach (var p in vectors.Properties()) m.SetVector(p.Name, p.Value.ToObject<Vector4>(serializer));
-            if (o["textures"] is JObject textures) foreach (var p in textures.Properties()) m.SetTexture(p.Name, p.Value.ToObject<Texture2D>(serializer));
-            if (o["keywords"] is JArray keywords) foreach (var k in keywords) m.EnableKeyword(k.Value<string>()!);
+            // Each property is read on its own so that one bad value is a fault at its own path.
+            void Read(string key, Action<JToken> apply)
+            {
+                if (o[key] is not { } token) return;
+                try { apply(token); }
+                catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or ArgumentException)
+                {
+                    if (problems == null) throw;
+                    problems.Add($"{path}.{key}: {e.Message}");
+                }
+            }
+            Texture2D? Texture(JToken t, string key) => Resolve(t, $"{path}.{key}", typeof(Texture2D), serializer) as Texture2D;
+            Read("name", t => m.name = t.Value<string>()!);
+            Read("renderQueue", t => m.renderQueue = t.Value<int>());
+            Read("color", t => m.color = t.ToObject<Color>(serializer));
+            Read("mainTexture", t => m.mainTexture = Texture(t, "mainTexture"));
+            Read("floats", t => { foreach (var p in ((JObject)t).Properties()) m.SetFloat(p.Name, p.Value.Value<float>()); });
+            Read("colors", t => { foreach (var p in ((JObject)t).Properties()) m.SetColor(p.Name, p.Value.ToObject<Color>(serializer)); });
+            Read("vectors", t => { foreach (var p in ((JObject)t).Properties()) m.SetVector(p.Name, p.Value.ToObject<Vector4>(serializer)); });
+            Read("textures", t => { foreach (var p in ((JObject)t).Properties()) m.SetTexture(p.Name, Texture(p.Value, "textures." + p.Name)); });
+            Read("keywords", t => { foreach (var k in (JArray)t) m.EnableKeyword(k.Value<string>()!); });
             return m;
         }
     }

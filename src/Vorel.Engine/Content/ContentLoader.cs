@@ -25,7 +25,11 @@ public sealed class ContentLoader
     {
         var check = Checker ?? (b => BundleChecker.Check(b, Registry));
         var op = new BundleLoadOperation(path, check);
-        op.completed += o => { if (((BundleLoadOperation)o).Bundle is { } b) _bundles.Add(b); };
+        op.completed += o =>
+        {
+            if (((BundleLoadOperation)o).Bundle is { } b) _bundles.Add(b);
+            else EngineLog.Error($"Content bundle '{path}' refused: {o.Error}");
+        };
         _running.Add(op);
         return op;
     }
@@ -37,6 +41,7 @@ public sealed class ContentLoader
     {
         var path = bundle.FindScenePath(sceneNameOrPath) ?? sceneNameOrPath;
         var op = new SceneLoadOperation(_world, bundle, path, Registry);
+        op.completed += o => { if (o.Error != null) EngineLog.Error($"Scene '{path}' of bundle '{bundle.Name}' refused: {o.Error}"); };
         _running.Add(op);
         return op;
     }

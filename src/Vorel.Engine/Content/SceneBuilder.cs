@@ -102,16 +102,16 @@ public sealed class SceneBuilder
 
     void CreateObject(Scene scene, JObject data, Transform? parent, string path)
     {
-        var go = new GameObject(_world, data["name"]?.Value<string>() ?? "GameObject", parent, parent == null ? scene : null) { Loading = true };
+        var go = new GameObject(_world, Text(data, "name", path) ?? "GameObject", parent, parent == null ? scene : null) { Loading = true };
         _created++;
         if (parent == null) _roots.Add(go);
-        var id = data["id"]?.Value<string>();
+        var id = Text(data, "id", path);
         if (id != null && !_ids.TryAdd(id, go)) Faults.Add(new BundleFault(_file, path + ".id", $"duplicate id '{id}'"));
         try
         {
             if (data["active"] is JToken active && !active.Value<bool>()) go.SetActive(false);
             if (data["layer"] != null) go.layer = data["layer"]!.Value<int>();
-            if (data["tag"] != null) go.tag = data["tag"]!.Value<string>()!;
+            if (Text(data, "tag", path) is { } tag) go.tag = tag;
             if (data["position"] != null) go.transform.localPosition = Vec3(data["position"]!);
             if (data["rotation"] != null)
             {
@@ -128,7 +128,7 @@ public sealed class SceneBuilder
             for (int i = 0; i < comps.Count; i++)
             {
                 var cpath = $"{path}.components[{i}]";
-                if (comps[i] is not JObject c || c["type"]?.Value<string>() is not string typeName)
+                if (comps[i] is not JObject c || Text(c, "type", cpath) is not string typeName)
                 {
                     Faults.Add(new BundleFault(_file, cpath, "a component needs a \"type\""));
                     continue;
@@ -145,6 +145,17 @@ public sealed class SceneBuilder
         if (data["children"] is JArray children)
             for (int i = 0; i < children.Count; i++)
                 if (children[i] is JObject child) _toCreate.Insert(0 + i, (child, go.transform, $"{path}.children[{i}]"));
+                else Faults.Add(new BundleFault(_file, $"{path}.children[{i}]", "an object must be a JSON object"));
+    }
+
+    /// <summary>A text field of an object; anything but a string or number is a fault.</summary>
+    string? Text(JObject data, string key, string path)
+    {
+        var token = data[key];
+        if (token == null || token.Type == JTokenType.Null) return null;
+        if (token is JValue { Value: string or long or double or bool } value) return Convert.ToString(value.Value, System.Globalization.CultureInfo.InvariantCulture);
+        Faults.Add(new BundleFault(_file, $"{path}.{key}", $"\"{key}\" must be text"));
+        return null;
     }
 
     static Vector3 Vec3(JToken t)
@@ -164,8 +175,9 @@ public sealed class SceneBuilder
             using var reader = fields.CreateReader();
             serializer.Populate(reader, component);
         }
-        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Content is outside input: whatever a field's value does to the reader ends as a fault.
             problems.Add(e.Message);
         }
         foreach (var p in problems) Faults.Add(new BundleFault(_file, path + "." + p.TrimStart('.'), string.Empty).WithMessage());

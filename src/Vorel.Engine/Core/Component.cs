@@ -51,6 +51,8 @@ public abstract class Behaviour : Component
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void FixedUpdate() { }
+    /// <summary>Draws developer GUI over the frame; called once a frame after rendering.</summary>
+    protected internal virtual void OnGUI(IImmediateGui gui) { }
 
     /// <summary>Lower runs first among behaviours in the same frame phase.</summary>
     public virtual int ExecutionOrder => 0;

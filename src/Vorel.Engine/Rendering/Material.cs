@@ -10,6 +10,7 @@ public sealed class Material : Asset
     readonly Dictionary<string, Color> _colors = new();
     readonly Dictionary<string, Texture?> _textures = new();
     readonly HashSet<string> _keywords = new();
+    readonly Dictionary<string, Vector4[]> _vectorArrays = new();
 
     public Material(string shader) { this.shader = shader; name = shader; }
 
@@ -23,6 +24,7 @@ public sealed class Material : Asset
         foreach (var p in source._colors) _colors[p.Key] = p.Value;
         foreach (var p in source._textures) _textures[p.Key] = p.Value;
         _keywords.UnionWith(source._keywords);
+        foreach (var p in source._vectorArrays) _vectorArrays[p.Key] = (Vector4[])p.Value.Clone();
     }
 
     public string shader { get; set; }
@@ -42,6 +44,11 @@ public sealed class Material : Asset
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var v) ? v : null;
     public void SetTexture(string name, Texture? value) => _textures[name] = value;
 
+    public int GetInt(string name) => (int)GetFloat(name);
+    public void SetInt(string name, int value) => _floats[name] = value;
+    public Vector4[] GetVectorArray(string name) => _vectorArrays.TryGetValue(name, out var v) ? v : Array.Empty<Vector4>();
+    public void SetVectorArray(string name, Vector4[] values) => _vectorArrays[name] = (Vector4[])values.Clone();
+
     public void EnableKeyword(string k) => _keywords.Add(k);
     public void DisableKeyword(string k) => _keywords.Remove(k);
     public bool IsKeywordEnabled(string k) => _keywords.Contains(k);
@@ -50,6 +57,7 @@ public sealed class Material : Asset
     public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
     public IReadOnlyDictionary<string, Color> Colors => _colors;
     public IReadOnlyDictionary<string, Texture?> Textures => _textures;
+    public IReadOnlyDictionary<string, Vector4[]> VectorArrays => _vectorArrays;
 }
 
 /// <summary>Values every shader can read, set by systems for the whole frame.</summary>

@@ -31,6 +31,10 @@ public sealed class World
     public Application Application { get; }
     public FrameClock Time { get; } = new();
     public InputState Input { get; } = new();
+    /// <summary>Renders the cameras with their render-pass features; the backend drives it once a frame.</summary>
+    public RenderPipeline RenderPipeline { get; } = new();
+    /// <summary>Shaders the backend offers, found by name.</summary>
+    public ShaderLibrary Shaders { get; } = new();
     public Scene PersistentScene { get; }
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
     public int sceneCount => _scenes.Count;
@@ -359,6 +363,17 @@ public sealed class World
     {
         foreach (var b in Ordered())
             if (b.Started && b.isActiveAndEnabled) SafeCall(b.LateUpdate);
+    }
+
+    /// <summary>The immediate-mode GUI pass: every running behaviour draws over the rendered frame.</summary>
+    public void RunGui(IImmediateGui gui)
+    {
+        foreach (var b in Ordered())
+        {
+            if (!b.Started || !b.isActiveAndEnabled) continue;
+            try { b.OnGUI(gui); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
     }
 
     internal void RunFixedUpdate()

@@ -11,6 +11,9 @@ public static class ContentComponents
         registry.Register<AngleActivationObject>();
         registry.Register<AngleObjectActivationController>();
         registry.Register<MirrorsMaterialHelper>();
+        registry.Register<OnlyEditorObject>();
+        registry.Register<Pull_drowsy>();
+        registry.Register<TestLoops>();
         registry.Register<BoxCollider>();
         registry.Register<SphereCollider>();
         registry.Register<MeshCollider>();

@@ -1,156 +1,149 @@
-using System.IO.Compression;
-using System.Text;
 using Vorel.ContentTool;
 using Vorel.Engine;
+using Vorel.Tests.Core;
 using Xunit;
 
 namespace Vorel.Tests.Content;
 
-public class ContentToolTests
+public sealed class ContentToolTests : IDisposable
 {
-    static string RepoContent()
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "vorel-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorel.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("repository root");
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    static ContentBundle SampleBundle() => ContentBundle.FromZipBytes(BundleBuilder.Zip(BundleBuilder.CollectFiles(RepoContent())), "sample");
+    (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    string Bundle(string dir) => Path.Combine(dir, "duskvale_sample" + ContentSource.BundleExtension);
 
     [Fact]
-    public void SampleBundle_PassesCheckAndLoadsEveryScene()
+    public void Build_WritesTheSampleBundleThatCheckPasses()
     {
-        var bundle = SampleBundle();
-        Assert.Empty(BundleChecker.Check(bundle, ContentRegistry.Create()));
-        Assert.Contains("Scene_UI", bundle.ScenePaths.Select(ContentBundle.SceneNameOf));
-        Assert.Contains("Scene Nibbo", bundle.ScenePaths.Select(ContentBundle.SceneNameOf));
+        var build = Run("build", SampleContent.Root, _dir);
+        Assert.Equal(0, build.Code);
+        Assert.Contains("built", build.Out);
+        var check = Run("check", Bundle(_dir));
+        Assert.Equal(0, check.Code);
+        Assert.StartsWith("ok", check.Out);
+    }
+
+    [Fact]
+    public void Build_IsDeterministicAndSkipsUnchangedInputs()
+    {
+        var other = Path.Combine(_dir, "other");
+        Assert.Equal(0, Run("build", SampleContent.Root, _dir).Code);
+        Assert.Equal(0, Run("build", SampleContent.Root, other).Code);
+        Assert.Equal(File.ReadAllBytes(Bundle(_dir)), File.ReadAllBytes(Bundle(other)));
+        Assert.Contains("unchanged", Run("build", SampleContent.Root, _dir).Out);
+        Assert.Contains("up to date", Run("build", SampleContent.Root, _dir, "--if-stale").Out);
+        File.Delete(Bundle(_dir));
+        Assert.Contains("built", Run("build", SampleContent.Root, _dir, "--if-stale").Out);
+    }
+
+    [Fact]
+    public void Build_RefusesFaultyContentAndWritesNothing()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, ContentSource.DescriptionFile), "{\"name\":\"broken\",\"scenes\":[\"A\"]}");
+        File.WriteAllText(Path.Combine(content, "scenes", "A.json"), "{\"objects\":[{\"components\":[{\"type\":\"Teleporter\"}]}]}");
+        var build = Run("build", content, Path.Combine(_dir, "out"));
+        Assert.Equal(1, build.Code);
+        Assert.Contains("Scenes/A.json at objects[0].components[0].type: unknown component type 'Teleporter'", build.Err);
+        Assert.False(File.Exists(Path.Combine(_dir, "out", "broken" + ContentSource.BundleExtension)));
+    }
+
+    [Theory]
+    [InlineData(null, "bundle.json: missing")]
+    [InlineData("{\"name\":", "bad JSON")]
+    [InlineData("{\"scenes\":[]}", "needs a \"name\"")]
+    [InlineData("{\"name\":\"../outside\"}", "bad bundle name")]
+    [InlineData("{\"name\":\"x\",\"scenes\":[\"Nowhere\"]}", "scene 'Nowhere' has no file")]
+    [InlineData("{\"name\":\"x\",\"meshes\":[{\"name\":\"M\",\"shape\":\"blob\"}]}", "unknown shape 'blob'")]
+    public void Build_ExplainsABadContentDescription(string? description, string message)
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(content);
+        if (description != null) File.WriteAllText(Path.Combine(content, ContentSource.DescriptionFile), description);
+        var build = Run("build", content, Path.Combine(_dir, "out"));
+        Assert.Equal(1, build.Code);
+        Assert.Contains(message, build.Err);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "out")) && Directory.EnumerateFiles(Path.Combine(_dir, "out")).Any());
+    }
+
+    [Fact]
+    public void Check_PrintsEachFaultAndFailsOnAFaultyBundle()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "bad.vbundle");
+        File.WriteAllBytes(path, BundleZip.Write(new Dictionary<string, byte[]>
+        {
+            [ContentBundle.ManifestFile] = "{\"scenes\":[\"Scenes/A.json\"]}"u8.ToArray(),
+            ["Scenes/A.json"] = "{\"objects\":[{\"id\":\"x\"},{\"id\":\"x\",\"components\":[{\"type\":\"Nope\"}]}]}"u8.ToArray(),
+        }));
+        var check = Run("check", path);
+        Assert.Equal(1, check.Code);
+        var lines = check.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { "Scenes/A.json at objects[1].id: duplicate id 'x'", "Scenes/A.json at objects[1].components[0].type: unknown component type 'Nope'" }, lines);
+    }
+
+    [Theory]
+    [InlineData("not a zip")]
+    [InlineData(null)]
+    public void Check_FailsCleanlyOnAnUnreadableFile(string? content)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "x.vbundle");
+        if (content != null) File.WriteAllText(path, content);
+        var check = Run("check", path);
+        Assert.Equal(1, check.Code);
+        Assert.Contains("cannot open bundle", check.Out);
+    }
+
+    [Theory]
+    [InlineData()]
+    [InlineData("build", "content")]
+    [InlineData("check")]
+    [InlineData("build", "a", "b", "--force")]
+    [InlineData("paint")]
+    public void BadArguments_PrintUsage(params string[] args)
+    {
+        var r = Run(args);
+        Assert.Equal(2, r.Code);
+        Assert.Contains("usage", r.Err);
+    }
+
+    [Fact]
+    public void ContentLoader_RefusesAFaultyBundleWithAnError()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "faulty.vbundle");
+        File.WriteAllBytes(path, BundleZip.Write(new Dictionary<string, byte[]>
+        {
+            [ContentBundle.ManifestFile] = "{\"scenes\":[\"Scenes/A.json\"]}"u8.ToArray(),
+            ["Scenes/A.json"] = "{\"objects\":[{\"components\":[{\"type\":\"MeshFilter\",\"mesh\":\"Meshes/Gone.glb\"}]}]}"u8.ToArray(),
+        }));
+        using var log = new LogCapture();
         var world = new World();
         var loader = new ContentLoader(world, ContentRegistry.Create());
-        foreach (var path in bundle.ScenePaths) loader.LoadSceneNow(bundle, path);
-        var meadow = world.GetSceneByName("Duskvale_Meadow")!;
-        var renderers = meadow.Roots.SelectMany(r => r.GetComponentsInChildren<MeshRenderer>()).ToList();
-        Assert.True(renderers.Count >= 10, $"{renderers.Count} renderers");
-        Assert.True(renderers.Select(r => r.sharedMaterial!.color).Distinct().Count() >= 10);
-        Assert.Single(meadow.Roots.SelectMany(r => r.GetComponentsInChildren<Camera>()));
-    }
-
-    [Fact]
-    public void Bundle_IsDeterministic()
-    {
-        var a = BundleBuilder.Zip(BundleBuilder.CollectFiles(RepoContent()));
-        var b = BundleBuilder.Zip(BundleBuilder.CollectFiles(RepoContent()));
-        Assert.Equal(a, b);
-    }
-
-    [Theory]
-    [InlineData("cube")]
-    [InlineData("sphere")]
-    [InlineData("cylinder")]
-    [InlineData("cone")]
-    [InlineData("torus")]
-    [InlineData("plane")]
-    public void GeneratedMesh_RoundTripsThroughGlb(string shape)
-    {
-        var mesh = MeshShapes.All[shape]();
-        var back = GltfMeshReader.Read(GlbWriter.Write(mesh), shape);
-        Assert.Equal(mesh.vertices.Length, back.vertices.Length);
-        Assert.Equal(mesh.triangles, back.triangles);
-        Assert.Equal(mesh.bounds.min, back.bounds.min);
-        Assert.Equal(mesh.bounds.max, back.bounds.max);
-        // Outward normals: every vertex normal points away from the shape's centre (the plane points up).
-        var centre = mesh.bounds.center;
-        for (int i = 0; i < back.vertices.Length; i++)
-            if (shape != "plane" && System.Numerics.Vector3.Distance(back.vertices[i], centre) > 0.05f)
-                Assert.True(System.Numerics.Vector3.Dot(back.normals[i], back.vertices[i] - centre) > -1e-3f || shape == "torus");
-    }
-
-    static byte[] Zip(params (string Name, string Text)[] entries)
-    {
-        using var ms = new MemoryStream();
-        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, true))
-            foreach (var (name, text) in entries)
-            {
-                using var s = zip.CreateEntry(name).Open();
-                s.Write(Encoding.UTF8.GetBytes(text));
-            }
-        return ms.ToArray();
-    }
-
-    const string Manifest = "{\"scenes\":[\"Scenes/S.json\"]}";
-
-    public static TheoryData<string, (string, string)[], string, string, string> Faults => new()
-    {
+        var op = loader.LoadBundleAsync(path);
+        for (int frame = 0; frame < 1000 && !op.isDone; frame++)
         {
-            "unknown component type",
-            new[] { ("manifest.json", Manifest), ("Scenes/S.json", "{\"objects\":[{\"name\":\"a\",\"components\":[{\"type\":\"Rocket\"}]}]}") },
-            "Scenes/S.json", "objects[0].components[0].type", "unknown component type 'Rocket'"
-        },
-        {
-            "missing asset",
-            new[] { ("manifest.json", Manifest), ("Scenes/S.json", "{\"objects\":[{\"name\":\"a\",\"children\":[{\"name\":\"b\",\"components\":[{\"type\":\"MeshFilter\",\"mesh\":\"Meshes/none.glb\"}]}]}]}") },
-            "Scenes/S.json", "objects[0].children[0].components[0].mesh", "missing asset 'Meshes/none.glb'"
-        },
-        {
-            "duplicate settings asset",
-            new[] { ("manifest.json", Manifest), ("Scenes/S.json", "{\"objects\":[]}"), ("Settings/PixelSelectionStorage.json", "{}"), ("Settings/PixelSelectionStorage.json", "{}") },
-            "Settings/PixelSelectionStorage.json", "", "duplicate settings asset"
-        },
-        {
-            "bad JSON",
-            new[] { ("manifest.json", Manifest), ("Scenes/S.json", "{\"objects\":[{\"name\": }") },
-            "Scenes/S.json", "", "bad JSON"
-        },
-        {
-            "duplicate id",
-            new[] { ("manifest.json", Manifest), ("Scenes/S.json", "{\"objects\":[{\"id\":\"x\"},{\"id\":\"x\"}]}") },
-            "Scenes/S.json", "objects[1].id", "duplicate id 'x'"
-        },
-        {
-            "missing scene file",
-            new[] { ("manifest.json", Manifest) },
-            "manifest.json", "scenes[0]", "missing scene file 'Scenes/S.json'"
-        },
-    };
-
-    [Theory]
-    [MemberData(nameof(Faults))]
-    public void Check_ReportsFaultWithFileAndPath(string what, (string, string)[] entries, string file, string path, string message)
-    {
-        var bundle = ContentBundle.FromZipBytes(Zip(entries), what);
-        var faults = BundleChecker.Check(bundle, ContentRegistry.Create());
-        Assert.Contains(faults, f => f.File == file && f.Path == path && f.Message.StartsWith(message));
-    }
-
-    [Fact]
-    public void CheckCommand_ExitsNonZeroAndPrintsFaults()
-    {
-        var dir = Directory.CreateTempSubdirectory("vorel-check-");
-        try
-        {
-            var path = Path.Combine(dir.FullName, "bad.vbundle");
-            File.WriteAllBytes(path, Zip(("manifest.json", Manifest), ("Scenes/S.json", "{\"objects\":[{\"components\":[{\"type\":\"Rocket\"}]}]}")));
-            var output = new StringWriter();
-            Assert.Equal(1, Vorel.ContentTool.Program.Check(path, output));
-            Assert.Contains("Scenes/S.json at objects[0].components[0].type: unknown component type 'Rocket'", output.ToString());
-            File.WriteAllText(path, "not a zip");
-            Assert.Equal(1, Vorel.ContentTool.Program.Check(path, new StringWriter()));
+            loader.Poll();
+            if (!op.isDone) Thread.Sleep(5);
         }
-        finally { dir.Delete(true); }
-    }
-
-    [Fact]
-    public void Build_SkipsWhenInputsAreUnchanged()
-    {
-        var dir = Directory.CreateTempSubdirectory("vorel-build-");
-        try
-        {
-            var first = new StringWriter();
-            Assert.Equal(0, Vorel.ContentTool.Program.Build(RepoContent(), dir.FullName, false, first));
-            Assert.StartsWith("built:", first.ToString());
-            var second = new StringWriter();
-            Assert.Equal(0, Vorel.ContentTool.Program.Build(RepoContent(), dir.FullName, false, second));
-            Assert.StartsWith("up to date:", second.ToString());
-        }
-        finally { dir.Delete(true); }
+        Assert.True(op.isDone);
+        Assert.Null(op.Bundle);
+        Assert.Contains(op.Faults, f => f.File == "Scenes/A.json" && f.Path == "objects[0].components[0].mesh");
+        Assert.Empty(loader.LoadedBundles);
+        Assert.Contains(log.Errors, e => e.Contains(path) && e.Contains("missing asset 'Meshes/Gone.glb'"));
     }
 }

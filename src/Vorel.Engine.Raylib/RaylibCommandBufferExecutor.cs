@@ -1,0 +1,312 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using GpuMaterial = Raylib_cs.Material;
+using GpuMesh = Raylib_cs.Mesh;
+using GpuTexture = Raylib_cs.Texture2D;
+using GpuShader = Raylib_cs.Shader;
+
+namespace Vorel.Engine.Raylib;
+
+/// <summary>
+/// Runs command buffers on the graphics device for the camera being rendered: render targets (our
+/// render textures, temporary ones by name, the camera colour texture), clears, renderer draws with
+/// the material's shader, blits through our GLSL programs, and global shader values.
+/// Texture coordinates stay the same across every target, so blits never flip the picture.
+/// </summary>
+public sealed class RaylibCommandBufferExecutor : IDisposable
+{
+    readonly Func<Mesh, int, IReadOnlyList<GpuMesh>> _meshChunks;
+    readonly Func<RenderTexture, RenderTexture2D> _targets;
+    readonly Func<Texture?, GpuTexture?> _sampled;
+    readonly Dictionary<string, RenderTexture2D> _temporary = new();
+    readonly Dictionary<string, ShaderProgram> _programs = new();
+    readonly ShaderProgram _copy;
+    readonly ShaderProgram _depth;
+    readonly ShaderProgram _color;
+    GpuMaterial _meshMaterial;
+    RenderTexture2D _cameraColor;
+    bool _hasCameraColor;
+    RenderTexture2D? _current;
+
+    sealed class ShaderProgram(GpuShader shader)
+    {
+        public GpuShader Shader { get; } = shader;
+        readonly Dictionary<string, int> _locations = new();
+
+        public int Location(string name)
+        {
+            if (!_locations.TryGetValue(name, out var loc)) { loc = RL.GetShaderLocation(Shader, name); _locations[name] = loc; }
+            return loc;
+        }
+    }
+
+    /// <param name="meshChunks">The device meshes of one sub-mesh of a mesh, from the backend's cache.</param>
+    /// <param name="targets">The frame buffer of a render texture, from the backend's cache.</param>
+    /// <param name="sampled">The device texture to sample for an engine texture, from the backend's cache.</param>
+    public RaylibCommandBufferExecutor(Func<Mesh, int, IReadOnlyList<GpuMesh>> meshChunks,
+        Func<RenderTexture, RenderTexture2D> targets, Func<Texture?, GpuTexture?> sampled)
+    {
+        _meshChunks = meshChunks;
+        _targets = targets;
+        _sampled = sampled;
+        _copy = Load(OutlineShaders.BlitVertex, OutlineShaders.CopyFragment);
+        _depth = Load(OutlineShaders.DepthVertex, OutlineShaders.DepthFragment);
+        _color = Load(OutlineShaders.DepthVertex, OutlineShaders.ColorFragment);
+        _programs["EasyOutline/RenderDepth"] = _depth;
+        _programs["EasyOutline/OutlinePrepare"] = Load(OutlineShaders.BlitVertex, OutlineShaders.PrepareFragment);
+        _programs["EasyOutline/OutlineFinalize"] = Load(OutlineShaders.BlitVertex, OutlineShaders.FinalizeFragment);
+        _meshMaterial = RL.LoadMaterialDefault();
+    }
+
+    /// <summary>
+    /// Adds a program for a shader name. Blit programs read the source as "texture0" at "fragTexCoord"
+    /// (see <see cref="OutlineShaders.BlitVertex"/>); draw programs get "mvp" and "vertexPosition".
+    /// </summary>
+    public void AddProgram(string shaderName, string vertexSource, string fragmentSource)
+    {
+        if (_programs.Remove(shaderName, out var old)) RL.UnloadShader(old.Shader);
+        _programs[shaderName] = Load(vertexSource, fragmentSource);
+    }
+
+    /// <summary>Shader names this executor runs; the backend registers them with the world.</summary>
+    public IEnumerable<string> ShaderNames => _programs.Keys;
+
+    public GlobalShaderProperties Globals { get; } = new();
+
+    static ShaderProgram Load(string vs, string fs)
+    {
+        var shader = RL.LoadShaderFromMemory(vs, fs);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("A render-pass shader did not compile.");
+        return new ShaderProgram(shader);
+    }
+
+    /// <summary>Makes (or remakes after a size change) the camera colour texture for this frame's screen size.</summary>
+    public RenderTexture2D CameraColor(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (_hasCameraColor && (_cameraColor.Texture.Width != width || _cameraColor.Texture.Height != height))
+        {
+            RL.UnloadRenderTexture(_cameraColor);
+            _hasCameraColor = false;
+        }
+        if (!_hasCameraColor)
+        {
+            _cameraColor = RL.LoadRenderTexture(width, height);
+            RL.SetTextureFilter(_cameraColor.Texture, TextureFilter.Bilinear);
+            _hasCameraColor = true;
+        }
+        return _cameraColor;
+    }
+
+    RenderTexture2D Target(RenderTexture texture) => _targets(texture);
+
+    /// <summary>Runs one buffer for a camera; the camera colour target is bound again afterwards.</summary>
+    public void Execute(CommandBuffer cb, Camera camera, RenderTexture2D cameraColor)
+    {
+        _cameraColor = cameraColor;
+        _current = cameraColor;
+        Matrix4x4? projection = null;
+        Matrix4x4? view = null;
+        var commands = cb.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            switch (commands[i])
+            {
+                case SetRenderTargetCommand c:
+                    Bind(Resolve(c.Target, camera));
+                    break;
+                case ClearRenderTargetCommand c:
+                    Clear(c);
+                    break;
+                case SetProjectionMatrixCommand c:
+                    projection = c.Projection;
+                    break;
+                case SetViewProjectionMatricesCommand c:
+                    view = c.View;
+                    projection = c.Projection;
+                    break;
+                case DrawRendererCommand c:
+                    if (c.Renderer.IsDestroyed || c.Renderer.DrawnMesh is not { } mesh) break;
+                    DrawMesh(mesh, c.SubMeshIndex, c.Renderer.transform.localToWorldMatrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix);
+                    break;
+                case DrawMeshCommand c:
+                    DrawMesh(c.Mesh, c.SubMeshIndex, c.Matrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix);
+                    break;
+                case BlitCommand c:
+                    Blit(Resolve(c.Source, camera), Resolve(c.Destination, camera), c.Material);
+                    break;
+                case SetGlobalFloatCommand c:
+                    Globals.Floats[c.Name] = c.Value;
+                    break;
+                case SetGlobalVectorCommand c:
+                    Globals.Vectors[c.Name] = c.Value;
+                    break;
+                case SetGlobalTextureCommand c:
+                    Globals.Textures[c.Name] = c.Texture.Texture;
+                    break;
+                case GetTemporaryRTCommand c:
+                    GetTemporary(c, camera);
+                    break;
+                case ReleaseTemporaryRTCommand c:
+                    if (_temporary.Remove(c.Name, out var tmp)) RL.UnloadRenderTexture(tmp);
+                    break;
+            }
+        }
+        Bind(cameraColor);
+    }
+
+    RenderTexture2D Resolve(RenderTargetIdentifier id, Camera camera)
+    {
+        if (id.IsCameraColor) return _cameraColor;
+        if (id.Texture is { } t) return Target(t);
+        if (id.Name != null && _temporary.TryGetValue(id.Name, out var tmp)) return tmp;
+        return _cameraColor;
+    }
+
+    void GetTemporary(GetTemporaryRTCommand c, Camera camera)
+    {
+        int w = c.Width < 0 ? camera.pixelWidth : c.Width, h = c.Height < 0 ? camera.pixelHeight : c.Height;
+        if (_temporary.Remove(c.Name, out var old)) RL.UnloadRenderTexture(old);
+        var rt = RL.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
+        RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        _temporary[c.Name] = rt;
+    }
+
+    void Bind(RenderTexture2D target)
+    {
+        if (_current is { } cur && cur.Id == target.Id) return;
+        Rlgl.DrawRenderBatchActive();
+        RL.EndTextureMode();
+        RL.BeginTextureMode(target);
+        _current = target;
+    }
+
+    static void Clear(ClearRenderTargetCommand c)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (c.ClearColor)
+        {
+            RL.ClearBackground(RaylibRenderBackendColors.ToRaylib(c.BackgroundColor));
+        }
+        else if (c.ClearDepth)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+    }
+
+    void DrawMesh(Mesh mesh, int subMesh, Matrix4x4 model, Material material, Matrix4x4 view, Matrix4x4 projection)
+    {
+        if (subMesh < 0 || subMesh >= mesh.subMeshCount) return;
+        var chunks = _meshChunks(mesh, subMesh);
+        if (chunks.Count == 0) return;
+        var program = _programs.TryGetValue(material.shader, out var p) ? p : _color;
+        if (program == _color) SetUniform(program, "_Color", material.color.ToVector4());
+        else SetMaterialValues(program, material);
+        _meshMaterial.Shader = program.Shader;
+        Rlgl.DrawRenderBatchActive();
+        // BeginMode3D only saves the 2D state and sets up 3D drawing; the matrices are ours.
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        var m = Matrix4x4.Transpose(model);
+        foreach (var chunk in chunks) RL.DrawMesh(chunk, _meshMaterial, m);
+        Rlgl.EnableColorBlend();
+        RL.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Blit(RenderTexture2D source, RenderTexture2D destination, Material? material)
+    {
+        var program = material != null && _programs.TryGetValue(material.shader, out var p) ? p : _copy;
+        if (source.Id == destination.Id)
+        {
+            // Reading and writing one texture at once is undefined: go through a scratch copy.
+            var scratch = Scratch(source.Texture.Width, source.Texture.Height);
+            Blit(source, scratch, null);
+            source = scratch;
+        }
+        Bind(destination);
+        Rlgl.DrawRenderBatchActive();
+        // Samples past the border repeat the edge, never the far side of the picture.
+        RL.SetTextureWrap(source.Texture, TextureWrap.Clamp);
+        RL.BeginShaderMode(program.Shader);
+        SetUniform(program, "_MainTex_TexelSize", TexelSize(source.Texture));
+        if (material != null) SetMaterialValues(program, material);
+        Rlgl.DisableColorBlend();
+        var src = source.Texture;
+        RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height),
+            new Rectangle(0, 0, destination.Texture.Width, destination.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.EndShaderMode();
+    }
+
+    RenderTexture2D _scratch;
+    bool _hasScratch;
+
+    RenderTexture2D Scratch(int w, int h)
+    {
+        if (_hasScratch && (_scratch.Texture.Width != w || _scratch.Texture.Height != h)) { RL.UnloadRenderTexture(_scratch); _hasScratch = false; }
+        if (!_hasScratch) { _scratch = RL.LoadRenderTexture(w, h); _hasScratch = true; }
+        return _scratch;
+    }
+
+    static Vector4 TexelSize(GpuTexture t) => new(1f / Math.Max(1, t.Width), 1f / Math.Max(1, t.Height), t.Width, t.Height);
+
+    void SetMaterialValues(ShaderProgram program, Material material)
+    {
+        foreach (var f in material.Floats)
+        {
+            int loc = program.Location(f.Key);
+            if (loc < 0) continue;
+            // Counts are ints in our shaders; everything else is a float.
+            if (f.Key.EndsWith("Count", StringComparison.Ordinal)) RL.SetShaderValue(program.Shader, loc, (int)f.Value, ShaderUniformDataType.Int);
+            else RL.SetShaderValue(program.Shader, loc, f.Value, ShaderUniformDataType.Float);
+        }
+        foreach (var c in material.Colors) SetUniform(program, c.Key, c.Value.ToVector4());
+        foreach (var v in material.Vectors) SetUniform(program, v.Key, v.Value);
+        foreach (var a in material.VectorArrays)
+        {
+            int loc = program.Location(a.Key);
+            if (loc >= 0 && a.Value.Length > 0) RL.SetShaderValueV(program.Shader, loc, a.Value, ShaderUniformDataType.Vec4, a.Value.Length);
+        }
+        foreach (var t in material.Textures)
+        {
+            int loc = program.Location(t.Key);
+            if (loc < 0 || _sampled(t.Value) is not { } gpu) continue;
+            RL.SetTextureWrap(gpu, TextureWrap.Clamp);
+            RL.SetShaderValueTexture(program.Shader, loc, gpu);
+            SetUniform(program, t.Key + "_TexelSize", TexelSize(gpu));
+        }
+    }
+
+    static void SetUniform(ShaderProgram program, string name, Vector4 value)
+    {
+        int loc = program.Location(name);
+        if (loc >= 0) RL.SetShaderValue(program.Shader, loc, value, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _temporary.Values) RL.UnloadRenderTexture(t);
+        _temporary.Clear();
+        if (_hasCameraColor) RL.UnloadRenderTexture(_cameraColor);
+        if (_hasScratch) RL.UnloadRenderTexture(_scratch);
+        foreach (var p in _programs.Values.Distinct()) RL.UnloadShader(p.Shader);
+        RL.UnloadShader(_copy.Shader);
+        RL.UnloadShader(_color.Shader);
+    }
+}
+
+static class RaylibRenderBackendColors
+{
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    public static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+}

@@ -1,0 +1,107 @@
+namespace Vorel.Engine;
+
+/// <summary>
+/// Renders the world's cameras by depth. For each camera it raises <see cref="BeginCameraRendering"/>,
+/// asks every feature for that camera's passes, and drives the backend through the frame, running each
+/// pass at its event: up to 250 before opaque geometry, up to 400 after it, up to 600 after transparent
+/// geometry (where post-processing would be), the rest after all rendering.
+/// </summary>
+public sealed class RenderPipeline
+{
+    readonly List<ScriptableRendererFeature> _features = new();
+    readonly ScriptableRenderer _renderer = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<Camera> _rendering = new();
+    ScriptableRenderPass[] _passes = Array.Empty<ScriptableRenderPass>();
+    ScriptableRenderContext? _context;
+    IRenderPipelineBackend? _contextBackend;
+
+    public IReadOnlyList<ScriptableRendererFeature> Features => _features;
+
+    /// <summary>Raised at the start of each camera's rendering, before its passes are collected.</summary>
+    public event Action<Camera>? BeginCameraRendering;
+
+    /// <summary>Lists a feature; a second feature of the same type is refused, since its passes would run twice.</summary>
+    public bool AddFeature(ScriptableRendererFeature feature)
+    {
+        foreach (var f in _features)
+            if (f.GetType() == feature.GetType())
+            {
+                EngineLog.Warning("Render feature " + feature.GetType().Name + " is listed already; the second one is ignored.");
+                return false;
+            }
+        _features.Add(feature);
+        feature.Create();
+        return true;
+    }
+
+    /// <summary>The enabled cameras of active objects, lowest depth first.</summary>
+    public List<Camera> CollectCameras(World world)
+    {
+        _cameras.Clear();
+        foreach (var go in world.AllObjects())
+        {
+            if (!go.activeInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is Camera cam && cam.enabled && !cam.IsDestroyed) _cameras.Add(cam);
+        }
+        // Stable by depth: equal depths keep scene order.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].depth > c.depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+        return _cameras;
+    }
+
+    public void Render(World world, IRenderPipelineBackend backend)
+    {
+        if (_context == null || _contextBackend != backend) { _context = new ScriptableRenderContext(backend); _contextBackend = backend; }
+        var context = _context;
+        _rendering.Clear();
+        _rendering.AddRange(CollectCameras(world));
+        foreach (var cam in _rendering) RenderCamera(cam, backend, context);
+    }
+
+    public void RenderCamera(Camera camera, IRenderPipelineBackend backend) => RenderCamera(camera, backend, new ScriptableRenderContext(backend));
+
+    void RenderCamera(Camera camera, IRenderPipelineBackend backend, ScriptableRenderContext context)
+    {
+        BeginCameraRendering?.Invoke(camera);
+        var data = new RenderingData(camera, camera.pixelWidth, camera.pixelHeight);
+        _renderer.ClearPasses();
+        foreach (var f in _features) f.AddRenderPasses(_renderer, data);
+        _renderer.SortPasses();
+        int count = _renderer.ActivePasses.Count;
+        if (_passes.Length < count) _passes = new ScriptableRenderPass[count];
+        for (int i = 0; i < count; i++) _passes[i] = _renderer.ActivePasses[i];
+        _renderer.ClearPasses();
+        var passes = new ArraySegment<ScriptableRenderPass>(_passes, 0, count);
+
+        context.Camera = camera;
+        backend.BeginCamera(camera);
+        int next = 0;
+        next = RunPasses(passes, next, RenderPassEvent.BeforeRenderingOpaques, context, data);
+        backend.DrawOpaques(camera);
+        next = RunPasses(passes, next, (RenderPassEvent)400, context, data);
+        backend.DrawTransparents(camera);
+        next = RunPasses(passes, next, (RenderPassEvent)599, context, data);
+        next = RunPasses(passes, next, (RenderPassEvent)int.MaxValue, context, data);
+        backend.EndCamera(camera);
+        context.Camera = null;
+    }
+
+    static int RunPasses(ArraySegment<ScriptableRenderPass> passes, int from, RenderPassEvent upTo, ScriptableRenderContext context, RenderingData data)
+    {
+        int i = from;
+        for (; i < passes.Count && passes[i].renderPassEvent <= upTo; i++)
+        {
+            context.Event = passes[i].renderPassEvent;
+            try { passes[i].Execute(context, data); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+        return i;
+    }
+}

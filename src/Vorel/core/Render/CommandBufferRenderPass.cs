@@ -1,0 +1,16 @@
+using Vorel.Engine;
+
+namespace Project.Core;
+
+/// <summary>A render pass that runs one command buffer.</summary>
+public sealed class CommandBufferRenderPass : ScriptableRenderPass
+{
+    public CommandBufferRenderPass(RenderPassEvent evt) => renderPassEvent = evt;
+
+    public CommandBuffer? cb;
+
+    public override void Execute(ScriptableRenderContext context, RenderingData renderingData)
+    {
+        if (cb != null) context.ExecuteCommandBuffer(cb);
+    }
+}

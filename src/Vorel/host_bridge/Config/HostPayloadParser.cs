@@ -1,0 +1,147 @@
+using Newtonsoft.Json;
+
+namespace Project.ReactNativeSystem;
+
+/// <summary>
+/// Turns host payload strings into their records with the serializer's default settings, then refuses what the
+/// readers could not use: no record at all ("null" or blank), a null sub-record or configuration text, an enumeration number
+/// outside its set, a volume outside 0..1, a negative or endless duration. A refused payload throws
+/// <see cref="HostPayloadException"/> with a text that names the method and the field.
+/// </summary>
+public static class HostPayloadParser
+{
+    static readonly JsonSerializer Serializer = CreateSerializer();
+
+    static JsonSerializer CreateSerializer()
+    {
+        var s = JsonSerializer.Create();
+        s.CheckAdditionalContent = true;
+        return s;
+    }
+
+    public static DuskvaleSceneConfig ParseDuskvaleSceneConfig(string method, string? json)
+    {
+        var c = Parse<DuskvaleSceneConfig>(method, json);
+        var p = new Check(method);
+        p.NotNull("areaHintConfig", c.areaHintConfig);
+        if (p.NotNull("audioMixerConfig", c.audioMixerConfig))
+        {
+            p.Volume("audioMixerConfig.narrativeVoiceVolume", c.audioMixerConfig.narrativeVoiceVolume);
+            p.Volume("audioMixerConfig.sfxVolume", c.audioMixerConfig.sfxVolume);
+            p.Volume("audioMixerConfig.musicVolume", c.audioMixerConfig.musicVolume);
+        }
+        p.NotNull("autoColoringConfig", c.autoColoringConfig);
+        p.NotNull("calmPointsConfig", c.calmPointsConfig);
+        if (p.NotNull("interactiveObjectsConfig", c.interactiveObjectsConfig))
+            p.Defined("interactiveObjectsConfig.narratorInteractionType", c.interactiveObjectsConfig.narratorInteractionType);
+        p.NotNull("lazyHintConfig", c.lazyHintConfig);
+        if (p.NotNull("localizationConfig", c.localizationConfig))
+        {
+            p.NotNull("localizationConfig.menuLanguage", c.localizationConfig.menuLanguage);
+            p.NotNull("localizationConfig.narratorLanguage", c.localizationConfig.narratorLanguage);
+        }
+        if (p.NotNull("machineLearningConfig", c.machineLearningConfig))
+        {
+            var m = c.machineLearningConfig;
+            p.NotNull("machineLearningConfig.sceneRunGuid", m.sceneRunGuid);
+            p.NotNull("machineLearningConfig.sceneRunTime", m.sceneRunTime);
+            p.NotNull("machineLearningConfig.sceneId", m.sceneId);
+            p.NotNull("machineLearningConfig.amplitudeSessionId", m.amplitudeSessionId);
+            p.NotNull("machineLearningConfig.amplitudeDeviceId", m.amplitudeDeviceId);
+            p.NotNull("machineLearningConfig.amplitudeUserId", m.amplitudeUserId);
+        }
+        if (p.NotNull("materialPaintingConfig", c.materialPaintingConfig))
+        {
+            p.Defined("materialPaintingConfig.lastColoringMarkerBehaviour", c.materialPaintingConfig.lastColoringMarkerBehaviour);
+            p.Defined("materialPaintingConfig.otherColoringMarkersBehaviour", c.materialPaintingConfig.otherColoringMarkersBehaviour);
+        }
+        p.NotNull("narrationConfig", c.narrationConfig);
+        SceneLoader(p, c.sceneLoaderConfig);
+        p.NotNull("userProgressConfig", c.userProgressConfig);
+        p.ThrowIfFaulty();
+        return c;
+    }
+
+    public static NibboSceneConfig ParseNibboSceneConfig(string method, string? json)
+    {
+        var c = Parse<NibboSceneConfig>(method, json);
+        var p = new Check(method);
+        SceneLoader(p, c.sceneLoaderConfig);
+        if (c.nibboState is < 0 or > 2) p.Fault("nibboState", "is " + c.nibboState + ", expected 0 (Active), 1 (Sleep) or 2 (Drowsy)");
+        p.ThrowIfFaulty();
+        return c;
+    }
+
+    public static BlurConfig ParseBlurConfig(string method, string? json)
+    {
+        var c = Parse<BlurConfig>(method, json);
+        var p = new Check(method);
+        if (!float.IsFinite(c.duration) || c.duration < 0)
+            p.Fault("duration", "is " + c.duration.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", expected a finite number of seconds not below 0");
+        p.ThrowIfFaulty();
+        return c;
+    }
+
+    /// <summary>A request without a bubble type is passed on: the mascot mode does nothing with it.</summary>
+    public static BubbleRequest ParseBubbleRequest(string method, string? json) => Parse<BubbleRequest>(method, json);
+
+    /// <summary>A request without an animation name is passed on: the mascot mode does nothing with it.</summary>
+    public static NibboAnimationRequest ParseNibboAnimationRequest(string method, string? json) => Parse<NibboAnimationRequest>(method, json);
+
+    static void SceneLoader(Check p, SceneLoaderConfig? loader)
+    {
+        if (!p.NotNull("sceneLoaderConfig", loader)) return;
+        p.NotNull("sceneLoaderConfig.sceneName", loader!.sceneName);
+        p.NotNull("sceneLoaderConfig.assetBundlePath", loader.assetBundlePath);
+    }
+
+    static T Parse<T>(string method, string? json) where T : class
+    {
+        if (string.IsNullOrWhiteSpace(json))
+            throw new HostPayloadException("[Vorel.ReactNative] " + method + ": empty payload, expected a JSON object;");
+        T? value;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(json));
+            value = Serializer.Deserialize<T>(reader);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or OverflowException or InvalidCastException or ArgumentException)
+        {
+            throw new HostPayloadException("[Vorel.ReactNative] " + method + ": malformed payload: " + e.Message);
+        }
+        return value ?? throw new HostPayloadException("[Vorel.ReactNative] " + method + ": payload is null, expected a JSON object;");
+    }
+
+    sealed class Check(string method)
+    {
+        List<string>? _faults;
+
+        public bool NotNull(string field, object? value)
+        {
+            if (value != null) return true;
+            Fault(field, "is null");
+            return false;
+        }
+
+        public void Volume(string field, float value)
+        {
+            if (value is >= 0f and <= 1f) return;
+            Fault(field, "is " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", expected 0 to 1");
+        }
+
+        public void Defined<TEnum>(string field, TEnum value) where TEnum : struct, Enum
+        {
+            if (Enum.IsDefined(value)) return;
+            Fault(field, "is " + Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture)
+                + ", not a " + typeof(TEnum).Name + " (" + string.Join(", ", Enum.GetValues<TEnum>().Select(v => v + " " + Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture))) + ")");
+        }
+
+        public void Fault(string field, string what) => (_faults ??= new()).Add("'" + field + "' " + what);
+
+        public void ThrowIfFaulty()
+        {
+            if (_faults == null) return;
+            throw new HostPayloadException("[Vorel.ReactNative] " + method + ": bad payload: " + string.Join("; ", _faults) + ";");
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using Vorel.Engine;
+
+namespace Project.ReactNativeSystem;
+
+/// <summary>
+/// Forwards every error, assertion and exception of the engine log to the host as "unityRuntimeError",
+/// except those about "EGL_BAD_NATIVE_WINDOW". A failure while forwarding is not forwarded again, and a line
+/// logged on another thread is forwarded from the main thread.
+/// </summary>
+public sealed class EngineErrorHandler
+{
+    const string IgnoredText = "EGL_BAD_NATIVE_WINDOW";
+
+    [ThreadStatic] static bool _forwarding;
+
+    readonly ISendMessageSetController _sender;
+    readonly MainThreadContext? _mainThread;
+    readonly Action<string, string, LogType> _handler;
+    bool _subscribed;
+
+    public EngineErrorHandler(ISendMessageSetController sender, MainThreadContext? mainThread = null)
+    {
+        _sender = sender;
+        _mainThread = mainThread;
+        _handler = OnLogMessage;
+    }
+
+    public void Subscribe()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        EngineLog.MessageReceived += _handler;
+    }
+
+    public void Unsubscribe()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        EngineLog.MessageReceived -= _handler;
+    }
+
+    public static bool ShouldForward(string message, LogType type) =>
+        type is LogType.Error or LogType.Assert or LogType.Exception
+        && (message ?? string.Empty).ToUpperInvariant().IndexOf(IgnoredText, StringComparison.Ordinal) < 0;
+
+    void OnLogMessage(string message, string stackTrace, LogType type)
+    {
+        if (_forwarding || !ShouldForward(message, type)) return;
+        if (_mainThread != null && !_mainThread.IsMainThread)
+        {
+            _mainThread.Post(_ => Forward(message, stackTrace), null);
+            return;
+        }
+        Forward(message, stackTrace);
+    }
+
+    void Forward(string message, string stackTrace)
+    {
+        if (_forwarding) return;
+        _forwarding = true;
+        try
+        {
+            _sender.ErrorMessage(message ?? string.Empty, stackTrace ?? string.Empty);
+        }
+        catch (Exception e)
+        {
+            // Logged as a warning while the guard is up: never forwarded, so a broken transport cannot loop.
+            EngineLog.Warning("[Vorel.ReactNative] Can't send an error to the host: " + e.GetType().Name + ": " + e.Message);
+        }
+        finally
+        {
+            _forwarding = false;
+        }
+    }
+}

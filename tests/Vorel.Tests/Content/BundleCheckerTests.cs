@@ -1,0 +1,114 @@
+using System.IO.Compression;
+using System.Text;
+using Vorel.ContentTool;
+using Vorel.Engine;
+using Xunit;
+
+namespace Vorel.Tests.Content;
+
+public class BundleCheckerTests
+{
+    const string Cube = "Meshes/Cube.glb";
+
+    /// <summary>A bundle of the given files; every "Scenes/" file is listed in the manifest unless one is given.</summary>
+    static ContentBundle Bundle(params (string Path, string Text)[] files)
+    {
+        var map = files.ToDictionary(f => f.Path, f => Encoding.UTF8.GetBytes(f.Text));
+        map.TryAdd(ContentBundle.ManifestFile, Encoding.UTF8.GetBytes(
+            "{\"scenes\":[" + string.Join(",", files.Where(f => f.Path.StartsWith("Scenes/")).Select(f => "\"" + f.Path + "\"")) + "]}"));
+        map[Cube] = GlbWriter.Write(MeshGenerator.Cube("Cube"));
+        return ContentBundle.FromFiles("fixture", map);
+    }
+
+    static IReadOnlyList<BundleFault> Check(ContentBundle bundle) => BundleCheck.Check(bundle, ContentRegistry.Create());
+
+    static (string, string) Scene(string objects) => ("Scenes/A.json", "{\"objects\":[" + objects + "]}");
+
+    public static TheoryData<string, (string, string)[], string, string, string> Faults => new()
+    {
+        { "unknown component", new[] { Scene("{\"name\":\"A\",\"components\":[{\"type\":\"Teleporter\"}]}") },
+            "Scenes/A.json", "objects[0].components[0].type", "unknown component type 'Teleporter'" },
+        { "missing asset", new[] { Scene("{\"name\":\"A\",\"components\":[{\"type\":\"MeshFilter\",\"mesh\":\"Meshes/Gone.glb\"}]}") },
+            "Scenes/A.json", "objects[0].components[0].mesh", "missing asset 'Meshes/Gone.glb'" },
+        { "missing asset deep", new[] { Scene("{\"name\":\"A\"},{\"name\":\"B\",\"children\":[{\"name\":\"C\",\"components\":[{\"type\":\"MeshRenderer\",\"materials\":[{\"mainTexture\":\"Images/None.png\"}]}]}]}") },
+            "Scenes/A.json", "objects[1].children[0].components[0].materials[0].mainTexture", "missing asset 'Images/None.png'" },
+        { "bad scene JSON", new[] { ("Scenes/A.json", "{\"objects\":[{\"name\":") },
+            "Scenes/A.json", "", "bad JSON" },
+        { "duplicate id", new[] { Scene("{\"id\":\"tree\"},{\"name\":\"B\",\"children\":[{\"id\":\"tree\"}]}") },
+            "Scenes/A.json", "objects[1].children[0].id", "duplicate id 'tree'" },
+        { "duplicate settings asset", new[] { ("Settings/LazyHintStorage.json", "{}"), ("Settings/lazyhintstorage.json", "{}") },
+            "Settings/lazyhintstorage.json", "", "duplicate settings asset" },
+        { "bad settings JSON", new[] { ("Settings/LazyHintStorage.json", "{\"a\":") },
+            "Settings/LazyHintStorage.json", "", "bad JSON" },
+        { "wrong field value", new[] { Scene("{\"components\":[{\"type\":\"Light\",\"intensity\":\"bright\"}]}") },
+            "Scenes/A.json", "objects[0].components[0].intensity", "bright" },
+        { "bad colour", new[] { Scene("{\"components\":[{\"type\":\"Light\",\"color\":\"#12\"}]}") },
+            "Scenes/A.json", "objects[0].components[0].color", "#RRGGBB" },
+        { "unknown scene reference", new[] { Scene("{\"components\":[{\"type\":\"MeshFilter\",\"mesh\":\"#nobody\"}]}") },
+            "Scenes/A.json", "objects[0].components[0].mesh", "no scene object '#nobody'" },
+        { "missing scene file", new[] { (ContentBundle.ManifestFile, "{\"scenes\":[\"Scenes/Gone.json\"]}") },
+            ContentBundle.ManifestFile, "scenes[0]", "missing scene file 'Scenes/Gone.json'" },
+        { "component without type", new[] { Scene("{\"components\":[{\"mesh\":\"" + Cube + "\"}]}") },
+            "Scenes/A.json", "objects[0].components[0]", "needs a \"type\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Check_ReportsFaultWithFileAndPath(string fault, (string, string)[] files, string file, string path, string message)
+    {
+        var faults = Check(Bundle(files));
+        Assert.True(faults.Any(f => f.File == file && f.Path == path && f.Message.Contains(message)),
+            fault + ": got " + string.Join(" | ", faults));
+    }
+
+    [Fact]
+    public void Check_ReportsEveryFaultOfAScene()
+    {
+        var faults = Check(Bundle(Scene("{\"id\":\"a\",\"components\":[{\"type\":\"Nope\"}]},{\"id\":\"a\",\"components\":[{\"type\":\"MeshFilter\",\"mesh\":\"Meshes/Gone.glb\"}]}")));
+        Assert.Equal(new[] { "objects[0].components[0].type", "objects[1].components[0].mesh", "objects[1].id" }, faults.Select(f => f.Path).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Check_PassesAGoodFixture()
+    {
+        Assert.Empty(Check(Bundle(Scene("{\"id\":\"a\",\"components\":[{\"type\":\"MeshFilter\",\"mesh\":\"" + Cube + "\"},{\"type\":\"MeshRenderer\",\"materials\":[{\"shader\":\"Custom/Lit\",\"color\":\"#FF0000\"}]}]}"),
+            ("Settings/LazyHintStorage.json", "{}"))));
+    }
+
+    [Fact]
+    public void Check_ReportsADuplicateZipEntry()
+    {
+        using var ms = new MemoryStream();
+        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
+            foreach (var (name, text) in new[] { (ContentBundle.ManifestFile, "{\"scenes\":[]}"), ("Settings/LazyHintStorage.json", "{}"), ("Settings/LazyHintStorage.json", "{}") })
+                using (var w = new StreamWriter(zip.CreateEntry(name).Open())) w.Write(text);
+        var faults = Check(ContentBundle.FromZipBytes(ms.ToArray(), "dup"));
+        Assert.Contains(faults, f => f.File == "Settings/LazyHintStorage.json" && f.Message == "duplicate settings asset");
+    }
+
+    /// <summary>Malformed content of every kind ends as faults, never as an exception.</summary>
+    [Theory]
+    [InlineData("Scenes/A.json", "{\"objects\":[{\"name\":{\"first\":1}}]}")]
+    [InlineData("Scenes/A.json", "{\"objects\":[{\"id\":[1]}]}")]
+    [InlineData("Scenes/A.json", "{\"objects\":[{\"tag\":{}}]}")]
+    [InlineData("Scenes/A.json", "{\"objects\":[{\"components\":[{\"type\":{\"x\":1}}]}]}")]
+    [InlineData("Scenes/A.json", "{\"objects\":[{\"components\":[5]}]}")]
+    [InlineData("Scenes/A.json", "{\"objects\":[{\"children\":[5]}]}")]
+    [InlineData("Scenes/A.json", "{\"objects\":[{\"position\":\"up\",\"rotation\":[\"a\"]}]}")]
+    [InlineData("Scenes/A.json", "{\"objects\":[{\"components\":[{\"type\":\"MeshFilter\",\"mesh\":\"Meshes/Bad.glb\"}]}]}")]
+    [InlineData("Scenes/A.json", "{\"objects\":[{\"components\":[{\"type\":\"MeshRenderer\",\"materials\":[{\"floats\":{\"_X\":{}}}]}]}]}")]
+    [InlineData("Scenes/A.json", "{\"objects\":[{\"components\":[{\"type\":\"MeshRenderer\",\"materials\":5}]}]}")]
+    [InlineData("Scenes/A.json", "{\"objects\":{}}")]
+    [InlineData("Scenes/A.json", "[1,2]")]
+    [InlineData("Scenes/A.json", "")]
+    [InlineData(ContentBundle.ManifestFile, "{\"scenes\":[{\"x\":1}]}")]
+    [InlineData(ContentBundle.ManifestFile, "{\"scenes\":\"Scenes/A.json\"}")]
+    [InlineData(ContentBundle.ManifestFile, "not json")]
+    public void MalformedContent_IsAFaultNotACrash(string file, string text)
+    {
+        var files = new List<(string, string)> { (file, text), ("Meshes/Bad.glb", "not a glb") };
+        var faults = Check(Bundle(files.ToArray()));
+        Assert.NotEmpty(faults);
+        Assert.DoesNotContain(faults, f => f.Message.StartsWith("check failed"));
+    }
+}
