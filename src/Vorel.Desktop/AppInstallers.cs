@@ -15,6 +15,8 @@ public static class AppInstallers
         list.AddRange(hostBridge);
         // After user progress: the gesture inputs and their gating.
         list.Add(new Project.InputSystem.InputControllersInstaller());
+        // After the groups manager, the scene preset and the white-list: tap selection.
+        list.Add(new PixelSelectionControllerInstaller());
         // Must stay last: its initialise step announces the end of start-up.
         list.Add(new InjectionLastControllerInstaller());
         return list;
