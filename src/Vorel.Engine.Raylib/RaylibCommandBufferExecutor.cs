@@ -56,6 +56,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _programs["EasyOutline/RenderDepth"] = _depth;
         _programs["EasyOutline/OutlinePrepare"] = Load(OutlineShaders.BlitVertex, OutlineShaders.PrepareFragment);
         _programs["EasyOutline/OutlineFinalize"] = Load(OutlineShaders.BlitVertex, OutlineShaders.FinalizeFragment);
+        _programs[SelectionShaders.Name] = Load(SelectionShaders.Vertex, SelectionShaders.Fragment);
         _meshMaterial = RL.LoadMaterialDefault();
     }
 
@@ -130,10 +131,10 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
                     break;
                 case DrawRendererCommand c:
                     if (c.Renderer.IsDestroyed || c.Renderer.DrawnMesh is not { } mesh) break;
-                    DrawMesh(mesh, c.SubMeshIndex, c.Renderer.transform.localToWorldMatrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix);
+                    DrawMesh(mesh, c.SubMeshIndex, c.Renderer.transform.localToWorldMatrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix, camera);
                     break;
                 case DrawMeshCommand c:
-                    DrawMesh(c.Mesh, c.SubMeshIndex, c.Matrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix);
+                    DrawMesh(c.Mesh, c.SubMeshIndex, c.Matrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix, camera);
                     break;
                 case BlitCommand c:
                     Blit(Resolve(c.Source, camera), Resolve(c.Destination, camera), c.Material);
@@ -199,7 +200,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         }
     }
 
-    void DrawMesh(Mesh mesh, int subMesh, Matrix4x4 model, Material material, Matrix4x4 view, Matrix4x4 projection)
+    void DrawMesh(Mesh mesh, int subMesh, Matrix4x4 model, Material material, Matrix4x4 view, Matrix4x4 projection, Camera camera)
     {
         if (subMesh < 0 || subMesh >= mesh.subMeshCount) return;
         var chunks = _meshChunks(mesh, subMesh);
@@ -207,6 +208,8 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         var program = _programs.TryGetValue(material.shader, out var p) ? p : _color;
         if (program == _color) SetUniform(program, "_Color", material.color.ToVector4());
         else SetMaterialValues(program, material);
+        // The camera's clip distances, as draw programs read them: (1, near, far, 1 / far).
+        SetUniform(program, "_ProjectionParams", new Vector4(1f, camera.nearClipPlane, camera.farClipPlane, 1f / Math.Max(camera.farClipPlane, 1e-6f)));
         _meshMaterial.Shader = program.Shader;
         Rlgl.DrawRenderBatchActive();
         // BeginMode3D only saves the 2D state and sets up 3D drawing; the matrices are ours.

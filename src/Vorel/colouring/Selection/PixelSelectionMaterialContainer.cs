@@ -12,6 +12,7 @@ public sealed class PixelSelectionMaterialContainer
     public const string ShaderIdPropertyName = "_SelectionId";
     public const string DitherKeyword = "_DITHER";
     public const string DitherStepProperty = "_DitherStep";
+    public const string DitherOnProperty = "_DitherOn";
     const string AlphaTestKeyword = "_ALPHATEST_ON";
     const string AlphaPremultiplyKeyword = "_ALPHAPREMULTIPLY_ON";
     /// <summary>The engine's first transparent render queue; materials at or above it render as transparent.</summary>
@@ -74,8 +75,11 @@ public sealed class PixelSelectionMaterialContainer
                                 authored.name + "') can’t be selected by PixelSelection! Please add property to shader '" + SelectionShaderName + "'.");
             m.SetColor(ShaderIdPropertyName, idColor);
             bool transparent = authored.renderQueue >= TransparentQueue;
-            if (transparent && !objectData.TreatAsOpaque) m.EnableKeyword(DitherKeyword);
+            bool dither = transparent && !objectData.TreatAsOpaque;
+            if (dither) m.EnableKeyword(DitherKeyword);
             else m.DisableKeyword(DitherKeyword);
+            // The keyword as the backend's shader reads it.
+            m.SetFloat(DitherOnProperty, dither ? 1f : 0f);
             if (authored.IsKeywordEnabled(AlphaTestKeyword)) m.EnableKeyword(AlphaTestKeyword);
             if (authored.IsKeywordEnabled(AlphaPremultiplyKeyword))
             {
