@@ -17,6 +17,8 @@ public static class AppInstallers
         list.Add(new Project.InputSystem.InputControllersInstaller());
         // After the groups manager, the scene preset and the white-list: tap selection.
         list.Add(new PixelSelectionControllerInstaller());
+        // After the camera rig: the darken effect.
+        list.Add(new DarkenCameraObjectsControllerInstaller());
         // Must stay last: its initialise step announces the end of start-up.
         list.Add(new InjectionLastControllerInstaller());
         return list;

@@ -92,6 +92,7 @@ public class InputManagerTests
     {
         public event Action? ChangedEvent;
         public bool IsFullEnabled { get; private set; }
+        public event Action? CurrentSceneProgressClearedEvent { add { } remove { } }
         public bool IsCurrentLevelComplete { get; set; }
         public void Set(bool on) { IsFullEnabled = on; ChangedEvent?.Invoke(); }
     }
