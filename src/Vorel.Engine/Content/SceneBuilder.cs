@@ -128,14 +128,16 @@ public sealed class SceneBuilder
             for (int i = 0; i < comps.Count; i++)
             {
                 var cpath = $"{path}.components[{i}]";
-                if (comps[i] is not JObject c || Text(c, "type", cpath) is not string typeName)
+                // "component" names the type when the component has a field called "type" of its own (a light's kind).
+                var key = comps[i] is JObject named && named.ContainsKey(ComponentKey) ? ComponentKey : "type";
+                if (comps[i] is not JObject c || Text(c, key, cpath) is not string typeName)
                 {
                     Faults.Add(new BundleFault(_file, cpath, "a component needs a \"type\""));
                     continue;
                 }
                 if (!_registry.TryGet(typeName, out var type))
                 {
-                    Faults.Add(new BundleFault(_file, cpath + ".type", $"unknown component type '{typeName}'"));
+                    Faults.Add(new BundleFault(_file, cpath + "." + key, $"unknown component type '{typeName}'"));
                     continue;
                 }
                 var component = (Component)Activator.CreateInstance(type)!;
@@ -147,6 +149,8 @@ public sealed class SceneBuilder
                 if (children[i] is JObject child) _toCreate.Insert(0 + i, (child, go.transform, $"{path}.children[{i}]"));
                 else Faults.Add(new BundleFault(_file, $"{path}.children[{i}]", "an object must be a JSON object"));
     }
+
+    const string ComponentKey = "component";
 
     /// <summary>A text field of an object; anything but a string or number is a fault.</summary>
     string? Text(JObject data, string key, string path)
@@ -169,7 +173,7 @@ public sealed class SceneBuilder
         var problems = new List<string>();
         var serializer = ContentJson.CreateSerializer(_assets, ResolveReference, problems);
         var fields = (JObject)data.DeepClone();
-        fields.Remove("type");
+        if (!fields.Remove(ComponentKey)) fields.Remove("type");
         try
         {
             using var reader = fields.CreateReader();

@@ -93,3 +93,18 @@ public class WorldTests
         Assert.Equal(2, world.FindObjectsOfType<Probe>(includeInactive: true).Count);
     }
 }
+
+public class SceneBuilderTests
+{
+    [Fact]
+    public void ComponentKey_LetsAComponentSetItsOwnTypeField()
+    {
+        var world = new World();
+        const string json = "{\"objects\":[{\"name\":\"lamp\",\"components\":[{\"component\":\"Light\",\"type\":\"Point\",\"range\":4}]}]}";
+        var builder = new SceneBuilder(world, new ComponentRegistry(), ContentBundle.FromFiles("t", new Dictionary<string, byte[]>()), "S.json", json);
+        Assert.True(builder.BuildAll(world.ActiveScene), string.Join("; ", builder.Faults));
+        var light = world.FindObjectOfType<Light>()!;
+        Assert.Equal(LightType.Point, light.type);
+        Assert.Equal(4f, light.range);
+    }
+}
