@@ -83,3 +83,20 @@ public class TouchControllerTests
         Assert.Equal(1080f / 400f, s.GetPhysicalWidth(app), 5);
     }
 }
+
+public class InputActionInfoTests
+{
+    [Fact]
+    public void RecordedForm_HasTheElevenMembersInOrder()
+    {
+        var info = new InputActionInfo { id = 2, clickCounts = 1, currentViewportPosition = new System.Numerics.Vector3(0.5f, 0.25f, 0f) };
+        var json = Newtonsoft.Json.Linq.JObject.Parse(Newtonsoft.Json.JsonConvert.SerializeObject(info));
+        Assert.Equal(new[] { "state", "id", "canUsePressEvents", "startViewportPosition", "previousViewportPosition", "currentViewportPosition",
+            "deltaViewportPosition", "deltaSpeed", "startActionTime", "endActionTime", "clickCounts" }, json.Properties().Select(p => p.Name));
+        Assert.Equal(0.25f, (float)json["currentViewportPosition"]!["y"]!);
+        Assert.Equal(0, (int)json["state"]!);
+        var back = Newtonsoft.Json.JsonConvert.DeserializeObject<InputActionInfo>(json.ToString())!;
+        Assert.Equal(info.currentViewportPosition, back.currentViewportPosition);
+        Assert.Equal(2, back.id);
+    }
+}

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Newtonsoft.Json;
+using Project.Core;
 
 namespace Project.InputSystem;
 
@@ -15,11 +16,11 @@ public sealed class InputActionInfo
     [JsonProperty] public InputActionInfoState state;
     [JsonProperty] public int id = ReleasedId;
     [JsonProperty] public bool canUsePressEvents = true;
-    [JsonProperty] public Vector3 startViewportPosition;
-    [JsonProperty] public Vector3 previousViewportPosition;
-    [JsonProperty] public Vector3 currentViewportPosition;
-    [JsonProperty] public Vector3 deltaViewportPosition;
-    [JsonProperty] public Vector2 deltaSpeed;
+    [JsonProperty, JsonConverter(typeof(XyzVectorConverter))] public Vector3 startViewportPosition;
+    [JsonProperty, JsonConverter(typeof(XyzVectorConverter))] public Vector3 previousViewportPosition;
+    [JsonProperty, JsonConverter(typeof(XyzVectorConverter))] public Vector3 currentViewportPosition;
+    [JsonProperty, JsonConverter(typeof(XyzVectorConverter))] public Vector3 deltaViewportPosition;
+    [JsonProperty, JsonConverter(typeof(XyzVectorConverter))] public Vector2 deltaSpeed;
     [JsonProperty] public float startActionTime;
     [JsonProperty] public float endActionTime;
     [JsonProperty] public int clickCounts;

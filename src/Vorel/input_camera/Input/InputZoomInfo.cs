@@ -1,5 +1,6 @@
 using System.Numerics;
 using Newtonsoft.Json;
+using Project.Core;
 
 namespace Project.InputSystem;
 
@@ -8,7 +9,7 @@ namespace Project.InputSystem;
 public class InputZoomInfo
 {
     [JsonProperty] public float _zoomCoefficient;
-    [JsonProperty] public Vector2 _currentViewportPosition;
+    [JsonProperty, JsonConverter(typeof(XyzVectorConverter))] public Vector2 _currentViewportPosition;
 
     public InputZoomInfo() { }
 
