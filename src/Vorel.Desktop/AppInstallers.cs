@@ -1,4 +1,17 @@
+using Project.AutoQualitySystem;
 using Project.Core;
+using Project.DuskvaleLifetimeSystem;
+using Project.EffectsSystem;
+using Project.GroupsSystem;
+using Project.InteractiveObjectsSystem;
+using Project.MaterialPaintingSystem;
+using Project.LocalizationSystem;
+using Project.NarrationSystem;
+using Project.SceneLoaderSystem;
+using Project.ScenePresetSystem;
+using Project.UserProgressSystem;
+using Project.UserSleepSystem;
+using Project.VibrationSystem;
 using Vorel.Engine.Injection;
 
 namespace Vorel.Desktop;
@@ -13,13 +26,31 @@ public static class AppInstallers
     {
         var list = new List<Installer>();
         list.AddRange(hostBridge);
+        // The loader first: the scene presets, the HUD and everything after them subscribe to its events.
+        list.Add(new SceneLoaderControllerInstaller());
+        list.Add(new DuskvaleLifetimeInstaller());
+        list.Add(new ScenePresetControllerInstaller());
+        list.Add(new NarrationScenePresetControllerInstaller());
+        list.Add(new UserProgressControllerInstaller());
         // After user progress: the gesture inputs and their gating.
         list.Add(new Project.InputSystem.InputControllersInstaller());
+        list.Add(new AnimatorEffectControllerInstaller());
+        list.Add(new GroupsManagerInstaller());
+        list.Add(new LocalizationControllerInstaller());
+        list.Add(new EngineThreadControllerInstaller());
+        list.Add(new UserSleepControllerInstaller());
+        list.Add(new VibrationControllerInstaller());
+        list.Add(new AutoQualityControllerInstaller());
+        list.Add(new QualityManagerInstaller());
+        list.Add(new MaterialPaintingControllerInstaller());
+        list.Add(new InteractiveObjectsControllerInstaller());
         // After the groups manager, the scene preset and the white-list: tap selection.
         list.Add(new PixelSelectionControllerInstaller());
         // After the camera rig: the darken effect.
         list.Add(new DarkenCameraObjectsControllerInstaller());
-        // Must stay last: its initialise step announces the end of start-up.
+        if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
+        list.Add(new DesktopLoadStatusInstaller());
+        // Last: its initialise step ends start-up, and everything above subscribes to it.
         list.Add(new InjectionLastControllerInstaller());
         return list;
     }

@@ -6,7 +6,7 @@ namespace Vorel.Desktop;
 
 /// <summary>
 /// Makes the program's parts and wires them: the world, the frame loop, the content loader, the app-wide
-/// context from <see cref="AppInstallers"/>, and the start of the first scene. Knows nothing of the window:
+/// context from <see cref="AppInstallers"/>; the host starts the scenes. Knows nothing of the window:
 /// the devices come in as the engine's interfaces, so the same root runs headless in tests.
 /// </summary>
 public sealed class CompositionRoot : IDisposable
@@ -37,8 +37,6 @@ public sealed class CompositionRoot : IDisposable
         Project.Core.Constants.UsePersistentDataPath(application);
         Scheduler = new Project.Core.FrameScheduler(Loop);
         Content = new ContentRoot(options.ContentRoot ?? ContentRoot.FindDefault());
-        Starter = new DesktopSceneStarter(World, Loader, Content, options.Bundle, options.Scene);
-        Starter.BundleOpenedEvent += UseBundleFont;
     }
 
     public DesktopOptions Options { get; }
@@ -49,7 +47,8 @@ public sealed class CompositionRoot : IDisposable
     public ContentLoader Loader { get; }
     public ContentRoot Content { get; }
     public IAudioBackend Audio { get; }
-    public DesktopSceneStarter Starter { get; }
+    /// <summary>The status line; set once the context has started.</summary>
+    public DesktopLoadStatus? Status { get; private set; }
     public Context? Context { get; private set; }
     public Project.Core.FrameScheduler Scheduler { get; }
     /// <summary>Cleared by the program while the window cannot be drawn (minimised, zero size).</summary>
@@ -66,13 +65,12 @@ public sealed class CompositionRoot : IDisposable
         hostSettings.ShowHelp = Options.Screenshot == null;
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
         Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
-        Context.Start(Loop);
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
-        Loop.Add(FramePhase.Update, Starter.Step);
+        Context.Start(Loop);
+        Status = Context.ResolveOptional<DesktopLoadStatus>();
         Loop.Add(FramePhase.LateUpdate, DrawStatus);
         Loop.Add(FramePhase.Render, Render);
         InstallDeveloperTools();
-        Starter.Begin();
     }
 
     void BindEngine(Binder binder)
@@ -87,6 +85,8 @@ public sealed class CompositionRoot : IDisposable
         binder.BindInstanceAs(Registry);
         binder.BindInstanceAs(Loader);
         binder.BindInstanceAs(Content);
+        binder.BindInstanceAs<Project.SceneLoaderSystem.ISceneContentRoot>(new Project.SceneLoaderSystem.SceneContentRoot(Content.Directory));
+        binder.BindInstanceAs<Project.AutoQualitySystem.IDisplayResolution>(new Project.AutoQualitySystem.ApplicationDisplayResolution(Application));
         binder.BindInstanceAs(_text);
         binder.BindInstanceAs(Audio);
         if (_render is IRenderTextureReadback readback) binder.BindInstanceAs(readback);
@@ -112,13 +112,7 @@ public sealed class CompositionRoot : IDisposable
     void DrawStatus()
     {
         const float size = 20f, margin = 10f;
-        _text.DrawText(Starter.Status, new System.Numerics.Vector2(margin, Application.screenHeight - margin), size, Color.White);
-    }
-
-    void UseBundleFont(ContentBundle bundle)
-    {
-        var fontPath = bundle.Files.Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)).OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault();
-        if (fontPath != null && bundle.LoadAsset<FontAsset>(fontPath) is { } font) _text.DefaultFont = font;
+        _text.DrawText(Status?.Status ?? string.Empty, new System.Numerics.Vector2(margin, Application.screenHeight - margin), size, Color.White);
     }
 
     public void Dispose()

@@ -12,6 +12,8 @@ sealed class LitShader : IDisposable
 {
     public const int MaxLights = 4;
 
+    internal static string VertexSourceText => VertexSource;
+
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;

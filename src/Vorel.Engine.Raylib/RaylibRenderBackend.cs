@@ -19,6 +19,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     const int TransparentQueue = 2501;
 
     readonly LitShader _shader;
+    readonly ColourWaveShader _wave;
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
     readonly List<Camera> _cameras = new();
@@ -42,6 +43,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     public RaylibRenderBackend()
     {
         _shader = new LitShader();
+        _wave = new ColourWaveShader();
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _executor = new RaylibCommandBufferExecutor((mesh, sub) => _meshes.Get(mesh, sub, _frame), _textures.GetTarget, _textures.GetSampled);
@@ -222,11 +224,17 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         RL.SetShaderValueV(shader, _shader.LightVectorLoc, _lightVectors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
         RL.SetShaderValueV(shader, _shader.LightColorLoc, _lightColors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
         RL.SetShaderValue(shader, _shader.AmbientLoc, new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b), ShaderUniformDataType.Vec3);
+        var wave = _wave.Shader;
+        RL.SetShaderValue(wave, _wave.LightCountLoc, count, ShaderUniformDataType.Int);
+        RL.SetShaderValueV(wave, _wave.LightVectorLoc, _lightVectors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
+        RL.SetShaderValueV(wave, _wave.LightColorLoc, _lightColors, ShaderUniformDataType.Vec4, LitShader.MaxLights);
+        RL.SetShaderValue(wave, _wave.AmbientLoc, new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b), ShaderUniformDataType.Vec3);
     }
 
     void Prepare(Camera cam)
     {
         var camPos = cam.transform.position;
+        RL.SetShaderValue(_wave.Shader, _wave.CameraPositionLoc, camPos, ShaderUniformDataType.Vec3);
         _opaque.Clear();
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
@@ -288,12 +296,24 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         var chunks = _meshes.Get(item.Mesh, item.SubMesh, _frame);
         if (chunks.Count == 0) return;
         var material = item.Material;
-        var shader = _shader.Shader;
         var c = material.HasProperty("_Color") ? material.color : Color.White;
-        RL.SetShaderValue(shader, _shader.ColorLoc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
         var st = material.Vectors.TryGetValue("_MainTex_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
-        RL.SetShaderValue(shader, _shader.TexScaleOffsetLoc, st, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(shader, _shader.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
+        if (ColourWaveShader.Handles(material.shader))
+        {
+            var wave = _wave.Shader;
+            _material.Shader = wave;
+            RL.SetShaderValue(wave, _wave.ColorLoc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(wave, _wave.TexScaleOffsetLoc, st, ShaderUniformDataType.Vec4);
+            SetWaveProperties(material);
+        }
+        else
+        {
+            var shader = _shader.Shader;
+            _material.Shader = shader;
+            RL.SetShaderValue(shader, _shader.ColorLoc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(shader, _shader.TexScaleOffsetLoc, st, ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(shader, _shader.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
+        }
         var texture = _textures.GetSampled(material.mainTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
@@ -303,6 +323,32 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             RL.DrawMesh(chunk, _material, model);
             DrawCalls++;
         }
+    }
+
+    void SetWaveProperties(Material m)
+    {
+        var s = _wave.Shader;
+        RL.SetShaderValue(s, _wave.DissolveLoc, ColourWaveShader.IsDissolve(m.shader) ? 1 : 0, ShaderUniformDataType.Int);
+        WaveColour(m, _wave.UnfilledColorLoc, "_UnfilledColor", new Color(0.4f, 0.4f, 0.4f, 1f));
+        WaveColour(m, _wave.EdgeColorLoc, "_EdgeColor", new Color(0.8f, 0.7f, 0.28f, 1f));
+        WaveColour(m, _wave.EmissionColorLoc, "_EmissionColor", Color.Black);
+        WaveFloat(m, _wave.MatcapWeightLoc, "_MatcapWeight");
+        WaveFloat(m, _wave.GrayGlossinessLoc, "_GrayGlossiness");
+        WaveFloat(m, _wave.EdgeColorMixLoc, "_EdgeColorMix");
+        WaveFloat(m, _wave.EdgeEmissionLoc, "_EdgeEmission");
+        WaveFloat(m, _wave.EdgeThicknessLoc, "_EdgeThickness");
+        WaveFloat(m, _wave.DissolveAmountLoc, "_DissolveAmount");
+        WaveFloat(m, _wave.EmissionWeightLoc, "_EmissionWeight");
+        WaveFloat(m, _wave.DistanceLoc, "_Distance");
+        RL.SetShaderValue(s, _wave.OriginLoc, new Vector3(m.GetFloat("_PositionX"), m.GetFloat("_PositionY"), m.GetFloat("_PositionZ")), ShaderUniformDataType.Vec3);
+    }
+
+    void WaveFloat(Material m, int loc, string name) => RL.SetShaderValue(_wave.Shader, loc, m.GetFloat(name), ShaderUniformDataType.Float);
+
+    void WaveColour(Material m, int loc, string name, Color fallback)
+    {
+        var c = m.Colors.TryGetValue(name, out var value) ? value : fallback;
+        RL.SetShaderValue(_wave.Shader, loc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c) =>
@@ -317,5 +363,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();
+        _wave.Dispose();
     }
 }

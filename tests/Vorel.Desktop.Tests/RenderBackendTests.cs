@@ -90,9 +90,7 @@ public sealed class RenderBackendTests
         var shot = Path.Combine(Path.GetTempPath(), $"vorel-large-{Guid.NewGuid():N}.png");
         try
         {
-            window.BeginFrame();
-            backend.Render(world);
-            window.EndFrame(null, shot);
+            DrawFrames(window, backend, world, shot);
 
             Assert.Equal(3, backend.DrawCalls);
             var picture = DesktopProcess.Load(shot);
@@ -165,9 +163,7 @@ public sealed class RenderBackendTests
         var shot = Path.Combine(Path.GetTempPath(), $"vorel-product-{Guid.NewGuid():N}.png");
         try
         {
-            window.BeginFrame();
-            backend.Render(world);
-            window.EndFrame(null, shot);
+            DrawFrames(window, backend, world, shot);
             var (r, g, b) = DesktopProcess.Load(shot).At(160, 120);
             Assert.InRange(r, 122, 134);
             Assert.InRange(g, 122, 134);
@@ -195,13 +191,22 @@ public sealed class RenderBackendTests
         var shot = Path.Combine(Path.GetTempPath(), $"vorel-rows-{Guid.NewGuid():N}.png");
         try
         {
-            window.BeginFrame();
-            backend.Render(world);
-            window.EndFrame(null, shot);
+            DrawFrames(window, backend, world, shot);
             var picture = DesktopProcess.Load(shot);
             Assert.Equal(0, DesktopProcess.Dominant(picture.At(160, 60)));
             Assert.Equal(2, DesktopProcess.Dominant(picture.At(160, 180)));
         }
         finally { File.Delete(shot); }
+    }
+
+    /// <summary>Draws a few frames and keeps the last: a new window's first frames may still be at its old size.</summary>
+    static void DrawFrames(RaylibWindow window, RaylibRenderBackend backend, World world, string shot, int frames = 3)
+    {
+        for (int frame = 0; frame < frames; frame++)
+        {
+            window.BeginFrame();
+            backend.Render(world);
+            window.EndFrame(null, frame == frames - 1 ? shot : null);
+        }
     }
 }

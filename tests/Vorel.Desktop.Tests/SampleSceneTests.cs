@@ -26,6 +26,10 @@ public sealed class SampleSceneTests : IClassFixture<ScratchFolder>
         var bundle = new ContentRoot(contentRoot).ListBundles().FirstOrDefault(b => b.Scenes.Any(s => Vorel.Engine.ContentBundle.SceneNameOf(s) == scene)).Path;
         Assert.True(bundle != null, $"no bundle with '{scene}' in {contentRoot}: build the sample content first (./test.sh does)");
         var shot = Path.Combine(_scratch.Path, "sample.png");
+        // Objects still to colour are gray: the saved progress names every expected object as coloured.
+        var ids = string.Join(",", expected.Objects.Select(o => "\"World@" + o.Name + "\""));
+        File.WriteAllText(Path.Combine(_scratch.Path, "userState3.json"),
+            "{\"playedLevels\":[{\"levelName\":\"" + scene + "\",\"_materialPaintingProgress\":{\"completedObjects\":[" + ids + "],\"isComplete\":false}}]}");
 
         // The default start must be this scene: no --scene given.
         var run = DesktopProcess.Run("--content", contentRoot, "--screenshot", shot, "--frames", "60", "--data-dir", _scratch.Path);

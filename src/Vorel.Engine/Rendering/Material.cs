@@ -10,6 +10,7 @@ public sealed class Material : Asset
     readonly Dictionary<string, Color> _colors = new();
     readonly Dictionary<string, Texture?> _textures = new();
     readonly HashSet<string> _keywords = new();
+    readonly Dictionary<string, string> _tags = new();
     readonly Dictionary<string, Vector4[]> _vectorArrays = new();
 
     public Material(string shader) { this.shader = shader; name = shader; }
@@ -24,6 +25,7 @@ public sealed class Material : Asset
         foreach (var p in source._colors) _colors[p.Key] = p.Value;
         foreach (var p in source._textures) _textures[p.Key] = p.Value;
         _keywords.UnionWith(source._keywords);
+        foreach (var p in source._tags) _tags[p.Key] = p.Value;
         foreach (var p in source._vectorArrays) _vectorArrays[p.Key] = (Vector4[])p.Value.Clone();
     }
 
@@ -52,6 +54,17 @@ public sealed class Material : Asset
     public void EnableKeyword(string k) => _keywords.Add(k);
     public void DisableKeyword(string k) => _keywords.Remove(k);
     public bool IsKeywordEnabled(string k) => _keywords.Contains(k);
+
+    /// <summary>A shader tag set on this material (such as "RenderType"); an empty value removes it.</summary>
+    public void SetOverrideTag(string tag, string value)
+    {
+        if (string.IsNullOrEmpty(value)) _tags.Remove(tag);
+        else _tags[tag] = value;
+    }
+
+    /// <summary>The material's tag, or <paramref name="defaultValue"/> when it has none.</summary>
+    public string GetTag(string tag, bool searchFallbacks, string defaultValue = "") =>
+        _tags.TryGetValue(tag, out var v) ? v : defaultValue;
 
     public IReadOnlyDictionary<string, float> Floats => _floats;
     public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;

@@ -11,6 +11,8 @@ public static class ContentComponents
         registry.Register<AngleActivationObject>();
         registry.Register<AngleObjectActivationController>();
         registry.Register<MirrorsMaterialHelper>();
+        registry.Register<Project.MaterialPaintingSystem.MaterialPaintingSettingsContainer>();
+        registry.Register<Project.MaterialPaintingSystem.SetSpecialPaintingShader>();
         registry.Register<OnlyEditorObject>();
         registry.Register<Pull_drowsy>();
         registry.Register<TestLoops>();

@@ -14,6 +14,9 @@ public class ScenePresetControllerTests
     {
         public event Action<Scene>? FinishSceneLoadEvent;
         public event Action? StartSceneUnloadEvent;
+        public event Action<string, int>? OperationProgressEvent { add { } remove { } }
+        public event Action<Scene>? SceneReadyToUseEvent { add { } remove { } }
+        public event Action? BundleUnloadedEvent { add { } remove { } }
         public string CurrentSceneName { get; set; } = string.Empty;
 
         public void Finish(Scene scene)

@@ -19,6 +19,9 @@ public class DarkenCameraObjectsControllerTests
 
     sealed class Progress : IUserProgressController
     {
+        public event Action? CurrentSceneProgressCompletedEvent { add { } remove { } }
+        public Project.UserProgressSystem.UserProgress UserProgressData { get; } = new();
+        public Project.UserProgressSystem.ILevelProgress? CurrentSceneProgressData => null;
         public event Action? ChangedEvent { add { } remove { } }
         public bool IsFullEnabled => true;
         public event Action? CurrentSceneProgressClearedEvent;

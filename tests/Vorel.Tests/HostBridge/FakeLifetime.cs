@@ -16,6 +16,7 @@ public sealed class FakeLifetime : IDuskvaleLifetimeGetController
     public event Action? ContinueEvent;
     public event Action? RestartEvent;
     public event Action? QuitEvent;
+    public event Action? SceneSuccessCompletedEvent { add { } remove { } }
     public void Quit() => QuitEvent?.Invoke();
     public void Touch() { StateChangedEvent?.Invoke(default); PauseEvent?.Invoke(); ContinueEvent?.Invoke(); RestartEvent?.Invoke(); }
 }

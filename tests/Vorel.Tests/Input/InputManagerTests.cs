@@ -27,6 +27,9 @@ public class InputManagerTests
 
     sealed class Preset : IScenePresetController
     {
+        public IReadOnlyList<Project.Core.ObjectData> AllPaintableObjects => Array.Empty<Project.Core.ObjectData>();
+        public IReadOnlyList<Vorel.Engine.Transform> SceneObjectsContainers => Array.Empty<Vorel.Engine.Transform>();
+        public Project.Core.GameManager? GameManager => null;
         public event Action? ChangedEvent { add { } remove { } }
         public bool IsFullEnabled => true;
         public event Action? ScenePresetFinishedEvent;
@@ -37,10 +40,8 @@ public class InputManagerTests
 
     sealed class Breathing : IBreathingController
     {
-        public event Action? ChangedEvent { add { } remove { } }
-        public bool IsFullEnabled => true;
         public event Action<float>? BreathingStartedEvent;
-        public event Action<object, float, float>? BreathingCanceledEvent;
+        public event Action<object?, float, float>? BreathingCanceledEvent;
         public event Action? BreathingSuccessfullyEndedEvent;
         public void Start() => BreathingStartedEvent?.Invoke(10f);
         public void Cancel() => BreathingCanceledEvent?.Invoke(new object(), 1f, 10f);
@@ -81,6 +82,14 @@ public class InputManagerTests
     {
         public event Action? ChangedEvent { add { } remove { } }
         public bool IsFullEnabled => true;
+        public event Action? TimelineSuccessFinishedEvent { add { } remove { } }
+        public event Action<NarratorProgressColoringMarker>? ColoringStepFinishedEvent { add { } remove { } }
+        public event Action? NarratorPausedAfterTutorialEvent { add { } remove { } }
+        public event Action<NarratorProgressColoringMarker>? NarratorProgressColoringMarkerTriggeredEvent { add { } remove { } }
+        public event Action<TimelineJumpedEventArgs>? TimelineJumpedEvent { add { } remove { } }
+        public event Action<IReadOnlyList<ObjectData>>? WhiteListForceCompleteEvent { add { } remove { } }
+        public event Action<WhiteListChangedEventArgs>? WhiteListForceChangedEvent { add { } remove { } }
+        public NarratorProgressColoringMarker? LastNarratorStepMarker => null;
         public bool CanBeUsed { get; set; } = true;
         public TimelineDirectorState TimelineDirectorState { get; set; }
         public event Action? TimelinePlayedEvent;
@@ -90,6 +99,9 @@ public class InputManagerTests
 
     sealed class Progress : IUserProgressController
     {
+        public event Action? CurrentSceneProgressCompletedEvent { add { } remove { } }
+        public Project.UserProgressSystem.UserProgress UserProgressData { get; } = new();
+        public Project.UserProgressSystem.ILevelProgress? CurrentSceneProgressData => null;
         public event Action? ChangedEvent;
         public bool IsFullEnabled { get; private set; }
         public event Action? CurrentSceneProgressClearedEvent { add { } remove { } }
@@ -97,7 +109,7 @@ public class InputManagerTests
         public void Set(bool on) { IsFullEnabled = on; ChangedEvent?.Invoke(); }
     }
 
-    sealed class AutoColoring : IAutoColoringController<GameObject>
+    sealed class AutoColoring : IAutoColoringController
     {
         public event Action? AutoColoringStarted;
         public event Action? AutoColoringStopped;

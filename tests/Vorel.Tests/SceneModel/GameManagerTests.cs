@@ -8,7 +8,12 @@ namespace Vorel.Tests.SceneModel;
 [Collection(SceneStaticsCollection.Name)]
 public class GameManagerTests
 {
-    sealed class Adapter : IMaterialPaintingRequestAdapter;
+    sealed class Adapter : IMaterialPaintingRequestAdapter
+    {
+        public event Action<Project.MaterialPaintingSystem.MaterialPaintingRequest>? RequestEvent { add { } remove { } }
+        public void RequestDrawSingleObject(EffectHit effectHit) { }
+        public void RequestDrawGroupObjects(IReadOnlyCollection<ObjectData> objectsGroup, System.Numerics.Vector3 hitPosition) { }
+    }
 
     [Fact]
     public void Container_FillsTheAdapter_AndLeavesTheAbsentDarkenControllerNull()

@@ -3,7 +3,7 @@ using Project.Core;
 using Vorel.Engine;
 using Vorel.Tests.Core;
 using Xunit;
-using S = Project.Core.MaterialStateType;
+using S = Project.MaterialPaintingSystem.MaterialStateType;
 
 namespace Vorel.Tests.Selection;
 
@@ -222,6 +222,9 @@ public class PixelSelectionControllerTests
 
     sealed class SwitchablePreset : Project.ScenePresetSystem.IScenePresetController
     {
+        public IReadOnlyList<Project.Core.ObjectData> AllPaintableObjects => Array.Empty<Project.Core.ObjectData>();
+        public IReadOnlyList<Vorel.Engine.Transform> SceneObjectsContainers => Array.Empty<Vorel.Engine.Transform>();
+        public Project.Core.GameManager? GameManager => null;
         public event Action? ChangedEvent;
         public bool IsFullEnabled { get; private set; }
         public event Action? ScenePresetFinishedEvent { add { } remove { } }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Project.Core;
 using Project.EffectsSystem;
+using Project.GroupsSystem;
+using Project.InteractiveObjectsSystem;
+using Project.MaterialPaintingSystem;
 using Project.InputSystem;
 using Vorel.Engine;
 using Vorel.Tests.SceneModel;
@@ -44,9 +47,21 @@ public sealed class FakePainting : IMaterialPaintingController
     public bool IsFullEnabled => true;
     public MaterialStateType GetCurrentFsmStateName(ObjectData objectData) =>
         States.TryGetValue(objectData, out var s) ? s : MaterialStateType.Default;
+    public event Action<ObjectData>? ObjectEnteredGrayStateEvent { add { } remove { } }
+    public event Action<ObjectData>? ObjectExitedGrayStateEvent { add { } remove { } }
+    public event Action<ObjectData>? ObjectEnteredEdgeStateEvent { add { } remove { } }
+    public event Action<ObjectData>? ObjectEnteredEmissionStateEvent { add { } remove { } }
+    public event Action<ObjectData>? ObjectEnteredDefaultStateEvent { add { } remove { } }
+    public event Action<ObjectData>? ObjectExitedDefaultStateEvent { add { } remove { } }
+    public IReadOnlyList<MaterialPaintingObjectInfo> PaintingObjectInfos => Array.Empty<MaterialPaintingObjectInfo>();
+    public int GetObjectsCountInState(IEnumerable<ObjectData> objects, MaterialStateType type) => GetObjectsInState(objects, type).Count;
+    public List<ObjectData> GetObjectsInState(IEnumerable<ObjectData> objects, MaterialStateType type) => objects.Where(o => GetCurrentFsmStateName(o) == type).ToList();
+    public ObjectData? GetFirstObjectInState(IEnumerable<ObjectData> objects, MaterialStateType type) => GetObjectsInState(objects, type).FirstOrDefault();
+    public ObjectData? GetFirstObjectInState(MaterialStateType type) => GetFirstObjectInState(States.Keys, type);
+    public Project.Fsm.FsmController<MaterialStateType>? GetFsmController(ObjectData objectData) => null;
 }
 
-public sealed class FakeWhiteList : IInteractiveObjectsController
+public sealed class FakeWhiteList : IInteractiveObjectsController<ObjectData>
 {
     readonly List<ObjectData> _list = new();
     public event Action? ChangedEvent { add { } remove { } }

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Project.EffectsSystem;
+using Project.GroupsSystem;
+using Project.InteractiveObjectsSystem;
+using Project.MaterialPaintingSystem;
+using Project.PixelSelectionSystem;
 using Project.InputSystem;
 using Project.ScenePresetSystem;
 using Vorel.Engine;
@@ -51,7 +55,7 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
     // every choice is a single object.
     [Inject] public IGroupsManager? GroupsManager { get; set; }
     [Inject] public IScenePresetController? ScenePresetController { get; set; }
-    [Inject] public IInteractiveObjectsController? InteractiveObjectsController { get; set; }
+    [Inject] public IInteractiveObjectsController<ObjectData>? InteractiveObjectsController { get; set; }
     [Inject] public IMaterialPaintingController? MaterialPaintingController { get; set; }
     /// <summary>Tuning; the shared settings asset when unset.</summary>
     public PixelSelectionStorage? Storage { get; set; }

@@ -33,7 +33,7 @@ public sealed class InputManager : ProjectContextController, IDisposable
     [Inject] public INarratorTimelineController? NarratorTimelineController { get; set; }
     [Inject] public ISceneFinaleController? SceneFinaleController { get; set; }
     [Inject] public IStandardTimelineController? StandardTimelineController { get; set; }
-    [Inject] public IAutoColoringController<GameObject>? AutoColoringController { get; set; }
+    [Inject] public IAutoColoringController? AutoColoringController { get; set; }
 
     public MainInputControllerConsumersType ConsumerMask => _mask;
 
@@ -193,7 +193,7 @@ public sealed class InputManager : ProjectContextController, IDisposable
     }
 
     void OnBreathingStarted(float _) => SetMainConsumer(MainInputControllerConsumersType.BreathingExercise, false);
-    void OnBreathingCanceled(object _, float __, float ___) => SetMainConsumer(MainInputControllerConsumersType.BreathingExercise, true);
+    void OnBreathingCanceled(object? _, float __, float ___) => SetMainConsumer(MainInputControllerConsumersType.BreathingExercise, true);
     void OnBreathingEnded() => SetMainConsumer(MainInputControllerConsumersType.BreathingExercise, true);
 
     void OnScenePresetFinished()

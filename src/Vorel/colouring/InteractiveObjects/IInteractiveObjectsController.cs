@@ -1,0 +1,13 @@
+using Project.Core;
+
+namespace Project.InteractiveObjectsSystem;
+
+/// <summary>The interaction white-list: the objects that may be coloured right now.</summary>
+public interface IInteractiveObjectsController<T> : IProjectContextController
+{
+    /// <summary>Raised with the controller's own list (a live read-only view).</summary>
+    event Action<IReadOnlyList<T>>? InteractiveObjectsChangedEvent;
+    IReadOnlyList<T> InteractiveObjects { get; }
+    void ClearObjects();
+    void SetInteractiveObjects(IEnumerable<T> objects);
+}

@@ -1,0 +1,113 @@
+using Project.Core;
+using Vorel.Engine;
+using F = Project.MaterialPaintingSystem.DissolveShaderFieldIds;
+
+namespace Project.MaterialPaintingSystem;
+
+/// <summary>Makes an object's gray and dissolve clones, one per material slot, once when its machine is built.</summary>
+public static class MaterialsFactory
+{
+    const string DefaultRenderType = "Opaque";
+    const int LastOpaqueQueue = 2500;
+
+    public static Material[] CreateGrayMaterials(MaterialPaintingSettings settings, Renderer renderer)
+    {
+        var special = renderer.GetComponent<SetSpecialPaintingShader>();
+        var authored = renderer.materials;
+        var result = new Material[authored.Count];
+        for (int i = 0; i < authored.Count; i++)
+        {
+            var original = authored[i];
+            Material clone;
+            if (special != null && special.grayMaterial != null)
+            {
+                clone = new Material(special.grayMaterial);
+                SetOverrideTag(clone, original);
+            }
+            else
+            {
+                clone = new Material(original);
+                var set = ShaderHelpers.GetShaderSet(original);
+                clone.shader = set.GrayShader;
+                clone.renderQueue = original.renderQueue <= LastOpaqueQueue ? original.renderQueue + 1 : original.renderQueue;
+                SetOverrideTag(clone, original);
+                SetGrayBySettings(clone, settings, MainAlpha(original));
+                if (set.ShaderSetType != AnimatedShaderType.Water) clone.SetColor(F.EmissionColor, Color.Black);
+            }
+            MatcapStorage.Instance.SetToDefault(clone);
+            result[i] = clone;
+        }
+        return result;
+    }
+
+    public static Material[] CreateDissolveMaterials(MaterialPaintingSettings settings, Renderer renderer)
+    {
+        var special = renderer.GetComponent<SetSpecialPaintingShader>();
+        var authored = renderer.materials;
+        var result = new Material[authored.Count];
+        for (int i = 0; i < authored.Count; i++)
+        {
+            var original = authored[i];
+            Material clone;
+            if (special != null && special.dissolveMaterial != null)
+            {
+                clone = new Material(special.dissolveMaterial);
+                SetOverrideTag(clone, original);
+            }
+            else
+            {
+                clone = new Material(original);
+                clone.shader = ShaderHelpers.GetShaderSet(original).DissolveShader;
+                clone.renderQueue = original.renderQueue;
+                SetOverrideTag(clone, original);
+                SetDissolveBySettings(clone, settings, MainAlpha(original));
+                if (original.IsKeywordEnabled(F.EmissionKeyword))
+                {
+                    if (clone.HasProperty(F.EmissionColor)) clone.SetColor(F.EmissionColor, original.GetColor(F.EmissionColor));
+                    if (clone.HasProperty(F.EmissionMap)) clone.SetTexture(F.EmissionMap, original.GetTexture(F.EmissionMap));
+                }
+                else
+                {
+                    clone.SetColor(F.EmissionColor, Color.Black);
+                }
+            }
+            MatcapStorage.Instance.SetToDefault(clone);
+            result[i] = clone;
+        }
+        return result;
+    }
+
+    public static void SetGrayBySettings(Material material, MaterialPaintingSettings settings, float alpha)
+    {
+        var c = settings.unfilledColor;
+        material.color = new Color(c.r, c.g, c.b, alpha);
+        material.SetFloat(F.MatcapWeight, settings.matcapWeight);
+        material.SetFloat(F.GrayGlossiness, settings.grayGlossiness);
+    }
+
+    public static void SetDissolveBySettings(Material material, MaterialPaintingSettings settings, float alpha)
+    {
+        var c = settings.unfilledColor;
+        material.SetColor(F.UnfilledColor, new Color(c.r, c.g, c.b, alpha));
+        material.SetFloat(F.MatcapWeight, settings.matcapWeight);
+        material.SetFloat(F.GrayGlossiness, settings.grayGlossiness);
+        material.SetColor(F.EdgeColor, settings.edgeColor);
+        material.SetFloat(F.EdgeColorMix, settings.edgeColorMix);
+        material.SetFloat(F.EdgeEmission, settings.edgeEmission);
+    }
+
+    public static void SetOverrideTag(Material material, Material originalMaterial) =>
+        material.SetOverrideTag(F.RenderType, originalMaterial.GetTag(F.RenderType, false, DefaultRenderType));
+
+    public static void UpdateMaterials(MaterialPaintingObjectInfo info, MaterialPaintingSettings settings)
+    {
+        for (int i = 0; i < info.DefaultMaterials.Length; i++)
+        {
+            float alpha = MainAlpha(info.DefaultMaterials[i]);
+            if (i < info.GrayMaterials.Length) SetGrayBySettings(info.GrayMaterials[i], settings, alpha);
+            if (i < info.DissolveMaterials.Length) SetDissolveBySettings(info.DissolveMaterials[i], settings, alpha);
+        }
+    }
+
+    static float MainAlpha(Material material) => material.HasProperty(F.MainColor) ? material.color.a : 1f;
+}

@@ -1,0 +1,7 @@
+namespace Project.AutoColoringSystem;
+
+public interface IAutoColoringController
+{
+    event Action? AutoColoringStarted;
+    event Action? AutoColoringStopped;
+}

@@ -1,0 +1,7 @@
+namespace Project.LazyHintSystem;
+
+public interface ILazyHintController
+{
+    /// <summary>The soft hint was switched on (true) or off.</summary>
+    event Action<bool>? ActivationChangedEvent;
+}

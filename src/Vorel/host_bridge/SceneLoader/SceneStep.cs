@@ -1,0 +1,82 @@
+using Project.Core;
+using Vorel.Engine;
+
+namespace Project.SceneLoaderSystem;
+
+/// <summary>Unloads the open content scene, loads the next one additively and makes it the active scene.</summary>
+public sealed class SceneStep : Step
+{
+    readonly Func<FrameScheduler> _frames;
+    string _currentSceneName = string.Empty;
+
+    public SceneStep(TickAsyncOperation tick, World world, ContentLoader loader, Func<FrameScheduler> frames)
+        : base(tick, world, loader) => _frames = frames;
+
+    public string CurrentSceneName => _currentSceneName;
+
+    /// <summary>The bundle scenes are looked for in first; then every other loaded bundle.</summary>
+    public Func<ContentBundle?>? PreferredBundle { get; set; }
+
+    public async Task TryUnloadAsync(Action? startCallback, float min, float max)
+    {
+        if (string.IsNullOrWhiteSpace(_currentSceneName)) return;
+        bool isOpen = SceneHelper.IsOpenSceneByName(World, _currentSceneName);
+        if (!isOpen)
+        {
+            EngineLog.Error("[Vorel.SceneLoader] _currentSceneName = " + _currentSceneName + "; " + string.Format("IsOpenSceneByName = {0};", isOpen));
+            _currentSceneName = string.Empty;
+            return;
+        }
+        startCallback?.Invoke();
+        var scene = World.GetSceneByName(_currentSceneName)!;
+        var operation = Loader.UnloadSceneAsync(scene);
+        await TickAsyncOperation(operation, min, max);
+        if (!operation.isDone) throw new InvalidOperationException("[Vorel.SceneLoader] Load scene doesn't complete;");
+        _currentSceneName = string.Empty;
+    }
+
+    public async Task TryLoadAsync(string nextSceneNameOrPath, float min, float max)
+    {
+        if (string.IsNullOrWhiteSpace(nextSceneNameOrPath)) throw new ArgumentNullException(nameof(nextSceneNameOrPath));
+        var bundle = FindBundle(nextSceneNameOrPath);
+        if (bundle == null)
+        {
+            EngineLog.Error("[Vorel.SceneLoader] No loaded bundle holds the scene '" + nextSceneNameOrPath + "';");
+            await TickAsyncOperation(null, min, max);
+            return;
+        }
+        var operation = Loader.LoadSceneAsync(bundle, bundle.FindScenePath(nextSceneNameOrPath)!);
+        await TickAsyncOperation(operation, min, max);
+        if (operation.Scene == null)
+        {
+            EngineLog.Error("[Vorel.SceneLoader] The scene '" + nextSceneNameOrPath + "' could not be loaded: " + operation.Error);
+            return;
+        }
+        _currentSceneName = operation.Scene.name;
+    }
+
+    ContentBundle? FindBundle(string sceneNameOrPath)
+    {
+        var preferred = PreferredBundle?.Invoke();
+        if (preferred != null && !preferred.IsUnloaded && preferred.FindScenePath(sceneNameOrPath) != null) return preferred;
+        var bundles = Loader.LoadedBundles;
+        for (int i = bundles.Count - 1; i >= 0; i--)
+            if (!bundles[i].IsUnloaded && bundles[i].FindScenePath(sceneNameOrPath) != null) return bundles[i];
+        return null;
+    }
+
+    public async Task TryLaunch(Action<Scene>? startCallback, Action<Scene>? finishCallback)
+    {
+        var scene = _currentSceneName.Length > 0 ? World.GetSceneByName(_currentSceneName) : null;
+        if (scene == null || !World.SetActiveScene(scene))
+        {
+            EngineLog.Error("[Vorel.SceneLoader] Can't launch the scene '" + _currentSceneName + "': it is not loaded;");
+            return;
+        }
+        startCallback?.Invoke(scene);
+        await _frames().NextFrame();
+        finishCallback?.Invoke(scene);
+    }
+
+    public override string ToString() => "'" + _currentSceneName + "'";
+}

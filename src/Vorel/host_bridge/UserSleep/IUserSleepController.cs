@@ -1,0 +1,7 @@
+namespace Project.UserSleepSystem;
+
+public interface IUserSleepController
+{
+    event Action? UserFellAsleepEvent;
+    bool UserFellAsleep { get; }
+}

@@ -1,0 +1,9 @@
+namespace Project.NarrationSystem;
+
+public interface IBreathingController
+{
+    event Action<float>? BreathingStartedEvent;
+    /// <summary>Area, seconds of breathing done, percent of the area done.</summary>
+    event Action<object?, float, float>? BreathingCanceledEvent;
+    event Action? BreathingSuccessfullyEndedEvent;
+}

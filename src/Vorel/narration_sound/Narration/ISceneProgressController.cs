@@ -1,0 +1,8 @@
+using Project.Core;
+
+namespace Project.SceneProgressSystem;
+
+public interface ISceneProgressController
+{
+    IProgressAnimationTracker ProgressAnimation { get; }
+}

@@ -1,0 +1,131 @@
+using Project.MaterialPaintingSystem;
+using Project.ReactNativeSystem;
+using Vorel.Engine;
+using Vorel.Engine.Raylib;
+using Xunit;
+
+namespace Vorel.Desktop.Tests;
+
+/// <summary>The sample scene's colouring in a real window: saved progress and the colour wave as a person sees them.</summary>
+[Collection("Window")]
+public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
+{
+    const string Scene = "Duskvale_Meadow";
+    readonly ScratchFolder _scratch;
+    public ColouringWindowTests(ScratchFolder scratch) => _scratch = scratch;
+
+    static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vorel.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository root is not above the test folder.");
+    }
+
+    [Fact]
+    public void SavedProgress_ShowsTwoObjectsColoured_FastDrawWavesTheRestToColour_QuitSavesThemAll()
+    {
+        var repo = RepoRoot();
+        var contentRoot = Path.Combine(repo, "build", "content");
+        var data = Path.Combine(_scratch.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "userState3.json"),
+            "{\"playedLevels\":[{\"levelName\":\"" + Scene + "\",\"_materialPaintingProgress\":{\"completedObjects\":[\"World@Red Cube\",\"World@Blue Cube\"],\"isComplete\":false},"
+            + "\"_narratorProgress\":{\"completedObjects\":[],\"isComplete\":false},\"isComplete\":false}]}");
+        var options = DesktopOptions.Parse(new[] { "--content", contentRoot, "--data-dir", data, "--scene", Scene });
+        var app = new Application(data) { targetFrameRate = 0, vSyncCount = 0 };
+        using var window = new RaylibWindow(app, 640, 360);
+        using var render = new RaylibRenderBackend();
+        using var text = new RaylibTextRenderer();
+        using var audio = new RaylibAudioBackend();
+        using var root = new CompositionRoot(options, app, render, text, audio, null);
+        root.Start();
+        int readyFrame = -1, frame = 0;
+        var loader = root.Context!.Resolve<Project.SceneLoaderSystem.ISceneLoaderController>();
+        loader.SceneReadyToUseEvent += _ => readyFrame = frame;
+        void Frame(string? shot = null)
+        {
+            window.BeginFrame();
+            root.RunFrame(1f / 30f);
+            window.EndFrame(null, shot);
+            frame++;
+        }
+        // The host's ready notice ("firstUnityFrame") goes out when the loader says the scene is ready to use.
+        while (readyFrame < 0 && frame < 600) Frame();
+        Assert.True(readyFrame >= 0, "the sample scene never became ready");
+        var painting = root.Context!.Resolve<IMaterialPaintingController>();
+        Frame();
+        var replay = Path.Combine(_scratch.Path, "replay.png");
+        Frame(replay); // within two frames of the ready notice the replay shows
+        var states = painting.PaintingObjectInfos.ToDictionary(i => i.ObjectData.gameObject.name, i => painting.GetCurrentFsmStateName(i.ObjectData));
+        Assert.Equal(MaterialStateType.Default, states["Red Cube"]);
+        Assert.Equal(MaterialStateType.Default, states["Blue Cube"]);
+        Assert.All(states.Where(s => s.Key is not "Red Cube" and not "Blue Cube"), s => Assert.Equal(MaterialStateType.Gray, s.Value));
+
+        var picture = DesktopProcess.Load(replay);
+        var camera = SceneShot.LoadCamera(SampleBundle(contentRoot), Scene, picture.Width, picture.Height);
+        var red = Screen(camera, "Red Cube", painting, picture);
+        Assert.True(red.R > 150 && red.G < 90, $"red cube shows {red}");
+        var orange = Screen(camera, "Orange Sphere", painting, picture);
+        Assert.True(Math.Abs(orange.R - orange.G) < 25 && Math.Abs(orange.G - orange.B) < 25, $"orange sphere should be gray, shows {orange}");
+
+        // Fast draw: every gray object waves from the world origin. Shots every 6 frames show the front move.
+        root.Context!.Resolve<IReceiveMessageController>().ReactNativeBridge!.FastDraw(string.Empty);
+        var shots = new List<string>();
+        for (int i = 1; i <= 150 && painting.PaintingObjectInfos.Any(p => painting.GetCurrentFsmStateName(p.ObjectData) != MaterialStateType.Default); i++)
+        {
+            string? shot = i % 6 == 0 ? Path.Combine(_scratch.Path, $"wave_{i:D3}.png") : null;
+            Frame(shot);
+            if (shot != null) shots.Add(shot);
+        }
+        Assert.All(painting.PaintingObjectInfos, p => Assert.Equal(MaterialStateType.Default, painting.GetCurrentFsmStateName(p.ObjectData)));
+        // Mid-wave, part of the sphere is coloured and part still gray: a wave, not a switch.
+        Assert.Contains(shots.Select(DesktopProcess.Load), p => Mixed(p, camera, painting, "Orange Sphere"));
+        var final = Path.Combine(_scratch.Path, "final.png");
+        Frame(final);
+        var end = Screen(camera, "Orange Sphere", painting, DesktopProcess.Load(final));
+        Assert.True(end.R > 150 && end.B < 80, $"orange sphere ends {end}");
+        // A quit writes the progress file: every coloured object is listed.
+        app.Quit();
+        var saved = File.ReadAllText(Path.Combine(data, "userState3.json"));
+        Assert.All(painting.PaintingObjectInfos, p => Assert.Contains("\"" + p.ObjectData.Id + "\"", saved));
+        var keep = Environment.GetEnvironmentVariable("VOREL_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var f in shots.Append(replay).Append(final)) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+        }
+    }
+
+    static string SampleBundle(string contentRoot) =>
+        new ContentRoot(contentRoot).ListBundles().First(b => b.Scenes.Any(s => ContentBundle.SceneNameOf(s) == Scene)).Path;
+
+    static (int X, int Y) Project(Camera camera, System.Numerics.Vector3 p)
+    {
+        var s = camera.WorldToScreenPoint(p);
+        return ((int)s.X, (int)s.Y);
+    }
+
+    static System.Numerics.Vector3 Centre(IMaterialPaintingController painting, string name) =>
+        painting.PaintingObjectInfos.First(i => i.ObjectData.gameObject.name == name).ObjectData.Renderer!.bounds.center;
+
+    static (byte R, byte G, byte B) Screen(Camera camera, string name, IMaterialPaintingController painting, DesktopProcess.Picture picture)
+    {
+        var (x, y) = Project(camera, Centre(painting, name));
+        return picture.At(x, y);
+    }
+
+    /// <summary>Coloured (orange) pixels and gray pixels both inside the sphere's screen disc.</summary>
+    static bool Mixed(DesktopProcess.Picture p, Camera camera, IMaterialPaintingController painting, string name)
+    {
+        var (cx, cy) = Project(camera, Centre(painting, name));
+        bool orange = false, gray = false;
+        for (int dx = -25; dx <= 25; dx += 5)
+        for (int dy = -25; dy <= 25; dy += 5)
+        {
+            var c = p.At(cx + dx, cy + dy);
+            if (c.R > 150 && c.G > 60 && c.B < 70) orange = true;
+            if (Math.Abs(c.R - c.G) < 20 && Math.Abs(c.G - c.B) < 20 && c.R > 40 && c.R < 200) gray = true;
+        }
+        return orange && gray;
+    }
+}

@@ -1,0 +1,162 @@
+using System.IO.Compression;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Project.Core;
+using Project.DuskvaleLifetimeSystem;
+using Project.LocalizationSystem;
+using Project.NarrationSystem;
+using Project.ReactNativeSystem;
+using Project.SceneLoaderSystem;
+using Project.ScenePresetSystem;
+using Project.UserProgressSystem;
+using Vorel.Engine;
+using Vorel.Engine.Injection;
+
+namespace Vorel.Tests.Loading;
+
+/// <summary>
+/// The host bridge with the scene loader, lifetime, scene presets, user progress, language and engine-pause state,
+/// on a headless world whose content root holds one bundle: the HUD scene and three Duskvale scenes.
+/// </summary>
+public sealed class LoadingFixture : IDisposable
+{
+    public const string BundleFile = "test.vbundle";
+    public const float Dt = 1f / 30f;
+
+    public LoadingFixture(string? dataDir = null, Action<Binder>? extra = null, bool withUiScene = true)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "vorel-loading-" + Guid.NewGuid().ToString("N"));
+        DataDir = dataDir ?? Path.Combine(Root, "data");
+        Directory.CreateDirectory(DataDir);
+        WriteBundle(Path.Combine(Root, "content", BundleFile), withUiScene);
+        World = new World(new Application(DataDir, RuntimePlatform.LinuxPlayer));
+        Loop = new FrameLoop(World);
+        var registry = new ComponentRegistry();
+        ContentComponents.Register(registry);
+        Loader = new ContentLoader(World, registry);
+        Loop.Add(FramePhase.HostMessages, Loader.Poll);
+        Transport = new FrameTransport(World.Time);
+        Context = Context.CreateProject(new List<Installer>
+        {
+            new Bindings(this, extra),
+            new ReactNativeSystemInstaller(),
+            new SceneLoaderControllerInstaller(),
+            new DuskvaleLifetimeInstaller(),
+            new ScenePresetControllerInstaller(),
+            new NarrationScenePresetControllerInstaller(),
+            new UserProgressControllerInstaller(),
+            new LocalizationControllerInstaller(),
+            new EngineThreadControllerInstaller(),
+            new InjectionLastControllerInstaller(),
+        });
+        Context.Start(Loop);
+    }
+
+    public string Root { get; }
+    public string DataDir { get; }
+    public string ContentDir => Path.Combine(Root, "content");
+    public World World { get; }
+    public FrameLoop Loop { get; }
+    public ContentLoader Loader { get; }
+    public FrameTransport Transport { get; }
+    public Context Context { get; }
+
+    public SceneLoaderController SceneLoader => Context.Resolve<SceneLoaderController>();
+    public DuskvaleLifetimeController Lifetime => Context.Resolve<DuskvaleLifetimeController>();
+    public UserProgressController UserProgress => Context.Resolve<UserProgressController>();
+    public HostCommandQueue Queue => Context.Resolve<HostCommandQueue>();
+
+    public static string StartConfig(string scene, string bundle = BundleFile, string menu = "en", string voice = "en") =>
+        JsonConvert.SerializeObject(new
+        {
+            sceneLoaderConfig = new { sceneName = scene, assetBundlePath = bundle },
+            localizationConfig = new { menuLanguage = menu, narratorLanguage = voice },
+        });
+
+    /// <summary>Hands one host call to the queue; it is dispatched in the next frame.</summary>
+    public void Host(string method, string argument = "") => Queue.Send(method, argument);
+
+    public void Frame() => Loop.RunFrame(Dt);
+
+    /// <summary>Runs frames until the condition holds; the bundle opens on a pool thread, so frames wait a little.</summary>
+    public void RunUntil(Func<bool> done, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return;
+            Frame();
+            if (Loader.IsBusy) Thread.Sleep(1);
+        }
+        if (!done()) throw new TimeoutException("condition not reached; sent: " + string.Join("\n", Transport.Messages.Select(m => m.Text)));
+    }
+
+    public void RunUntilMessage(string id, int count = 1) => RunUntil(() => Transport.WithId(id).Count >= count);
+
+    public void Dispose()
+    {
+        Context.Dispose();
+        try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    public static void WriteBundle(string path, bool withUiScene)
+    {
+        var scenes = new List<string> { "Scenes/Duskvale_A.json", "Scenes/Duskvale_B.json", "Scenes/Scene Nibbo.json" };
+        if (withUiScene) scenes.Insert(0, "Scenes/Scene_UI.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var stream = File.Create(path);
+        using var zip = new ZipArchive(stream, ZipArchiveMode.Create);
+        void Add(string name, string text)
+        {
+            using var s = zip.CreateEntry(name).Open();
+            s.Write(Encoding.UTF8.GetBytes(text));
+        }
+        Add("manifest.json", new JObject { ["scenes"] = new JArray(scenes) }.ToString());
+        foreach (var scene in scenes)
+        {
+            var objects = new JArray();
+            // Enough objects that a scene builds over a few frames.
+            for (int i = 0; i < 150; i++) objects.Add(new JObject { ["name"] = "Object" + i });
+            Add(scene, new JObject { ["objects"] = objects }.ToString());
+        }
+    }
+
+    sealed class Bindings(LoadingFixture f, Action<Binder>? extra) : Installer
+    {
+        public override void InstallBindings(Binder binder)
+        {
+            binder.BindInstanceAs(f.World);
+            binder.BindInstanceAs(f.World.Application);
+            binder.BindInstanceAs(f.World.Time);
+            binder.BindInstanceAs(f.World.Input);
+            binder.BindInstanceAs(f.Loop);
+            binder.BindInstanceAs(f.Loader);
+            binder.BindInstanceAs<ISceneContentRoot>(new SceneContentRoot(f.ContentDir));
+            binder.BindInstanceAs<IHostTransport>(f.Transport);
+            extra?.Invoke(binder);
+        }
+    }
+}
+
+/// <summary>Keeps every envelope sent to the host with the frame it was sent in.</summary>
+public sealed class FrameTransport(FrameClock clock) : IHostTransport
+{
+    public List<(int Frame, string Text)> Messages { get; } = new();
+
+    public void Deliver(string serializedMessage)
+    {
+        lock (Messages) Messages.Add((clock.frameCount, serializedMessage));
+    }
+
+    public List<(int Frame, JObject Json)> WithId(string id)
+    {
+        lock (Messages)
+            return Messages.Where(m => m.Text.StartsWith("{\"message\":\"" + id + "\"", StringComparison.Ordinal))
+                .Select(m => (m.Frame, JObject.Parse(m.Text))).ToList();
+    }
+
+    public List<string> Ids()
+    {
+        lock (Messages) return Messages.Select(m => (string)JObject.Parse(m.Text)["message"]!).ToList();
+    }
+}

@@ -1,0 +1,184 @@
+using Project.DuskvaleLifetimeSystem;
+using Vorel.Engine;
+using Xunit;
+
+namespace Vorel.Tests.Loading;
+
+[Collection(LoadingCollection.Name)]
+public sealed class SceneLoaderControllerTests
+{
+    [Fact]
+    public void Start_ReportsStrictlyRisingPercents_ThenComplete_ThenReadyInALaterFrame()
+    {
+        using var f = new LoadingFixture();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntilMessage("firstUnityFrame");
+
+        var percents = f.Transport.WithId("loadGameSceneProgress").Select(m => (int)m.Json["data"]!["percent"]!).ToList();
+        Assert.True(percents.Count >= 3, string.Join(",", percents));
+        Assert.Equal(100, percents[^1]);
+        Assert.All(percents.Zip(percents.Skip(1)), p => Assert.True(p.Second > p.First, string.Join(",", percents)));
+        Assert.All(f.Transport.WithId("loadGameSceneProgress"), m => Assert.Equal("Duskvale_A", (string)m.Json["data"]!["sceneName"]!));
+        var complete = Assert.Single(f.Transport.WithId("loadGameSceneComplete"));
+        var ready = Assert.Single(f.Transport.WithId("firstUnityFrame"));
+        Assert.Equal("Duskvale_A", (string)complete.Json["data"]!["sceneName"]!);
+        Assert.True(ready.Frame > complete.Frame);
+        Assert.Equal("Duskvale_A", f.World.ActiveScene.name);
+        Assert.Equal(DuskvaleSceneState.MainGameplay, f.Lifetime.LifetimeState);
+        Assert.True(f.UserProgress.IsFullEnabled);
+    }
+
+    [Fact]
+    public void LoadingSpansFrames_SoTheFrameLoopGoesOn()
+    {
+        using var f = new LoadingFixture();
+        int frames = 0;
+        f.Loop.Add(FramePhase.Render, () => frames++);
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntilMessage("firstUnityFrame");
+        var first = f.Transport.WithId("loadGameSceneProgress")[0].Frame;
+        var complete = f.Transport.WithId("loadGameSceneComplete")[0].Frame;
+        Assert.True(complete - first >= 3, $"loaded from frame {first} to {complete}");
+        Assert.Equal(f.World.Time.frameCount, frames);
+    }
+
+    [Fact]
+    public void StartAThenBAtOnce_EndsWithOnlyBLoaded()
+    {
+        using var f = new LoadingFixture();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_B"));
+        f.RunUntil(() => f.Transport.WithId("firstUnityFrame").Any(m => (string)m.Json["data"]!["sceneName"]! == "Duskvale_B") && !f.SceneLoader.IsRunning);
+        for (int i = 0; i < 5; i++) f.Frame();
+
+        Assert.Equal("Duskvale_B", f.World.ActiveScene.name);
+        Assert.DoesNotContain(f.World.LoadedScenes, s => s.name == "Duskvale_A");
+        Assert.Equal(new[] { "Scene_UI", "Duskvale_B" }, f.World.LoadedScenes.Select(s => s.name).ToArray());
+        Assert.Equal(0, f.SceneLoader.PipelineBreakCount);
+    }
+
+    [Fact]
+    public void RequestAfterALaunch_UnloadsThatSceneAndItsBundle_BeforeLoadingTheNext()
+    {
+        using var f = new LoadingFixture();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntilMessage("firstUnityFrame");
+        var firstBundle = f.SceneLoader.CurrentBundle;
+        int unloads = 0, bundleUnloads = 0;
+        f.SceneLoader.StartSceneUnloadEvent += () => { unloads++; Assert.Equal("Duskvale_A", f.SceneLoader.CurrentSceneName); };
+        f.SceneLoader.BundleUnloadedEvent += () => bundleUnloads++;
+        int before = f.Transport.WithId("loadGameSceneProgress").Count;
+
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_B"));
+        f.RunUntilMessage("firstUnityFrame", 2);
+
+        Assert.Equal(1, unloads);
+        Assert.Equal(1, bundleUnloads);
+        Assert.True(firstBundle!.IsUnloaded);
+        // The HUD step no longer reports, so the second run starts at the unload slice.
+        Assert.Equal(10, (int)f.Transport.WithId("loadGameSceneProgress")[before].Json["data"]!["percent"]!);
+    }
+
+    [Fact]
+    public void LifetimeReload_ReloadsTheActiveScene_KeepingItsBundle()
+    {
+        using var f = new LoadingFixture();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntilMessage("firstUnityFrame");
+        var bundle = f.SceneLoader.CurrentBundle;
+
+        f.Lifetime.StartReload();
+        f.RunUntilMessage("firstUnityFrame", 2);
+
+        Assert.Same(bundle, f.SceneLoader.CurrentBundle);
+        Assert.False(bundle!.IsUnloaded);
+        Assert.Equal("Duskvale_A", f.World.ActiveScene.name);
+        Assert.Equal(DuskvaleSceneState.DemoGameplay, f.Lifetime.LifetimeState);
+        Assert.Equal(new[] { "sceneCompleted" }, f.Transport.Ids().Where(i => i == "sceneCompleted"));
+        Assert.Single(f.Transport.WithId("reloadedSceneEnded"));
+        var overlay = Assert.Single(f.Transport.WithId("pauseScreenOverlayRequest"));
+        Assert.True((bool)overlay.Json["data"]!["isDemoGameplayFirstFrame"]!);
+        Assert.True((bool)overlay.Json["data"]!["isPauseQuitIntent"]!);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void BlankSceneName_ChangesNothing(string scene)
+    {
+        using var f = new LoadingFixture();
+        f.SceneLoader.SetRequestData(true, LoadingFixture.BundleFile, scene);
+        for (int i = 0; i < 5; i++) f.Frame();
+        Assert.False(f.SceneLoader.IsRunning);
+        Assert.Empty(f.Transport.WithId("loadGameSceneProgress"));
+        Assert.Contains("bundle: (False, '', '')", f.SceneLoader.GetDebugInfo());
+    }
+
+    [Theory]
+    [InlineData("../outside.vbundle")]
+    [InlineData("/etc/passwd")]
+    [InlineData("missing.vbundle")]
+    public void BundleOutsideTheContentRootOrMissing_IsAnError_AndNothingIsLoadedFromIt(string bundle)
+    {
+        using var f = new LoadingFixture();
+        using var log = new LogScope();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A", bundle));
+        f.RunUntil(() => !f.SceneLoader.IsRunning && f.SceneLoader.UiSceneLoaded || log.Errors.Any(e => e.Contains("Ui doesn't loaded")));
+        Assert.Null(f.SceneLoader.CurrentBundle);
+        Assert.Empty(f.Transport.WithId("loadGameSceneComplete"));
+        Assert.Contains(log.Errors, e => e.Contains("[Vorel.SceneLoader]"));
+    }
+
+    [Fact]
+    public void MissingBundle_WithoutHudContent_ReportsErrors_AndTheNextStartRuns()
+    {
+        using var f = new LoadingFixture(withUiScene: false);
+        // No HUD scene anywhere would fail the run; a bundle that is missing makes the HUD step find none.
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A", "missing.vbundle"));
+        f.RunUntil(() => !f.SceneLoader.IsRunning);
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_B"));
+        f.RunUntilMessage("firstUnityFrame");
+        Assert.Equal("Duskvale_B", f.World.ActiveScene.name);
+    }
+
+    [Fact]
+    public void ThrowingSubscriber_EndsTheRun_AndTheNextStartStillRuns()
+    {
+        using var f = new LoadingFixture();
+        bool fail = true;
+        f.SceneLoader.FinishSceneLoadEvent += _ => { if (fail) { fail = false; throw new InvalidOperationException("subscriber fault"); } };
+        using var log = new LogScope();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntil(() => log.Errors.Any(e => e.Contains("subscriber fault")) && !f.SceneLoader.IsRunning);
+        Assert.False(f.SceneLoader.IsRunning);
+
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_B"));
+        f.RunUntilMessage("firstUnityFrame");
+        Assert.Equal("Duskvale_B", f.World.ActiveScene.name);
+    }
+
+    [Fact]
+    public void QuitScene_SendsExitScene_ThenUnloadingComplete()
+    {
+        using var f = new LoadingFixture();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntilMessage("firstUnityFrame");
+        f.Host("QuitScene");
+        f.RunUntilMessage("unloadingComplete");
+        var ids = f.Transport.Ids();
+        Assert.True(ids.IndexOf("exitScene") < ids.IndexOf("unloadingComplete"));
+        Assert.Single(f.Transport.WithId("unloadingComplete"));
+    }
+
+    [Fact]
+    public void MascotScene_LoadsThroughTheSamePipeline_AndItsQuitAlsoEndsWithUnloadingComplete()
+    {
+        using var f = new LoadingFixture();
+        f.Host("StartNibboScene", "{\"sceneLoaderConfig\":{\"sceneName\":\"Scene Nibbo\",\"assetBundlePath\":\"test.vbundle\"}}");
+        f.RunUntilMessage("firstUnityFrame");
+        Assert.Equal("Scene Nibbo", f.World.ActiveScene.name);
+        Assert.Equal(DuskvaleSceneState.Default, f.Lifetime.LifetimeState);
+        f.Host("QuitScene");
+        f.RunUntilMessage("unloadingComplete");
+    }
+}
