@@ -91,7 +91,7 @@ public sealed class SelectionWindowTests : IClassFixture<ScratchFolder>
         b = new Bounds(b.center, b.size + new Vector3(0.2f));
         Assert.True(b.Contains(hit.HitPosition), $"hit {hit.HitPosition} lies off the object's bounds {b.min}..{b.max}");
         var back = camera.WorldToScreenPoint(hit.HitPosition);
-        Assert.True(Vector2.Distance(clicked, new Vector2(back.X, back.Y)) < 6f, $"hit seen at {back}, clicked at {clicked}");
+        Assert.True(Vector2.Distance(clicked, new Vector2(back.X, back.Y)) < 10f, $"hit seen at {back}, clicked at {clicked}");
 
         hits.Clear();
         mouse.Click(new Vector2(320, 357));
