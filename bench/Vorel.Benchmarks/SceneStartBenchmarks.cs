@@ -64,12 +64,12 @@ public class SceneStartBenchmarks
         {
             new ReactNativeSystemInstaller(),
             new SceneLoaderControllerInstaller(),
+            new EngineThreadControllerInstaller(),
             new DuskvaleLifetimeInstaller(),
             new ScenePresetControllerInstaller(),
             new NarrationScenePresetControllerInstaller(),
             new UserProgressControllerInstaller(),
             new LocalizationControllerInstaller(),
-            new EngineThreadControllerInstaller(),
             new InjectionLastControllerInstaller(),
         }, binder =>
         {

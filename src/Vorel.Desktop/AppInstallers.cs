@@ -28,16 +28,18 @@ public static class AppInstallers
         list.AddRange(hostBridge);
         // The loader first: the scene presets, the HUD and everything after them subscribe to its events.
         list.Add(new SceneLoaderControllerInstaller());
+        // Before the lifetime: it must see the host's quit before the quit's audio fade-out can end.
+        list.Add(new EngineThreadControllerInstaller());
         list.Add(new DuskvaleLifetimeInstaller());
         list.Add(new ScenePresetControllerInstaller());
         list.Add(new NarrationScenePresetControllerInstaller());
+        list.Add(new Project.UiSystem.UiViewsPresetControllerInstaller());
         list.Add(new UserProgressControllerInstaller());
         // After user progress: the gesture inputs and their gating.
         list.Add(new Project.InputSystem.InputControllersInstaller());
         list.Add(new AnimatorEffectControllerInstaller());
         list.Add(new GroupsManagerInstaller());
         list.Add(new LocalizationControllerInstaller());
-        list.Add(new EngineThreadControllerInstaller());
         list.Add(new UserSleepControllerInstaller());
         list.Add(new VibrationControllerInstaller());
         list.Add(new AutoQualityControllerInstaller());

@@ -60,6 +60,8 @@ public sealed class HostStdioTests : IClassFixture<ScratchFolder>
                 got.Add(next!);
             }
             Assert.False(p.HasExited);
+            // The good start also loads its scene (and reports on that); only the host bridge's own errors are counted here.
+            got = got.Where(l => l.Contains("\"message\":\"[Vorel.ReactNative] ", StringComparison.Ordinal)).ToList();
             Assert.All(got, l => Assert.StartsWith("{\"message\":\"unityRuntimeError\",\"data\":{\"message\":\"[Vorel.ReactNative] ", l));
             var expected = new[]
             {

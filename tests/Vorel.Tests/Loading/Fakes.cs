@@ -139,9 +139,9 @@ public sealed class FakeSources : IAutoColoringController, IBreathingController,
     public event Action? UserFellAsleepEvent;
     public event Action? VibrationEvent;
     public event Action? ShadeEffectChangedEvent;
-    public event Action<float>? FloatPercentChangedEvent;
+    public event Action<float>? FloatPercentChangedEvent { add { } remove { } }
     public event Action<int>? IntPercentChangedEvent;
-    public event Action? CompletedEvent;
+    public event Action? CompletedEvent { add { } remove { } }
 
     public bool UserFellAsleep { get; set; }
     public IProgressAnimationTracker ProgressAnimation => this;

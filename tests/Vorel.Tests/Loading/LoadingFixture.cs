@@ -42,12 +42,13 @@ public sealed class LoadingFixture : IDisposable
             new Bindings(this, extra),
             new ReactNativeSystemInstaller(),
             new SceneLoaderControllerInstaller(),
+            new EngineThreadControllerInstaller(),
             new DuskvaleLifetimeInstaller(),
             new ScenePresetControllerInstaller(),
             new NarrationScenePresetControllerInstaller(),
+            new Project.UiSystem.UiViewsPresetControllerInstaller(),
             new UserProgressControllerInstaller(),
             new LocalizationControllerInstaller(),
-            new EngineThreadControllerInstaller(),
             new InjectionLastControllerInstaller(),
         });
         Context.Start(Loop);

@@ -142,6 +142,18 @@ public sealed class SceneLoaderControllerTests
     }
 
     [Fact]
+    public void ContentWithoutAHudScene_GetsAnEmptyStandIn_AndTheSceneStillLoads()
+    {
+        using var f = new LoadingFixture(withUiScene: false);
+        using var log = new LogScope();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntilMessage("firstUnityFrame");
+        Assert.Equal(new[] { "Scene_UI", "Duskvale_A" }, f.World.LoadedScenes.Select(s => s.name).ToArray());
+        Assert.Contains(log.Warnings, w => w.Contains("an empty one stands in"));
+        Assert.Single(f.Loader.LoadedBundles);
+    }
+
+    [Fact]
     public void ThrowingSubscriber_EndsTheRun_AndTheNextStartStillRuns()
     {
         using var f = new LoadingFixture();
@@ -168,6 +180,9 @@ public sealed class SceneLoaderControllerTests
         var ids = f.Transport.Ids();
         Assert.True(ids.IndexOf("exitScene") < ids.IndexOf("unloadingComplete"));
         Assert.Single(f.Transport.WithId("unloadingComplete"));
+        // The quit switches the scene presets off, which saves the progress.
+        Assert.False(f.UserProgress.IsFullEnabled);
+        Assert.Contains("Duskvale_A", File.ReadAllText(Path.Combine(f.DataDir, "userState3.json")));
     }
 
     [Fact]
@@ -180,5 +195,41 @@ public sealed class SceneLoaderControllerTests
         Assert.Equal(DuskvaleSceneState.Default, f.Lifetime.LifetimeState);
         f.Host("QuitScene");
         f.RunUntilMessage("unloadingComplete");
+    }
+}
+
+/// <summary>An engine operation that ends when the test says so.</summary>
+sealed class HeldOperation : AsyncOperation
+{
+    public bool Release;
+    internal override void Step() { }
+    public void Poll()
+    {
+        progress = 0.5f;
+        if (Release) Finish();
+    }
+}
+
+[Collection(LoadingCollection.Name)]
+public sealed class SceneLoaderSlowOperationTests
+{
+    [Fact]
+    public void AnOperationOf45Seconds_GivesExactlyOneSlowLoadLine_AndTheWaitGoesOn()
+    {
+        using var f = new LoadingFixture();
+        using var log = new LogScope();
+        var op = new HeldOperation();
+        f.Loop.Add(FramePhase.Update, op.Poll);
+        var wait = f.SceneLoader.TickAsyncOperation(op, 0.5f, 1f);
+        for (int i = 0; i < 135; i++) f.Loop.RunFrame(1f / 3f);
+        Assert.False(wait.IsCompleted);
+        op.Release = true;
+        f.Frame();
+        f.Frame();
+        Assert.True(wait.IsCompletedSuccessfully);
+        var slow = Assert.Single(log.Errors, e => e.StartsWith("[Vorel.SceneLoader] totalSeconds = "));
+        Assert.Contains("MaxLoadTime = 20; ", slow);
+        Assert.Contains("min = 0.5; max = 1; ", slow);
+        Assert.Contains("[Loader] ", slow);
     }
 }

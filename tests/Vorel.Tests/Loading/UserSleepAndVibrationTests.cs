@@ -118,4 +118,24 @@ public sealed class UserSleepAndVibrationTests
         v.Dispose();
         input.Click();
     }
+
+    [Fact]
+    public void WithoutTheGestureInput_AReleasedMouseButtonIsATap()
+    {
+        var r = new Rig();
+        var v = new VibrationController { Clock = r.World.Time, Input = r.World.Input };
+        v.Initialize();
+        int count = 0;
+        v.VibrationEvent += () => count++;
+        r.Loop.Add(FramePhase.Tick, v.Tick);
+        r.Seconds(1);
+        r.Input.Held = true;
+        r.Seconds(1);
+        Assert.Equal(0, count);
+        r.Input.Held = false;
+        r.Seconds(1);
+        Assert.Equal(1, count);
+        r.Seconds(1);
+        Assert.Equal(1, count);
+    }
 }

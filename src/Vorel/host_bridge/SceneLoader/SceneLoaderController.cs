@@ -186,7 +186,7 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
         _pipelineBreakCount = 0;
     }
 
-    async Task TickAsyncOperation(AsyncOperation? operation, float min, float max)
+    internal async Task TickAsyncOperation(AsyncOperation? operation, float min, float max)
     {
         if (operation == null)
         {

@@ -32,7 +32,12 @@ public sealed class UiStep : Step
             var open = Loader.LoadBundleAsync(requestedBundlePath);
             await TickAsyncOperation(open, min, mid);
             bundle = open.Bundle;
-            if (bundle == null)
+            if (bundle != null && bundle.FindScenePath(SceneHelper.UiSceneName) == null)
+            {
+                Loader.UnloadBundle(bundle);
+                bundle = null;
+            }
+            else if (bundle == null)
                 EngineLog.Error("[Vorel.SceneLoader] The HUD scene's bundle '" + requestedBundlePath + "' could not be loaded: " + open.Error);
         }
         // Single mode: the HUD scene replaces every scene that is open.

@@ -130,7 +130,12 @@ public sealed class SendMessageMediator : IInitializable, IDisposable
         {
             void PauseIntent(PauseIntentType intent)
             {
-                if (DuskvaleLifetimeSetController!.PauseState == PauseType.PauseWithReactNative) PauseScreenOverlayRequest(intent);
+                if (DuskvaleLifetimeSetController == null)
+                {
+                    EngineLog.Error("[Vorel.PauseScreenOverlay] A pause intent without a Duskvale lifetime; no overlay is asked for;");
+                    return;
+                }
+                if (DuskvaleLifetimeSetController.PauseState == PauseType.PauseWithReactNative) PauseScreenOverlayRequest(intent);
             }
             sent.SendPauseIntentEvent += PauseIntent;
             _unsubscribe.Add(() => sent.SendPauseIntentEvent -= PauseIntent);

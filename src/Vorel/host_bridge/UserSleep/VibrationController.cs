@@ -4,8 +4,11 @@ using Vorel.Engine.Injection;
 
 namespace Project.VibrationSystem;
 
-/// <summary>Turns taps into vibration requests, at most one per <see cref="VibrationDelayTime"/> seconds.</summary>
-public sealed class VibrationController : IVibrationController, IInitializable, IDisposable
+/// <summary>
+/// Turns taps into vibration requests, at most one per <see cref="VibrationDelayTime"/> seconds. The taps are the
+/// main gesture input's clicks; until that input is bound, a released left mouse button stands in for a tap.
+/// </summary>
+public sealed class VibrationController : IVibrationController, IInitializable, ITickable, IDisposable
 {
     public const float VibrationDelayTime = 0.4f;
 
@@ -15,6 +18,7 @@ public sealed class VibrationController : IVibrationController, IInitializable, 
 
     [Inject("MainInputController")] public IInputPressEvents? MainInputController { get; set; }
     [Inject] public FrameClock? Clock { get; set; }
+    [Inject] public InputState? Input { get; set; }
 
     public void Initialize()
     {
@@ -27,6 +31,11 @@ public sealed class VibrationController : IVibrationController, IInitializable, 
     }
 
     void OnClick(InputActionEventArgs args) => Click();
+
+    public void Tick()
+    {
+        if (MainInputController == null && Input != null && Input.GetMouseButtonUp(0)) Click();
+    }
 
     public void Click()
     {

@@ -1,0 +1,52 @@
+using Project.Core;
+using Project.SceneLoaderSystem;
+using Vorel.Engine;
+using Vorel.Engine.Injection;
+
+namespace Project.UiSystem;
+
+/// <summary>
+/// The HUD preset: its switch goes on at every finished scene load (so the first load brings it up) and never off.
+/// Coming up it finds the HUD scene's container and announces it.
+/// </summary>
+public sealed class UiViewsPresetController : ProjectContextController, IUiViewsPresetController, IDisposable
+{
+    public event Action<UiScriptsContainer?>? UiViewLoadedEvent;
+
+    [Inject] public ISceneLoaderController? SceneLoaderController { get; set; }
+    [Inject] public World? World { get; set; }
+
+    public UiScriptsContainer? UiScriptsContainer { get; private set; }
+
+    /// <summary>Replaces the base step without calling it: the switch stays off until a scene has loaded.</summary>
+    public override void Initialize()
+    {
+        if (SceneLoaderController != null) SceneLoaderController.FinishSceneLoadEvent += OnSceneLoaded;
+    }
+
+    public void Dispose()
+    {
+        if (SceneLoaderController != null) SceneLoaderController.FinishSceneLoadEvent -= OnSceneLoaded;
+    }
+
+    void OnSceneLoaded(Scene scene) => SwitchOnCurrentTrigger();
+
+    protected override void EnabledHandler()
+    {
+        base.EnabledHandler();
+        var hud = World?.GetSceneByName(SceneHelper.UiSceneName);
+        UiScriptsContainer = hud?.Roots.Select(r => r.GetComponentInChildren<UiScriptsContainer>(true)).FirstOrDefault(c => c != null);
+        UiViewLoadedEvent?.Invoke(UiScriptsContainer);
+    }
+
+    protected override void DisabledHandler()
+    {
+        UiScriptsContainer = null;
+        base.DisabledHandler();
+    }
+}
+
+public sealed class UiViewsPresetControllerInstaller : Installer
+{
+    public override void InstallBindings(Binder binder) => binder.BindInterfacesAndSelfTo<UiViewsPresetController>();
+}

@@ -1,0 +1,109 @@
+using Newtonsoft.Json.Linq;
+using Xunit;
+
+namespace Vorel.Desktop.Tests;
+
+/// <summary>Scene starts, replacements, quits and saved progress of the real program, driven on its standard streams.</summary>
+[Collection("Window")]
+public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
+{
+    readonly ScratchFolder _scratch;
+    public HostStdioLoadingTests(ScratchFolder scratch) => _scratch = scratch;
+
+    static string ContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vorel.sln")))
+            {
+                var content = Path.Combine(dir.FullName, "build", "content");
+                Assert.True(File.Exists(Path.Combine(content, "sample.vbundle")), "build the sample content first (./test.sh does)");
+                return content;
+            }
+        throw new DirectoryNotFoundException("The repository root is not above the test folder.");
+    }
+
+    static string Start(string scene) =>
+        "StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"" + scene + "\",\"assetBundlePath\":\"sample.vbundle\"}}";
+
+    StdioProgram Program(string dataDir) => new("--content", ContentRoot(), "--data-dir", dataDir);
+
+    string NewDataDir(string name)
+    {
+        var dir = Path.Combine(_scratch.Path, name);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    static string SceneOf(string envelope) => (string)JObject.Parse(envelope)["data"]!["sceneName"]!;
+
+    [Fact]
+    public void Start_GivesRisingPercents_ThenComplete_ThenFirstFrame_AndQuitGivesExitThenUnloadingComplete()
+    {
+        using var p = Program(NewDataDir("start"));
+        p.WaitForId("onUnityInitialized");
+        p.Send(Start("Duskvale_Meadow"));
+        var ready = p.WaitForId("firstUnityFrame");
+        Assert.Equal("Duskvale_Meadow", SceneOf(ready));
+
+        var percents = p.Received.Where(l => StdioProgram.Id(l) == "loadGameSceneProgress")
+            .Select(l => (int)JObject.Parse(l)["data"]!["percent"]!).ToList();
+        Assert.True(percents.Count >= 3, string.Join(",", percents));
+        Assert.Equal(100, percents[^1]);
+        Assert.All(percents.Zip(percents.Skip(1)), x => Assert.True(x.Second > x.First, string.Join(",", percents)));
+        var ids = p.Ids();
+        int complete = ids.IndexOf("loadGameSceneComplete");
+        Assert.True(complete > ids.LastIndexOf("loadGameSceneProgress") && complete < ids.IndexOf("firstUnityFrame"));
+        Assert.Equal("Duskvale_Meadow", SceneOf(p.Received[complete]));
+
+        p.Send("QuitScene");
+        p.WaitForId("unloadingComplete");
+        ids = p.Ids();
+        Assert.True(ids.IndexOf("exitScene") > ids.IndexOf("firstUnityFrame"));
+        Assert.True(ids.IndexOf("exitScene") < ids.IndexOf("unloadingComplete"));
+        Assert.Equal(0, p.Finish());
+    }
+
+    [Fact]
+    public void StartAThenBAtOnce_EndsWithOnlyBLoaded()
+    {
+        using var p = Program(NewDataDir("replace"));
+        p.WaitForId("onUnityInitialized");
+        p.Send(Start("Duskvale_Meadow") + "\n" + Start("Duskvale_Grove"));
+        p.WaitFor(l => StdioProgram.Id(l) == "firstUnityFrame" && SceneOf(l) == "Duskvale_Grove");
+        p.Send("CollectDebugInfo");
+        var debug = (string)JObject.Parse(p.WaitFor(l => l.Contains("[Loader] ")))["data"]!["message"]!;
+        Assert.Contains("r-g = False;", debug);
+        Assert.Contains("'Duskvale_Grove', 'Duskvale_Grove'); ", debug);
+        // The HUD scene and Grove, nothing else.
+        Assert.EndsWith("s-count = 2;", debug);
+        Assert.DoesNotContain(p.Received, l => StdioProgram.Id(l) == "firstUnityFrame" && SceneOf(l) == "Duskvale_Meadow");
+        Assert.Equal(0, p.Finish());
+    }
+
+    [Fact]
+    public void ARestartOfTheProgram_RestoresTheSavedProgress()
+    {
+        var data = NewDataDir("restore");
+        var file = Path.Combine(data, "userState3.json");
+        const string saved =
+            "{\"playedLevels\":[{\"levelName\":\"Duskvale_Grove\",\"_materialPaintingProgress\":{\"completedObjects\":[\"Tree@Grove\"],\"isComplete\":false}," +
+            "\"_narratorProgress\":{\"completedObjects\":[],\"isComplete\":false},\"isComplete\":false}]}";
+        File.WriteAllText(file, saved);
+
+        for (int run = 0; run < 2; run++)
+        {
+            using var p = Program(data);
+            p.WaitForId("onUnityInitialized");
+            p.Send(Start("Duskvale_Grove"));
+            p.WaitForId("firstUnityFrame");
+            p.Send("QuitScene");
+            p.WaitForId("unloadingComplete");
+            Assert.Equal(0, p.Finish());
+            Assert.DoesNotContain("sceneRestart", p.Ids());
+
+            var level = (JObject)Assert.Single((JArray)JObject.Parse(File.ReadAllText(file))["playedLevels"]!);
+            Assert.Equal("Duskvale_Grove", (string)level["levelName"]!);
+            Assert.Equal(new[] { "Tree@Grove" }, level["_materialPaintingProgress"]!["completedObjects"]!.Select(t => (string)t!));
+        }
+    }
+}
