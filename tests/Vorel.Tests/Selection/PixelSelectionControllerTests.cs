@@ -156,6 +156,21 @@ public class PixelSelectionControllerTests
     }
 
     [Fact]
+    public void RecordWhoseIdIsTakenElsewhere_CanStillBePicked()
+    {
+        using var log = new LogCapture();
+        var rig = new SelectionRig();
+        var other = new World();
+        Vorel.Tests.SceneModel.SceneFixture.Paintable(other, rig.Prefix + "twin", Vector3.Zero);
+        var twin = rig.Add("twin", S.Gray);
+        rig.Plant(Centre, twin, 0.01f);
+        rig.Up();
+        rig.Tap();
+        rig.Frames(2);
+        Assert.Equal("success twin single twin", string.Join(" ", rig.Events));
+    }
+
+    [Fact]
     public void InactiveAtDispatch_NotReported_DestroyedIdIsForgotten()
     {
         using var log = new LogCapture();

@@ -96,6 +96,7 @@ public sealed class HighTapListener : Behaviour, ITapListener
 public sealed class SelectionRig
 {
     readonly string _prefix = "Sel" + Guid.NewGuid().ToString("N")[..8];
+    public string Prefix => _prefix;
 
     public SelectionRig()
     {

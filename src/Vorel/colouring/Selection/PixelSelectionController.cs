@@ -127,15 +127,17 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
     void OnInteractiveObjectsChanged(IReadOnlyList<ObjectData> objects) => _whiteListObjects = objects;
 
     /// <summary>
-    /// The drawable objects: every record of this world with an enabled renderer, itself enabled and active
+    /// The drawable objects: every record of the loaded scenes with a renderer, itself enabled and active
     /// in the hierarchy. Taken again at every id render, so objects that became active later can be picked.
     /// </summary>
     void CacheTrackedObjects()
     {
         _trackedObjectsCache.Clear();
-        foreach (var record in ObjectData.ObjectDatabase.Values)
+        // The loaded scenes' records, not the id registry: a record whose id another object holds is not
+        // registered, but it is still drawn and can still be picked.
+        foreach (var record in World.FindObjectsOfType<ObjectData>())
         {
-            if (!EngineObject.IsAlive(record) || record.World != World) continue;
+            if (!EngineObject.IsAlive(record)) continue;
             var renderer = record.Renderer;
             if (renderer == null || renderer.IsDestroyed || !record.enabled || !record.gameObject.activeInHierarchy) continue;
             _trackedObjectsCache.Add(new TrackedObject(record, renderer));
