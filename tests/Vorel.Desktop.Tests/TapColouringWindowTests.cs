@@ -88,7 +88,10 @@ public sealed class TapColouringWindowTests : IClassFixture<ScratchFolder>
         var centre = camera.WorldToScreenPoint(sphere.Renderer!.bounds.center);
         var clicked = new Vector2(MathF.Round(centre.X) + 6, MathF.Round(centre.Y) + 4);
         mouse.Click(clicked);
-        for (int i = 0; i < 8 && requests.Count == 0; i++) Frame();
+        int frames = 0;
+        for (; frames < 8 && requests.Count == 0; frames++) Frame();
+        // Press, release (the tap), the id render, then the read-back that sends the request.
+        Assert.Equal(4, frames);
         var request = Assert.Single(requests);
         Assert.Contains(sphere, request.ObjectsGroup);
         var seen = camera.WorldToScreenPoint(request.HitPosition);
@@ -99,6 +102,9 @@ public sealed class TapColouringWindowTests : IClassFixture<ScratchFolder>
         float radius = sphere.Renderer.bounds.extents.X;
         Assert.InRange(Vector3.Distance(request.HitPosition, sphere.Renderer.bounds.center), radius * 0.8f, radius * 1.1f);
 
+        // The object's machine takes the request up on its next tick: the wave's first frame.
+        Frame();
+        Assert.NotEqual(MaterialStateType.Gray, painting.GetCurrentFsmStateName(sphere));
         for (int i = 0; i < 200 && painting.GetCurrentFsmStateName(sphere) != MaterialStateType.Default; i++) Frame();
         Assert.Equal(MaterialStateType.Default, painting.GetCurrentFsmStateName(sphere));
 
