@@ -40,8 +40,10 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
         using var root = new CompositionRoot(options, app, render, text, audio, null);
         root.Start();
         int readyFrame = -1, frame = 0;
-        var loader = root.Context!.Resolve<Project.SceneLoaderSystem.ISceneLoaderController>();
-        loader.SceneReadyToUseEvent += _ => readyFrame = frame;
+        root.Context!.Resolve<ISendMessageGetController>().SendingToRnEvent += (id, _) =>
+        {
+            if (id == "firstUnityFrame") readyFrame = frame;
+        };
         void Frame(string? shot = null)
         {
             window.BeginFrame();
@@ -49,13 +51,12 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
             window.EndFrame(null, shot);
             frame++;
         }
-        // The host's ready notice ("firstUnityFrame") goes out when the loader says the scene is ready to use.
         while (readyFrame < 0 && frame < 600) Frame();
-        Assert.True(readyFrame >= 0, "the sample scene never became ready");
+        Assert.True(readyFrame >= 0, "the host was never told \"firstUnityFrame\"");
         var painting = root.Context!.Resolve<IMaterialPaintingController>();
         Frame();
         var replay = Path.Combine(_scratch.Path, "replay.png");
-        Frame(replay); // within two frames of the ready notice the replay shows
+        Frame(replay); // the second frame after "firstUnityFrame"
         var states = painting.PaintingObjectInfos.ToDictionary(i => i.ObjectData.gameObject.name, i => painting.GetCurrentFsmStateName(i.ObjectData));
         Assert.Equal(MaterialStateType.Default, states["Red Cube"]);
         Assert.Equal(MaterialStateType.Default, states["Blue Cube"]);

@@ -16,14 +16,14 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
             if (File.Exists(Path.Combine(dir.FullName, "Vorel.sln")))
             {
                 var content = Path.Combine(dir.FullName, "build", "content");
-                Assert.True(File.Exists(Path.Combine(content, "sample.vbundle")), "build the sample content first (./test.sh does)");
+                Assert.True(File.Exists(Path.Combine(content, "duskvale_sample.vbundle")), "build the sample content first (./test.sh does)");
                 return content;
             }
         throw new DirectoryNotFoundException("The repository root is not above the test folder.");
     }
 
     static string Start(string scene) =>
-        "StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"" + scene + "\",\"assetBundlePath\":\"sample.vbundle\"}}";
+        "StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"" + scene + "\",\"assetBundlePath\":\"duskvale_sample.vbundle\"}}";
 
     StdioProgram Program(string dataDir) => new("--content", ContentRoot(), "--data-dir", dataDir);
 

@@ -74,3 +74,26 @@ public class OtherSendersTests
         Assert.Equal(S.Default, f.State(a));
     }
 }
+
+[Collection(SceneStaticsCollection.Name)]
+public class DeveloperColouringKeyTests
+{
+    [Theory]
+    [InlineData(true, MaterialStateType.Edge)]
+    [InlineData(false, MaterialStateType.Gray)]
+    public void KeyC_WavesTheFirstGrayObject_OnlyInDeveloperBuilds(bool developer, MaterialStateType expected)
+    {
+        using var f = new PaintingFixture();
+        f.World.Application.IsDeveloperBuild = developer;
+        var a = f.Add("A", Vector3.Zero);
+        f.ComeUp();
+        f.Tick(count: 2);
+        var key = new DeveloperColouringKey { World = f.World, MaterialPaintingController = f.Controller, MaterialPaintingRequestAdapter = f.Adapter };
+        var frame = new Vorel.Engine.InputState.Frame();
+        frame.KeysHeld.Add(DeveloperColouringKey.Key);
+        f.World.Input.Feed(frame);
+        key.Tick();
+        f.Tick(count: 3);
+        Assert.Equal(expected, f.State(a));
+    }
+}
