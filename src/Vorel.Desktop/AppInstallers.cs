@@ -37,6 +37,8 @@ public static class AppInstallers
         list.Add(new UserProgressControllerInstaller());
         // After user progress: the gesture inputs and their gating.
         list.Add(new Project.InputSystem.InputControllersInstaller());
+        // After the inputs: hands the scene's camera to the main input.
+        list.Add(new Project.CameraSystem.CameraManagerInstaller());
         list.Add(new AnimatorEffectControllerInstaller());
         list.Add(new GroupsManagerInstaller());
         list.Add(new LocalizationControllerInstaller());
