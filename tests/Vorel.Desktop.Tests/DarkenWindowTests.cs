@@ -14,12 +14,6 @@ public sealed class DarkenWindowTests : IClassFixture<ScratchFolder>
     readonly ScratchFolder _scratch;
     public DarkenWindowTests(ScratchFolder scratch) => _scratch = scratch;
 
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorel.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root is not above the test folder.");
-    }
 
     sealed class Cameras : ICameraManager
     {
@@ -37,7 +31,7 @@ public sealed class DarkenWindowTests : IClassFixture<ScratchFolder>
         var world = new World(app);
         world.RenderPipeline.AddFeature(new CommandBufferRenderFeature());
         backend.RegisterShaders(world);
-        var files = BundleBuilder.CollectFiles(Path.Combine(RepoRoot(), "content"));
+        var files = BundleBuilder.CollectFiles(Path.Combine(TestPaths.RepoRoot(), "content"));
         var loader = new ContentLoader(world, ContentRegistry.Create());
         world.SetActiveScene(loader.LoadSceneNow(ContentBundle.FromFiles("sample", files), "Duskvale_Meadow"));
         var camera = world.FindObjectsOfType<Camera>().Single();

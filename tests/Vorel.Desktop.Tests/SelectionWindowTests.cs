@@ -15,30 +15,7 @@ public sealed class SelectionWindowTests : IClassFixture<ScratchFolder>
     readonly ScratchFolder _scratch;
     public SelectionWindowTests(ScratchFolder scratch) => _scratch = scratch;
 
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorel.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root is not above the test folder.");
-    }
 
-    /// <summary>Mouse frames for the frame loop, through the same device-state interface as the window's.</summary>
-    sealed class ScriptedMouse : IInputSource
-    {
-        readonly Queue<InputState.Frame> _frames = new();
-        InputState.Frame _idle = new();
-
-        public void Click(Vector2 pixel)
-        {
-            var down = new InputState.Frame { MousePosition = pixel };
-            down.MouseButtons[0] = true;
-            _frames.Enqueue(down);
-            _idle = new InputState.Frame { MousePosition = pixel };
-            _frames.Enqueue(_idle);
-        }
-
-        public InputState.Frame Read() => _frames.Count > 0 ? _frames.Dequeue() : _idle;
-    }
 
     [Fact]
     public void ClickOnAnObject_SelectsItAtTheClickedPoint_ClickOnTheSkySelectsNothing()
@@ -49,7 +26,7 @@ public sealed class SelectionWindowTests : IClassFixture<ScratchFolder>
         var world = new World(app);
         world.RenderPipeline.AddFeature(new CommandBufferRenderFeature());
         backend.RegisterShaders(world);
-        var files = BundleBuilder.CollectFiles(Path.Combine(RepoRoot(), "content"));
+        var files = BundleBuilder.CollectFiles(Path.Combine(TestPaths.RepoRoot(), "content"));
         var loader = new ContentLoader(world, ContentRegistry.Create());
         world.SetActiveScene(loader.LoadSceneNow(ContentBundle.FromFiles("sample", files), "Duskvale_Meadow"));
         var camera = world.FindObjectsOfType<Camera>().Single();

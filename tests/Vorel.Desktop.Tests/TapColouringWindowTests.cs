@@ -17,35 +17,12 @@ public sealed class TapColouringWindowTests : IClassFixture<ScratchFolder>
     readonly ScratchFolder _scratch;
     public TapColouringWindowTests(ScratchFolder scratch) => _scratch = scratch;
 
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorel.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root is not above the test folder.");
-    }
 
-    /// <summary>Mouse frames through the same device-state interface as the window's.</summary>
-    sealed class ScriptedMouse : IInputSource
-    {
-        readonly Queue<InputState.Frame> _frames = new();
-        InputState.Frame _idle = new();
-
-        public void Click(Vector2 pixel)
-        {
-            var down = new InputState.Frame { MousePosition = pixel };
-            down.MouseButtons[0] = true;
-            _frames.Enqueue(down);
-            _idle = new InputState.Frame { MousePosition = pixel };
-            _frames.Enqueue(_idle);
-        }
-
-        public InputState.Frame Read() => _frames.Count > 0 ? _frames.Dequeue() : _idle;
-    }
 
     [Fact]
     public void ClickOnAGrayObject_WavesItToColourFromTheClickedPoint_ClickOnTheSkyColoursNothing()
     {
-        var contentRoot = Path.Combine(RepoRoot(), "build", "content");
+        var contentRoot = Path.Combine(TestPaths.RepoRoot(), "build", "content");
         var data = Path.Combine(_scratch.Path, "tapdata");
         Directory.CreateDirectory(data);
         var options = DesktopOptions.Parse(new[] { "--content", contentRoot, "--data-dir", data, "--scene", Scene });
