@@ -35,6 +35,10 @@ public static class AppInstallers
         list.Add(new NarrationScenePresetControllerInstaller());
         list.Add(new Project.UiSystem.UiViewsPresetControllerInstaller());
         list.Add(new UserProgressControllerInstaller());
+        // After user progress: the gesture inputs and their gating.
+        list.Add(new Project.InputSystem.InputControllersInstaller());
+        // After the inputs: hands the scene's camera to the main input.
+        list.Add(new Project.CameraSystem.CameraManagerInstaller());
         list.Add(new AnimatorEffectControllerInstaller());
         list.Add(new GroupsManagerInstaller());
         list.Add(new LocalizationControllerInstaller());
@@ -44,6 +48,10 @@ public static class AppInstallers
         list.Add(new QualityManagerInstaller());
         list.Add(new MaterialPaintingControllerInstaller());
         list.Add(new InteractiveObjectsControllerInstaller());
+        // After the groups manager, the scene preset and the white-list: tap selection.
+        list.Add(new PixelSelectionControllerInstaller());
+        // After the camera rig: the darken effect.
+        list.Add(new DarkenCameraObjectsControllerInstaller());
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
         list.Add(new DesktopLoadStatusInstaller());
         // Last: its initialise step ends start-up, and everything above subscribes to it.

@@ -89,6 +89,7 @@ public sealed class CompositionRoot : IDisposable
         binder.BindInstanceAs<Project.AutoQualitySystem.IDisplayResolution>(new Project.AutoQualitySystem.ApplicationDisplayResolution(Application));
         binder.BindInstanceAs(_text);
         binder.BindInstanceAs(Audio);
+        if (_render is IRenderTextureReadback readback) binder.BindInstanceAs(readback);
     }
 
     public void RunFrame(float deltaTime) => Loop.RunFrame(deltaTime);

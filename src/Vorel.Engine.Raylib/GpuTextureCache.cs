@@ -75,6 +75,15 @@ sealed class GpuTextureCache : IDisposable
         return gpu;
     }
 
+    /// <summary>The frame buffer of a render texture that has been drawn into and not changed since.</summary>
+    public bool TryGetDrawnTarget(RenderTexture texture, out RenderTexture2D target)
+    {
+        target = default;
+        if (!_targets.TryGetValue(texture, out var entry) || entry.Version != texture.Version) return false;
+        target = entry.Gpu;
+        return true;
+    }
+
     /// <summary>Gives back what belongs to destroyed or released textures.</summary>
     public void Collect()
     {

@@ -56,6 +56,9 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _programs["EasyOutline/RenderDepth"] = _depth;
         _programs["EasyOutline/OutlinePrepare"] = Load(OutlineShaders.BlitVertex, OutlineShaders.PrepareFragment);
         _programs["EasyOutline/OutlineFinalize"] = Load(OutlineShaders.BlitVertex, OutlineShaders.FinalizeFragment);
+        _programs[SelectionShaders.Name] = Load(SelectionShaders.Vertex, SelectionShaders.Fragment);
+        _programs[DarkenShaders.WriteName] = Load(OutlineShaders.DepthVertex, DarkenShaders.WriteFragment);
+        _programs[DarkenShaders.ReadName] = Load(OutlineShaders.BlitVertex, DarkenShaders.ReadFragment);
         _meshMaterial = RL.LoadMaterialDefault();
     }
 
@@ -111,6 +114,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     {
         _cameraColor = cameraColor;
         _current = cameraColor;
+        _maskClearedThisBuffer = false;
         Matrix4x4? projection = null;
         Matrix4x4? view = null;
         var commands = cb.Commands;
@@ -131,12 +135,19 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
                     view = c.View;
                     projection = c.Projection;
                     break;
+                case DrawRendererCommand c when c.Material.shader == DarkenShaders.WriteName:
+                    if (c.Renderer.IsDestroyed || c.Renderer.DrawnMesh is not { } marked) break;
+                    DrawIntoShadeMask(marked, c, camera, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix);
+                    break;
+                case DrawMeshCommand c when c.Material.shader == DarkenShaders.ReadName:
+                    ShadeCameraColor(c.Material);
+                    break;
                 case DrawRendererCommand c:
                     if (c.Renderer.IsDestroyed || c.Renderer.DrawnMesh is not { } mesh) break;
-                    DrawMesh(mesh, c.SubMeshIndex, c.Renderer.transform.localToWorldMatrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix);
+                    DrawMesh(mesh, c.SubMeshIndex, c.Renderer.transform.localToWorldMatrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix, camera);
                     break;
                 case DrawMeshCommand c:
-                    DrawMesh(c.Mesh, c.SubMeshIndex, c.Matrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix);
+                    DrawMesh(c.Mesh, c.SubMeshIndex, c.Matrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix, camera);
                     break;
                 case BlitCommand c:
                     Blit(Resolve(c.Source, camera), Resolve(c.Destination, camera), c.Material);
@@ -202,7 +213,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         }
     }
 
-    void DrawMesh(Mesh mesh, int subMesh, Matrix4x4 model, Material material, Matrix4x4 view, Matrix4x4 projection)
+    void DrawMesh(Mesh mesh, int subMesh, Matrix4x4 model, Material material, Matrix4x4 view, Matrix4x4 projection, Camera camera)
     {
         if (subMesh < 0 || subMesh >= mesh.subMeshCount) return;
         var chunks = _meshChunks(mesh, subMesh);
@@ -210,6 +221,8 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         var program = _programs.TryGetValue(material.shader, out var p) ? p : _color;
         if (program == _color) SetUniform(program, "_Color", material.color.ToVector4());
         else SetMaterialValues(program, material);
+        // The camera's clip distances, as draw programs read them: (1, near, far, 1 / far).
+        SetUniform(program, "_ProjectionParams", new Vector4(1f, camera.nearClipPlane, camera.farClipPlane, 1f / Math.Max(camera.farClipPlane, 1e-6f)));
         _meshMaterial.Shader = program.Shader;
         Rlgl.DrawRenderBatchActive();
         // BeginMode3D only saves the 2D state and sets up 3D drawing; the matrices are ours.
@@ -225,7 +238,47 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    void Blit(RenderTexture2D source, RenderTexture2D destination, Material? material)
+    RenderTexture2D _shadeMask;
+    bool _hasShadeMask;
+    bool _maskClearedThisBuffer;
+
+    /// <summary>The stand-in for the stencil: a mask of the camera's size, cleared once per buffer run.</summary>
+    RenderTexture2D ShadeMask()
+    {
+        int w = _cameraColor.Texture.Width, h = _cameraColor.Texture.Height;
+        if (_hasShadeMask && (_shadeMask.Texture.Width != w || _shadeMask.Texture.Height != h)) { RL.UnloadRenderTexture(_shadeMask); _hasShadeMask = false; }
+        if (!_hasShadeMask) { _shadeMask = RL.LoadRenderTexture(w, h); _hasShadeMask = true; }
+        if (!_maskClearedThisBuffer)
+        {
+            var back = _current;
+            Bind(_shadeMask);
+            Rlgl.DrawRenderBatchActive();
+            RL.ClearBackground(Raylib_cs.Color.Blank);
+            if (back is { } b) Bind(b);
+            _maskClearedThisBuffer = true;
+        }
+        return _shadeMask;
+    }
+
+    void DrawIntoShadeMask(Mesh mesh, DrawRendererCommand c, Camera camera, Matrix4x4 view, Matrix4x4 projection)
+    {
+        var back = _current ?? _cameraColor;
+        Bind(ShadeMask());
+        DrawMesh(mesh, c.SubMeshIndex, c.Renderer.transform.localToWorldMatrix, c.Material, view, projection, camera);
+        Bind(back);
+    }
+
+    void ShadeCameraColor(Material material)
+    {
+        var mask = ShadeMask();
+        Blit(_cameraColor, _cameraColor, material, program =>
+        {
+            int loc = program.Location("_ShadeMask");
+            if (loc >= 0) RL.SetShaderValueTexture(program.Shader, loc, mask.Texture);
+        });
+    }
+
+    void Blit(RenderTexture2D source, RenderTexture2D destination, Material? material, Action<ShaderProgram>? extra = null)
     {
         var program = material != null && _programs.TryGetValue(material.shader, out var p) ? p : _copy;
         if (source.Id == destination.Id)
@@ -242,6 +295,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         RL.BeginShaderMode(program.Shader);
         SetUniform(program, "_MainTex_TexelSize", TexelSize(source.Texture));
         if (material != null) SetMaterialValues(program, material);
+        extra?.Invoke(program);
         Rlgl.DisableColorBlend();
         var src = source.Texture;
         RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height),
@@ -302,6 +356,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _temporary.Clear();
         if (_hasCameraColor) RL.UnloadRenderTexture(_cameraColor);
         if (_hasScratch) RL.UnloadRenderTexture(_scratch);
+        if (_hasShadeMask) RL.UnloadRenderTexture(_shadeMask);
         foreach (var p in _programs.Values.Distinct()) RL.UnloadShader(p.Shader);
         RL.UnloadShader(_copy.Shader);
         RL.UnloadShader(_color.Shader);

@@ -14,7 +14,7 @@ namespace Vorel.Engine.Raylib;
 /// camera colour texture, where command buffers registered for it run at their events, and that
 /// texture is shown in the window after the last camera.
 /// </summary>
-public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend, IDisposable
+public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend, IRenderTextureReadback, IDisposable
 {
     const int TransparentQueue = 2501;
 
@@ -53,6 +53,37 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     public void RegisterShaders(World world)
     {
         _executor.RegisterShaders(world.Shaders);
+    }
+
+    /// <summary>Reads a small render texture drawn in an earlier frame back from the device, bottom row first.</summary>
+    public bool ReadPixels(RenderTexture source, Texture2D readable, byte[] rgba)
+    {
+        if (source.IsReleased || source.IsDestroyed || !_textures.TryGetDrawnTarget(source, out var target)) return false;
+        int w = target.Texture.Width, h = target.Texture.Height;
+        if (rgba.Length < w * h * 4) return false;
+        var image = RL.LoadImageFromTexture(target.Texture);
+        try
+        {
+            if (image.Width != w || image.Height != h) return false;
+            bool fill = readable.width == w && readable.height == h;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    int o = (y * w + x) * 4;
+                    rgba[o] = c.R;
+                    rgba[o + 1] = c.G;
+                    rgba[o + 2] = c.B;
+                    rgba[o + 3] = c.A;
+                    if (fill) readable.SetPixel(x, y, new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f));
+                }
+            if (fill) readable.Apply();
+            return true;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     /// <summary>Light every lit surface gets regardless of the scene's lights.</summary>

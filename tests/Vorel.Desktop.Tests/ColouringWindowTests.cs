@@ -14,17 +14,11 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
     readonly ScratchFolder _scratch;
     public ColouringWindowTests(ScratchFolder scratch) => _scratch = scratch;
 
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorel.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root is not above the test folder.");
-    }
 
     [Fact]
     public void SavedProgress_ShowsTwoObjectsColoured_FastDrawWavesTheRestToColour_QuitSavesThemAll()
     {
-        var repo = RepoRoot();
+        var repo = TestPaths.RepoRoot();
         var contentRoot = Path.Combine(repo, "build", "content");
         var data = Path.Combine(_scratch.Path, "data");
         Directory.CreateDirectory(data);

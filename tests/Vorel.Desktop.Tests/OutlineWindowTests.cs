@@ -17,12 +17,6 @@ public sealed class OutlineWindowTests : IClassFixture<ScratchFolder>
 
     static readonly string[] Chosen = { "Red Cube", "Blue Cube" };
 
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorel.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root is not above the test folder.");
-    }
 
     static bool IsOutline((byte R, byte G, byte B) c) => c.R >= 200 && c.G <= 70 && c.B >= 200;
 
@@ -43,7 +37,7 @@ public sealed class OutlineWindowTests : IClassFixture<ScratchFolder>
             World = new World(App);
             World.RenderPipeline.AddFeature(new CommandBufferRenderFeature());
             _backend.RegisterShaders(World);
-            var files = BundleBuilder.CollectFiles(Path.Combine(RepoRoot(), "content"));
+            var files = BundleBuilder.CollectFiles(Path.Combine(TestPaths.RepoRoot(), "content"));
             var loader = new ContentLoader(World, ContentRegistry.Create());
             World.SetActiveScene(loader.LoadSceneNow(ContentBundle.FromFiles("sample", files), "Duskvale_Meadow"));
             _loop = new FrameLoop(World);

@@ -9,17 +9,11 @@ public sealed class SampleSceneTests : IClassFixture<ScratchFolder>
     readonly ScratchFolder _scratch;
     public SampleSceneTests(ScratchFolder scratch) => _scratch = scratch;
 
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorel.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root is not above the test folder.");
-    }
 
     [Fact]
     public void SampleScene_ShowsAtLeastNineObjects_InTheirOwnColours_AtTheirProjectedPlaces()
     {
-        var repo = RepoRoot();
+        var repo = TestPaths.RepoRoot();
         var expected = SampleExpectation.Read(Path.Combine(repo, "content", "scenes", "duskvale_meadow.expect.json"));
         var contentRoot = Path.Combine(repo, "build", "content");
         var scene = expected.Scene ?? DesktopSceneStarter.DefaultSceneName;

@@ -2,9 +2,11 @@ using Project.Core;
 
 namespace Project.PixelSelectionSystem;
 
-/// <summary>Tap selection as colouring sees it: a tap that picked one object, or a group around the tap.</summary>
-public interface IPixelSelectionController
+/// <summary>Tap selection's answers: every successful tap, then exactly one of scratch object, group or single object.</summary>
+public interface IPixelSelectionController : IProjectContextController
 {
-    event Action<EffectHit>? SingleObjectSelectedEvent;
+    event Action<EffectHit>? SuccessTapEvent;
+    event Action<PaintObjectHandler>? ScratchingObjectSelectedEvent;
     event Action<IReadOnlyList<ObjectData>, EffectHit>? GroupSelectedEvent;
+    event Action<EffectHit>? SingleObjectSelectedEvent;
 }

@@ -9,6 +9,8 @@ namespace Vorel.Tests.Colouring;
 
 sealed class FakeNarratorTimeline : UpNode, INarratorTimelineController
 {
+    public event Action? TimelinePlayedEvent { add { } remove { } }
+    public IInOutMarkersHandler? GesturesMarkersHandler => null;
     public event Action<NarratorProgressColoringMarker>? NarratorProgressColoringMarkerTriggeredEvent;
     public event Action<NarratorProgressColoringMarker>? ColoringStepFinishedEvent;
     public event Action<TimelineJumpedEventArgs>? TimelineJumpedEvent;

@@ -81,6 +81,8 @@ public sealed class FakeUserProgress : FakeNode, IUserProgressController
 
 public sealed class FakeNarration : FakeNode, INarratorTimelineController, INarrationPaintingSteps
 {
+    public event Action? TimelinePlayedEvent { add { } remove { } }
+    public IInOutMarkersHandler? GesturesMarkersHandler => null;
     public bool CanBeUsed { get; set; }
     public event Action? TimelineSuccessFinishedEvent;
     public event Action<NarratorProgressColoringMarker>? ColoringStepFinishedEvent;
@@ -176,5 +178,5 @@ public sealed class FakeInput : IInputPressEvents
     public event Action<InputActionEventArgs>? ClickEvent;
     public event Action<InputActionEventArgs>? DoubleClickEvent { add { } remove { } }
     public event Action<InputActionEventArgs>? HoldEvent { add { } remove { } }
-    public void Click() => ClickEvent?.Invoke(new InputActionEventArgs(System.Numerics.Vector2.Zero));
+    public void Click() => ClickEvent?.Invoke(new InputActionEventArgs(new InputActionInfo(), null));
 }

@@ -95,11 +95,13 @@ public sealed class LoadingFixture : IDisposable
     /// <summary>Runs frames until the condition holds; the bundle opens on a pool thread, so frames wait a little.</summary>
     public void RunUntil(Func<bool> done, int maxFrames = 600)
     {
-        for (int i = 0; i < maxFrames; i++)
+        // Frames spent waiting for the pool thread to open a bundle do not count: a busy machine may take a while.
+        var giveUp = DateTime.UtcNow.AddSeconds(60);
+        for (int i = 0; i < maxFrames && DateTime.UtcNow < giveUp; i++)
         {
             if (done()) return;
             Frame();
-            if (Loader.IsBusy) Thread.Sleep(1);
+            if (Loader.IsBusy) { Thread.Sleep(1); i--; }
         }
         if (!done()) throw new TimeoutException("condition not reached; sent: " + string.Join("\n", Transport.Messages.Select(m => m.Text)));
     }

@@ -1,18 +1,10 @@
-using System.Numerics;
-
 namespace Project.InputSystem;
 
-/// <summary>A tap, double tap or hold of a gesture-input controller.</summary>
-public sealed class InputActionEventArgs : EventArgs
-{
-    public InputActionEventArgs(Vector2 viewportPosition) => ViewportPosition = viewportPosition;
-    public Vector2 ViewportPosition { get; }
-}
-
-/// <summary>The press events of a gesture-input controller.</summary>
+/// <summary>The tap side of a gesture-input controller.</summary>
 public interface IInputPressEvents
 {
     event Action<InputActionEventArgs>? ClickEvent;
+    /// <summary>While anyone listens here, a single tap is reported only after the double-tap window.</summary>
     event Action<InputActionEventArgs>? DoubleClickEvent;
     event Action<InputActionEventArgs>? HoldEvent;
 }

@@ -22,6 +22,10 @@ public interface INarratorTimelineController : IProjectContextController
     event Action<WhiteListChangedEventArgs>? WhiteListForceChangedEvent;
 
     TimelineDirectorState TimelineDirectorState { get; }
+    /// <summary>Raised when the timeline starts playing, after it has jumped to the saved step.</summary>
+    event Action? TimelinePlayedEvent;
+    /// <summary>The in/out switcher of the gesture markers; may be absent.</summary>
+    IInOutMarkersHandler? GesturesMarkersHandler { get; }
     /// <summary>The last colouring-step marker the timeline has reached, or null.</summary>
     NarratorProgressColoringMarker? LastNarratorStepMarker { get; }
 }

@@ -1,0 +1,10 @@
+using Project.Core;
+
+namespace Project.NarrationSystem;
+
+/// <summary>The scene finale's blur notices.</summary>
+public interface ISceneFinaleController : IProjectContextController
+{
+    event Action? StartBlurringEvent;
+    event Action? FinishBlurringEvent;
+}

@@ -1,0 +1,9 @@
+namespace Project.NarrationSystem;
+
+public enum IntroTimelineState
+{
+    NotExist = 0,
+    NotPlayed = 1,
+    IsPlaying = 2,
+    Finished = 3,
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Vorel.Engine;
+
+namespace Vorel.Desktop.Tests;
+
+/// <summary>Mouse frames for the frame loop, through the same device-state interface as the window's.</summary>
+sealed class ScriptedMouse : IInputSource
+{
+    readonly Queue<InputState.Frame> _frames = new();
+    InputState.Frame _idle = new();
+
+    /// <summary>A press on one frame and the release on the next, at the same pixel (origin bottom left).</summary>
+    public void Click(Vector2 pixel)
+    {
+        var down = new InputState.Frame { MousePosition = pixel };
+        down.MouseButtons[0] = true;
+        _frames.Enqueue(down);
+        _idle = new InputState.Frame { MousePosition = pixel };
+        _frames.Enqueue(_idle);
+    }
+
+    public InputState.Frame Read() => _frames.Count > 0 ? _frames.Dequeue() : _idle;
+}
