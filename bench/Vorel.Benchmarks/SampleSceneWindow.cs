@@ -1,0 +1,119 @@
+using System.Numerics;
+using Autofac;
+using Project.Core;
+using Project.InputSystem;
+using Project.MaterialPaintingSystem;
+using Project.PixelSelectionSystem;
+using Vorel.Desktop;
+using Vorel.Engine;
+using Vorel.Engine.Raylib;
+
+namespace Vorel.Benchmarks;
+
+/// <summary>
+/// The whole program on the sample meadow scene in a real raylib window, stepped frame by frame, with mouse
+/// input scripted through the same device-state interface as the window's.
+/// </summary>
+sealed class SampleSceneWindow : IDisposable
+{
+    public const string Scene = "Duskvale_Meadow";
+    readonly RaylibWindow _window;
+    readonly RaylibTextRenderer _text;
+    readonly RaylibAudioBackend _audio;
+    readonly Mouse _mouse = new();
+
+    sealed class Mouse : IInputSource
+    {
+        readonly Queue<InputState.Frame> _frames = new();
+        InputState.Frame _idle = new();
+
+        public void Click(Vector2 pixel)
+        {
+            var down = new InputState.Frame { MousePosition = pixel };
+            down.MouseButtons[0] = true;
+            _frames.Enqueue(down);
+            _idle = new InputState.Frame { MousePosition = pixel };
+            _frames.Enqueue(_idle);
+        }
+
+        public InputState.Frame Read() => _frames.Count > 0 ? _frames.Dequeue() : _idle;
+    }
+
+    public SampleSceneWindow()
+    {
+        var bundle = SampleContent.FindBundle();
+        Data = Path.Combine(Path.GetTempPath(), "vorel-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Data);
+        var options = DesktopOptions.Parse(new[] { "--content", Path.GetDirectoryName(bundle)!, "--data-dir", Data, "--scene", Scene });
+        var app = new Application(Data) { targetFrameRate = 0, vSyncCount = 0 };
+        _window = new RaylibWindow(app, 640, 360);
+        Render = new RaylibRenderBackend();
+        _text = new RaylibTextRenderer();
+        _audio = new RaylibAudioBackend();
+        Root = new CompositionRoot(options, app, Render, _text, _audio, _mouse);
+        Root.Start();
+        bool ready = false;
+        Root.Context!.Resolve<Project.SceneLoaderSystem.ISceneLoaderController>().SceneReadyToUseEvent += _ => ready = true;
+        for (int i = 0; i < 600 && !ready; i++) Frame();
+        if (!ready) throw new InvalidOperationException("the sample scene never became ready");
+        Frame();
+        Painting = Root.Context.Resolve<IMaterialPaintingController>();
+        Camera = Root.World.FindObjectsOfType<Camera>().First(c => c.gameObject.scene.name == Scene);
+        // The camera rig hands the main input its camera; here the bench does.
+        Root.Context.Scope.ResolveKeyed<IInputController>(InputControllerIds.Main).SetCamera(Camera);
+        Selection = Root.Context.Resolve<IPixelSelectionController>() as PixelSelectionController
+            ?? throw new InvalidOperationException("tap selection is not the object-id controller");
+    }
+
+    public string Data { get; }
+    public RaylibRenderBackend Render { get; }
+    public CompositionRoot Root { get; }
+    public IMaterialPaintingController Painting { get; }
+    public Camera Camera { get; }
+    public PixelSelectionController Selection { get; }
+
+    public void Frame()
+    {
+        _window.BeginFrame();
+        Root.RunFrame(1f / 30f);
+        _window.EndFrame(null);
+    }
+
+    public ObjectData Named(string name) =>
+        Painting.PaintingObjectInfos.First(i => i.ObjectData.gameObject.name == name).ObjectData;
+
+    /// <summary>The window pixel (origin bottom left) over an object's centre.</summary>
+    public Vector2 PixelOver(ObjectData record)
+    {
+        var p = Camera.WorldToScreenPoint(record.Renderer!.bounds.center);
+        return new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+    }
+
+    public void Click(Vector2 pixel) => _mouse.Click(pixel);
+
+    /// <summary>
+    /// Clicks the gray object and counts the frames from the press to the frame in which its wave starts
+    /// (its colouring machine has left Gray); -1 when the wave has not started within the limit.
+    /// </summary>
+    public int FramesFromClickToWave(ObjectData record, int limit = 30)
+    {
+        Click(PixelOver(record));
+        for (int frames = 1; frames <= limit; frames++)
+        {
+            Frame();
+            if (Painting.GetCurrentFsmStateName(record) != MaterialStateType.Gray) return frames;
+        }
+        return -1;
+    }
+
+    public void Dispose()
+    {
+        Root.Application.Quit();
+        Root.Dispose();
+        _audio.Dispose();
+        _text.Dispose();
+        Render.Dispose();
+        _window.Dispose();
+        try { Directory.Delete(Data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
