@@ -21,10 +21,7 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
         var repo = TestPaths.RepoRoot();
         var contentRoot = Path.Combine(repo, "build", "content");
         var data = Path.Combine(_scratch.Path, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "userState3.json"),
-            "{\"playedLevels\":[{\"levelName\":\"" + Scene + "\",\"_materialPaintingProgress\":{\"completedObjects\":[\"World@Red Cube\",\"World@Blue Cube\"],\"isComplete\":false},"
-            + "\"_narratorProgress\":{\"completedObjects\":[],\"isComplete\":false},\"isComplete\":false}]}");
+        SampleProgramRun.WriteProgress(data, Scene, "World@Red Cube", "World@Blue Cube");
         var options = DesktopOptions.Parse(new[] { "--content", contentRoot, "--data-dir", data, "--scene", Scene });
         var app = new Application(data) { targetFrameRate = 0, vSyncCount = 0 };
         using var window = new RaylibWindow(app, 640, 360);

@@ -22,31 +22,13 @@ public sealed class TapColouringWindowTests : IClassFixture<ScratchFolder>
     [Fact]
     public void ClickOnAGrayObject_WavesItToColourFromTheClickedPoint_ClickOnTheSkyColoursNothing()
     {
-        var contentRoot = Path.Combine(TestPaths.RepoRoot(), "build", "content");
         var data = Path.Combine(_scratch.Path, "tapdata");
         Directory.CreateDirectory(data);
-        var options = DesktopOptions.Parse(new[] { "--content", contentRoot, "--data-dir", data, "--scene", Scene });
-        var app = new Application(data) { targetFrameRate = 0, vSyncCount = 0 };
-        using var window = new RaylibWindow(app, 640, 360);
-        using var render = new RaylibRenderBackend();
-        using var text = new RaylibTextRenderer();
-        using var audio = new RaylibAudioBackend();
-        var mouse = new ScriptedMouse();
-        using var root = new CompositionRoot(options, app, render, text, audio, mouse);
-        root.Start();
-        bool ready = false;
-        int frame = 0;
-        root.Context!.Resolve<Project.SceneLoaderSystem.ISceneLoaderController>().SceneReadyToUseEvent += _ => ready = true;
-        void Frame()
-        {
-            window.BeginFrame();
-            root.RunFrame(1f / 30f);
-            window.EndFrame(null);
-            frame++;
-        }
-        while (!ready && frame < 600) Frame();
-        Assert.True(ready, "the sample scene never became ready");
-        Frame();
+        using var run = new SampleProgramRun(data, Scene);
+        var root = run.Root;
+        var mouse = run.Mouse;
+        var app = run.App;
+        void Frame() => run.Frame();
 
         var painting = root.Context.Resolve<IMaterialPaintingController>();
         var adapter = root.Context.Resolve<IMaterialPaintingRequestAdapter>();
