@@ -108,6 +108,7 @@ public sealed class Animator : Behaviour
             case AnimatorMotion.Pop: scale *= phase < 0.4f ? 1f + s.amplitude * (phase / 0.4f) : (1f + s.amplitude) * (1f - (phase - 0.4f) / 0.6f); break;
             case AnimatorMotion.Shrink: scale *= 1f - phase; break;
             case AnimatorMotion.Grow: scale *= phase; break;
+            case AnimatorMotion.Drift: position.Y += s.amplitude * phase; scale *= 1f - phase; break;
         }
         transform.localPosition = position;
         transform.localRotation = rotation;
@@ -128,7 +129,7 @@ public sealed class AnimatorState
 }
 
 /// <summary>Procedural poses a state may play around the object's rest pose.</summary>
-public enum AnimatorMotion { None, Bob, Hop, Sway, Spin, Breathe, Pop, Shrink, Grow }
+public enum AnimatorMotion { None, Bob, Hop, Sway, Spin, Breathe, Pop, Shrink, Grow, Drift }
 
 /// <summary>The current state of an animator layer: its name, normalized time and length.</summary>
 public readonly record struct AnimatorStateInfo(string? Name, float normalizedTime, float length)

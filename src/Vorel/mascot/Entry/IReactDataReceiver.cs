@@ -22,7 +22,7 @@ public sealed class ConfigDataReceiver : IReactDataReceiver
         var config = ReceiveMessageController?.NibboSceneConfig;
         if (config == null)
         {
-            EngineLog.Error("[Vorel.Nibbo] No mascot configuration was received; starting Active at level 0.");
+            EngineLog.Warning("[Vorel.Nibbo] No mascot configuration was received; starting Active at level 0.");
             return new ReactInputData((int)NibboStateType.Active, 0);
         }
         return new ReactInputData(config.NibboState, config.NibboLevel);
