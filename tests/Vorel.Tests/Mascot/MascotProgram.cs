@@ -67,6 +67,18 @@ public sealed class MascotProgram : IDisposable
     public int Count(string id) { lock (Envelopes) return Envelopes.Count(e => e.StartsWith("{\"message\":\"" + id + "\"", StringComparison.Ordinal)); }
     public List<string> Ids() { lock (Envelopes) return Envelopes.Select(e => e.Split('"')[3]).ToList(); }
 
+    /// <summary>Runs one frame in whose tick the call is made, as game code would make it.</summary>
+    public T InFrame<T>(Func<T> call)
+    {
+        T result = default!;
+        bool done = false;
+        Action hook = () => { if (!done) { done = true; result = call(); } };
+        Root.Loop.Add(FramePhase.Tick, hook);
+        Step();
+        Root.Loop.Remove(FramePhase.Tick, hook);
+        return result;
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
