@@ -78,4 +78,18 @@ public sealed class MascotCommandTests
         }
         Assert.InRange(most, 0, 2);
     }
+
+    [Theory]
+    [InlineData("SendNibboToSleepState", NibboStateType.Sleep, "[Vorel.Nibbo] Going to sleep failed: There is no spawn point for Sleep emotion")]
+    [InlineData("LevelUpNibbo", NibboStateType.Active, "[Vorel.Nibbo] Levelling up failed: There is no spawn point for Active emotion")]
+    public void SleepAndLevelUpFailures_ReachTheLog(string message, NibboStateType lost, string expected)
+    {
+        using var p = new MascotProgram();
+        p.Start(2, 0);
+        var points = p.World.FindObjectOfType<NibboSpawnPointsContainer>()!;
+        points.points.RemoveAll(s => s.State == lost);
+        p.Host(message);
+        p.Step(3);
+        lock (p.Logs) Assert.Contains(p.Logs, l => l.Type == LogType.Exception && l.Message == expected);
+    }
 }
