@@ -28,9 +28,9 @@ public sealed class RaylibInputSource : IInputSource
         int height = RL.GetScreenHeight();
         var mouse = RL.GetMousePosition();
         _frame.MousePosition = new Vector2(mouse.X, height - mouse.Y);
-        _frame.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
-        _frame.MouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
-        _frame.MouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        ReadButton(0, MouseButton.Left);
+        ReadButton(1, MouseButton.Right);
+        ReadButton(2, MouseButton.Middle);
         _frame.Scroll = RL.GetMouseWheelMove();
 
         _frame.KeysHeld.Clear();
@@ -45,6 +45,14 @@ public sealed class RaylibInputSource : IInputSource
         _frame.Touches.Clear();
         if (ReadTouches) ReadTouchList(height);
         return _frame;
+    }
+
+    /// <summary>The button's state and the edges raylib saw since the last read.</summary>
+    void ReadButton(int index, MouseButton button)
+    {
+        _frame.MouseButtons[index] = RL.IsMouseButtonDown(button);
+        _frame.MousePressed[index] = RL.IsMouseButtonPressed(button);
+        _frame.MouseReleased[index] = RL.IsMouseButtonReleased(button);
     }
 
     void ReadTouchList(int height)
