@@ -35,6 +35,14 @@ public sealed class FileHelperTests : IDisposable
     }
 
     [Fact]
+    public void Save_IntoAFolderThatDoesNotExistYet_MakesTheFolder()
+    {
+        var file = Path.Combine(_dir, "new", "data", "userState3.json");
+        Assert.True(FileHelper.SaveFile(file, "{\"v\":1}"));
+        Assert.Equal("{\"v\":1}", FileHelper.LoadFile(file));
+    }
+
+    [Fact]
     public void CrashBetweenWriteAndRename_LeavesTheOldFileReadable_AndTheNextSaveSucceeds()
     {
         FileHelper.SaveFile(_file, "{\"v\":1}");
