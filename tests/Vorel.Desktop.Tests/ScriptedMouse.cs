@@ -19,15 +19,5 @@ sealed class ScriptedMouse : IInputSource
         _frames.Enqueue(_idle);
     }
 
-    /// <summary>A press and its release sent together: one frame in which the device saw the button go down and up.</summary>
-    public void ClickInOneFrame(Vector2 pixel)
-    {
-        _idle = new InputState.Frame { MousePosition = pixel };
-        var click = new InputState.Frame { MousePosition = pixel };
-        click.MousePressed[0] = true;
-        click.MouseReleased[0] = true;
-        _frames.Enqueue(click);
-    }
-
     public InputState.Frame Read() => _frames.Count > 0 ? _frames.Dequeue() : _idle;
 }

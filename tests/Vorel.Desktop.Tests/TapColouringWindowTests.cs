@@ -78,11 +78,12 @@ public sealed class TapColouringWindowTests : IClassFixture<ScratchFolder>
     }
 
     [Fact]
-    public void PressAndReleaseSentTogether_ColoursTheGrayObject_AndTheProgressFileListsIt_GameManagerHasItsCollaborators()
+    public void PressAndReleaseSentTogetherToTheWindow_ColoursTheGrayObject_AndTheProgressFileListsIt_GameManagerHasItsCollaborators()
     {
         var data = Path.Combine(_scratch.Path, "oneframe");
         Directory.CreateDirectory(data);
-        using var run = new SampleProgramRun(data, Scene);
+        using var run = new SampleProgramRun(data, Scene, windowInput: true);
+        using var pointer = new XTestPointer();
         var root = run.Root;
         var manager = Assert.Single(root.World.FindObjectsOfType<GameManager>());
         Assert.Same(root.Context!.Resolve<IMaterialPaintingRequestAdapter>(), manager.MaterialPaintingRequestAdapter);
@@ -94,7 +95,9 @@ public sealed class TapColouringWindowTests : IClassFixture<ScratchFolder>
         var cube = painting.PaintingObjectInfos.First(i => i.ObjectData.gameObject.name == "Red Cube").ObjectData;
         Assert.Equal(MaterialStateType.Gray, painting.GetCurrentFsmStateName(cube));
         var centre = camera.WorldToScreenPoint(cube.Renderer!.bounds.center);
-        run.Mouse.ClickInOneFrame(new Vector2(MathF.Round(centre.X), MathF.Round(centre.Y)));
+        pointer.MoveTo(new Vector2(MathF.Round(centre.X), MathF.Round(centre.Y)));
+        for (int i = 0; i < 3; i++) run.Frame();
+        pointer.ClickTogether();
         for (int i = 0; i < 200 && painting.GetCurrentFsmStateName(cube) != MaterialStateType.Default; i++) run.Frame();
         Assert.Equal(MaterialStateType.Default, painting.GetCurrentFsmStateName(cube));
 
