@@ -50,6 +50,7 @@ public sealed class FrameLoop
         try
         {
             Time.Advance(deltaTime);
+            World.ShaderGlobals.SetTime(Time.time, Time.unscaledTime);
             if (InputSource != null) World.Input.Feed(InputSource.Read());
             Run(FramePhase.Input);
             Run(FramePhase.HostMessages);

@@ -35,6 +35,8 @@ public sealed class World
     public RenderPipeline RenderPipeline { get; } = new();
     /// <summary>Shaders the backend offers, found by name.</summary>
     public ShaderLibrary Shaders { get; } = new();
+    /// <summary>Values every shader program reads this frame.</summary>
+    public GlobalShaderProperties ShaderGlobals { get; } = new();
     public Scene PersistentScene { get; }
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
     public int sceneCount => _scenes.Count;
