@@ -18,7 +18,7 @@ public enum FramePhase
 
 /// <summary>
 /// Runs frames: device state, queued host messages and main-thread continuations, fixed steps,
-/// ticks, behaviour updates, camera rigs, timelines, late ticks, rendering, then deferred destroys.
+/// ticks, behaviour updates, tweens, camera rigs, timelines, late ticks, rendering, then deferred destroys.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -71,6 +71,7 @@ public sealed class FrameLoop
             Run(FramePhase.Tick);
             World.RunUpdate();
             Run(FramePhase.Update);
+            World.Tweens.Tick(Time.deltaTime, Time.unscaledDeltaTime);
             Run(FramePhase.CameraRigs);
             Run(FramePhase.Timeline);
             Run(FramePhase.LateTick);
