@@ -35,6 +35,10 @@ public sealed class World
     public RenderPipeline RenderPipeline { get; } = new();
     /// <summary>Shaders the backend offers, found by name.</summary>
     public ShaderLibrary Shaders { get; } = new();
+    /// <summary>Values every shader program reads this frame.</summary>
+    public GlobalShaderProperties ShaderGlobals { get; } = new();
+    /// <summary>The tweens being played; the frame loop ticks them after the behaviours' updates.</summary>
+    public TweenRunner Tweens { get; } = new();
     public Scene PersistentScene { get; }
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
     public int sceneCount => _scenes.Count;
