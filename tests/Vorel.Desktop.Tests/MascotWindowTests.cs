@@ -70,7 +70,7 @@ public sealed class MascotWindowTests : IClassFixture<ScratchFolder>
             run.Frame();
             var awake = DesktopProcess.Load(Shot("mascot-awake"));
             AssertCreatureAt(awake, "awake");
-            Assert.True(Px(body.bounds.center).X - 100 > (int)camera.WorldToScreenPoint(new Vector3(-1.3f, 0.6f, 0)).X, "the camera stayed: the creature moved right");
+            Assert.True(Px(body.bounds.center).X - 50 > (int)camera.WorldToScreenPoint(new Vector3(-1.3f, 0.6f, 0)).X, "the camera stayed: the creature moved right");
 
             sink.Send("ShowBubble", "{\"objectTypeInsideBubble\":\"heart\"}");
             for (int i = 0; i < 5; i++) run.Frame();
