@@ -130,4 +130,23 @@ public sealed class MascotProgramTests
 
     static float Yaw(Transform t) => t.eulerAngles.Y;
     static float Delta(float a, float b) => MathF.Abs(((a - b) % 360 + 540) % 360 - 180);
+
+    [Fact]
+    public void LevelUp_HoldsItsPropInTheRightHand_AndChangesTheHatOnceAtItsSignal()
+    {
+        using var p = new MascotProgram();
+        p.Start(0, 2);
+        var hats = p.Get<NibboHatState>();
+        p.Host("LevelUpNibbo");
+        p.Step(3);
+        var prop = p.World.FindObjectsOfType<ParentConstraint>().Single(c => c.gameObject.activeInHierarchy);
+        var hand = p.View.GetConstraintSource(ConstraintTarget.RightHand)!;
+        Assert.True(prop.constraintActive);
+        Assert.True(Vector3.Distance(hand.position, prop.transform.position) < 1e-3f);
+        Assert.Equal(1, hats.Changes);
+        p.StepUntil(() => hats.Changes == 2, 60);
+        Assert.Equal(new ChangeHatByLevelCommandData(3, true), hats.Last);
+        p.StepUntil(() => prop.IsDestroyed, 90);
+        Assert.Equal(2, hats.Changes);
+    }
 }
