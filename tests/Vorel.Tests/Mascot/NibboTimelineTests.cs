@@ -56,8 +56,8 @@ public sealed class NibboTimelineTests
         var play = f.StartInFrame(Dt, () => t.Animation.PlayAwaitable(default));
         Assert.Equal("Hop", rig.CurrentStateName);
         int frames = f.StepUntil(play, Dt);
-        // One frame to start, then ⌈2500 / 33.3⌉ = 75 frames of waiting.
-        Assert.Equal(76, frames);
+        // ⌈2500 / 33.3⌉ = 75 frames of waiting.
+        Assert.Equal(75, frames);
         Assert.True(t.Animation.IsDestroyed);
         Assert.Equal("ActiveState", rig.CurrentStateName);
     }
@@ -103,6 +103,19 @@ public sealed class NibboTimelineTests
         both.objects.Add(new NameObjectPair { Name = "X", SceneObject = thing });
         both.Initialize();
         Assert.Same(thing, both.Get("X"));
+    }
+
+    [Fact]
+    public void ASequenceOfNoLength_StillLastsAFrame()
+    {
+        using var f = new FrameFixture();
+        Rig(f.World, "NibboAnimator");
+        var t = new Template(f.World, 0f);
+        t.Animation.BindingsContainer = Bindings(f.World);
+        t.Animation.Initialize();
+        var play = f.StartInFrame(Dt, () => t.Animation.PlayAwaitable(default));
+        Assert.False(play.IsCompleted);
+        Assert.Equal(1, f.StepUntil(play, Dt));
     }
 
     [Fact]

@@ -51,10 +51,10 @@ public sealed class BaseNibboTimeline : Component, INibboTimeline
     public async Task PlayAwaitable(CancellationToken token)
     {
         TimelineDirector.Play();
+        var wait = TaskUtils.Delay(Duration, token);
         // At least one frame: a sequence of no length still ends after its command has started waiting.
-        var frames = FrameScheduler.Current;
-        await frames.NextFrame();
-        await TaskUtils.Delay(Duration, token);
+        if (wait.IsCompleted) await FrameScheduler.Current.NextFrame();
+        else await wait;
     }
 
     public void Pause() => TimelineDirector.Pause();
