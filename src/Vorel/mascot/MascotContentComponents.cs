@@ -31,5 +31,7 @@ public static class MascotContentComponents
         registry.Register<NibboAnimationWithConstraints>();
         registry.Register<LevelUpAnimation>();
         registry.Register<NibboConstraint>();
+        registry.Register<SimpleSkinnedWearable>();
+        registry.Register<SimpleParentConstraintWearable>();
     }
 }

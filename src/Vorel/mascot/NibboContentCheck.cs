@@ -21,6 +21,7 @@ public static class NibboContentCheck
                     case NibboSpawnPointsContainer points: SpawnPoints(points, file, faults); break;
                     case BaseNibboTimeline timeline: Tracks(timeline, file, faults); break;
                     case BubbleContainer bubble: Bubble(bubble, file, faults); break;
+                    case NibboDemoInstaller installer: Wearables(installer, file, faults); break;
                 }
         return faults;
     }
@@ -64,6 +65,30 @@ public static class NibboContentCheck
             else if (names.Count > 1)
                 faults.Add(new BundleFault(file, PathOf(timeline), "track '" + track.name + "' is named twice"));
         }
+    }
+
+    /// <summary>Every wearable named once, and every rigid piece on a bone the creature has.</summary>
+    static void Wearables(NibboDemoInstaller installer, string file, List<BundleFault> faults)
+    {
+        if (installer.wearablesContainer is not { } container) return;
+        var bones = new HashSet<string>(StringComparer.Ordinal);
+        if (installer.nibboView?.mannequin?.renderer is { } skinned)
+            foreach (var b in skinned.bones) if (b != null) bones.Add(b.name);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var w in container.wearables.Concat(container.levelUpWearables))
+        {
+            if (w == null)
+            {
+                faults.Add(new BundleFault(file, PathOf(installer), "a wearable is not set or names no wearable"));
+                continue;
+            }
+            if (!names.Add(w.wearableName)) faults.Add(new BundleFault(file, PathOf(w), "the wearable name '" + w.wearableName + "' is used twice"));
+            if (w is SimpleParentConstraintWearable rigid && !bones.Contains(rigid.boneName))
+                faults.Add(new BundleFault(file, PathOf(w), "the creature has no bone '" + rigid.boneName + "'"));
+            if (w is SimpleSkinnedWearable { renderer.sharedMesh: null })
+                faults.Add(new BundleFault(file, PathOf(w), "the skinned wearable has no mesh"));
+        }
+        if (container.levelUpWearables.Count == 0) faults.Add(new BundleFault(file, PathOf(installer), "there is no level-up hat"));
     }
 
     static void Bubble(BubbleContainer bubble, string file, List<BundleFault> faults)

@@ -26,7 +26,9 @@ public sealed class MascotProgramTests
         Assert.Equal(NibboStateType.Drowsy, states[p.View].State);
         Assert.Equal(SpawnX(p, NibboStateType.Drowsy), X(p.View.transform), 3);
         Assert.Equal(SpawnX(p, NibboStateType.Drowsy), X(p.Camera.transform), 3);
-        Assert.Equal(new ChangeHatByLevelCommandData(3, false), p.Get<NibboHatState>().Last);
+        // Level 3 is past the hats of the sample: the last one, there at once.
+        Assert.Equal("Cone", p.Worn);
+        Assert.Equal(float.MinValue, p.HatStart);
         Assert.False(p.View.SleepVFX!.activeSelf);
         Assert.Equal("DrowsyState", p.View.Animator!.BaseStateName);
     }
@@ -66,10 +68,15 @@ public sealed class MascotProgramTests
         Assert.Equal(NibboStateType.Active, states[p.View].State);
         p.StepUntil(() => bubbles.CurrentBubbleType == "heart", 150);
         Assert.NotSame(heart, bubbles.CurrentBubble);
-        Assert.Equal(new ChangeHatByLevelCommandData(2, true), p.Get<NibboHatState>().Last);
+        Assert.Equal("Cone", p.Worn);
+        float firstStart = p.HatStart;
+        Assert.True(firstStart > 0);
         p.Host("LevelUpNibbo");
-        p.StepUntil(() => p.Get<NibboHatState>().Changes == 3, 150);
-        Assert.Equal(new ChangeHatByLevelCommandData(2, true), p.Get<NibboHatState>().Last);
+        p.StepUntil(() => p.HatStart > firstStart, 150);
+        // The second level-up of a run asks for the same level again: one hat, grown in anew.
+        p.Step();
+        Assert.Equal("Cone", p.Worn);
+        Assert.Equal(1, p.Instances("Wear_Cone"));
 
         p.Host("DrowsyNibbo");
         p.Step();
@@ -136,17 +143,17 @@ public sealed class MascotProgramTests
     {
         using var p = new MascotProgram();
         p.Start(0, 2);
-        var hats = p.Get<NibboHatState>();
         p.Host("LevelUpNibbo");
         p.Step(3);
         var prop = p.World.FindObjectsOfType<ParentConstraint>().Single(c => c.gameObject.activeInHierarchy);
         var hand = p.View.GetConstraintSource(ConstraintTarget.RightHand)!;
         Assert.True(prop.constraintActive);
         Assert.True(Vector3.Distance(hand.position, prop.transform.position) < 1e-3f);
-        Assert.Equal(1, hats.Changes);
-        p.StepUntil(() => hats.Changes == 2, 60);
-        Assert.Equal(new ChangeHatByLevelCommandData(3, true), hats.Last);
+        Assert.Equal(float.MinValue, p.HatStart);
+        p.StepUntil(() => p.HatStart > 0, 60);
+        float start = p.HatStart;
+        Assert.Equal(p.World.TimeSinceLoad(p.View.gameObject.scene), start, 3);
         p.StepUntil(() => prop.IsDestroyed, 90);
-        Assert.Equal(2, hats.Changes);
+        Assert.Equal(start, p.HatStart);
     }
 }

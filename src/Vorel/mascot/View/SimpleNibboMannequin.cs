@@ -49,6 +49,12 @@ public sealed class SimpleNibboMannequin : Component, INibboMannequin
             bindposes = (System.Numerics.Matrix4x4[])source.bindposes.Clone(),
         };
         for (int i = 0; i < source.subMeshCount; i++) copy.SetTriangles((int[])source.GetTriangles(i).Clone(), i);
+        var uvs = new List<System.Numerics.Vector4>();
+        for (int channel = 1; channel < Mesh.MaxUvChannels; channel++)
+        {
+            source.GetUVs(channel, uvs);
+            if (uvs.Count > 0) copy.SetUVs(channel, uvs);
+        }
         copy.bounds = source.bounds;
         return copy;
     }
@@ -56,9 +62,15 @@ public sealed class SimpleNibboMannequin : Component, INibboMannequin
 
     public int GetBoneIndex(string name) => _boneIndices.TryGetValue(name, out var i) ? i : -1;
 
+    /// <summary>
+    /// Sets the look. A copy made for an earlier look is destroyed when replaced, so its device buffers go
+    /// with it; the recorded original is never destroyed.
+    /// </summary>
     public void UpdateMesh(Mesh? mesh, Transform[] bones, Material[] materials)
     {
         if (renderer == null) return;
+        var previous = renderer.sharedMesh;
+        if (previous != null && previous != mesh && previous != _originalMesh) World.Destroy(previous);
         renderer.sharedMesh = mesh;
         renderer.bones = bones.ToList();
         renderer.sharedMaterials = materials;
