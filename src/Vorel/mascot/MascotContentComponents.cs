@@ -32,6 +32,7 @@ public static class MascotContentComponents
         registry.Register<LevelUpAnimation>();
         registry.Register<NibboConstraint>();
         registry.Register<SimpleSkinnedWearable>();
+        registry.Register<TailBonesUpdater>();
         registry.Register<SimpleParentConstraintWearable>();
     }
 }

@@ -22,6 +22,7 @@ public static class NibboContentCheck
                     case BaseNibboTimeline timeline: Tracks(timeline, file, faults); break;
                     case BubbleContainer bubble: Bubble(bubble, file, faults); break;
                     case NibboDemoInstaller installer: Wearables(installer, file, faults); break;
+                    case TailBonesUpdater tail: Tail(tail, file, faults); break;
                 }
         return faults;
     }
@@ -89,6 +90,12 @@ public static class NibboContentCheck
                 faults.Add(new BundleFault(file, PathOf(w), "the skinned wearable has no mesh"));
         }
         if (container.levelUpWearables.Count == 0) faults.Add(new BundleFault(file, PathOf(installer), "there is no level-up hat"));
+    }
+
+    static void Tail(TailBonesUpdater tail, string file, List<BundleFault> faults)
+    {
+        if (tail.tailRoot == null) faults.Add(new BundleFault(file, PathOf(tail), "the tail has no root"));
+        else if (tail.tailRoot.Children.Count == 0) faults.Add(new BundleFault(file, PathOf(tail), "the tail needs at least two joints"));
     }
 
     static void Bubble(BubbleContainer bubble, string file, List<BundleFault> faults)

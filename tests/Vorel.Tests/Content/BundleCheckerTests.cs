@@ -59,6 +59,8 @@ public class BundleCheckerTests
             + "{\"id\":\"v\",\"components\":[{\"type\":\"SimpleNibboView\",\"mannequin\":\"#v\"},{\"type\":\"SimpleNibboMannequin\",\"renderer\":\"#v\"},{\"type\":\"SkinnedMeshRenderer\",\"bones\":[\"#v\"]}]},"
             + "{\"name\":\"Hat\",\"id\":\"h\",\"components\":[{\"component\":\"SimpleParentConstraintWearable\",\"type\":\"Head\",\"wearableName\":\"Cap\",\"boneName\":\"Head\"}]}]}") },
             "Scenes/A.json", "I/Hat.SimpleParentConstraintWearable", "the creature has no bone 'Head'" },
+        { "mascot tail of one joint", new[] { Scene("{\"name\":\"R\",\"components\":[{\"type\":\"TailBonesUpdater\",\"tailRoot\":\"#t\"}],\"children\":[{\"id\":\"t\"}]}") },
+            "Scenes/A.json", "R.TailBonesUpdater", "the tail needs at least two joints" },
         { "mascot bubble state loops", new[] { Scene("{\"name\":\"B\",\"id\":\"b\",\"components\":[{\"type\":\"BubbleContainer\",\"bubbleAnimator\":\"#b\",\"contentAnimator\":\"#b\",\"hitCollider\":\"#b\"},"
             + "{\"type\":\"BoxCollider\"},{\"type\":\"Animator\",\"states\":[{\"name\":\"Tap\",\"loop\":true},{\"name\":\"Deactivation\"}]}]}") },
             "Scenes/A.json", "B.BubbleContainer", "\"Tap\" loops" },
