@@ -37,8 +37,9 @@ public static class AppInstallers
         list.Add(new UserProgressControllerInstaller());
         // After user progress: the gesture inputs and their gating.
         list.Add(new Project.InputSystem.InputControllersInstaller());
-        // After the inputs: hands the scene's camera to the main input.
+        // After the inputs: the camera rig on the main input.
         list.Add(new Project.CameraSystem.CameraManagerInstaller());
+        list.Add(new Project.CameraSystem.CameraAutoMoveControllerInstaller());
         list.Add(new AnimatorEffectControllerInstaller());
         list.Add(new GroupsManagerInstaller());
         list.Add(new LocalizationControllerInstaller());
@@ -52,6 +53,8 @@ public static class AppInstallers
         list.Add(new PixelSelectionControllerInstaller());
         // After the camera rig: the darken effect.
         list.Add(new DarkenCameraObjectsControllerInstaller());
+        // The last layer: needs the narration timeline.
+        list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
         list.Add(new DesktopLoadStatusInstaller());
         // Last: its initialise step ends start-up, and everything above subscribes to it.

@@ -20,6 +20,7 @@ public sealed class DarkenWindowTests : IClassFixture<ScratchFolder>
         public event Action? ChangedEvent { add { } remove { } }
         public bool IsFullEnabled => true;
         public Camera? CurrentCamera { get; init; }
+        public CameraMovementController? CameraMovementController => null;
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class HorizontalMovementController : MovementController
 
     public override bool InfinityAxis => areaSettings != null && areaSettings.InfinitySpline;
     public override MovementGestureSettings GestureSettings => gestureSettings;
-    protected override MovementSpeedSettings CreateDefaultSpeedSettings() => new HorizontalMovementSpeedSettings();
+    protected override MovementSpeedSettings CreateDefaultSpeedSettings() => LoadDefaultSpeedSettings<HorizontalMovementSpeedSettings>();
     protected override bool CanElasticMove => base.CanElasticMove && InputController != null && InputController.TouchsCount == 0;
 
     /// <summary>The whole path on a closed path; an open one keeps its margin inside both ends.</summary>

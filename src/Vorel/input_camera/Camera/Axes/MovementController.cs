@@ -44,6 +44,14 @@ public abstract class MovementController : AreaDataController
 
     public MovementSpeedSettings SpeedAsset => axisSpeedSettings ??= CreateDefaultSpeedSettings();
     protected abstract MovementSpeedSettings CreateDefaultSpeedSettings();
+
+    /// <summary>The content's "Settings/" asset of the kind, else the kind's defaults.</summary>
+    protected static T LoadDefaultSpeedSettings<T>() where T : MovementSpeedSettings, new()
+    {
+        var asset = SingletonHost.Resources?.Load(Constants.SettingsFolderResourcePath + typeof(T).Name, typeof(T)) as T ?? new T();
+        asset.Validate();
+        return asset;
+    }
     public abstract MovementGestureSettings GestureSettings { get; }
 
     protected virtual bool CanElasticMove => currentMovementType != MovementType.AutoMoveToObject;

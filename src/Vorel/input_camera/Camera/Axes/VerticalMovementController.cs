@@ -11,7 +11,7 @@ public sealed class VerticalMovementController : MovementController
 
     public override bool InfinityAxis => areaSettings != null && areaSettings.InfinityVerticalAxis;
     public override MovementGestureSettings GestureSettings => gestureSettings;
-    protected override MovementSpeedSettings CreateDefaultSpeedSettings() => new VerticalMovementSpeedSettings();
+    protected override MovementSpeedSettings CreateDefaultSpeedSettings() => LoadDefaultSpeedSettings<VerticalMovementSpeedSettings>();
     protected override bool CanElasticMove => base.CanElasticMove && InputController != null && InputController.TouchsCount == 0;
 
     protected override void Subscribe(IInputController input)

@@ -16,7 +16,7 @@ public sealed class ZoomMovementController : MovementController
 
     public override bool InfinityAxis => areaSettings != null && areaSettings.InfinityHorizontalAxis;
     public override MovementGestureSettings GestureSettings => gestureSettings;
-    protected override MovementSpeedSettings CreateDefaultSpeedSettings() => new ZoomMovementSpeedSettings();
+    protected override MovementSpeedSettings CreateDefaultSpeedSettings() => LoadDefaultSpeedSettings<ZoomMovementSpeedSettings>();
     protected override bool CanElasticMove => base.CanElasticMove && InputController != null && InputController.TouchsCount < 2;
 
     public override void EnableGesture(IInputController input)
