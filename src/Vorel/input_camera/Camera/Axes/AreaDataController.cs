@@ -16,8 +16,13 @@ public abstract class AreaDataController
     public abstract bool InfinityAxis { get; }
     public bool CanElastic => !EngineMath.Approximately(maxElasticDelta, 0f);
 
+    /// <summary>
+    /// Re-derives the values from their percents (or only the percents). Before the axis has a range the
+    /// percents mean nothing, so only the percents are updated and the authored values stay.
+    /// </summary>
     public void SetUpdatable(bool recalculate)
     {
+        recalculate &= axisClampBorder.min < axisClampBorder.max;
         initialData.SetClampController(recalculate, axisClampBorder, true);
         debugData.SetClampController(recalculate, axisClampBorder, true);
         currentData.SetClampController(recalculate, axisClampBorder, true);
