@@ -106,15 +106,19 @@ public static class BundleChecker
     /// <summary>Settings types the program knows, so their JSON can be checked field by field.</summary>
     public static Func<string, Type?>? SettingsTypes { get; set; }
 
-    public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry)
+
+    /// <param name="sceneChecks">Checks of each built scene (not woken) that only the system knows: (scene, its file, the faults to add to).</param>
+    public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry, Action<Scene, string, List<BundleFault>>? sceneChecks = null)
     {
         var faults = new List<BundleFault>(bundle.OpenFaults);
         foreach (var scenePath in bundle.ScenePaths)
         {
             var scratch = new World();
             var builder = new SceneBuilder(scratch, registry, bundle, scenePath, bundle.GetText(scenePath)!) { WakeObjects = false };
-            builder.BuildAll(scratch.CreateScene(ContentBundle.SceneNameOf(scenePath)));
+            var scene = scratch.CreateScene(ContentBundle.SceneNameOf(scenePath));
+            builder.BuildAll(scene);
             faults.AddRange(builder.Faults);
+            if (builder.Faults.Count == 0) sceneChecks?.Invoke(scene, scenePath, faults);
         }
         foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
         {
