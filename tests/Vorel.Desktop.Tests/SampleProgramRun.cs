@@ -39,11 +39,12 @@ sealed class SampleProgramRun : IDisposable
     public CompositionRoot Root { get; }
     public int FrameCount { get; private set; }
 
-    public void Frame()
+    /// <summary>One frame of 1/30 s; with a path, what the window shows at its end is written there as a PNG.</summary>
+    public void Frame(string? screenshotPath = null)
     {
         _window.BeginFrame();
         Root.RunFrame(1f / 30f);
-        _window.EndFrame(null);
+        _window.EndFrame(null, screenshotPath);
         FrameCount++;
     }
 

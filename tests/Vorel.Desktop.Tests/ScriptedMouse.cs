@@ -19,5 +19,25 @@ sealed class ScriptedMouse : IInputSource
         _frames.Enqueue(_idle);
     }
 
+    /// <summary>A left-button drag: the press, then one step a frame to the end, then the release there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        for (int i = 0; i <= steps; i++)
+        {
+            var held = new InputState.Frame { MousePosition = Vector2.Lerp(from, to, (float)i / steps) };
+            held.MouseButtons[0] = true;
+            _frames.Enqueue(held);
+        }
+        _idle = new InputState.Frame { MousePosition = to };
+        _frames.Enqueue(_idle);
+    }
+
+    /// <summary>Wheel notches in one frame at a pixel (positive forward).</summary>
+    public void Wheel(Vector2 pixel, float notches)
+    {
+        _frames.Enqueue(new InputState.Frame { MousePosition = pixel, Scroll = notches });
+        _idle = new InputState.Frame { MousePosition = pixel };
+    }
+
     public InputState.Frame Read() => _frames.Count > 0 ? _frames.Dequeue() : _idle;
 }
