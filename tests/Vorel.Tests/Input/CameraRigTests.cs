@@ -12,7 +12,7 @@ public class CameraRigTests
 {
     static SplineControlPoint P(float x, float y, float z) => SplineControlPoint.Sharp(new Vector3(x, y, z));
 
-    static CameraMovementController Rig(World world, bool closed)
+    internal static CameraMovementController Rig(World world, bool closed)
     {
         var root = new GameObject(world, "Camera Rig");
         var rig = root.AddComponent<CameraMovementController>();
@@ -155,5 +155,52 @@ public class CameraRigTests
         Assert.Equal(-7f, rig.zoomController.currentData.value, 1);
 
         rig.MoveToObject(null);
+    }
+
+    [Fact]
+    public void ScriptedPinch_ZoomsIn_AndItsMidpointPans()
+    {
+        var gestures = new GestureRig(touch: true);
+        var rig = Rig(gestures.World, true);
+        rig.Initialize(gestures.Controller);
+        gestures.Loop.Add(FramePhase.CameraRigs, rig.RigStep);
+        float zoom = rig.zoomController.currentData.value, along = rig.horizontalController.currentData.value;
+        gestures.Touches((0, 400, 500, TouchPhase.Began), (1, 600, 500, TouchPhase.Began));
+        for (int i = 1; i <= 6; i++)
+            gestures.Touches((0, 400 - 10 * i + 15 * i, 500, TouchPhase.Moved), (1, 600 + 10 * i + 15 * i, 500, TouchPhase.Moved));
+        gestures.Idle(30);
+        Assert.True(rig.zoomController.currentData.value > zoom + 0.1f, "spreading fingers zoom in");
+        Assert.True(rig.horizontalController.currentData.value > along + 0.05f, "the midpoint moving right pans along the path");
+    }
+
+    [Theory]
+    [InlineData("focus on the camera's vertical line")]
+    [InlineData("minimum zoom nearer than maximum zoom")]
+    public void BadAreaOrFocus_IsReportedOncePerScene_WhilePlacementsGoOn(string fault)
+    {
+        var world = new World();
+        var rig = Rig(world, true);
+        if (fault.StartsWith("focus"))
+        {
+            var focus = new GameObject(world, "Focus", rig.cameraComponentsContainer!.transform).transform;
+            rig.xzArea!.focusPointInMaxZoom = focus;
+        }
+        else
+        {
+            rig.xyArea!.topPointInMin!.localPosition = new Vector3(-2, 12, 0);
+            rig.xyArea.bottomPointInMin!.localPosition = new Vector3(-2, 4, 0);
+        }
+        using var log = new Vorel.Tests.Core.LogCapture();
+        rig.Initialize(new MouseController(new InputControllerSettings()));
+        int placements = 0;
+        rig.CameraPositionAndRotationChangedEvent += _ => placements++;
+        for (int i = 0; i < 10; i++)
+        {
+            rig.horizontalController.MoveToObject(rig.horizontalController.currentData.value + 1f);
+            world.Time.Advance(1f / 30f);
+            rig.RigStep();
+        }
+        Assert.Equal(10, placements);
+        Assert.Single(log.Errors);
     }
 }

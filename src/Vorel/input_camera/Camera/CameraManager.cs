@@ -14,7 +14,7 @@ namespace Project.CameraSystem;
 /// the main input, runs its step in the frame loop's camera-rig phase and stacks the HUD's cameras on the
 /// rig camera. A scene without a rig (and no template to make one) is seen through its own camera.
 /// </summary>
-public sealed class CameraManager : ProjectContextController, ICameraManager, IDisposable
+public sealed class CameraManager : ProjectContextController, ICameraManager, ICameraMovementController, ICameraMovementSimulation, IDisposable
 {
     [Inject] public IScenePresetController? ScenePresetController { get; set; }
     [Inject(InputControllerIds.Main)] public IInputController? MainInputController { get; set; }
@@ -25,6 +25,7 @@ public sealed class CameraManager : ProjectContextController, ICameraManager, ID
     [Inject] public World? World { get; set; }
 
     readonly Action _rigStep;
+    Action<CameraMovementInfo>? _placementHandlers;
     readonly Action _onUiPresetChanged;
     bool _waitingForHud;
 
@@ -36,6 +37,25 @@ public sealed class CameraManager : ProjectContextController, ICameraManager, ID
 
     public CameraMovementController? CameraMovementController { get; private set; }
     public Camera? CurrentCamera { get; private set; }
+    public ZoomMovementController? ZoomController => CameraMovementController?.ZoomController;
+
+    /// <summary>The current rig's placements; listeners stay across scenes and the rig builds no record without them.</summary>
+    public event Action<CameraMovementInfo>? CameraPositionAndRotationChangedEvent
+    {
+        add
+        {
+            _placementHandlers += value;
+            if (CameraMovementController != null) CameraMovementController.CameraPositionAndRotationChangedEvent += value;
+        }
+        remove
+        {
+            _placementHandlers -= value;
+            if (CameraMovementController != null) CameraMovementController.CameraPositionAndRotationChangedEvent -= value;
+        }
+    }
+
+    /// <summary>A recorded pose forced onto the rig; the rig stops its own motion for good.</summary>
+    public void ForceSetup(CameraMovementInfo info) => CameraMovementController?.ForceSetup(info);
 
     public override IReadOnlyList<IProjectContextController> TriggersToSwitchActive =>
         new List<IProjectContextController> { ScenePresetController! };
@@ -64,8 +84,21 @@ public sealed class CameraManager : ProjectContextController, ICameraManager, ID
             MainInputController?.SetCamera(CurrentCamera);
             return;
         }
+        if (MainInputController != null)
+        {
+            try { rig.Initialize(MainInputController); }
+            catch (InvalidOperationException e)
+            {
+                // An incomplete rig: the scene is seen through its camera, without moves.
+                EngineLog.Error(e.Message);
+                rig.DeInitialize();
+                CurrentCamera = rig.CurrentCamera ?? FindSceneCamera();
+                MainInputController.SetCamera(CurrentCamera);
+                return;
+            }
+        }
         CameraMovementController = rig;
-        if (MainInputController != null) rig.Initialize(MainInputController);
+        rig.CameraPositionAndRotationChangedEvent += _placementHandlers;
         CurrentCamera = rig.CurrentCamera;
         Loop?.Add(FramePhase.CameraRigs, _rigStep);
         if (UiViewsPresetController is { IsFullEnabled: true, UiScriptsContainer: not null }) StackHudCameras();
@@ -84,6 +117,7 @@ public sealed class CameraManager : ProjectContextController, ICameraManager, ID
         var rig = CameraMovementController;
         if (rig != null && !rig.IsDestroyed)
         {
+            rig.CameraPositionAndRotationChangedEvent -= _placementHandlers;
             rig.DeInitialize();
             rig.CurrentCamera?.cameraStack.Clear();
         }

@@ -49,13 +49,12 @@ public sealed class CameraMovementController : Behaviour, ICameraMovementControl
     public HorizontalMovementController HorizontalController => horizontalController;
     public VerticalMovementController VerticalController => verticalController;
     public ZoomMovementController ZoomController => zoomController;
+    ZoomMovementController? ICameraMovementController.ZoomController => zoomController;
     public CameraComponentsContainer? CameraComponentsContainer => cameraComponentsContainer;
     public Transform? MovableItem => cameraComponentsContainer?.transform;
     public Camera? CurrentCamera => cameraComponentsContainer?.currentCamera;
     public float CurrentPinchOffset => CurrentCamera?.transform.localPosition.X ?? 0f;
     public bool IsInitialized { get; private set; }
-    /// <summary>The replay that forces recorded poses, when there is one.</summary>
-    public object? ReplayController { get; set; }
 
     /// <summary>Builds the area, enables the gestures on the main input and takes the initial pose.</summary>
     public void Initialize(IInputController input)
@@ -63,6 +62,7 @@ public sealed class CameraMovementController : Behaviour, ICameraMovementControl
         if (xzArea == null || xyArea == null || rotatableXYArea == null || cameraComponentsContainer == null)
             throw new InvalidOperationException(Log.ExceptionText("Camera", "The camera rig needs its two areas, its vertical plane and its camera container;"));
         mainInput = input;
+        IsInitialized = true;
         horizontalController.areaSettings ??= xzArea;
         verticalController.areaSettings ??= xyArea;
         zoomController.areaSettings ??= xyArea;
@@ -91,7 +91,6 @@ public sealed class CameraMovementController : Behaviour, ICameraMovementControl
         input.ZoomEvent += _onZoom;
         pinchOffsetController.SetChangeByZoom(true);
         input.SetCamera(camera);
-        IsInitialized = true;
     }
 
     /// <summary>Disables the gestures and takes every handler off the main input, which outlives the rig.</summary>
@@ -174,9 +173,9 @@ public sealed class CameraMovementController : Behaviour, ICameraMovementControl
     {
         var pos = new Vector2(zoomController.currentData.value, verticalController.currentData.value);
         float pitch = lastPitch;
+        float zoomMargin = MathF.Max(zoomController.CurrentMaxElasticDelta, MathF.Abs(zoomController.CurrentElasticDelta));
         try
         {
-            float zoomMargin = MathF.Max(zoomController.CurrentMaxElasticDelta, MathF.Abs(zoomController.CurrentElasticDelta));
             var area = xyArea!.CreateAreaClampBorder(ref pos, zoomMargin, verticalController.maxElasticDelta);
             var v = area.VerticalClampBorder;
             var h = area.HorizontalClampBorder;
@@ -192,6 +191,9 @@ public sealed class CameraMovementController : Behaviour, ICameraMovementControl
                 areaErrorLogged = true;
                 EngineLog.Error(Log.ExceptionText("Camera", "Wrong camera area in '" + gameObject.scene.name + "': " + e.Message));
             }
+            // Without an area, height and zoom hold where they are.
+            verticalController.SetBorder(pos.Y, pos.Y, verticalController.maxElasticDelta);
+            zoomController.SetBorder(pos.X, pos.X, zoomMargin);
         }
         var item = MovableItem!;
         item.localEulerAngles = new Vector3(pitch, 90f, 0f);

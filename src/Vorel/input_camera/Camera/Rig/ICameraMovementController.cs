@@ -1,10 +1,10 @@
 namespace Project.CameraSystem;
 
-/// <summary>What others read of the rig: its placements and its zoom axis.</summary>
+/// <summary>What others read of the rig: its placements and its zoom axis (null without a rig).</summary>
 public interface ICameraMovementController
 {
     event Action<CameraMovementInfo>? CameraPositionAndRotationChangedEvent;
-    ZoomMovementController ZoomController { get; }
+    ZoomMovementController? ZoomController { get; }
 }
 
 /// <summary>Forces recorded poses onto the rig; its own motion stops for good.</summary>
