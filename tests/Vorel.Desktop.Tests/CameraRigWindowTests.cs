@@ -53,6 +53,8 @@ public sealed class CameraRigWindowTests : IClassFixture<ScratchFolder>
         var camera = manager.CurrentCamera!;
         Assert.NotNull(manager.CameraMovementController);
         Assert.Same(camera, root.Context.Scope.ResolveKeyed<IInputController>(InputControllerIds.Main).Camera);
+        // The HUD's cameras ride on the rig camera's stack.
+        Assert.Equal(new[] { "UiCamera10", "VfxCamera20" }, camera.cameraStack.Select(c => c.gameObject.name));
         var sphere = RendererOf(root, "Orange Sphere");
         var cube = RendererOf(root, "Red Cube");
         var before = Screen(camera, cube.bounds.center);
