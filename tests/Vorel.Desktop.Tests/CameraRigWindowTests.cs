@@ -84,7 +84,7 @@ public sealed class CameraRigWindowTests : IClassFixture<ScratchFolder>
     }
 
     [Fact]
-    public void OpenPath_SpringsBackFromItsEnd_AClickStillColours_AndAFinishedSceneOrbitsUntilTheNextScene()
+    public void OpenPath_SpringsBackFromItsEnd_AClickStillColours_AndTheFinishedSceneOrbitsUntilTheNextScene()
     {
         var data = Path.Combine(_scratch.Path, "rigarc");
         using var run = new SampleProgramRun(data, "Duskvale_Grove");
@@ -125,8 +125,15 @@ public sealed class CameraRigWindowTests : IClassFixture<ScratchFolder>
         root.Context.Resolve<IReceiveMessageController>().ReactNativeBridge!.FastDraw(string.Empty);
         for (int i = 0; i < 400 && painting.PaintingObjectInfos.Any(p => painting.GetCurrentFsmStateName(p.ObjectData) != MaterialStateType.Default); i++) run.Frame();
         Assert.All(painting.PaintingObjectInfos, p => Assert.Equal(MaterialStateType.Default, painting.GetCurrentFsmStateName(p.ObjectData)));
+        // The finished scene reloads into demo gameplay with a rig of its own, and orbits there.
+        for (int i = 0; i < 900 && (manager.CurrentCamera == null || manager.CurrentCamera == camera); i++) run.Frame();
+        var demoCamera = manager.CurrentCamera!;
+        Assert.NotSame(camera, demoCamera);
+        var autoMove = root.Context.Resolve<CameraAutoMoveController>();
+        var up = root.Context.Resolve<Project.UserProgressSystem.IUserProgressController>();
+        Assert.True(!autoMove.IsLock, $"complete {up.IsCurrentLevelComplete}, enabled {autoMove.IsFullEnabled}");
         var orbit = new List<Vector3>();
-        for (int i = 0; i < 150; i++) { run.Frame(); orbit.Add(camera.transform.position); }
+        for (int i = 0; i < 150; i++) { run.Frame(); orbit.Add(demoCamera.transform.position); }
         for (int i = 125; i < 150; i++) Assert.NotEqual(orbit[i - 1], orbit[i]);
 
         // The next scene, not finished, stays still.
@@ -138,7 +145,7 @@ public sealed class CameraRigWindowTests : IClassFixture<ScratchFolder>
         Assert.True(ready);
         run.Frame();
         var meadowCamera = manager.CurrentCamera!;
-        Assert.NotSame(camera, meadowCamera);
+        Assert.NotSame(demoCamera, meadowCamera);
         var still = meadowCamera.transform.position;
         for (int i = 0; i < 300; i++) { run.Frame(); Assert.Equal(still, meadowCamera.transform.position); }
     }

@@ -26,12 +26,16 @@ public class CameraAutoMoveTests
         public event Action? CurrentSceneProgressClearedEvent { add { } remove { } }
         public UserProgress UserProgressData => null!;
         public ILevelProgress? CurrentSceneProgressData => null;
-        public bool IsCurrentLevelComplete => true;
-        public void Complete() => CurrentSceneProgressCompletedEvent?.Invoke();
+        public bool IsCurrentLevelComplete { get; set; }
+        public void Complete()
+        {
+            IsCurrentLevelComplete = true;
+            CurrentSceneProgressCompletedEvent?.Invoke();
+        }
     }
 
     [Fact]
-    public void CompletedSceneWithoutNarration_OrbitsAtOnce_ThenAfterEachWait_AndTheUnloadEndsIt()
+    public void CompletedSceneWithoutNarration_OrbitsAtOnce_ThenAfterEachWait_AndOnlyFinishedScenesOrbitAfterAnUnload()
     {
         var clock = new FrameClock();
         var node = new Node();
@@ -57,10 +61,18 @@ public class CameraAutoMoveTests
         while (started == 1 && frames < 500) { clock.Advance(1f / 30f); auto.Tick(); frames++; }
         Assert.InRange(frames, 119, 121);
 
+        // The next scene, unfinished, stays still; one that comes up finished orbits at once.
         node.Set(false);
+        progress.IsCurrentLevelComplete = false;
         node.Set(true);
         int before = ticks.Count;
         for (int i = 0; i < 300; i++) { clock.Advance(1f / 30f); auto.Tick(); }
         Assert.Equal(before, ticks.Count);
+        node.Set(false);
+        progress.IsCurrentLevelComplete = true;
+        node.Set(true);
+        clock.Advance(1f / 30f);
+        auto.Tick();
+        Assert.Equal(before + 1, ticks.Count);
     }
 }

@@ -13,8 +13,8 @@ public interface ICameraAutoMoveController : IProjectContextController { }
 
 /// <summary>
 /// The idle orbit of a finished scene without narration: after a while without touches the camera returns
-/// to its initial height and zoom and travels along the horizontal path. It stays on for the scene it was
-/// switched on in; the scene's unload switches it off.
+/// to its initial height and zoom and travels along the horizontal path. It belongs to the finished scene:
+/// the scene's unload switches it off, and a scene that comes up finished switches it on again.
 /// </summary>
 public sealed class CameraAutoMoveController : ProjectContextController, ICameraAutoMoveController, ITickable
 {
@@ -52,7 +52,8 @@ public sealed class CameraAutoMoveController : ProjectContextController, ICamera
     protected override void EnabledHandler()
     {
         base.EnabledHandler();
-        if (UserProgressController != null) UserProgressController.CurrentSceneProgressCompletedEvent += OnCompleted;
+        if (UserProgressController == null) return;
+        UserProgressController.CurrentSceneProgressCompletedEvent += OnCompleted;
     }
 
     protected override void DisabledHandler()
@@ -90,6 +91,8 @@ public sealed class CameraAutoMoveController : ProjectContextController, ICamera
 
     public void Tick()
     {
+        // A scene that is up finished (the reload into demo gameplay) orbits as well.
+        if (IsFullEnabled && !_isActive && UserProgressController is { IsCurrentLevelComplete: true }) FirstSetActive(true);
         if (IsLock) return;
         var rig = CameraManager?.CameraMovementController;
         if (MainInputController != null && MainInputController.TouchsCount > 0)
