@@ -42,8 +42,10 @@ sealed class SampleProgramRun : IDisposable
     public CompositionRoot Root { get; }
     public int FrameCount { get; private set; }
 
-    /// <summary>One frame of 1/30 s; with a path, what the window shows at its end is written there as a PNG.</summary>
-    public void Frame(string? screenshotPath = null)
+    public void Frame() => Frame(null);
+
+    /// <summary>One frame; with a path, the window's picture of it is written there as a PNG.</summary>
+    public void Frame(string? screenshotPath)
     {
         _window.BeginFrame();
         Root.RunFrame(1f / 30f);

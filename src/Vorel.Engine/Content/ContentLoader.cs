@@ -106,9 +106,11 @@ public static class BundleChecker
     /// <summary>Settings types the program knows, so their JSON can be checked field by field.</summary>
     public static Func<string, Type?>? SettingsTypes { get; set; }
 
+    /// <summary>Checks of the system over each built scene (not woken): the scene, its file; faults come back.</summary>
+    public static Func<Scene, string, IEnumerable<BundleFault>>? SceneCheck { get; set; }
 
-    /// <param name="sceneChecks">Checks of each built scene (not woken) that only the system knows: (scene, its file, the faults to add to).</param>
-    public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry, Action<Scene, string, List<BundleFault>>? sceneChecks = null)
+    /// <param name="toolSceneCheck">A further check of each built scene that only a content build runs.</param>
+    public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry, Func<Scene, string, IEnumerable<BundleFault>>? toolSceneCheck = null)
     {
         var faults = new List<BundleFault>(bundle.OpenFaults);
         foreach (var scenePath in bundle.ScenePaths)
@@ -118,7 +120,8 @@ public static class BundleChecker
             var scene = scratch.CreateScene(ContentBundle.SceneNameOf(scenePath));
             builder.BuildAll(scene);
             faults.AddRange(builder.Faults);
-            if (builder.Faults.Count == 0) sceneChecks?.Invoke(scene, scenePath, faults);
+            if (builder.Faults.Count == 0 && SceneCheck != null) faults.AddRange(SceneCheck(scene, scenePath));
+            if (builder.Faults.Count == 0 && toolSceneCheck != null) faults.AddRange(toolSceneCheck(scene, scenePath));
         }
         foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
         {

@@ -14,7 +14,14 @@ public static class CameraRigContentCheck
     /// <summary>Heights and zooms probed across the area.</summary>
     const int Probes = 16;
 
-    public static void Check(Scene scene, string file, List<BundleFault> faults)
+    public static IEnumerable<BundleFault> Check(Scene scene, string file)
+    {
+        var faults = new List<BundleFault>();
+        Check(scene, file, faults);
+        return faults;
+    }
+
+    static void Check(Scene scene, string file, List<BundleFault> faults)
     {
         if (!SceneHelper.IsDuskvaleScene(scene.name)) return;
         var rigs = new List<CameraMovementController>();
