@@ -18,7 +18,7 @@ public static class BundleCheck
 
     public static IReadOnlyList<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry)
     {
-        try { return BundleChecker.Check(bundle, registry); }
+        try { return BundleChecker.Check(bundle, registry, Project.CameraSystem.CameraRigContentCheck.Check); }
         catch (Exception e)
         {
             return new[] { new BundleFault(bundle.Name, string.Empty, "check failed: " + e.Message) };

@@ -109,7 +109,8 @@ public static class BundleChecker
     /// <summary>Checks of the system over each built scene (not woken): the scene, its file; faults come back.</summary>
     public static Func<Scene, string, IEnumerable<BundleFault>>? SceneCheck { get; set; }
 
-    public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry)
+    /// <param name="toolSceneCheck">A further check of each built scene that only a content build runs.</param>
+    public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry, Func<Scene, string, IEnumerable<BundleFault>>? toolSceneCheck = null)
     {
         var faults = new List<BundleFault>(bundle.OpenFaults);
         foreach (var scenePath in bundle.ScenePaths)
@@ -120,6 +121,7 @@ public static class BundleChecker
             builder.BuildAll(scene);
             faults.AddRange(builder.Faults);
             if (builder.Faults.Count == 0 && SceneCheck != null) faults.AddRange(SceneCheck(scene, scenePath));
+            if (builder.Faults.Count == 0 && toolSceneCheck != null) faults.AddRange(toolSceneCheck(scene, scenePath));
         }
         foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
         {
