@@ -60,7 +60,8 @@ public sealed class CompositionRoot : IDisposable
 
     public void Start()
     {
-        var hostSettings = DesktopHostContent.Find(Content, Options.Scene, Options.Bundle);
+        var hostSettings = DesktopHostContent.Find(Content, Options.Scene, Options.Bundle, out var refusal);
+        if (refusal != null) Loader.ReportRefusal(Options.Bundle!, refusal);
         // A screenshot is of the scene: the help starts hidden (F1 shows it).
         hostSettings.ShowHelp = Options.Screenshot == null;
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));

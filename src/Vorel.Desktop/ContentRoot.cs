@@ -1,5 +1,4 @@
-using System.IO.Compression;
-using Newtonsoft.Json.Linq;
+using Vorel.Engine;
 
 namespace Vorel.Desktop;
 
@@ -44,35 +43,50 @@ public sealed class ContentRoot
         var rootWithSep = Directory.EndsWith(Path.DirectorySeparatorChar) ? Directory : Directory + Path.DirectorySeparatorChar;
         if (!full.StartsWith(rootWithSep, StringComparison.Ordinal))
             throw new ContentPathException($"{what} path '{relative}' leaves the content root.");
+        bool inside;
+        try { inside = RealPath.IsInside(Directory, full); }
+        catch (IOException e) { throw new ContentPathException($"{what} path '{relative}' cannot be followed: {e.Message}"); }
+        if (!inside) throw new ContentPathException($"{what} path '{relative}' leads outside the content root through a link.");
         return full;
     }
 
-    /// <summary>Bundle files in the root with the scene paths their manifests list; unreadable files are skipped.</summary>
-    public IEnumerable<(string Path, IReadOnlyList<string> Scenes)> ListBundles()
+    /// <summary>
+    /// Bundle files in the root (named *.vbundle or *.bundle) with the scene paths their manifests list. Only each file's manifest is read, under the
+    /// limits; a file that is refused (not a bundle, a link out of the root, a pipe, a manifest past its limit) is
+    /// skipped with one warning.
+    /// </summary>
+    public IEnumerable<(string Path, IReadOnlyList<string> Scenes)> ListBundles(BundleLimits? limits = null)
     {
         if (!System.IO.Directory.Exists(Directory)) yield break;
-        foreach (var file in System.IO.Directory.GetFiles(Directory).OrderBy(f => f, StringComparer.Ordinal))
-        {
-            var scenes = ReadManifestScenes(file);
-            if (scenes != null) yield return (file, scenes);
-        }
+        foreach (var file in System.IO.Directory.GetFiles(Directory).Where(IsBundleName).OrderBy(f => f, StringComparer.Ordinal))
+            if (ReadSceneList(file, limits, warn: true) is { } scenes) yield return (file, scenes);
     }
 
-    static IReadOnlyList<string>? ReadManifestScenes(string file)
+    /// <summary>Names a look through the root opens: other files are never opened unless asked for by name.</summary>
+    public static bool IsBundleName(string file) =>
+        file.EndsWith(".vbundle", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".bundle", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The scene list of one bundle file of the root, or null with the reason when it is refused.</summary>
+    public IReadOnlyList<string>? ReadSceneList(string file, BundleLimits? limits, out string? refusal)
     {
+        refusal = null;
         try
         {
-            using var zip = ZipFile.OpenRead(file);
-            var entry = zip.GetEntry("manifest.json");
-            if (entry == null) return null;
-            using var reader = new StreamReader(entry.Open());
-            var manifest = JObject.Parse(reader.ReadToEnd());
-            return (manifest["scenes"] as JArray)?.Select(t => t.Value<string>() ?? string.Empty).ToList() ?? new List<string>();
+            if (!RealPath.IsInside(Directory, file)) refusal = "leads outside the content root through a link";
+            else return ContentBundle.ReadSceneList(file, limits);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException or InvalidCastException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            refusal = e is BundleRefusedException ? e.Message : e.GetType().Name;
         }
+        return null;
+    }
+
+    IReadOnlyList<string>? ReadSceneList(string file, BundleLimits? limits, bool warn)
+    {
+        var scenes = ReadSceneList(file, limits, out var refusal);
+        if (scenes == null && warn) EngineLog.Warning($"[Vorel.Desktop] '{Path.GetFileName(file)}' in the content root is skipped: {refusal}");
+        return scenes;
     }
 }
 

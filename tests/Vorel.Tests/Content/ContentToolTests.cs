@@ -144,6 +144,7 @@ public sealed class ContentToolTests : IDisposable
         Assert.Null(op.Bundle);
         Assert.Contains(op.Faults, f => f.File == "Scenes/A.json" && f.Path == "objects[0].components[0].mesh");
         Assert.Empty(loader.LoadedBundles);
-        Assert.Contains(log.Errors, e => e.Contains(path) && e.Contains("missing asset 'Meshes/Gone.glb'"));
+        Assert.Contains(log.Errors, e => e.Contains("faulty.vbundle") && e.Contains("missing asset 'Meshes/Gone.glb'"));
+        Assert.DoesNotContain(log.Errors, e => e.Contains(_dir));
     }
 }

@@ -1,0 +1,42 @@
+using Newtonsoft.Json.Linq;
+using Vorel.Tests.Shared;
+using Xunit;
+
+namespace Vorel.Desktop.Tests;
+
+/// <summary>The real program over its host streams, asked for every hostile bundle in turn and then for the good one.</summary>
+[Collection("Window")]
+public sealed class HostileBundleProgramTests : IClassFixture<ScratchFolder>
+{
+    readonly ScratchFolder _scratch;
+    public HostileBundleProgramTests(ScratchFolder scratch) => _scratch = scratch;
+
+    static string Start(string bundle) =>
+        "StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Meadow\",\"assetBundlePath\":\"" + bundle + "\"}}";
+
+    [Fact]
+    public void EachHostileBundle_IsRefusedWithItsReason_AndTheGoodBundleStartsNext()
+    {
+        var content = Path.Combine(_scratch.Path, "content");
+        var good = File.ReadAllBytes(TestPaths.SampleBundle);
+        HostileBundles.Write(content, Path.Combine(_scratch.Path, "outside"), good);
+        File.WriteAllBytes(Path.Combine(content, "good.vbundle"), good);
+        using var p = new StdioProgram("--content", content, "--data-dir", _scratch.Path);
+        p.WaitForId("onUnityInitialized");
+
+        foreach (var bundle in HostileBundles.All)
+        {
+            p.Send(Start(bundle.File));
+            var error = p.WaitFor(l => StdioProgram.Id(l) == "unityRuntimeError" && l.Contains("'" + bundle.File + "' refused"));
+            var message = (string)JObject.Parse(error)["data"]!["message"]!;
+            Assert.Contains(bundle.ProgramSays, message);
+            Assert.DoesNotContain(_scratch.Path, message);
+        }
+        p.Send(Start("good.vbundle"));
+        Assert.Equal("Duskvale_Meadow", (string)JObject.Parse(p.WaitForId("firstUnityFrame"))["data"]!["sceneName"]!);
+        // One line per refusal: the loader's, nothing doubled by the steps that asked for the bundle.
+        var refusals = p.Received.Where(l => StdioProgram.Id(l) == "unityRuntimeError" && l.Contains("refused")).ToList();
+        Assert.Equal(HostileBundles.All.Count, refusals.Count);
+        Assert.Equal(0, p.Finish());
+    }
+}
