@@ -1,0 +1,78 @@
+using System.Numerics;
+using Vorel.ContentTool;
+using Vorel.Engine;
+using Xunit;
+
+namespace Vorel.Tests.Content;
+
+public class GltfModelTests
+{
+    static byte[] RedTopRowPng()
+    {
+        // 2x2: top row red, bottom row blue, as an image file stores them (top row first).
+        var img = new byte[] { 255, 0, 0, 255, 255, 0, 0, 255, 0, 0, 255, 255, 0, 0, 255, 255 };
+        return PngWriter.Write(2, 2, img);
+    }
+
+    [Fact]
+    public void EveryPart_IsASubMeshWithItsOwnMaterial_PlacedByItsNode_AndImageRowsAgreeWithTexCoords()
+    {
+        var glb = GlbModelWriter.Write("Toy", new[]
+        {
+            new GlbPart(MeshGenerator.Cube("body"), new Vector4(1, 0.5f, 0, 1), RedTopRowPng(), "Body"),
+            new GlbPart(MeshGenerator.Plane("base", 1), new Vector4(0, 0, 1, 1), MaterialName: "Base"),
+        }, new Vector3(1, 2, 3), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+
+        var mesh = GltfMeshReader.Read(glb, "Meshes/toy.glb");
+
+        Assert.Equal(2, mesh.subMeshCount);
+        Assert.Equal(new[] { "Body", "Base" }, mesh.AuthoredMaterials.Select(m => m.name));
+        Assert.Equal(new Color(1, 0.5f, 0, 1), mesh.AuthoredMaterials[0].color);
+        Assert.Equal(new Color(0, 0, 1, 1), mesh.AuthoredMaterials[1].color);
+        // The node's engine-frame transform: turned 90 degrees about Y, then moved to (1, 2, 3).
+        var expected = Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2)) + new Vector3(1, 2, 3);
+        Assert.Contains(mesh.vertices, v => Vector3.Distance(v, expected) < 1e-4f);
+        var texture = Assert.IsType<Texture2D>(mesh.AuthoredMaterials[0].mainTexture);
+        // A texture coordinate at V = 1 (the top in the engine) reads the image's top row.
+        Assert.Equal(1f, texture.GetPixel(0, texture.height - 1).r);
+        Assert.Equal(1f, texture.GetPixel(0, 0).b);
+        Assert.Null(mesh.AuthoredMaterials[1].mainTexture);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, "not a model")]
+    [InlineData(new byte[0], "not a model")]
+    public void UnreadableModel_IsAContentErrorNotACrash(byte[] bytes, string says)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => GltfMeshReader.Read(bytes, "Meshes/bad.glb"));
+        Assert.Contains(says, e.Message);
+    }
+
+    [Fact]
+    public void SceneWithoutMaterials_DrawsTheModelsOwn_AndAPngAskedForAsAModelSaysSo()
+    {
+        var glb = GlbModelWriter.Write("Toy", new[]
+        {
+            new GlbPart(MeshGenerator.Cube("a"), new Vector4(1, 0, 0, 1)),
+            new GlbPart(MeshGenerator.Cube("b"), new Vector4(0, 1, 0, 1)),
+        }, Vector3.Zero, Quaternion.Identity);
+        string Scene(string mesh, string renderer) => "{\"objects\":[{\"name\":\"Toy\",\"components\":[{\"type\":\"MeshFilter\",\"mesh\":\"" + mesh + "\"}," + renderer + "]}]}";
+        var bundle = ContentBundle.FromFiles("t", new Dictionary<string, byte[]>
+        {
+            ["manifest.json"] = "{\"scenes\":[\"Scenes/Own.json\",\"Scenes/Over.json\",\"Scenes/Png.json\"]}"u8.ToArray(),
+            ["Meshes/toy.glb"] = glb,
+            ["Images/toy.png"] = RedTopRowPng(),
+            ["Scenes/Own.json"] = System.Text.Encoding.UTF8.GetBytes(Scene("Meshes/toy.glb", "{\"type\":\"MeshRenderer\"}")),
+            ["Scenes/Over.json"] = System.Text.Encoding.UTF8.GetBytes(Scene("Meshes/toy.glb", "{\"type\":\"MeshRenderer\",\"materials\":[{\"shader\":\"Custom/Lit\",\"color\":[1,1,1,1]}]}")),
+            ["Scenes/Png.json"] = System.Text.Encoding.UTF8.GetBytes(Scene("Images/toy.png", "{\"type\":\"MeshRenderer\"}")),
+        });
+        var loader = new ContentLoader(new World(), ContentRegistry.Create());
+
+        var own = loader.LoadSceneNow(bundle, "Own").GetRootGameObjects()[0].GetComponent<MeshRenderer>()!;
+        Assert.Equal(new[] { new Color(1, 0, 0, 1), new Color(0, 1, 0, 1) }, own.materials.Select(m => m.color));
+        var over = loader.LoadSceneNow(bundle, "Over").GetRootGameObjects()[0].GetComponent<MeshRenderer>()!;
+        Assert.Equal(Color.White, Assert.Single(over.materials).color);
+        var e = Assert.Throws<BundleException>(() => loader.LoadSceneNow(bundle, "Png"));
+        Assert.Contains("file 'Images/toy.png' exists but is not a model", e.Message);
+    }
+}
