@@ -24,6 +24,36 @@ public sealed class ContentBundle : IAssetSource
         ReadManifest();
     }
 
+    ContentBundle(ContentBundle open)
+    {
+        Name = open.Name;
+        _files = open._files;
+        _openFaults.AddRange(open._openFaults);
+        ScenePaths = open.ScenePaths;
+        Path = open.Path;
+        FileStamp = open.FileStamp;
+    }
+
+    /// <summary>The file's size and time of last change when it was read; a file with the same stamp has the same entries.</summary>
+    public (long Length, DateTime Changed) FileStamp { get; private set; }
+
+    /// <summary>
+    /// Another bundle over the same entries, read once: it loads and unloads its assets on its own, so two owners of the
+    /// same file (the HUD and the scene) each hold one without the file being inflated again.
+    /// </summary>
+    public ContentBundle Share() => IsUnloaded ? throw new InvalidOperationException("An unloaded bundle cannot be shared.") : new ContentBundle(this);
+
+    /// <summary>The stamp of a bundle file as it is now; a file that cannot be looked at gets none.</summary>
+    public static (long Length, DateTime Changed) StampOf(string path)
+    {
+        try
+        {
+            var info = RegularFileTarget(path);
+            return (info.Length, info.LastWriteTimeUtc);
+        }
+        catch (IOException) { return default; }
+    }
+
     public string Name { get; }
     public string? Path { get; private set; }
     public bool IsUnloaded { get; private set; }
@@ -39,9 +69,11 @@ public sealed class ContentBundle : IAssetSource
     /// </summary>
     public static ContentBundle Open(string path, BundleLimits? limits = null)
     {
+        var stamp = StampOf(path);
         using var stream = OpenRegularFile(path);
         var bundle = FromZipStream(stream, System.IO.Path.GetFileNameWithoutExtension(path), limits);
         bundle.Path = path;
+        bundle.FileStamp = stamp;
         return bundle;
     }
 

@@ -33,7 +33,7 @@ public sealed class ContentLoader
     public BundleLoadOperation LoadBundleAsync(string path, bool reportRefusal = true)
     {
         var check = Checker ?? (b => BundleChecker.Check(b, Registry));
-        var op = new BundleLoadOperation(path, check, Limits);
+        var op = FindOpen(path) is { } open ? new BundleLoadOperation(path, open.Share()) : new BundleLoadOperation(path, check, Limits);
         op.completed += o =>
         {
             if (((BundleLoadOperation)o).Bundle is { } b) { _bundles.Add(b); return; }
@@ -41,6 +41,16 @@ public sealed class ContentLoader
         };
         _running.Add(op);
         return op;
+    }
+
+    /// <summary>A loaded bundle read from the same file, unchanged since; its entries were inflated and checked already.</summary>
+    ContentBundle? FindOpen(string path)
+    {
+        var stamp = ContentBundle.StampOf(path);
+        if (stamp == default) return null;
+        foreach (var b in _bundles)
+            if (!b.IsUnloaded && b.Path == path && b.FileStamp == stamp) return b;
+        return null;
     }
 
     /// <summary>The newest refusal as shown to the user ("Bundle 'x' refused: why"), or null.</summary>

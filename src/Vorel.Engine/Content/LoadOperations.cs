@@ -42,6 +42,13 @@ public sealed class BundleLoadOperation : AsyncOperation
         });
     }
 
+    /// <summary>A bundle over entries already read: finishes on its first step.</summary>
+    internal BundleLoadOperation(string path, ContentBundle shared)
+    {
+        Path = path;
+        _work = System.Threading.Tasks.Task.FromResult(shared);
+    }
+
     public string Path { get; }
     public ContentBundle? Bundle { get; private set; }
     public IReadOnlyList<BundleFault> Faults { get; private set; } = Array.Empty<BundleFault>();
