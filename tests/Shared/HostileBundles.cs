@@ -15,8 +15,10 @@ public static class HostileBundles
 {
     public static readonly IReadOnlyList<HostileBundle> All = new HostileBundle[]
     {
-        new("bomb.vbundle", "inflates more than 100 times its packed size", "inflates more than 100 times its packed size"),
-        new("manifest_bomb.vbundle", "inflates past the manifest limit", "inflates past the manifest limit"),
+        new("bomb.vbundle", "entry 'Meshes/bomb.glb' claims 67108864 bytes", "entry 'Meshes/bomb.glb' claims 67108864 bytes"),
+        new("manifest_bomb.vbundle", "entry 'manifest.json' claims", "entry 'manifest.json' claims"),
+        // The zip reader stops at the size a header claims, so a manifest claiming less is read cut short.
+        new("lying_manifest_bomb.vbundle", "manifest.json: bad JSON", "manifest.json: bad JSON"),
         new("many.vbundle", "more than 4096 entries", "more than 4096 entries"),
         new("traversal.vbundle", "climbs out of the bundle", "climbs out of the bundle"),
         new("absolute.vbundle", "is an absolute path", "is an absolute path"),
@@ -45,6 +47,8 @@ public static class HostileBundles
             using var s = zip.CreateEntry("manifest.json", CompressionLevel.SmallestSize).Open();
             s.Write(Encoding.UTF8.GetBytes("{\"scenes\": []" + new string(' ', 8 << 20) + "}"));
         });
+        // The manifest bomb with headers that claim a harmless size.
+        Lie(Path.Combine(root, "manifest_bomb.vbundle"), Path.Combine(root, "lying_manifest_bomb.vbundle"), "manifest.json");
         Zip(Path.Combine(root, "many.vbundle"), zip =>
         {
             for (int i = 0; i < 100_000; i++) zip.CreateEntry("Data/" + i + ".json", CompressionLevel.NoCompression);
@@ -65,6 +69,23 @@ public static class HostileBundles
         using var mkfifo = Process.Start("mkfifo", Path.Combine(root, "pipe.vbundle"));
         mkfifo.WaitForExit();
         if (mkfifo.ExitCode != 0) throw new IOException("mkfifo failed");
+    }
+
+    /// <summary>Copies a zip with the named entry's sizes in its local and central headers set to 1000 bytes.</summary>
+    static void Lie(string from, string to, string entry)
+    {
+        var bytes = File.ReadAllBytes(from);
+        var name = Encoding.UTF8.GetBytes(entry);
+        for (int i = 0; i + 46 < bytes.Length; i++)
+        {
+            uint sig = BitConverter.ToUInt32(bytes, i);
+            int nameAt = sig == 0x04034b50 ? i + 30 : sig == 0x02014b50 ? i + 46 : -1;
+            int nameLength = sig == 0x04034b50 ? BitConverter.ToUInt16(bytes, i + 26) : sig == 0x02014b50 ? BitConverter.ToUInt16(bytes, i + 28) : -1;
+            if (nameAt < 0 || nameLength != name.Length || !bytes.AsSpan(nameAt, nameLength).SequenceEqual(name)) continue;
+            int sizeAt = sig == 0x04034b50 ? i + 22 : i + 24;
+            BitConverter.GetBytes(1000u).CopyTo(bytes, sizeAt);
+        }
+        File.WriteAllBytes(to, bytes);
     }
 
     static void Zip(string path, Action<ZipArchive> fill)

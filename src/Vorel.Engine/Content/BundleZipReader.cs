@@ -48,7 +48,10 @@ public sealed class BundleZipReader
                 Faults.Add(new BundleFault(name, string.Empty, problem));
                 continue;
             }
-            if (name.EndsWith('/') || !wanted(name)) continue;
+            if (name.EndsWith('/')) continue;
+            // What the header claims is only a first filter: inflating is stopped at the limits whatever it says.
+            CheckDeclared(entry, name);
+            if (!wanted(name)) continue;
             if (files.ContainsKey(name))
             {
                 Faults.Add(new BundleFault(name, string.Empty, name.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) ? "duplicate settings asset" : "duplicate entry"));
@@ -97,6 +100,14 @@ public sealed class BundleZipReader
         if (directoryOffset == 0xFFFFFFFF || (long)directoryOffset + directorySize > endOfRecord)
             throw new BundleRefusedException("truncated zip: its entry list is cut");
         zip.Position = 0;
+    }
+
+    void CheckDeclared(ZipArchiveEntry entry, string name)
+    {
+        long limit = name == ContentBundle.ManifestFile ? _limits.MaxManifestBytes : _limits.MaxEntryBytes;
+        if (entry.Length > limit) throw new BundleRefusedException($"entry '{name}' claims {entry.Length} bytes, more than the limit of {limit}");
+        if (entry.Length > _limits.RatioFloorBytes && entry.Length > Math.Max(1, entry.CompressedLength) * (double)_limits.MaxRatio)
+            throw new BundleRefusedException($"entry '{name}' claims to inflate more than {_limits.MaxRatio} times its packed size");
     }
 
     BundleRefusedException TooManyEntries() => new($"the bundle has more than {_limits.MaxEntries} entries");

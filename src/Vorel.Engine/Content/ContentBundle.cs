@@ -116,7 +116,9 @@ public sealed class ContentBundle : IAssetSource
     public static IReadOnlyList<string> ReadSceneList(string path, BundleLimits? limits = null)
     {
         using var stream = OpenRegularFile(path);
-        var files = new BundleZipReader(limits).Read(stream, n => n == ManifestFile);
+        var reader = new BundleZipReader(limits);
+        var files = reader.Read(stream, n => n == ManifestFile);
+        if (reader.Faults.Count > 0) throw new BundleRefusedException(reader.Faults[0].ToString());
         if (!files.TryGetValue(ManifestFile, out var bytes)) throw new BundleRefusedException("missing manifest");
         try
         {

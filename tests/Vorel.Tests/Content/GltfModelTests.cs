@@ -48,6 +48,26 @@ public class GltfModelTests
         Assert.Contains(says, e.Message);
     }
 
+    /// <summary>A model using what the reader does not support, or pointing past its own data, names the part.</summary>
+    [Theory]
+    [InlineData("lines", "node 'odd' primitive 0: draws LINES; only triangle lists are supported")]
+    [InlineData("index", "node 'odd' primitive 0: index 99 is past its 24 vertices")]
+    public void UnsupportedOrBrokenPart_IsNamed(string fault, string says)
+    {
+        var model = SharpGLTF.Schema2.ModelRoot.CreateModel();
+        var mesh = model.CreateMesh("odd");
+        var cube = MeshGenerator.Cube("odd");
+        if (fault == "index") cube.Indices[5] = 99;
+        var prim = mesh.CreatePrimitive();
+        GlbWriter.Fill(model, prim, cube);
+        if (fault == "lines") prim.DrawPrimitiveType = SharpGLTF.Schema2.PrimitiveType.LINES;
+        model.UseScene("Scene").CreateNode("odd").Mesh = mesh;
+        var glb = model.WriteGLB(new SharpGLTF.Schema2.WriteSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip }).ToArray();
+
+        var e = Assert.Throws<InvalidDataException>(() => GltfMeshReader.Read(glb, "Meshes/odd.glb"));
+        Assert.Contains(says, e.Message);
+    }
+
     [Fact]
     public void SceneWithoutMaterials_DrawsTheModelsOwn_AndAPngAskedForAsAModelSaysSo()
     {
