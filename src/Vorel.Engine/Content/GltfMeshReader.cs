@@ -58,8 +58,9 @@ public static class GltfMeshReader
         {
             if (node.Mesh != null)
             {
-                // The node's world matrix mirrored into the engine's frame; normals go by its inverse transpose.
-                var world = GltfSpace.Matrix(node.WorldMatrix);
+                // The node's world matrix mirrored into the engine's frame; normals go by its inverse transpose. A skinned
+                // mesh stays in its own space: its joints place it, and its node's transform does not count.
+                var world = node.Skin != null ? Matrix4x4.Identity : GltfSpace.Matrix(node.WorldMatrix);
                 Matrix4x4.Invert(world, out var inverse);
                 var normalMatrix = Matrix4x4.Transpose(inverse);
                 bool flips = world.GetDeterminant() < 0;
