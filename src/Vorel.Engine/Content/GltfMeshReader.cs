@@ -38,9 +38,10 @@ public static class GltfMeshReader
     static byte[] Sibling(string modelPath, string uri, Func<string, byte[]?>? sibling)
     {
         var folder = modelPath.Contains('/') ? modelPath[..(modelPath.LastIndexOf('/') + 1)] : string.Empty;
-        var path = folder + Uri.UnescapeDataString(uri);
-        if (BundleZipReader.NameProblem(path) is { } problem) throw new InvalidDataException($"image '{uri}': {problem}");
-        return sibling?.Invoke(path) ?? throw new InvalidDataException($"image '{uri}' is not in the bundle beside the model");
+        var file = Uri.UnescapeDataString(uri);
+        var path = folder + file;
+        if (BundleZipReader.NameProblem(path) is { } problem) throw new InvalidDataException($"image '{file}': {problem}");
+        return sibling?.Invoke(path) ?? throw new InvalidDataException($"image '{file}' is not in the bundle beside the model");
     }
 
     sealed class Builder(string file)

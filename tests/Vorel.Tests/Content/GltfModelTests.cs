@@ -48,6 +48,40 @@ public class GltfModelTests
         Assert.Contains(says, e.Message);
     }
 
+    /// <summary>An image the model names by file is taken from beside it in the bundle; one that is not there, or climbs out, is a fault.</summary>
+    [Fact]
+    public void ExternalImage_IsReadFromBesideTheModel()
+    {
+        var embedded = SharpGLTF.Schema2.ModelRoot.ParseGLB(GlbModelWriter.Write("toy", new[] { new GlbPart(MeshGenerator.Cube("c"), Vector4.One, RedTopRowPng()) }, Vector3.Zero, Quaternion.Identity));
+        var written = new Dictionary<string, ArraySegment<byte>>();
+        SharpGLTF.Schema2.WriteContext.CreateFromDictionary(written).WriteTextSchema2("toy", embedded);
+        const string image = "toy letters.png";
+        var glb = Binary(written["toy.gltf"].ToArray(), written["toy.bin"].ToArray(), Uri.EscapeDataString(image));
+
+        var mesh = GltfMeshReader.Read(glb, "Meshes/toy.glb", p => p == "Meshes/" + image ? RedTopRowPng() : null);
+        Assert.Equal(1f, ((Texture2D)mesh.AuthoredMaterials[0].mainTexture!).GetPixel(0, 1).r);
+
+        var e = Assert.Throws<InvalidDataException>(() => GltfMeshReader.Read(glb, "Meshes/toy.glb", _ => null));
+        Assert.Contains($"image '{image}' is not in the bundle beside the model", e.Message);
+    }
+
+    /// <summary>A text glTF and its buffer as one binary file whose first image is the file named by <paramref name="imageUri"/>.</summary>
+    static byte[] Binary(byte[] gltf, byte[] bin, string imageUri)
+    {
+        var json = Newtonsoft.Json.Linq.JObject.Parse(System.Text.Encoding.UTF8.GetString(gltf));
+        ((Newtonsoft.Json.Linq.JObject)json["buffers"]![0]!).Remove("uri");
+        json["images"]![0] = new Newtonsoft.Json.Linq.JObject { ["uri"] = imageUri };
+        var jsonBytes = System.Text.Encoding.UTF8.GetBytes(json.ToString(Newtonsoft.Json.Formatting.None));
+        var jsonChunk = jsonBytes.Concat(Enumerable.Repeat((byte)' ', (4 - jsonBytes.Length % 4) % 4)).ToArray();
+        var binChunk = bin.Concat(new byte[(4 - bin.Length % 4) % 4]).ToArray();
+        var glb = new MemoryStream();
+        var w = new BinaryWriter(glb);
+        w.Write(0x46546C67u); w.Write(2u); w.Write((uint)(12 + 8 + jsonChunk.Length + 8 + binChunk.Length));
+        w.Write((uint)jsonChunk.Length); w.Write(0x4E4F534Au); w.Write(jsonChunk);
+        w.Write((uint)binChunk.Length); w.Write(0x004E4942u); w.Write(binChunk);
+        return glb.ToArray();
+    }
+
     /// <summary>A model using what the reader does not support, or pointing past its own data, names the part.</summary>
     [Theory]
     [InlineData("lines", "node 'odd' primitive 0: draws LINES; only triangle lists are supported")]
