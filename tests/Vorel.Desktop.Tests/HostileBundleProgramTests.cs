@@ -37,6 +37,8 @@ public sealed class HostileBundleProgramTests : IClassFixture<ScratchFolder>
         // One line per refusal: the loader's, nothing doubled by the steps that asked for the bundle.
         var refusals = p.Received.Where(l => StdioProgram.Id(l) == "unityRuntimeError" && l.Contains("refused")).ToList();
         Assert.Equal(HostileBundles.All.Count, refusals.Count);
+        // Nothing sent to the host names a folder of this machine: not the content root, not the sources.
+        Assert.DoesNotContain(p.Received, l => l.Contains(_scratch.Path) || l.Contains(TestPaths.RepoRoot()));
         Assert.Equal(0, p.Finish());
     }
 }
