@@ -40,5 +40,7 @@ public sealed class HostileBundleProgramTests : IClassFixture<ScratchFolder>
         // Nothing sent to the host names a folder of this machine: not the content root, not the sources.
         Assert.DoesNotContain(p.Received, l => l.Contains(_scratch.Path) || l.Contains(TestPaths.RepoRoot()));
         Assert.Equal(0, p.Finish());
+        // The host names every bundle: no other file of the content root was looked at.
+        Assert.DoesNotContain("in the content root is skipped", p.StdErr());
     }
 }

@@ -67,7 +67,12 @@ sealed class StdioProgram : IDisposable
         return _process.ExitCode;
     }
 
-    string StdErr() => _stderr.IsCompleted ? _stderr.Result : "(still running)";
+    /// <summary>Standard error so far; all of it once the program has ended.</summary>
+    public string StdErr()
+    {
+        if (_process.HasExited) _stderr.Wait(Patience);
+        return _stderr.IsCompleted ? _stderr.Result : "(still running)";
+    }
 
     public void Dispose()
     {
