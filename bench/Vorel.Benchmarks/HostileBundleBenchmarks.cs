@@ -13,7 +13,7 @@ public class HostileBundleBenchmarks
 {
     string _root = string.Empty;
 
-    [Params("bomb.vbundle", "manifest_bomb.vbundle", "many.vbundle", "truncated.vbundle", "pipe.vbundle")]
+    [Params("bomb.vbundle", "manifest_bomb.vbundle", "lying_manifest_bomb.vbundle", "many.vbundle", "truncated.vbundle", "pipe.vbundle")]
     public string Bundle { get; set; } = string.Empty;
 
     [GlobalSetup]
