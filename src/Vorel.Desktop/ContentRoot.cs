@@ -50,44 +50,12 @@ public sealed class ContentRoot
         return full;
     }
 
-    /// <summary>
-    /// Bundle files in the root (named *.vbundle or *.bundle) with the scene paths their manifests list. Only each file's manifest is read, under the
-    /// limits; a file that is refused (not a bundle, a link out of the root, a pipe, a manifest past its limit) is
-    /// skipped with one warning.
-    /// </summary>
-    public IEnumerable<(string Path, IReadOnlyList<string> Scenes)> ListBundles(BundleLimits? limits = null)
-    {
-        if (!System.IO.Directory.Exists(Directory)) yield break;
-        foreach (var file in System.IO.Directory.GetFiles(Directory).Where(IsBundleName).OrderBy(f => f, StringComparer.Ordinal))
-            if (ReadSceneList(file, limits, warn: true) is { } scenes) yield return (file, scenes);
-    }
-
-    /// <summary>Names a look through the root opens: other files are never opened unless asked for by name.</summary>
-    public static bool IsBundleName(string file) =>
-        file.EndsWith(".vbundle", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".bundle", StringComparison.OrdinalIgnoreCase);
+    /// <summary>Bundle files in the root with the scene paths their manifests list; refused files are skipped with a warning.</summary>
+    public IEnumerable<(string Path, IReadOnlyList<string> Scenes)> ListBundles() => Project.SceneLoaderSystem.SceneContentRoot.ListBundles(Directory);
 
     /// <summary>The scene list of one bundle file of the root, or null with the reason when it is refused.</summary>
-    public IReadOnlyList<string>? ReadSceneList(string file, BundleLimits? limits, out string? refusal)
-    {
-        refusal = null;
-        try
-        {
-            if (!RealPath.IsInside(Directory, file)) refusal = "leads outside the content root through a link";
-            else return ContentBundle.ReadSceneList(file, limits);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            refusal = e is BundleRefusedException ? e.Message : e.GetType().Name;
-        }
-        return null;
-    }
-
-    IReadOnlyList<string>? ReadSceneList(string file, BundleLimits? limits, bool warn)
-    {
-        var scenes = ReadSceneList(file, limits, out var refusal);
-        if (scenes == null && warn) EngineLog.Warning($"[Vorel.Desktop] '{Path.GetFileName(file)}' in the content root is skipped: {refusal}");
-        return scenes;
-    }
+    public IReadOnlyList<string>? ReadSceneList(string file, BundleLimits? limits, out string? refusal) =>
+        Project.SceneLoaderSystem.SceneContentRoot.ReadSceneList(Directory, file, limits, out refusal);
 }
 
 public sealed class ContentPathException(string message) : Exception(message);

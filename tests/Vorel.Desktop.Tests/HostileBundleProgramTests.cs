@@ -41,6 +41,6 @@ public sealed class HostileBundleProgramTests : IClassFixture<ScratchFolder>
         Assert.DoesNotContain(p.Received, l => l.Contains(_scratch.Path) || l.Contains(TestPaths.RepoRoot()));
         Assert.Equal(0, p.Finish());
         // The host names every bundle: no other file of the content root was looked at.
-        Assert.DoesNotContain("in the content root is skipped", p.StdErr());
+        Assert.DoesNotContain("in the content root is skipped", p.StdErrText());
     }
 }

@@ -67,12 +67,10 @@ sealed class StdioProgram : IDisposable
         return _process.ExitCode;
     }
 
-    /// <summary>Standard error so far; all of it once the program has ended.</summary>
-    public string StdErr()
-    {
-        if (_process.HasExited) _stderr.Wait(Patience);
-        return _stderr.IsCompleted ? _stderr.Result : "(still running)";
-    }
+    /// <summary>The program's standard error, once it has ended.</summary>
+    public string StdErrText() => _stderr.Wait(Patience) ? _stderr.Result : string.Empty;
+
+    string StdErr() => _stderr.IsCompleted ? _stderr.Result : "(still running)";
 
     public void Dispose()
     {
