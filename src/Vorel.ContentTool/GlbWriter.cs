@@ -55,7 +55,12 @@ public static class GlbWriter
 }
 
 /// <summary>One part of a written model: its shape, its base colour and, optionally, a PNG texture.</summary>
-public sealed record GlbPart(MeshData Mesh, Vector4 BaseColor, byte[]? Png = null, string? MaterialName = null);
+public sealed record GlbPart(MeshData Mesh, Vector4 BaseColor, byte[]? Png = null, string? MaterialName = null)
+{
+    public AlphaMode Alpha { get; init; } = AlphaMode.OPAQUE;
+    public float AlphaCutoff { get; init; } = 0.5f;
+    public Vector3 Emissive { get; init; }
+}
 
 /// <summary>Writes a model of several parts: one mesh whose primitives each have their own material, under a placed node.</summary>
 public static class GlbModelWriter
@@ -78,6 +83,13 @@ public static class GlbModelWriter
                 var image = model.CreateImage($"{name}_{i}");
                 image.Content = new SharpGLTF.Memory.MemoryImage(part.Png);
                 baseColor.SetTexture(0, image);
+            }
+            material.Alpha = part.Alpha;
+            if (part.Alpha == AlphaMode.MASK) material.AlphaCutoff = part.AlphaCutoff;
+            if (part.Emissive != Vector3.Zero)
+            {
+                var emissive = material.FindChannel("Emissive")!.Value;
+                emissive.Color = new Vector4(part.Emissive, 1);
             }
             prim.Material = material;
         }

@@ -31,9 +31,17 @@ public sealed class AuthoredModelWindowTests : IClassFixture<ScratchFolder>
             new GlbPart(Shifted(MeshGenerator.Cube("left"), new Vector3(-1, 0, 0)), new Vector4(0.9f, 0.1f, 0.1f, 1), MaterialName: "Left"),
             new GlbPart(Shifted(MeshGenerator.Cube("right"), new Vector3(1, 0, 0)), Vector4.One, PngWriter.Write(4, 4, green), "Right"),
         }, new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        // Left half of the texture see-through, right half red: the alpha test keeps only the right half.
+        var halves = new byte[4 * 4 * 4];
+        for (int i = 0; i < halves.Length; i += 4) { bool right = (i / 4) % 4 >= 2; halves[i] = 230; halves[i + 1] = right ? (byte)20 : (byte)230; halves[i + 2] = right ? (byte)20 : (byte)230; halves[i + 3] = right ? (byte)255 : (byte)0; }
+        var masked = GlbModelWriter.Write("masked", new[] { new GlbPart(MeshGenerator.Cube("masked"), Vector4.One, PngWriter.Write(4, 4, halves)) { Alpha = SharpGLTF.Schema2.AlphaMode.MASK } },
+            Vector3.Zero, Quaternion.Identity);
         TestBundle.Write(_bundle, new Dictionary<string, byte[]>
         {
-            ["manifest.json"] = TestBundle.Manifest("Scenes/Duskvale_Front.json", "Scenes/Duskvale_Back.json", "Scenes/Duskvale_Pair.json"),
+            ["manifest.json"] = TestBundle.Manifest("Scenes/Duskvale_Front.json", "Scenes/Duskvale_Back.json", "Scenes/Duskvale_Pair.json", "Scenes/Duskvale_Mask.json"),
+            ["Meshes/masked.glb"] = masked,
+            ["Scenes/Duskvale_Mask.json"] = TestBundle.Scene(TestBundle.CameraObject(new Vector3(0, 0, -3), Vector3.Zero, background: new[] { 0f, 0f, 0f, 1f }),
+                TestBundle.LightObject(new Vector3(10, 10, 0), 1f), Model("Masked", "Meshes/masked.glb")),
             ["Meshes/letter_f.glb"] = TestModels.LetterF(),
             ["Meshes/pair.glb"] = parts,
             ["Scenes/Duskvale_Front.json"] = TestBundle.Scene(TestBundle.CameraObject(new Vector3(0.5f, 0.75f, -3), Vector3.Zero, background: new[] { 0f, 0f, 0f, 1f }),
@@ -57,7 +65,7 @@ public sealed class AuthoredModelWindowTests : IClassFixture<ScratchFolder>
     {
         var shot = Path.Combine(_scratch.Path, scene + ".png");
         var run = DesktopProcess.Run("--content", Path.GetDirectoryName(_bundle)!, "--bundle", "models.bundle", "--scene", scene,
-            "--screenshot", shot, "--frames", "10", "--data-dir", _scratch.Path);
+            "--screenshot", shot, "--frames", "60", "--data-dir", _scratch.Path);
         Assert.True(run.ExitCode == 0, run.StdErr);
         Assert.DoesNotContain("refused", run.StdErr);
         return DesktopProcess.Load(shot);
@@ -102,6 +110,20 @@ public sealed class AuthoredModelWindowTests : IClassFixture<ScratchFolder>
         {
             var p = camera.WorldToScreenPoint(new Vector3(x, 0.5f, -0.5f));
             Assert.True(Kind(picture.At((int)p.X, (int)p.Y)) == kind, $"part at x {x}: expected kind {kind}, saw {picture.At((int)p.X, (int)p.Y)}");
+        }
+    }
+
+    /// <summary>A part whose material cuts out by alpha shows what lies behind where its texture is see-through.</summary>
+    [Fact]
+    public void AlphaMaskedPart_IsCutOutWhereItsTextureIsClear()
+    {
+        var picture = Shot("Duskvale_Mask");
+        var camera = SceneShot.LoadCamera(_bundle, "Duskvale_Mask", picture.Width, picture.Height);
+        // The cube's face towards the camera runs its texture's U up the face: the clear half is the lower one.
+        foreach (var (y, kind) in new[] { (-0.3f, Dark), (0.25f, Red) })
+        {
+            var p = camera.WorldToScreenPoint(new Vector3(0, y, -0.5f));
+            Assert.True(Kind(picture.At((int)p.X, (int)p.Y)) == kind, $"at y {y} ({p.X}, {p.Y}): expected kind {kind}, saw {picture.At((int)p.X, (int)p.Y)}");
         }
     }
 }

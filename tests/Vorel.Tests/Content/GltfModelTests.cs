@@ -39,6 +39,23 @@ public class GltfModelTests
         Assert.Null(mesh.AuthoredMaterials[1].mainTexture);
     }
 
+    [Fact]
+    public void AlphaModesAndEmission_BecomeTheLook()
+    {
+        var glb = GlbModelWriter.Write("looks", new[]
+        {
+            new GlbPart(MeshGenerator.Cube("a"), Vector4.One) { Alpha = SharpGLTF.Schema2.AlphaMode.BLEND },
+            new GlbPart(MeshGenerator.Cube("b"), Vector4.One) { Alpha = SharpGLTF.Schema2.AlphaMode.MASK, AlphaCutoff = 0.3f },
+            new GlbPart(MeshGenerator.Cube("c"), Vector4.One) { Emissive = new Vector3(0.25f, 0.5f, 0.75f) },
+        }, Vector3.Zero, Quaternion.Identity);
+
+        var m = GltfMeshReader.Read(glb, "Meshes/looks.glb").AuthoredMaterials;
+
+        Assert.Equal((3000, "Transparent"), (m[0].renderQueue, m[0].GetTag("RenderType", false)));
+        Assert.Equal((2450, true, 0.3f), (m[1].renderQueue, m[1].IsKeywordEnabled("_ALPHATEST_ON"), m[1].GetFloat("_Cutoff")));
+        Assert.Equal((2000, new Color(0.25f, 0.5f, 0.75f, 1)), (m[2].renderQueue, m[2].GetColor("_EmissionColor")));
+    }
+
     [Theory]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, "not a model")]
     [InlineData(new byte[0], "not a model")]
