@@ -43,4 +43,22 @@ public sealed class HostileBundleProgramTests : IClassFixture<ScratchFolder>
         // The host names every bundle: no other file of the content root was looked at.
         Assert.DoesNotContain("in the content root is skipped", p.StdErrText());
     }
+
+    /// <summary>The desktop host asked for a bundle it must refuse: one line says why, the window shows it, the program runs on.</summary>
+    [Theory]
+    [InlineData("pipe.vbundle", "Bundle 'pipe.vbundle' refused: is empty or not a regular file")]
+    [InlineData("link_out.vbundle", "Bundle 'link_out.vbundle' refused: Bundle path 'link_out.vbundle' leads outside the content root through a link")]
+    public void RefusedCommandLineBundle_IsOneLine_AndTheProgramRunsOn(string bundle, string says)
+    {
+        var content = Path.Combine(_scratch.Path, "desktop-" + bundle);
+        HostileBundles.Write(content, Path.Combine(_scratch.Path, "outside-" + bundle), File.ReadAllBytes(TestPaths.SampleBundle));
+        var shot = Path.Combine(_scratch.Path, bundle + ".png");
+
+        var run = DesktopProcess.Run("--content", content, "--bundle", bundle, "--screenshot", shot, "--frames", "5", "--data-dir", _scratch.Path);
+
+        Assert.True(run.ExitCode == 0, run.StdErr);
+        Assert.Single(run.StdErr.Split('\n'), l => l.Contains("refused"));
+        Assert.Contains(says, run.StdErr);
+        Assert.DoesNotContain(_scratch.Path, run.StdErr);
+    }
 }
