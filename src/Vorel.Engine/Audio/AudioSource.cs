@@ -16,4 +16,21 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Playback speed; 1 is the clip's own.</summary>
     public float pitch { get; set; } = 1f;
+
+    public bool loop;
+    public bool playOnAwake;
+    /// <summary>0 plain 2D .. 1 fully 3D; kept for the content, heard as plain stereo.</summary>
+    public float spatialBlend;
+    /// <summary>Degrees of spread of a 3D sound; kept for the content.</summary>
+    public float spread;
+
+    public bool isPlaying { get; private set; }
+
+    public void Play()
+    {
+        if (clip == null) return;
+        isPlaying = true;
+    }
+
+    public void Stop() => isPlaying = false;
 }

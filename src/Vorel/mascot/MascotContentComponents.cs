@@ -33,6 +33,10 @@ public static class MascotContentComponents
         registry.Register<NibboConstraint>();
         registry.Register<SimpleSkinnedWearable>();
         registry.Register<TailBonesUpdater>();
+        registry.Register<AmbientMusicContainer>();
+        registry.Register<AudioAnimationReciever>();
+        registry.Register<NibboLifeUI>();
+        registry.Register<NibboGameConsole>();
         registry.Register<SimpleParentConstraintWearable>();
     }
 }

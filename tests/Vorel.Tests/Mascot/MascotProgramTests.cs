@@ -156,4 +156,28 @@ public sealed class MascotProgramTests
         p.StepUntil(() => prop.IsDestroyed, 90);
         Assert.Equal(start, p.HatStart);
     }
+
+    [Fact]
+    public void Ambience_ComesInRoundsAfterPausesOfThreeToSixSeconds_NeverTheSameClipTwiceRunning()
+    {
+        using var p = new MascotProgram();
+        p.Start(0, 1);
+        Assert.Contains(p.Logs, l => l.Type == LogType.Log && l.Message == "Audio Controller Initialized");
+        var started = new List<(string Clip, int Frame)>();
+        var seen = new HashSet<AudioSource>();
+        for (int frame = 1; frame <= 30 * 60 && started.Count < 6; frame++)
+        {
+            p.Step();
+            foreach (var s in p.World.FindObjectsOfType<AudioSource>())
+                if (s.isPlaying && s.gameObject.name == AudioEvent.SourceObjectName && seen.Add(s)) started.Add((s.clip!.name, frame));
+        }
+        Assert.Equal(6, started.Count);
+        // The first round comes after one pause; each next one after its clip (2 s) and another pause.
+        Assert.InRange(started[0].Frame, 3 * 30, 6 * 30 + 2);
+        for (int i = 1; i < started.Count; i++)
+        {
+            Assert.NotEqual(started[i - 1].Clip, started[i].Clip);
+            Assert.InRange(started[i].Frame - started[i - 1].Frame, 5 * 30 - 2, 8 * 30 + 2);
+        }
+    }
 }

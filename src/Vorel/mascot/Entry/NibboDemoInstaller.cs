@@ -53,6 +53,8 @@ public sealed class NibboDemoInstaller : SceneInstaller
         binder.BindInterfacesAndSelfTo<CommandsExecuter>();
         binder.BindInterfacesAndSelfTo<ConfigDataReceiver>();
         binder.BindInterfacesAndSelfTo<NibboMovementRequester>();
+        var scene = gameObject.scene;
+        binder.BindInterfacesAndSelfTo<NibboSceneComponentsInjector>().OnActivated(e => e.Instance.Scene = scene);
         binder.BindInterfacesAndSelfTo<NibboSceneEntrypoint>();
     }
 
