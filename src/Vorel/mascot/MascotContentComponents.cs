@@ -37,6 +37,8 @@ public static class MascotContentComponents
         registry.Register<AudioAnimationReciever>();
         registry.Register<NibboLifeUI>();
         registry.Register<NibboGameConsole>();
+        registry.Register<NibboLightingBaker>();
+        registry.Register<NibboMeshDataBaker>();
         registry.Register<SimpleParentConstraintWearable>();
     }
 }

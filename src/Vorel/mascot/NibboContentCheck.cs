@@ -23,6 +23,7 @@ public static class NibboContentCheck
                     case BubbleContainer bubble: Bubble(bubble, file, faults); break;
                     case NibboDemoInstaller installer: Wearables(installer, file, faults); break;
                     case TailBonesUpdater tail: Tail(tail, file, faults); break;
+                    case NibboLightingBaker lighting: Lighting(lighting, file, faults); break;
                 }
         return faults;
     }
@@ -96,6 +97,15 @@ public static class NibboContentCheck
     {
         if (tail.tailRoot == null) faults.Add(new BundleFault(file, PathOf(tail), "the tail has no root"));
         else if (tail.tailRoot.Children.Count == 0) faults.Add(new BundleFault(file, PathOf(tail), "the tail needs at least two joints"));
+    }
+
+    static void Lighting(NibboLightingBaker baker, string file, List<BundleFault> faults)
+    {
+        var c = baker.counts;
+        if (c.Length != 3 || c.Any(n => n < 1))
+            faults.Add(new BundleFault(file, PathOf(baker), "the probe grid needs three counts of at least 1"));
+        else if (baker.colorProbes.Count != c[0] * c[1] * c[2])
+            faults.Add(new BundleFault(file, PathOf(baker), "the probe grid of " + c[0] + " × " + c[1] + " × " + c[2] + " needs " + c[0] * c[1] * c[2] + " probes; it has " + baker.colorProbes.Count));
     }
 
     static void Bubble(BubbleContainer bubble, string file, List<BundleFault> faults)
