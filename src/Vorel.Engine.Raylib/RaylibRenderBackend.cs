@@ -32,6 +32,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     readonly Comparison<DrawItem> _opaqueOrder = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
     readonly Comparison<DrawItem> _transparentOrder = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
     readonly RaylibCommandBufferExecutor _executor;
+    readonly ParticleBatcher _particles;
     GpuMaterial _material;
     int _frame;
     RenderTexture2D _cameraColor;
@@ -47,6 +48,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _wave = new ColourWaveShader();
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _particles = new ParticleBatcher(_textures.GetSampled);
         _executor = new RaylibCommandBufferExecutor((mesh, sub) => _meshes.Get(mesh, sub, _frame), _textures.GetTarget, _textures.GetSampled);
     }
 
@@ -94,6 +96,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     public int CamerasDrawn { get; private set; }
     public int DrawCalls { get; private set; }
     public int MeshUploads => _meshes.Uploads;
+    /// <summary>Particles drawn for the last camera, and the batches they took.</summary>
+    public int ParticlesDrawn => _particles.ParticlesDrawn;
+    public int ParticleBatches => _particles.Batches;
 
     public void Render(World world)
     {
@@ -146,10 +151,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
 
     public void DrawTransparents(Camera camera)
     {
-        if (_skipCamera || _transparent.Count == 0) return;
+        if (_skipCamera) return;
         Begin3D(camera);
         Rlgl.DisableDepthMask();
         foreach (var item in _transparent) Draw(item);
+        _particles.Draw(camera);
         Rlgl.EnableDepthMask();
         End3D();
     }
@@ -184,6 +190,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _cameras.Clear();
         _renderers.Clear();
         _lights.Clear();
+        _particles.Clear();
         var scenes = world.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++) GatherRoots(scenes[s].Roots);
         GatherRoots(world.PersistentScene.Roots);
@@ -205,6 +212,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
                 case Camera cam when cam.enabled && !cam.IsDestroyed: _cameras.Add(cam); break;
                 case Renderer r when r.enabled && !r.IsDestroyed: _renderers.Add(r); break;
                 case Light l when l.enabled && !l.IsDestroyed: _lights.Add(l); break;
+                case ParticleSystem ps when ps.enabled && !ps.IsDestroyed && ps.particleCount > 0: _particles.Add(ps); break;
             }
         }
         var children = go.transform.Children;
@@ -355,6 +363,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         RL.MemFree(_material.Maps);
         _material.Maps = null;
         _executor.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();

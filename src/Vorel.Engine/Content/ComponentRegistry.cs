@@ -15,6 +15,7 @@ public sealed class ComponentRegistry
         Register<SkinnedMeshRenderer>();
         Register<Camera>();
         Register<Light>();
+        Register<ParticleSystem>();
     }
 
     public void Register<T>(string? name = null) where T : Component, new() => Register(typeof(T), name);
