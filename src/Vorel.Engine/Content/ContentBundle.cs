@@ -121,10 +121,7 @@ public sealed class ContentBundle : IAssetSource
         else if (type == typeof(FontAsset)) asset = new FontAsset(bytes);
         else if (type == typeof(TextAsset)) asset = new TextAsset(System.Text.Encoding.UTF8.GetString(bytes));
         else if (type == typeof(ParticleTemplate) && path.EndsWith(ParticleTemplate.Extension, StringComparison.OrdinalIgnoreCase))
-        {
-            var serializer = ContentJson.CreateSerializer(this, null, null);
-            asset = JToken.Parse(System.Text.Encoding.UTF8.GetString(bytes)).ToObject<ParticleTemplate>(serializer);
-        }
+            asset = ContentJson.ReadParticleTemplate(System.Text.Encoding.UTF8.GetString(bytes), this);
         else if (type == typeof(Material) && ext == ".json")
         {
             var serializer = ContentJson.CreateSerializer(this, null, null);

@@ -212,4 +212,28 @@ public class ParticleSystemTests
             Assert.InRange(p.position.X, 100f, 101f);
         }
     }
+
+    [Fact]
+    public void Template_FromTheBundleIsCopiedIntoEachSystem()
+    {
+        const string json = """
+            { "main": { "startLifetime": { "min": 1, "max": 2 }, "maxParticles": 40, "loop": false },
+              "emission": { "rateOverTime": 0, "bursts": [ { "time": 0, "count": 12, "cycleCount": 1 } ] },
+              "shape": { "shapeType": "Sphere", "radius": 0.25 },
+              "particleRenderer": { "blendMode": "Additive" } }
+            """;
+        var bundle = ContentBundle.FromFiles("fx", new Dictionary<string, byte[]> { ["fx/spark.particles.json"] = System.Text.Encoding.UTF8.GetBytes(json) });
+        var template = bundle.LoadAsset<ParticleTemplate>("fx/spark.particles.json");
+        Assert.NotNull(template);
+        var a = Emitter(0f);
+        var b = Emitter(0f);
+        a.ApplyTemplate(template!);
+        b.ApplyTemplate(template!);
+        a.emission.bursts.Clear();
+        Assert.Single(b.emission.bursts);
+        Assert.Equal((40, ParticleBlendMode.Additive, 2f), (b.main.maxParticles, b.particleRenderer.blendMode, b.main.startLifetime.max));
+        b.Play();
+        Run(0.1f);
+        Assert.Equal(12, b.particleCount);
+    }
 }
