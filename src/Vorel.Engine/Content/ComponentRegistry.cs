@@ -16,6 +16,7 @@ public sealed class ComponentRegistry
         Register<Camera>();
         Register<Light>();
         Register<ParticleSystem>();
+        Register<ClipPlayer>();
     }
 
     public void Register<T>(string? name = null) where T : Component, new() => Register(typeof(T), name);
