@@ -115,7 +115,12 @@ public sealed class ContentBundle : IAssetSource
         if (!_files.TryGetValue(path, out var bytes)) return null;
         EngineObject? asset = null;
         var ext = System.IO.Path.GetExtension(path).ToLowerInvariant();
-        if (typeof(Mesh).IsAssignableFrom(type) && ext == ".glb") asset = GltfMeshReader.Read(bytes, path);
+        if (typeof(Mesh).IsAssignableFrom(type) && ext == ".glb")
+        {
+            var mesh = GltfMeshReader.Read(bytes, path);
+            GltfSkinReader.Apply(bytes, mesh);
+            asset = mesh;
+        }
         else if (typeof(Texture2D).IsAssignableFrom(type) || (type == typeof(Texture) && ext == ".png")) asset = Texture2D.FromPng(bytes);
         else if (type == typeof(AudioClip) || (ext is ".wav" or ".ogg" && type.IsAssignableFrom(typeof(AudioClip)))) asset = new AudioClip(bytes, ext.TrimStart('.')) { length = WavLength(bytes) };
         else if (type == typeof(FontAsset)) asset = new FontAsset(bytes);

@@ -372,6 +372,8 @@ public sealed class ParticleSystem : Behaviour
             {
                 Renderer? r = shape.shapeType == ParticleSystemShapeType.MeshRenderer ? shape.meshRenderer : shape.skinnedMeshRenderer;
                 if (r == null || r.IsDestroyed || r.DrawnMesh is not { IsDestroyed: false } rm) return;
+                // A skinned renderer emits from its surface as posed this frame.
+                if (r is SkinnedMeshRenderer skinned && skinned.IsSkinned) rm = skinned.CurrentPose();
                 if (!SampleMesh(rm, out var p, out var n)) return;
                 // Renderer meshes are in the renderer's space; bring the point into this system's space.
                 var rendererToWorld = r.transform.localToWorldMatrix;
