@@ -10,10 +10,29 @@ namespace Vorel.Desktop.Tests;
 [Collection("Window")]
 public sealed class SkinningWindowTests
 {
+    sealed class DrawStalkFeature(Renderer stalk) : ScriptableRendererFeature
+    {
+        sealed class Pass(Renderer stalk) : ScriptableRenderPass
+        {
+            readonly CommandBuffer _cb = new();
+            public override void Execute(ScriptableRenderContext context, RenderingData renderingData)
+            {
+                _cb.Clear();
+                _cb.DrawRenderer(stalk, new Material("Hidden/PlainColour") { color = new Color(1, 1, 1) });
+                context.ExecuteCommandBuffer(_cb);
+            }
+        }
+
+        Pass? _pass;
+        public override void Create() => _pass = new Pass(stalk);
+        public override void AddRenderPasses(ScriptableRenderer renderer, RenderingData renderingData) => renderer.EnqueuePass(_pass!);
+    }
+
     [Theory]
-    [InlineData("Custom/Lit")]
-    [InlineData("Custom/GrayMatcapLit")]
-    public void SkinnedStalk_BendsOnTheDeviceAsItsBonesTurn(string shader)
+    [InlineData("Custom/Lit", false)]
+    [InlineData("Custom/GrayMatcapLit", false)]
+    [InlineData("Custom/Lit", true)]
+    public void SkinnedStalk_BendsOnTheDeviceAsItsBonesTurn(string shader, bool byCommandBuffer)
     {
         var app = new Application(Path.GetTempPath()) { targetFrameRate = 0, vSyncCount = 0 };
         using var window = new RaylibWindow(app, 320, 240);
@@ -42,6 +61,13 @@ public sealed class SkinningWindowTests
         var material = new Material(shader) { color = new Color(1, 1, 1) };
         material.SetColor("_UnfilledColor", new Color(1, 1, 1));
         renderer.materials.Add(material);
+        if (byCommandBuffer)
+        {
+            // Out of the camera's own drawing: only the render pass draws it, with a draw program of the pipeline.
+            go.layer = 5;
+            cam.cullingMask = 1;
+            world.RenderPipeline.AddFeature(new DrawStalkFeature(renderer));
+        }
 
         var straight = Shot(window, backend, world);
         foreach (var b in bones.Skip(1)) b.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
