@@ -113,9 +113,12 @@ public static class BundleChecker
         {
             var scratch = new World();
             var builder = new SceneBuilder(scratch, registry, bundle, scenePath, bundle.GetText(scenePath)!) { WakeObjects = false };
-            builder.BuildAll(scratch.CreateScene(ContentBundle.SceneNameOf(scenePath)));
+            var scene = scratch.CreateScene(ContentBundle.SceneNameOf(scenePath));
+            builder.BuildAll(scene);
             faults.AddRange(builder.Faults);
+            MotionContentCheck.CheckScene(scene, scenePath, faults);
         }
+        MotionContentCheck.CheckFiles(bundle, faults);
         foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
         {
             var typeName = Path.GetFileNameWithoutExtension(file);

@@ -87,6 +87,7 @@ public static class GltfAnimationReader
         {
             var k = keys[i];
             float value = Part(k.Value, c);
+            if (!float.IsFinite(k.Time) || !float.IsFinite(value)) throw new InvalidDataException($"an animation key at {k.Time} s is not finite");
             float tin, tout;
             switch (mode)
             {
