@@ -26,14 +26,14 @@ public static class RigGenerator
 
     /// <summary>
     /// A tube two units tall standing on the origin on a chain of <paramref name="boneCount"/> bones; each ring
-    /// follows the two bones around it, weighted by height. Its clip "Bend" sways every bone about Z and back.
+    /// follows the two bones around it, weighted by height. Its clip "Bend" sways the bones above the foot about Z, 70 degrees in all, to one side, back and to the other side.
     /// </summary>
     public static RigData Stalk(string name, int rings, int segments, int boneCount)
     {
         rings = Math.Max(2, rings);
         segments = Math.Max(3, segments);
         boneCount = Math.Clamp(boneCount, 2, 16);
-        const float height = 2f, radius = 0.12f;
+        const float height = 2f, radius = 0.16f;
         var mesh = new MeshData { Name = name };
         var rig = new RigData { Mesh = mesh };
         float boneLength = height / boneCount;
@@ -64,7 +64,7 @@ public static class RigGenerator
         var bend = new RigData.Clip("Bend");
         for (int b = 1; b < boneCount; b++)
         {
-            float degrees = 40f / (boneCount - 1);
+            float degrees = 70f / (boneCount - 1);
             bend.Rotations[b] = new SortedDictionary<float, Quaternion>
             {
                 [0f] = Quaternion.Identity,

@@ -39,11 +39,12 @@ sealed class SampleProgramRun : IDisposable
     public CompositionRoot Root { get; }
     public int FrameCount { get; private set; }
 
-    public void Frame()
+    /// <summary>Runs one frame of 1/30 s; with <paramref name="screenshot"/>, writes the window's picture there.</summary>
+    public void Frame(string? screenshot = null)
     {
         _window.BeginFrame();
         Root.RunFrame(1f / 30f);
-        _window.EndFrame(null);
+        _window.EndFrame(null, screenshot);
         FrameCount++;
     }
 
