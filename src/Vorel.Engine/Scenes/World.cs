@@ -299,9 +299,19 @@ public sealed class World
         return false;
     }
 
-    /// <summary>Ends the loading state of a built hierarchy: Awake and OnEnable run for everything in it.</summary>
+    /// <summary>
+    /// The scene's context: fills the injected members of every component of a loaded hierarchy before any of
+    /// them wakes. Null where no container runs (tools, plain tests).
+    /// </summary>
+    public Action<Component>? SceneInjector { get; set; }
+
+    /// <summary>Ends the loading state of a built hierarchy: its components are injected, then Awake and OnEnable run for everything in it.</summary>
     public void Activate(GameObject root)
     {
+        if (SceneInjector is { } inject)
+            foreach (var go in Walk(root))
+                foreach (var c in go.Components.ToArray())
+                    if (!c.IsDestroyed) inject(c);
         foreach (var go in Walk(root)) go.Loading = false;
         foreach (var go in Walk(root).ToArray())
             foreach (var c in go.Components.ToArray())
