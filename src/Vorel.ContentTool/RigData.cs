@@ -31,6 +31,20 @@ public sealed class RigData
         return p;
     }
 
+    /// <summary>Makes the bones as objects below <paramref name="root"/> at their rest pose, as a scene would hold them; returns them in bone order.</summary>
+    public List<Vorel.Engine.Transform> BuildBones(Vorel.Engine.World world, Vorel.Engine.Transform root)
+    {
+        var made = new List<Vorel.Engine.Transform>();
+        foreach (var bone in Bones)
+        {
+            var parent = bone.Parent < 0 ? root : made[bone.Parent];
+            var t = new Vorel.Engine.GameObject(world, bone.Name, parent).transform;
+            t.localPosition = bone.LocalPosition;
+            made.Add(t);
+        }
+        return made;
+    }
+
     /// <summary>The bone's path as objects name it: names from the top bone down, joined by '/'.</summary>
     public string PathOf(int bone)
     {

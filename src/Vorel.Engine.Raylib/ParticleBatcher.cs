@@ -19,12 +19,8 @@ sealed class ParticleBatcher : IDisposable
         public float Depth;
     }
 
-    sealed class FarthestFirst : IComparer<Item>
-    {
-        public int Compare(Item a, Item b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    static readonly FarthestFirst Order = new();
+    // A span sort with a cached comparison allocates nothing; an array sort with a comparer object makes a delegate each call.
+    static readonly Comparison<Item> FarthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
 
     readonly List<ParticleSystem> _systems = new();
     readonly Func<Texture?, GpuTexture?> _texture;
@@ -67,7 +63,7 @@ sealed class ParticleBatcher : IDisposable
             }
         }
         if (_count == 0) return;
-        Array.Sort(_items, 0, _count, Order);
+        _items.AsSpan(0, _count).Sort(FarthestFirst);
 
         var rotation = camera.transform.rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);

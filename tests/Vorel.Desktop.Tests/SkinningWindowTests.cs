@@ -47,14 +47,7 @@ public sealed class SkinningWindowTests
         var mesh = GltfMeshReader.Read(glb, "Stalk");
         GltfSkinReader.Apply(glb, mesh);
         var go = new GameObject(world, "Stalk");
-        Transform parent = go.transform;
-        var bones = new List<Transform>();
-        foreach (var bone in rig.Bones)
-        {
-            parent = new GameObject(world, bone.Name, parent).transform;
-            parent.localPosition = bone.LocalPosition;
-            bones.Add(parent);
-        }
+        var bones = rig.BuildBones(world, go.transform);
         var renderer = go.AddComponent<SkinnedMeshRenderer>();
         renderer.sharedMesh = mesh;
         renderer.ResolveBones();

@@ -66,12 +66,7 @@ public class SkinnedMeshRendererTests
         var clip = Assert.Single(GltfAnimationReader.Read(glb));
 
         var go = new GameObject(_world, "Stalk");
-        Transform parent = go.transform;
-        foreach (var bone in rig.Bones)
-        {
-            parent = new GameObject(_world, bone.Name, parent).transform;
-            parent.localPosition = bone.LocalPosition;
-        }
+        rig.BuildBones(_world, go.transform);
         var renderer = go.AddComponent<SkinnedMeshRenderer>();
         renderer.sharedMesh = mesh;
         renderer.ResolveBones();
@@ -81,9 +76,11 @@ public class SkinnedMeshRendererTests
 
         clip.SampleAnimation(go, 0.5f);
         renderer.BakeMesh(baked);
+        // The last vertex sits on the top ring at (0.064, 2): joints at heights 2/3 and 4/3 each turn 35 degrees
+        // about Z, so it ends at joint2 (-0.383, 1.213) plus (0.064, 2/3) turned 70 degrees: (-0.987, 1.501).
         int tip = mesh.vertices.Length - 1;
-        Assert.InRange(baked.vertices[tip].X, -0.9f, -0.3f);
-        Assert.InRange(baked.vertices[tip].Y, 1.6f, 1.99f);
+        Assert.Equal(-0.987f, baked.vertices[tip].X, 2);
+        Assert.Equal(1.501f, baked.vertices[tip].Y, 2);
     }
 
     [Theory]
