@@ -30,7 +30,7 @@ public static class MotionContentCheck
             return;
         }
         void Need(bool ok, string path, string message) { if (!ok) faults.Add(new BundleFault(file, path, message)); }
-        Need(t.main.maxParticles is >= 0 and <= 100_000, "main.maxParticles", "must be 0 to 100000");
+        Need(t.main.maxParticles >= 0 && t.main.maxParticles <= ParticleSystem.ParticleLimit, "main.maxParticles", $"must be 0 to {ParticleSystem.ParticleLimit}");
         Need(float.IsFinite(t.main.duration) && t.main.duration > 0, "main.duration", "must be a finite number of seconds above 0");
         Need(float.IsFinite(t.main.startLifetime.min) && float.IsFinite(t.main.startLifetime.max) && t.main.startLifetime.constantMax > 0, "main.startLifetime", "must be finite with a maximum above 0");
         Need(float.IsFinite(t.emission.rateOverTime) && t.emission.rateOverTime >= 0, "emission.rateOverTime", "must be a finite rate of at least 0");

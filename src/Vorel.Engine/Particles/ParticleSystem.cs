@@ -67,9 +67,12 @@ public sealed class ParticleSystem : Behaviour
         particleRenderer = t.CopyRenderer();
     }
 
+    /// <summary>The most particles one system keeps, whatever its settings say.</summary>
+    public const int ParticleLimit = 100_000;
+
     void EnsureBuffer()
     {
-        int max = Math.Max(0, main.maxParticles);
+        int max = Math.Clamp(main.maxParticles, 0, ParticleLimit);
         if (_particles.Length == max) return;
         var grown = new Particle[max];
         particleCount = Math.Min(particleCount, max);
