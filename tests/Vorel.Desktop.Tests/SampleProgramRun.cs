@@ -42,12 +42,14 @@ sealed class SampleProgramRun : IDisposable
     public CompositionRoot Root { get; }
     public int FrameCount { get; private set; }
 
-    /// <summary>Runs one frame of 1/30 s; with <paramref name="screenshot"/>, writes the window's picture there.</summary>
-    public void Frame(string? screenshot = null)
+    public void Frame() => Frame(null);
+
+    /// <summary>One frame; with a path, the window's picture of it is written there as a PNG.</summary>
+    public void Frame(string? screenshotPath)
     {
         _window.BeginFrame();
         Root.RunFrame(1f / 30f);
-        _window.EndFrame(null, screenshot);
+        _window.EndFrame(null, screenshotPath);
         FrameCount++;
     }
 

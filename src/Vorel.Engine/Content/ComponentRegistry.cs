@@ -17,6 +17,12 @@ public sealed class ComponentRegistry
         Register<Light>();
         Register<ParticleSystem>();
         Register<ClipPlayer>();
+        Register<CameraDirectorBrain>();
+        Register<Animator>();
+        Register<TimelineDirector>();
+        Register<SignalReceiver>();
+        Register<ParentConstraint>();
+        Register<LookAtConstraint>();
     }
 
     public void Register<T>(string? name = null) where T : Component, new() => Register(typeof(T), name);

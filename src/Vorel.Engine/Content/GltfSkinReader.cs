@@ -12,14 +12,18 @@ namespace Vorel.Engine;
 /// </summary>
 public static class GltfSkinReader
 {
-    /// <summary>Adds the model's skin to <paramref name="mesh"/>, whose vertices are every primitive's in model order; false when the model has no skin.</summary>
+    /// <summary>
+    /// Adds the model's skin to <paramref name="mesh"/>, read by <see cref="GltfMeshReader"/> from the same file: its
+    /// vertices are every mesh instance's primitives in the order of the default scene's nodes, depth first. False when
+    /// the model has no skin.
+    /// </summary>
     public static bool Apply(byte[] glb, Mesh mesh)
     {
         var model = ModelRoot.ParseGLB(new ArraySegment<byte>(glb), new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip });
-        return Apply(model, model.LogicalMeshes, mesh);
+        return Apply(model, mesh);
     }
 
-    public static bool Apply(ModelRoot model, IEnumerable<SharpGLTF.Schema2.Mesh> sources, Mesh mesh)
+    public static bool Apply(ModelRoot model, Mesh mesh)
     {
         if (model.LogicalSkins.Count == 0) return false;
         if (model.LogicalSkins.Count > 1) throw new InvalidDataException($"the model has {model.LogicalSkins.Count} skins; one is supported");
@@ -27,16 +31,9 @@ public static class GltfSkinReader
         int joints = skin.JointsCount;
         if (joints == 0) throw new InvalidDataException("the model's skin has no joints");
         var weights = new List<BoneWeight>(mesh.vertices.Length);
-        foreach (var source in sources)
-            foreach (var prim in source.Primitives)
-            {
-                int count = prim.GetVertexAccessor("POSITION")?.Count ?? 0;
-                var j = prim.GetVertexAccessor("JOINTS_0")?.AsVector4Array();
-                var w = prim.GetVertexAccessor("WEIGHTS_0")?.AsVector4Array();
-                if (j == null || w == null || j.Count != count || w.Count != count)
-                    throw new InvalidDataException($"primitive {prim.LogicalIndex} of mesh '{source.Name}' has no joint weights for every vertex");
-                for (int i = 0; i < count; i++) weights.Add(Weight(j[i], w[i], joints, source.Name));
-            }
+        var scene = model.DefaultScene ?? model.LogicalScenes.FirstOrDefault();
+        var roots = scene != null ? scene.VisualChildren : model.LogicalNodes.Where(n => n.VisualParent == null);
+        foreach (var root in roots) AddNode(root, joints, weights);
         if (weights.Count != mesh.vertices.Length)
             throw new InvalidDataException($"the skin weighs {weights.Count} vertices; the mesh has {mesh.vertices.Length}");
         var bindposes = new Matrix4x4[joints];
@@ -53,6 +50,25 @@ public static class GltfSkinReader
         mesh.bonePaths = paths;
         mesh.MarkChanged();
         return true;
+    }
+
+    static void AddNode(Node node, int joints, List<BoneWeight> weights)
+    {
+        if (node.Mesh is { } source)
+        {
+            var name = GltfNodePath.NameOf(node);
+            if (node.Skin == null) throw new InvalidDataException($"node '{name}' holds a mesh without the skin; a skinned model holds skinned meshes only");
+            foreach (var prim in source.Primitives)
+            {
+                int count = prim.GetVertexAccessor("POSITION")?.Count ?? 0;
+                var j = prim.GetVertexAccessor("JOINTS_0")?.AsVector4Array();
+                var w = prim.GetVertexAccessor("WEIGHTS_0")?.AsVector4Array();
+                if (j == null || w == null || j.Count != count || w.Count != count)
+                    throw new InvalidDataException($"primitive {prim.LogicalIndex} of node '{name}' has no joint weights for every vertex");
+                for (int i = 0; i < count; i++) weights.Add(Weight(j[i], w[i], joints, name));
+            }
+        }
+        foreach (var child in node.VisualChildren) AddNode(child, joints, weights);
     }
 
     static BoneWeight Weight(Vector4 joints, Vector4 weights, int jointCount, string mesh)
