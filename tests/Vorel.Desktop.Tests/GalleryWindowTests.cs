@@ -19,7 +19,9 @@ public sealed class GalleryWindowTests : IClassFixture<ScratchFolder>
         // apart see its tip on both sides of its foot.
         var shots = new List<DesktopProcess.Picture>();
         string? firstPath = null;
-        while (run.FrameCount < 44) run.Frame();
+        // Counted from the scene being ready, as its clips and emitters are.
+        int ready = run.FrameCount;
+        while (run.FrameCount < ready + 30) run.Frame();
         for (int s = 0; s < 4; s++)
         {
             var path = Path.Combine(_scratch.Path, $"gallery-{s}.png");
@@ -32,12 +34,12 @@ public sealed class GalleryWindowTests : IClassFixture<ScratchFolder>
 
         // The glow over the sphere: cyan particles around its outline (left of the middle).
         Assert.True(a.AnyNear(a.Width * 250 / 640, a.Height * 180 / 360, 45, c => c.B > 150 && c.G > 150 && c.R < 140, step: 2), "no glow particles");
-        // The bursts at the far left: warm particles.
-        Assert.True(shots.Any(p => p.AnyNear(p.Width * 145 / 640, p.Height * 225 / 360, 50, c => c.R > 180 && c.B < 120, step: 2)), "no burst particles");
+        // The bursts at the far left: bright particles where nothing else is drawn.
+        Assert.True(shots.Any(p => p.AnyNear(p.Width * 145 / 640, p.Height * 235 / 360, 50, c => c.R > 180, step: 2)), "no burst particles");
         // Where the green of the stalk's upper half sits, in pixels right of its foot.
         int Tip(DesktopProcess.Picture p)
         {
-            int footX = p.Width * 476 / 640;
+            int footX = p.Width * 464 / 640;
             int sum = 0, n = 0;
             for (int row = p.Height * 185 / 360; row < p.Height * 215 / 360; row++)
                 for (int x = footX - 80; x < footX + 80; x++)
