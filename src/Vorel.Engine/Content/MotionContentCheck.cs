@@ -38,13 +38,17 @@ public static class MotionContentCheck
             Need(t.emission.bursts[i].count >= 0 && float.IsFinite(t.emission.bursts[i].time), $"emission.bursts[{i}]", "a burst needs a finite time and a count of at least 0");
     }
 
+    /// <summary>A model's skin and animations; a file that is no model at all is reported where a scene names it.</summary>
     static void CheckModel(byte[] glb, string file, List<BundleFault> faults)
     {
+        SharpGLTF.Schema2.ModelRoot model;
+        try { model = SharpGLTF.Schema2.ModelRoot.ParseGLB(new ArraySegment<byte>(glb), new SharpGLTF.Schema2.ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip }); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return; }
+        if (model.LogicalSkins.Count == 0 && model.LogicalAnimations.Count == 0) return;
         try
         {
-            var mesh = GltfMeshReader.Read(glb, file);
-            GltfSkinReader.Apply(glb, mesh);
-            GltfAnimationReader.Read(glb);
+            if (model.LogicalSkins.Count > 0) GltfSkinReader.Apply(model, GltfMeshReader.Read(glb, file));
+            GltfAnimationReader.Read(model);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

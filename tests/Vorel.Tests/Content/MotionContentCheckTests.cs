@@ -9,6 +9,13 @@ public class MotionContentCheckTests
 {
     static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
 
+    static byte[] TwoSkins()
+    {
+        var model = SkinnedGlbWriter.Build(RigGenerator.Stalk("Stalk", 2, 3, 2));
+        model.CreateSkin("Extra").BindJoints(System.Numerics.Matrix4x4.Identity, model.LogicalNodes[0]);
+        return model.WriteGLB(new SharpGLTF.Schema2.WriteSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip }).ToArray();
+    }
+
     [Fact]
     public void Check_ListsClipTemplateAndPlayerFaultsAtTheirPlaces()
     {
@@ -30,13 +37,13 @@ public class MotionContentCheckTests
             ["Scenes/Gallery.json"] = Utf8(scene),
             ["Animations/sway.clip.json"] = Utf8(clip),
             ["Particles/spark.particles.json"] = Utf8(template),
-            ["Meshes/broken.glb"] = new byte[] { 1, 2, 3 },
+            ["Meshes/twoskins.glb"] = TwoSkins(),
         };
         var faults = BundleCheck.Check(ContentBundle.FromFiles("t", files), ContentRegistry.Create()).Select(f => f.ToString()).ToList();
 
         Assert.Contains(faults, f => f.StartsWith("Animations/sway.clip.json at curves[2].property") && f.Contains("wobble"));
         Assert.Contains(faults, f => f.StartsWith("Particles/spark.particles.json at main.maxParticles"));
-        Assert.Contains(faults, f => f.StartsWith("Meshes/broken.glb: unreadable model"));
+        Assert.Contains(faults, f => f.StartsWith("Meshes/twoskins.glb: unreadable model") && f.Contains("2 skins"));
         Assert.Contains(faults, f => f.StartsWith("Scenes/Gallery.json at object 'Rig'") && f.Contains("'Leaf'"));
         Assert.Contains(faults, f => f.StartsWith("Scenes/Gallery.json at object 'Rig'") && f.Contains("no receiver"));
         Assert.Equal(5, faults.Count);
