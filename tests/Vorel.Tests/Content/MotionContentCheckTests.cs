@@ -19,6 +19,7 @@ public class MotionContentCheckTests
     [Fact]
     public void Check_ListsClipTemplateAndPlayerFaultsAtTheirPlaces()
     {
+        // A launcher scene: no Duskvale scene, so none of the camera rig checks apply.
         const string scene = """
             { "objects": [
               { "id": "rig", "name": "Rig", "children": [ { "id": "stalk", "name": "Stalk" } ],
@@ -33,8 +34,8 @@ public class MotionContentCheckTests
         const string template = """{ "main": { "maxParticles": -4 }, "emission": { "rateOverTime": 5 } }""";
         var files = new Dictionary<string, byte[]>
         {
-            ["manifest.json"] = Utf8("""{ "name": "t", "scenes": ["Scenes/Gallery.json"] }"""),
-            ["Scenes/Gallery.json"] = Utf8(scene),
+            ["manifest.json"] = Utf8("""{ "name": "t", "scenes": ["Scenes/Launcher.json"] }"""),
+            ["Scenes/Launcher.json"] = Utf8(scene),
             ["Animations/sway.clip.json"] = Utf8(clip),
             ["Particles/spark.particles.json"] = Utf8(template),
             ["Meshes/twoskins.glb"] = TwoSkins(),
@@ -44,8 +45,8 @@ public class MotionContentCheckTests
         Assert.Contains(faults, f => f.StartsWith("Animations/sway.clip.json at curves[2].property") && f.Contains("wobble"));
         Assert.Contains(faults, f => f.StartsWith("Particles/spark.particles.json at main.maxParticles"));
         Assert.Contains(faults, f => f.StartsWith("Meshes/twoskins.glb: unreadable model") && f.Contains("2 skins"));
-        Assert.Contains(faults, f => f.StartsWith("Scenes/Gallery.json at object 'Rig'") && f.Contains("'Leaf'"));
-        Assert.Contains(faults, f => f.StartsWith("Scenes/Gallery.json at object 'Rig'") && f.Contains("no receiver"));
+        Assert.Contains(faults, f => f.StartsWith("Scenes/Launcher.json at object 'Rig'") && f.Contains("'Leaf'"));
+        Assert.Contains(faults, f => f.StartsWith("Scenes/Launcher.json at object 'Rig'") && f.Contains("no receiver"));
         Assert.Equal(5, faults.Count);
     }
 }
