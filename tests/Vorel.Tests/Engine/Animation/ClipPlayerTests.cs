@@ -55,6 +55,8 @@ public class ClipPlayerTests
     [InlineData(WrapMode.Once, new[] { 0.4f, 0.4f, 0.4f, 0.4f }, "a,b,c")]
     [InlineData(WrapMode.Loop, new[] { 0.6f, 0.6f, 0.6f }, "a,b,c,a,b")]
     [InlineData(WrapMode.Loop, new[] { 2.2f }, "a,b,c,a,b,c,a")]
+    // Ping-pong crosses c on the way up and again on the way down, and a once at the turn back up.
+    [InlineData(WrapMode.PingPong, new[] { 0.6f, 0.6f, 0.6f, 0.6f }, "a,b,c,c,b,a")]
     public void Events_AreDeliveredOncePerCrossing(WrapMode mode, float[] steps, string expected)
     {
         var (_, _, player, receiver) = Rig(EventClip(mode));
