@@ -30,6 +30,7 @@ public static class ContentComponents
         registry.Register<Project.CameraSystem.MovementXZAreaSettings>();
         registry.Register<Project.CameraSystem.MovementXYAreaSettings>();
         registry.Register<RendererBoundsModificator>();
+        registry.Register<EaseShowcase>();
         registry.Register<Project.UiSystem.UiScriptsContainer>();
     }
 }
