@@ -171,7 +171,14 @@ public sealed class AudioEventTests : IDisposable
             settings = new[] { new AnimationSettings { eventKey = "step", audioEventSettings = new AudioEventSettings { behaviour = Behaviour(BehaviourType.OneShot) } } },
         });
         Step();
-        _f.StartInFrame(Dt, () => { receiver.PlaySound("step"); receiver.PlaySound("nothing"); receiver.PlaySound(" "); return 0; });
+        _f.StartInFrame(Dt, () =>
+        {
+            receiver.OnAnimationEvent(new AnimationEvent { functionName = AudioAnimationReciever.PlaySoundEvent, stringParameter = "step" });
+            receiver.OnAnimationEvent(new AnimationEvent { functionName = "PlaySfx", stringParameter = "step" });
+            receiver.PlaySound("nothing");
+            receiver.PlaySound(" ");
+            return 0;
+        });
         Step();
         Assert.Single(_started);
         Assert.Equal("Animation event id is empty", Assert.Throws<ArgumentException>(() => receiver.PlaySound(null)).Message);

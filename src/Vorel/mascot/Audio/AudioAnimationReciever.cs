@@ -20,7 +20,7 @@ public interface IAudioAnimationReciever
 /// <summary>
 /// Plays the sound of an animation event's key. Once switched off it stays silent: its token is not renewed.
 /// </summary>
-public sealed class AudioAnimationReciever : Behaviour, IAudioAnimationReciever
+public sealed class AudioAnimationReciever : Behaviour, IAudioAnimationReciever, IAnimationEventReceiver
 {
     public const string PlaySoundEvent = "PlaySound";
 
@@ -46,6 +46,12 @@ public sealed class AudioAnimationReciever : Behaviour, IAudioAnimationReciever
         if (id == null) throw new ArgumentException("Animation event id is empty");
         if (!_cachedSettings.TryGetValue(id, out var sound) || _cts == null || CommandsExecuter == null) return;
         CommandsExecuter.Execute<PlaySoundCommand, PlaySoundCommandData>(new PlaySoundCommandData(sound, _cts.Token));
+    }
+
+    /// <summary>The clips' events on this object: "PlaySound" with a key plays; any other event is not for us.</summary>
+    public void OnAnimationEvent(AnimationEvent animationEvent)
+    {
+        if (animationEvent.functionName == PlaySoundEvent) PlaySound(animationEvent.stringParameter);
     }
 
     protected override void OnDisable() => _cts?.Cancel();
