@@ -55,6 +55,7 @@ public sealed class NibboDemoInstaller : SceneInstaller
         binder.BindInterfacesAndSelfTo<NibboMovementRequester>();
         var scene = gameObject.scene;
         binder.BindInterfacesAndSelfTo<NibboSceneComponentsInjector>().OnActivated(e => e.Instance.Scene = scene);
+        binder.BindInterfacesAndSelfTo<NibboSceneTimeUpdater>().OnActivated(e => e.Instance.Scene = scene);
         binder.BindInterfacesAndSelfTo<NibboSceneEntrypoint>();
     }
 
