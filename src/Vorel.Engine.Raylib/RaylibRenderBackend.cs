@@ -332,7 +332,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             System.Numerics.Vector3 dims = default;
             bool probeLit = LitShader.IsProbeLit(material.shader) && _probeVolume.TryGet(_globals, out atlas, out dims);
             RL.SetShaderValue(lit.Shader, lit.ProbeLitLoc, probeLit ? 1 : 0, ShaderUniformDataType.Int);
-            RL.SetShaderValue(lit.Shader, lit.HatGrowLoc, LitShader.IsGrowing(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
+            bool growing = LitShader.IsGrowing(material.shader);
+            RL.SetShaderValue(lit.Shader, lit.HatGrowLoc, growing ? 1 : 0, ShaderUniformDataType.Int);
+            if (growing)
+            {
+                var part = item.Mesh.GetSubMeshBounds(item.SubMesh);
+                RL.SetShaderValue(lit.Shader, lit.GrowPivotLoc, part.center - new Vector3(0, part.extents.Y, 0), ShaderUniformDataType.Vec3);
+            }
             if (probeLit)
             {
                 RL.SetShaderValue(lit.Shader, lit.LightingDimsLoc, dims, ShaderUniformDataType.Vec3);

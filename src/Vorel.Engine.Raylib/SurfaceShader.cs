@@ -31,7 +31,9 @@ abstract class SurfaceShader : IDisposable
         uniform int _HatGrow;
         uniform float _NibboSceneTime;
         uniform float _AnimationStartTime;
-        // A growing piece scales up from its origin over half a second from its start time, eased.
+        uniform vec3 _GrowPivot;
+        // A growing piece scales up from its pivot (the bottom of its part of the mesh) over half a second
+        // from its start time, eased.
         float growIn()
         {
             if (_HatGrow == 0) return 1.0;
@@ -40,7 +42,7 @@ abstract class SurfaceShader : IDisposable
         }
         void main()
         {
-            vec3 p = vertexPosition * growIn();
+            vec3 p = _GrowPivot + (vertexPosition - _GrowPivot) * growIn();
             fragPosition = vec3(matModel * vec4(p, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -69,7 +71,9 @@ abstract class SurfaceShader : IDisposable
         uniform int _HatGrow;
         uniform float _NibboSceneTime;
         uniform float _AnimationStartTime;
-        // A growing piece scales up from its origin over half a second from its start time, eased.
+        uniform vec3 _GrowPivot;
+        // A growing piece scales up from its pivot (the bottom of its part of the mesh) over half a second
+        // from its start time, eased.
         float growIn()
         {
             if (_HatGrow == 0) return 1.0;
@@ -83,7 +87,7 @@ abstract class SurfaceShader : IDisposable
             w = sum > 0.0 ? w / sum : vec4(1.0, 0.0, 0.0, 0.0);
             mat4 skin = boneMatrices[int(vertexBoneIds.x)] * w.x + boneMatrices[int(vertexBoneIds.y)] * w.y
                       + boneMatrices[int(vertexBoneIds.z)] * w.z + boneMatrices[int(vertexBoneIds.w)] * w.w;
-            vec4 position = skin * vec4(vertexPosition * growIn(), 1.0);
+            vec4 position = skin * vec4(_GrowPivot + (vertexPosition - _GrowPivot) * growIn(), 1.0);
             vec3 normal = vec3(skin * vec4(vertexNormal, 0.0));
             fragPosition = vec3(matModel * position);
             fragTexCoord = vertexTexCoord;
@@ -149,6 +153,7 @@ abstract class SurfaceShader : IDisposable
         LightVectorLoc = RL.GetShaderLocation(Shader, "_LightVector");
         LightColorLoc = RL.GetShaderLocation(Shader, "_LightColor");
         HatGrowLoc = RL.GetShaderLocation(Shader, "_HatGrow");
+        GrowPivotLoc = RL.GetShaderLocation(Shader, "_GrowPivot");
         Globals = new GlobalUniforms(Shader);
     }
 
@@ -166,6 +171,7 @@ abstract class SurfaceShader : IDisposable
     public int LightColorLoc { get; }
     /// <summary>1 for the mascot's hat family: the piece grows in from "_AnimationStartTime".</summary>
     public int HatGrowLoc { get; }
+    public int GrowPivotLoc { get; }
 
     /// <summary>The frame's lights: <paramref name="count"/> of them, the arrays <see cref="MaxLights"/> long.</summary>
     public void SetLights(int count, Vector4[] vectors, Vector4[] colors, Vector3 ambient)

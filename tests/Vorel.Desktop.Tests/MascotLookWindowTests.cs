@@ -15,6 +15,7 @@ public sealed class MascotLookWindowTests : IClassFixture<ScratchFolder>
     public MascotLookWindowTests(ScratchFolder scratch) => _scratch = scratch;
 
     static bool Yellow((byte R, byte G, byte B) c) => c.R > 170 && c.G > 130 && c.B < 110;
+    static bool Crimson((byte R, byte G, byte B) c) => c.R > 130 && c.G < 90 && c.B > 50 && c.B < 160;
 
     [Fact]
     public void Level1_WearsTheCone_ALevelUpGrowsItInFromTheSignal_AndTheLawnIsWarmLeftCoolRight()
@@ -48,13 +49,14 @@ public sealed class MascotLookWindowTests : IClassFixture<ScratchFolder>
             var camera = world.FindObjectsOfType<Camera>().First(c => c.gameObject.scene == scene);
             (int X, int Y) Px(Vector3 p) { var s = camera.WorldToScreenPoint(p); return ((int)s.X, (int)s.Y); }
             Transform Hat() => world.FindObjectsOfType<SimpleParentConstraintWearable>().Single(w => w.gameObject.activeInHierarchy).transform;
-            int YellowAround(DesktopProcess.Picture pic, Vector3 centre)
+            int YellowAround(DesktopProcess.Picture pic, Vector3 centre) => Around(pic, centre, Yellow);
+            int Around(DesktopProcess.Picture pic, Vector3 centre, Func<(byte R, byte G, byte B), bool> test)
             {
                 var (x, y) = Px(centre);
                 int n = 0;
                 for (int dy = -40; dy <= 40; dy += 2)
                     for (int dx = -40; dx <= 40; dx += 2)
-                        if (x + dx >= 0 && x + dx < pic.Width && y + dy >= 0 && y + dy < pic.Height && Yellow(pic.At(x + dx, y + dy))) n++;
+                        if (x + dx >= 0 && x + dx < pic.Width && y + dy >= 0 && y + dy < pic.Height && test(pic.At(x + dx, y + dy))) n++;
                 return n;
             }
             for (int i = 0; i < 10; i++) run.Frame();
@@ -75,17 +77,33 @@ public sealed class MascotLookWindowTests : IClassFixture<ScratchFolder>
             float before = world.ShaderGlobals.GetGlobalFloat(ChangeHatByLevelCommand.AnimationStartTime);
             sink.Send("LevelUpNibbo", "");
             for (int i = 0; i < 150 && world.ShaderGlobals.GetGlobalFloat(ChangeHatByLevelCommand.AnimationStartTime) == before; i++) run.Frame();
-            // The frame after the signal: the new hat has only begun to grow.
-            var atSignal = Shot("mascot-hat-signal");
-            var grown = Hat();
-            int justStarted = YellowAround(atSignal, grown.position);
+            // The frame after the signal: level 2's skinned night-cap has only begun to grow.
+            var view = world.FindObjectOfType<SimpleNibboView>()!;
+            var head = view.GetConstraintSource(ConstraintTarget.Head)!;
+            var renderer = view.mannequin!.renderer!;
+            Assert.Equal(2, renderer.sharedMesh!.subMeshCount);
+            var atSignal = Shot("mascot-nightcap-signal");
+            int justStarted = Around(atSignal, head.position + new Vector3(0, 0.6f, 0), Crimson);
             for (int i = 0; i < 5; i++) run.Frame();
-            int growing = YellowAround(Shot("mascot-hat-growing"), grown.position);
+            int growing = Around(Shot("mascot-nightcap-growing"), head.position + new Vector3(0, 0.6f, 0), Crimson);
             for (int i = 0; i < 15; i++) run.Frame();
-            int full = YellowAround(Shot("mascot-hat-settled"), grown.position);
+            var settledShot = Shot("mascot-nightcap-settled");
+            int full = Around(settledShot, head.position + new Vector3(0, 0.6f, 0), Crimson);
             Assert.True(justStarted < full / 3, "at the signal " + justStarted + " of " + full);
             Assert.True(growing > justStarted && growing < full, "growing " + growing + " between " + justStarted + " and " + full);
-            Assert.Single(world.FindObjectsOfType<SimpleParentConstraintWearable>(), w => w.gameObject.activeInHierarchy);
+            Assert.DoesNotContain(world.FindObjectsOfType<SimpleParentConstraintWearable>(), w => w.gameObject.activeInHierarchy);
+            // The cap rides its bones: it is where the head is, whatever the rig's pose.
+            var (hx, hy) = Px(head.position + new Vector3(0, 0.5f, 0));
+            Assert.True(settledShot.AnyNear(hx, hy, 8, Crimson), "no night-cap over the head at " + (hx, hy) + " but " + settledShot.At(hx, hy));
+
+            // A second level-up asks for the same level: the cap grows in again, still one.
+            float first = world.ShaderGlobals.GetGlobalFloat(ChangeHatByLevelCommand.AnimationStartTime);
+            for (int i = 0; i < 200 && (renderer.sharedMesh == null || view.Animator!.CurrentStateName != view.Animator.BaseStateName); i++) run.Frame();
+            sink.Send("LevelUpNibbo", "");
+            for (int i = 0; i < 150 && world.ShaderGlobals.GetGlobalFloat(ChangeHatByLevelCommand.AnimationStartTime) == first; i++) run.Frame();
+            int again = Around(Shot("mascot-nightcap-again"), head.position + new Vector3(0, 0.6f, 0), Crimson);
+            Assert.True(again < full / 3, "grown in again from the signal: " + again + " of " + full);
+            Assert.Equal((2, 6), (renderer.sharedMesh!.subMeshCount, renderer.bones.Count));
         }
         finally
         {

@@ -41,7 +41,7 @@ public class SampleBundleTests
     [InlineData("Scene_UI", 3)]
     [InlineData("Duskvale_Meadow", 25)]
     [InlineData("Duskvale_Grove", 19)]
-    [InlineData("Scene Nibbo", 90)]
+    [InlineData("Scene Nibbo", 93)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
     {
         var world = new World();

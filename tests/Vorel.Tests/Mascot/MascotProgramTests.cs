@@ -27,7 +27,7 @@ public sealed class MascotProgramTests
         Assert.Equal(SpawnX(p, NibboStateType.Drowsy), X(p.View.transform), 3);
         Assert.Equal(SpawnX(p, NibboStateType.Drowsy), X(p.Camera.transform), 3);
         // Level 3 is past the hats of the sample: the last one, there at once.
-        Assert.Equal("Cone", p.Worn);
+        Assert.Equal("NightCap", p.Worn);
         Assert.Equal(float.MinValue, p.HatStart);
         Assert.False(p.View.SleepVFX!.activeSelf);
         Assert.Equal("DrowsyState", p.View.Animator!.BaseStateName);
@@ -68,15 +68,19 @@ public sealed class MascotProgramTests
         Assert.Equal(NibboStateType.Active, states[p.View].State);
         p.StepUntil(() => bubbles.CurrentBubbleType == "heart", 150);
         Assert.NotSame(heart, bubbles.CurrentBubble);
-        Assert.Equal("Cone", p.Worn);
+        Assert.Equal("NightCap", p.Worn);
+        var renderer = p.View.mannequin!.renderer!;
+        // The skinned hat is one more sub-mesh of the creature's mesh, on one more bone (its tip), its material appended.
+        Assert.Equal((2, 6, 2), (renderer.sharedMesh!.subMeshCount, renderer.bones.Count, renderer.sharedMaterials.Length));
         float firstStart = p.HatStart;
         Assert.True(firstStart > 0);
         p.Host("LevelUpNibbo");
         p.StepUntil(() => p.HatStart > firstStart, 150);
         // The second level-up of a run asks for the same level again: one hat, grown in anew.
         p.Step();
-        Assert.Equal("Cone", p.Worn);
-        Assert.Equal(1, p.Instances("Wear_Cone"));
+        Assert.Equal("NightCap", p.Worn);
+        Assert.Equal((2, 6), (renderer.sharedMesh!.subMeshCount, renderer.bones.Count));
+        Assert.Equal(0, p.Instances("Wear_"));
 
         p.Host("DrowsyNibbo");
         p.Step();

@@ -24,11 +24,11 @@ public sealed class NibboDebugToolsTests
 
         panel.Connect(p.Get<NibboWearablesContainer>().WearablesDscrs);
         p.InFrame(() => { panel.OnPrevWearableHandler(); return 0; });
-        // One back from the first wraps to the last: the level-up Cone over the Cap.
-        Assert.Equal("Cone", p.Worn);
+        // One back from the first wraps to the last: the level-up night-cap over the Cap.
+        Assert.Equal("NightCap", p.Worn);
         p.InFrame(() => { panel.OnNextWearableHandler(); return 0; });
         p.InFrame(() => { panel.OnNextWearableHandler(); return 0; });
-        Assert.Equal("Cone,Scarf,Glasses", p.Worn);
+        Assert.Equal("NightCap,Scarf,Glasses", p.Worn);
         Assert.Equal(p.World.TimeSinceLoad(p.View.gameObject.scene), p.HatStart, 2);
     }
 

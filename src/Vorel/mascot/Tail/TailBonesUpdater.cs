@@ -56,7 +56,10 @@ public sealed class TailBonesUpdater : Behaviour
         foreach (var child in t.Children) Collect(child, into);
     }
 
-    protected override void Update()
+    protected override void Update() => UpdateTail();
+
+    /// <summary>One frame's pass over the chain, parents first.</summary>
+    public void UpdateTail()
     {
         int n = _chain.Length;
         if (n < 2) return;

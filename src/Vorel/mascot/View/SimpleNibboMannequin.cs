@@ -26,9 +26,26 @@ public sealed class SimpleNibboMannequin : Component, INibboMannequin
         _originalMesh = renderer.sharedMesh;
         _originalMaterials = renderer.sharedMaterials;
         _originalBones = renderer.bones.ToArray();
+        if (_originalMesh == null && _originalBones.Length > 0) _originalMesh = BoundToBones(renderer, _originalBones);
         _boneIndices = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < _originalBones.Length; i++)
             if (_originalBones[i] != null) _boneIndices.TryAdd(_originalBones[i].name, i);
+    }
+
+    /// <summary>
+    /// A creature made of rigid parts has no mesh of its own: its original is an empty mesh bound to the
+    /// bones as they stand, so that a skinned piece merged into it is weighted to them at their rest pose.
+    /// </summary>
+    static Mesh BoundToBones(SkinnedMeshRenderer renderer, Transform[] bones)
+    {
+        var poses = new System.Numerics.Matrix4x4[bones.Length];
+        var toWorld = renderer.transform.localToWorldMatrix;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            System.Numerics.Matrix4x4.Invert(bones[i].localToWorldMatrix, out var fromBone);
+            poses[i] = toWorld * fromBone;
+        }
+        return new Mesh { name = renderer.gameObject.name, bindposes = poses };
     }
 
     /// <summary>A new copy of the recorded mesh on every read.</summary>
