@@ -66,6 +66,8 @@ public sealed class CompositionRoot : IDisposable
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
         Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
+        TimelineSequencer.Install(Loop);
+        AudioSources.Install(Loop, Audio);
         Context.Start(Loop);
         Status = Context.ResolveOptional<DesktopLoadStatus>();
         Loop.Add(FramePhase.LateUpdate, DrawStatus);
