@@ -25,6 +25,8 @@ public sealed class ContentBundle : IAssetSource
     }
 
     public string Name { get; }
+    /// <summary>The types the bundle's data may name; set by the loader or checker that opens it.</summary>
+    public ComponentRegistry? Registry { get; set; }
     public string? Path { get; private set; }
     public bool IsUnloaded { get; private set; }
     /// <summary>Scene paths in the bundle ("Scenes/Duskvale_Meadow.json").</summary>
@@ -120,6 +122,19 @@ public sealed class ContentBundle : IAssetSource
         else if (type == typeof(AudioClip) || (ext is ".wav" or ".ogg" && type.IsAssignableFrom(typeof(AudioClip)))) asset = new AudioClip(bytes, ext.TrimStart('.')) { length = WavLength(bytes) };
         else if (type == typeof(FontAsset)) asset = new FontAsset(bytes);
         else if (type == typeof(TextAsset)) asset = new TextAsset(System.Text.Encoding.UTF8.GetString(bytes));
+        else if (type == typeof(TimelineAsset) && ext == ".json")
+        {
+            var faults = new List<BundleFault>();
+            asset = TimelineReader.Read(path, System.Text.Encoding.UTF8.GetString(bytes), Registry?.TimelineKinds ?? new TimelineKindRegistry(), this, faults);
+            if (faults.Count > 0) throw new BundleException(Name, faults);
+        }
+        else if (ext == ".json" && typeof(Asset).IsAssignableFrom(type) && type != typeof(Material) && !type.IsAbstract)
+        {
+            // A data asset (a scene's settings): its fields from the JSON, asset references by path.
+            var problems = new List<string>();
+            asset = (EngineObject?)ContentJson.ReadObject(JToken.Parse(System.Text.Encoding.UTF8.GetString(bytes)), type, ContentJson.CreateSerializer(this, null, problems));
+            if (problems.Count > 0) throw new BundleException(Name, problems.Select(p => new BundleFault(path, string.Empty, p)).ToArray());
+        }
         else if (type == typeof(Material) && ext == ".json")
         {
             var serializer = ContentJson.CreateSerializer(this, null, null);

@@ -24,7 +24,7 @@ public sealed class ContentLoader
     public BundleLoadOperation LoadBundleAsync(string path)
     {
         var check = Checker ?? (b => BundleChecker.Check(b, Registry));
-        var op = new BundleLoadOperation(path, check);
+        var op = new BundleLoadOperation(path, b => { b.Registry ??= Registry; return check(b); });
         op.completed += o =>
         {
             if (((BundleLoadOperation)o).Bundle is { } b) _bundles.Add(b);
@@ -35,7 +35,11 @@ public sealed class ContentLoader
     }
 
     /// <summary>Adds an already open bundle (tests, start-up content).</summary>
-    public void AddBundle(ContentBundle bundle) { if (!_bundles.Contains(bundle)) _bundles.Add(bundle); }
+    public void AddBundle(ContentBundle bundle)
+    {
+        bundle.Registry ??= Registry;
+        if (!_bundles.Contains(bundle)) _bundles.Add(bundle);
+    }
 
     public SceneLoadOperation LoadSceneAsync(ContentBundle bundle, string sceneNameOrPath)
     {
@@ -108,13 +112,20 @@ public static class BundleChecker
 
     public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry)
     {
+        bundle.Registry ??= registry;
         var faults = new List<BundleFault>(bundle.OpenFaults);
+        foreach (var file in bundle.Files.Where(f => f.StartsWith(TimelineReader.Folder, StringComparison.Ordinal) && f.EndsWith(".json")))
+            TimelineReader.Read(file, bundle.GetText(file)!, registry.TimelineKinds, bundle, faults);
         foreach (var scenePath in bundle.ScenePaths)
         {
             var scratch = new World();
             var builder = new SceneBuilder(scratch, registry, bundle, scenePath, bundle.GetText(scenePath)!) { WakeObjects = false };
             builder.BuildAll(scratch.CreateScene(ContentBundle.SceneNameOf(scenePath)));
             faults.AddRange(builder.Faults);
+            if (builder.Faults.Count == 0 && builder.Scene != null)
+                foreach (var checkable in scratch.FindObjectsOfType<IContentCheck>(includeInactive: true))
+                    foreach (var (path, message, warning) in checkable.CheckContent())
+                        faults.Add(new BundleFault(scenePath, path, message) { IsWarning = warning });
         }
         foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
         {

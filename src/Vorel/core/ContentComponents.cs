@@ -24,5 +24,9 @@ public static class ContentComponents
         registry.Register<GameManager>();
         registry.Register<BestCameraForeshortening>();
         registry.Register<RendererBoundsModificator>();
+        registry.Register<PlayableDirector>();
+        registry.Register<AudioSource>();
+        registry.Register<Project.NarrationSystem.TimelineDirectorNotify>();
+        Project.NarrationSystem.MarkerKinds.Register(registry.TimelineKinds);
     }
 }
