@@ -26,10 +26,13 @@ public sealed class AudioSources
         for (int i = 0; i < _sources.Count; i++) _sources[i].Advance(deltaTime);
     }
 
-    /// <summary>Hooks the sources into a frame loop after the timelines, on the loop's clock.</summary>
+    /// <summary>
+    /// Hooks the sources into a frame loop before the timelines, on the loop's clock: a sound a timeline starts
+    /// in a frame begins at the timeline's time and moves on from the next frame.
+    /// </summary>
     public static void Install(FrameLoop loop, IAudioBackend backend)
     {
         var sources = Of(loop.World);
-        loop.Add(FramePhase.LateUpdate, () => sources.Tick(loop.Time.deltaTime, backend));
+        loop.Add(FramePhase.Update, () => sources.Tick(loop.Time.deltaTime, backend));
     }
 }

@@ -25,18 +25,21 @@ public static class TimelineReader
         }
         var timeline = new TimelineAsset { name = Path.GetFileNameWithoutExtension(file) };
         void Fault(string path, string message) => faults.Add(new BundleFault(file, path, message));
-        double? Number(JToken? token, string path)
+        // A number, or null when absent; a value of another type is a fault and gives false.
+        bool Number(JToken? token, string path, out double? value)
         {
-            if (token == null || token.Type == JTokenType.Null) return null;
-            if (token.Type is not (JTokenType.Integer or JTokenType.Float)) { Fault(path, "must be a number"); return double.NaN; }
-            return token.Value<double>();
+            value = null;
+            if (token == null || token.Type == JTokenType.Null) return true;
+            if (token.Type is not (JTokenType.Integer or JTokenType.Float)) { Fault(path, "must be a number"); return false; }
+            value = token.Value<double>();
+            return true;
         }
         bool Time(JToken? token, string path, out double value, bool required = true)
         {
-            var n = Number(token, path);
-            value = n ?? 0;
+            value = 0;
+            if (!Number(token, path, out var n)) return false;
             if (n == null) { if (required) Fault(path, "missing time"); return !required; }
-            if (double.IsNaN(value)) return false;
+            value = n.Value;
             if (!double.IsFinite(value) || value < 0) { Fault(path, $"time {value} must be finite and not negative"); return false; }
             return true;
         }
@@ -84,9 +87,8 @@ public static class TimelineReader
                     var cp = $"{tp}.clips[{c}]";
                     if (clips[c] is not JObject co) { Fault(cp, "a clip must be a JSON object"); continue; }
                     if (!Time(co["start"], cp + ".start", out var start)) continue;
-                    var d = Number(co["duration"], cp + ".duration");
+                    if (!Number(co["duration"], cp + ".duration", out var d)) continue;
                     if (d == null) { Fault(cp + ".duration", "missing duration"); continue; }
-                    if (double.IsNaN(d.Value)) continue;
                     if (!double.IsFinite(d.Value) || d.Value < 0) { Fault(cp + ".duration", $"the clip ends before it starts (duration {d.Value})"); continue; }
                     var clip = new TimelineClip { start = start, duration = d.Value, displayName = co["name"]?.Value<string>() ?? string.Empty };
                     if (co["clipIn"] != null && Time(co["clipIn"], cp + ".clipIn", out var clipIn)) clip.clipIn = clipIn;
