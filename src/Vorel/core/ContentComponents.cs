@@ -27,6 +27,12 @@ public static class ContentComponents
         registry.Register<PlayableDirector>();
         registry.Register<AudioSource>();
         registry.Register<Project.NarrationSystem.TimelineDirectorNotify>();
+        registry.Register<Project.NarrationSystem.NarrativeSettingsContainer>();
+        registry.Register<Project.NarrationSystem.ColoringCollection>();
+        registry.Register<Project.CameraSystem.CameraMovementController>();
+        registry.Register<Project.SfxSystem.SingleSfxContainer>();
+        registry.Register<Project.SfxSystem.TapSfxTrigger>();
+        registry.Register<Project.SfxSystem.StartSceneSfxTrigger>();
         Project.NarrationSystem.MarkerKinds.Register(registry.TimelineKinds);
     }
 }

@@ -28,4 +28,7 @@ public interface INarratorTimelineController : IProjectContextController
     IInOutMarkersHandler? GesturesMarkersHandler { get; }
     /// <summary>The last colouring-step marker the timeline has reached, or null.</summary>
     NarratorProgressColoringMarker? LastNarratorStepMarker { get; }
+
+    /// <summary>Every notification of the narration's director: the marker, or null for anything else (ignored).</summary>
+    void TimelineNotificationHandler(BaseMarker? marker) { }
 }
