@@ -31,7 +31,7 @@ public sealed class ScenePresetController : BaseScenePresetController, IScenePre
         {
             if (GameManager == null) return Array.Empty<Transform>();
             var all = GameManager.CustomEffectsController.SceneObjectsContainers;
-            var alive = new List<Transform>(all.Count);
+            var alive = new List<Transform>(all.Length);
             foreach (var t in all) if (EngineObject.IsAlive(t)) alive.Add(t);
             return alive;
         }
