@@ -43,6 +43,8 @@ public sealed class NarrationScenePresetController : BaseScenePresetController, 
     {
         Clear();
         foreach (var s in steps) AddStep(s);
+        foreach (var s in _sortedPaintingSteps) _currentMarkers.Add(s.NarratorProgressMarker);
+        _currentMarkers.Sort(new MarkerComparer<BaseMarker>());
     }
 
     protected override void EnabledHandler()
