@@ -119,7 +119,7 @@ public sealed class ContentBundle : IAssetSource
         var ext = System.IO.Path.GetExtension(path).ToLowerInvariant();
         if (typeof(Mesh).IsAssignableFrom(type) && ext == ".glb") asset = GltfMeshReader.Read(bytes, path);
         else if (typeof(Texture2D).IsAssignableFrom(type) || (type == typeof(Texture) && ext == ".png")) asset = Texture2D.FromPng(bytes);
-        else if (type == typeof(AudioClip) || (ext is ".wav" or ".ogg" && type.IsAssignableFrom(typeof(AudioClip)))) asset = new AudioClip(bytes, ext.TrimStart('.')) { length = WavLength(bytes) };
+        else if (type == typeof(AudioClip) || (ext is ".wav" or ".ogg" && type.IsAssignableFrom(typeof(AudioClip)))) asset = new AudioClip(bytes, ext.TrimStart('.')) { length = ext == ".ogg" ? OggLength(bytes) : WavLength(bytes) };
         else if (type == typeof(FontAsset)) asset = new FontAsset(bytes);
         else if (type == typeof(TextAsset)) asset = new TextAsset(System.Text.Encoding.UTF8.GetString(bytes));
         else if (type == typeof(TimelineAsset) && ext == ".json")
@@ -158,6 +158,29 @@ public sealed class ContentBundle : IAssetSource
         IsUnloaded = true;
         foreach (var a in _cache.Values) a.IsDestroyed = true;
         _cache.Clear();
+    }
+
+    /// <summary>Seconds of an Ogg Vorbis stream: the last page's granule position over the sample rate; 0 when unreadable.</summary>
+    static float OggLength(byte[] b)
+    {
+        // The identification header: "\x01vorbis", version (4 bytes), channels (1), sample rate (4).
+        int id = IndexOf(b, "\u0001vorbis"u8, 0);
+        if (id < 0 || id + 16 > b.Length) return 0;
+        int rate = BitConverter.ToInt32(b, id + 12);
+        if (rate <= 0) return 0;
+        for (int i = b.Length - 27; i >= 0; i--)
+            if (b[i] == 'O' && b[i + 1] == 'g' && b[i + 2] == 'g' && b[i + 3] == 'S')
+            {
+                long granule = BitConverter.ToInt64(b, i + 6);
+                return granule > 0 ? (float)(granule / (double)rate) : 0;
+            }
+        return 0;
+    }
+
+    static int IndexOf(byte[] data, ReadOnlySpan<byte> pattern, int start)
+    {
+        int at = data.AsSpan(start).IndexOf(pattern);
+        return at < 0 ? -1 : start + at;
     }
 
     static float WavLength(byte[] b)

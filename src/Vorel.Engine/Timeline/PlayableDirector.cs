@@ -154,8 +154,15 @@ public sealed class PlayableDirector : Behaviour
     {
         if (m_PlayableAsset == null) return null;
         foreach (var t in m_PlayableAsset.Tracks)
-            if (t.NeedsBinding && !EngineObject.IsAlive(GetGenericBinding(t))) return t;
+            if (t.NeedsBinding && !IsBound(t)) return t;
         return null;
+    }
+
+    bool IsBound(TrackAsset track)
+    {
+        var target = GetGenericBinding(track);
+        if (!EngineObject.IsAlive(target)) return false;
+        return track.Kind != TrackKind.Audio || target is AudioSource || (target as GameObject)?.GetComponent<AudioSource>() != null;
     }
 
     public void Play()

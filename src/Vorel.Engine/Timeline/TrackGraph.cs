@@ -18,6 +18,8 @@ internal sealed class TrackGraph
     {
         _track = track;
         _binding = director.GetGenericBinding(track);
+        // An audio track bound to an object plays through that object's source.
+        if (track.Kind == TrackKind.Audio && _binding is GameObject go) _binding = go.GetComponent<AudioSource>();
         var clips = track.Clips;
         _weights = new float[clips.Count];
         _playing = new bool[clips.Count];

@@ -10,6 +10,9 @@ public sealed class ColoringCollection : Behaviour
     [SerializeField] bool _showHint = false;
 
     public IReadOnlyList<ObjectData> ObjectsToColor => objectsToColor;
+
+    /// <summary>Sets the objects of a collection made in code.</summary>
+    public void Configure(params ObjectData[] objects) => objectsToColor = objects;
     public bool ShowHint => _showHint;
     public void SetShowNextHint(bool value) => _showHint = value;
 

@@ -10,6 +10,14 @@ public sealed class NarrativeSettings : Asset
     [SerializeField] TimelineAsset? _timelineRu = null;
     [SerializeField] float _delay = 1.6f;
 
+    /// <summary>Sets the authored fields of settings made in code (tests, generated content).</summary>
+    public void Configure(TimelineAsset? en, TimelineAsset? ru, float delay = 1.6f)
+    {
+        _timelineEn = en;
+        _timelineRu = ru;
+        _delay = delay;
+    }
+
     /// <summary>Seconds between the end of a colouring step and the narration's resumption.</summary>
     public float Delay => _delay;
 

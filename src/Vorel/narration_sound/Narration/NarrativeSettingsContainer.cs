@@ -17,6 +17,9 @@ public sealed class NarrativeSettingsContainer : Behaviour, INotificationReceive
 
     public NarrativeSettings? Settings => _settings;
 
+    /// <summary>Sets the settings of a container made in code, before it wakes.</summary>
+    public void Configure(NarrativeSettings? settings) => _settings = settings;
+
     [Inject] public INarratorTimelineController? NarratorTimelineController { get; set; }
 
     /// <summary>The narration must start only when the narration controller plays it.</summary>

@@ -56,6 +56,8 @@ public sealed class ScenePresetController : BaseScenePresetController, IScenePre
                 EngineLog.Warning("[Vorel.Sfx] Object '" + record.gameObject.name + "' haven't Sound (SfxTrigger);");
             if (record.IsPaintableObject()) _allPaintableObjects.Add(record);
         }
+        if (World?.Application.IsDeveloperBuild == true)
+            EngineLog.Info("[Vorel.ScenePreset] Scene preset: " + _allPaintableObjects.Count + " paintables;");
         ScenePresetFinishedEvent?.Invoke();
     }
 
