@@ -65,6 +65,10 @@ public static class DesktopProgram
                 }
                 if (last) break;
             }
+            capture?.Write();
+            if (capture != null)
+                EngineLog.Info(FormattableString.Invariant(
+                    $"[Vorel.Desktop] Audio capture of {root.World.Time.time:F3} s of frame-clock time written to '{options.AudioCapture}'."));
         }
         return 0;
     }
