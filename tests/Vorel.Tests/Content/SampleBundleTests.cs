@@ -39,8 +39,8 @@ public class SampleBundleTests
 
     [Theory]
     [InlineData("Scene_UI", 0)]
-    [InlineData("Duskvale_Meadow", 15)]
-    [InlineData("Duskvale_Grove", 9)]
+    [InlineData("Duskvale_Meadow", 20)]
+    [InlineData("Duskvale_Grove", 10)]
     [InlineData("Scene Nibbo", 13)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
     {
