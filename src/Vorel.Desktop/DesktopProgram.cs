@@ -42,7 +42,8 @@ public static class DesktopProgram
         using (var text = new RaylibTextRenderer())
         using (var device = new RaylibAudioBackend())
         using (var capture = options.AudioCapture == null ? null : new CaptureAudioBackend(new NonDisposing(device), options.AudioCapture))
-        using (var root = new CompositionRoot(options, application, render, text, (IAudioBackend?)capture ?? device, new RaylibInputSource()))
+        using (var input = new RaylibInputSource())
+        using (var root = new CompositionRoot(options, application, render, text, (IAudioBackend?)capture ?? device, input))
         {
             render.RegisterShaders(root.World);
             root.Gui = new RaylibImmediateGui(text);

@@ -67,6 +67,9 @@ sealed class StdioProgram : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>The program's standard error, once it has ended.</summary>
+    public string StdErrText() => _stderr.Wait(Patience) ? _stderr.Result : string.Empty;
+
     string StdErr() => _stderr.IsCompleted ? _stderr.Result : "(still running)";
 
     /// <summary>The log on standard error, once the program has ended.</summary>
