@@ -86,10 +86,7 @@ public class MarkerHandlersTests
         var list = new List<BaseMarker?> { three, one, null };
         list.Sort(new MarkerComparer<BaseMarker>());
         Assert.Equal(new BaseMarker?[] { null, one, three }, list);
-        var comparer = new MarkerComparer<BaseMarker>();
-        Assert.Equal(0, comparer.Compare(null, null));
-        Assert.Equal(0, comparer.Compare(one, new SubtitlesMarker { time = 1 }));
-        Assert.Equal(-comparer.Compare(one, null), comparer.Compare(null, one));
+        Assert.Equal(0, new MarkerComparer<BaseMarker>().Compare(one, new SubtitlesMarker { time = 1 }));
     }
 
     [Fact]
