@@ -112,6 +112,23 @@ public class PlayableDirectorTests
     }
 
     [Fact]
+    public void InAFrame_MarkersAreDeliveredAfterTheRigsAndBeforeTheLateTick_OnTheFramesDelta()
+    {
+        var f = new Fixture();
+        var loop = new FrameLoop(f.World);
+        var order = new List<string>();
+        loop.Add(FramePhase.CameraRigs, () => order.Add("rigs"));
+        TimelineSequencer.Install(loop);
+        loop.Add(FramePhase.LateTick, () => order.Add("late"));
+        f.Receiver.OnHeard = (_, m) => order.Add(m.Name);
+        f.Director.Play();
+        loop.RunFrame(0.25f);
+        loop.RunFrame(1f / 3f);
+        Assert.Equal("rigs a late rigs late", string.Join(' ', order));
+        Assert.Equal(0.25 + 1.0 / 3.0, f.Director.time, 5);
+    }
+
+    [Fact]
     public void AReceiverThatJumps_EndsThatFramesDeliveries()
     {
         var f = new Fixture();
