@@ -7,6 +7,8 @@ public interface INarratorTimelineController : IProjectContextController
 {
     /// <summary>Whether the loaded scene's narration can be used.</summary>
     bool CanBeUsed { get; }
+    /// <summary>Every notification of the narration's director: the marker, or null for anything else (ignored).</summary>
+    void TimelineNotificationHandler(BaseMarker? marker) { }
     /// <summary>The timeline reached its end while playing.</summary>
     event Action? TimelineSuccessFinishedEvent;
     /// <summary>A colouring step was finished, with the last reached colouring marker; its Step is the step code.</summary>
@@ -29,6 +31,10 @@ public interface INarratorTimelineController : IProjectContextController
     /// <summary>The last colouring-step marker the timeline has reached, or null.</summary>
     NarratorProgressColoringMarker? LastNarratorStepMarker { get; }
 
-    /// <summary>Every notification of the narration's director: the marker, or null for anything else (ignored).</summary>
-    void TimelineNotificationHandler(BaseMarker? marker) { }
+    /// <summary>A camera-position marker passed: the camera returns to the centre of its rig.</summary>
+    event Action? CameraResetPositionEvent { add { } remove { } }
+    /// <summary>A colouring-step marker fired that has no next step.</summary>
+    event Action? LastColoringStepStartedEvent { add { } remove { } }
+    /// <summary>The in/out switcher of the camera-director markers; may be absent.</summary>
+    IInOutMarkersHandler? CameraDirectorMarkersHandler => null;
 }
