@@ -4,7 +4,9 @@ using Xunit;
 
 namespace Vorel.Desktop.Tests;
 
-/// <summary>The capture mixes a source on the frame clock: it is heard while it plays, and pause and seek move it.</summary>
+/// <summary>The capture mixes a source on the frame clock: it is heard while it plays, and pause and seek move it.
+/// Raylib decodes the clip, so the test takes its turn with the window tests.</summary>
+[Collection("Window")]
 public sealed class CaptureAudioBackendTests : IClassFixture<ScratchFolder>
 {
     const float Frame = 1f / 30f;
