@@ -22,19 +22,10 @@ public static class ContentComponents
         registry.Register<SphereCollider>();
         registry.Register<MeshCollider>();
         registry.Register<SplinePath>();
+        Project.NarrationSystem.NarrationContentComponents.Register(registry);
         registry.Register<ObjectData>();
         registry.Register<GameManager>();
         registry.Register<BestCameraForeshortening>();
         registry.Register<RendererBoundsModificator>();
-        registry.Register<PlayableDirector>();
-        registry.Register<AudioSource>();
-        registry.Register<Project.NarrationSystem.TimelineDirectorNotify>();
-        registry.Register<Project.NarrationSystem.NarrativeSettingsContainer>();
-        registry.Register<Project.NarrationSystem.ColoringCollection>();
-        registry.Register<Project.CameraSystem.CameraMovementController>();
-        registry.Register<Project.SfxSystem.SingleSfxContainer>();
-        registry.Register<Project.SfxSystem.TapSfxTrigger>();
-        registry.Register<Project.SfxSystem.StartSceneSfxTrigger>();
-        Project.NarrationSystem.MarkerKinds.Register(registry.TimelineKinds);
     }
 }
