@@ -18,6 +18,7 @@ public sealed class ComponentRegistry
         Register<SkinnedMeshRenderer>();
         Register<Camera>();
         Register<Light>();
+        Register<CameraDirectorBrain>();
         Register<Animator>();
         Register<TimelineDirector>();
         Register<SignalReceiver>();
