@@ -3,7 +3,9 @@ using Project.Core;
 using Vorel.Engine;
 using Xunit;
 
+#pragma warning disable CA1050 // the probe stands for a type outside any namespace
 public sealed class LogProbeWithoutNamespace;
+#pragma warning restore CA1050
 
 namespace Project.ReplaySystem
 {

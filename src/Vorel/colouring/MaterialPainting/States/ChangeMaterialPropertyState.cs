@@ -29,9 +29,9 @@ public abstract class ChangeMaterialPropertyState : State<MaterialStateType>
         Material[] cloneMaterials, FsmData fsmData)
         : base(type, isTickable: true, canBeInfinite: false, maxStateLifetime)
     {
-        SpeedScalingData = speedScalingData ?? throw new ArgumentNullException("speedScalingData", NullArgumentMessage);
-        _cloneMaterials = cloneMaterials ?? throw new ArgumentNullException("cloneMaterials", NullArgumentMessage);
-        _fsmData = fsmData ?? throw new ArgumentNullException("fsmData", NullArgumentMessage);
+        SpeedScalingData = speedScalingData ?? throw new ArgumentNullException(nameof(speedScalingData), NullArgumentMessage);
+        _cloneMaterials = cloneMaterials ?? throw new ArgumentNullException(nameof(cloneMaterials), NullArgumentMessage);
+        _fsmData = fsmData ?? throw new ArgumentNullException(nameof(fsmData), NullArgumentMessage);
         // One value at most per tick, and a ramp is left by its tick limit: sized once, it never grows.
         _history = new List<float>(maxStateLifetime + 2);
     }
