@@ -2,8 +2,8 @@ using Vorel.Engine;
 
 namespace Project.Core;
 
-/// <summary>The system's scene components that content may name. Each system adds its own lines here.</summary>
-public static class ContentComponents
+/// <summary>The core's scene components that content may name.</summary>
+public static class CoreContent
 {
     public static void Register(ComponentRegistry registry)
     {
@@ -11,8 +11,6 @@ public static class ContentComponents
         registry.Register<AngleActivationObject>();
         registry.Register<AngleObjectActivationController>();
         registry.Register<MirrorsMaterialHelper>();
-        registry.Register<Project.MaterialPaintingSystem.MaterialPaintingSettingsContainer>();
-        registry.Register<Project.MaterialPaintingSystem.SetSpecialPaintingShader>();
         registry.Register<OnlyEditorObject>();
         registry.Register<Pull_drowsy>();
         registry.Register<TestLoops>();
@@ -22,7 +20,6 @@ public static class ContentComponents
         registry.Register<SplinePath>();
         registry.Register<ObjectData>();
         registry.Register<GameManager>();
-        registry.Register<BestCameraForeshortening>();
         registry.Register<RendererBoundsModificator>();
     }
 }
