@@ -20,11 +20,13 @@ public sealed class ContentLoader
     public IReadOnlyList<ContentBundle> LoadedBundles => _bundles;
     /// <summary>Checks a bundle before it is used; by default its open faults and every scene's faults.</summary>
     public Func<ContentBundle, IReadOnlyList<BundleFault>>? Checker { get; set; }
+    /// <summary>Where a bundle is read and checked: the thread pool by default, so frames go on meanwhile.</summary>
+    public TaskScheduler WorkScheduler { get; set; } = TaskScheduler.Default;
 
     public BundleLoadOperation LoadBundleAsync(string path)
     {
         var check = Checker ?? (b => BundleChecker.Check(b, Registry));
-        var op = new BundleLoadOperation(path, check);
+        var op = new BundleLoadOperation(path, check, WorkScheduler);
         op.completed += o =>
         {
             if (((BundleLoadOperation)o).Bundle is { } b) _bundles.Add(b);

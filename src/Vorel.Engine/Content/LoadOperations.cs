@@ -30,16 +30,16 @@ public sealed class BundleLoadOperation : AsyncOperation
 {
     readonly Task<ContentBundle> _work;
 
-    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check)
+    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check, TaskScheduler scheduler)
     {
         Path = path;
-        _work = System.Threading.Tasks.Task.Run(() =>
+        _work = System.Threading.Tasks.Task.Factory.StartNew(() =>
         {
             var bundle = ContentBundle.Open(path);
             var faults = check(bundle);
             if (faults.Count > 0) throw new BundleException(path, faults);
             return bundle;
-        });
+        }, CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
     }
 
     public string Path { get; }
