@@ -13,6 +13,7 @@ public sealed class CompositionRoot : IDisposable
 {
     readonly IRenderBackend _render;
     readonly ITextRenderer _text;
+    readonly Action _poll, _drawStatus, _renderFrame;
 
     public CompositionRoot(DesktopOptions options, Application application, IRenderBackend render, ITextRenderer text,
         IAudioBackend audio, IInputSource? input)
@@ -37,6 +38,9 @@ public sealed class CompositionRoot : IDisposable
         Project.Core.Constants.UsePersistentDataPath(application);
         Scheduler = new Project.Core.FrameScheduler(Loop);
         Content = new ContentRoot(options.ContentRoot ?? ContentRoot.FindDefault());
+        _poll = Loader.Poll;
+        _drawStatus = DrawStatus;
+        _renderFrame = Render;
     }
 
     public DesktopOptions Options { get; }
@@ -65,11 +69,11 @@ public sealed class CompositionRoot : IDisposable
         hostSettings.ShowHelp = Options.Screenshot == null;
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
         Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
-        Loop.Add(FramePhase.HostMessages, Loader.Poll);
+        Loop.Add(FramePhase.HostMessages, _poll);
         Context.Start(Loop);
         Status = Context.ResolveOptional<DesktopLoadStatus>();
-        Loop.Add(FramePhase.LateUpdate, DrawStatus);
-        Loop.Add(FramePhase.Render, Render);
+        Loop.Add(FramePhase.LateUpdate, _drawStatus);
+        Loop.Add(FramePhase.Render, _renderFrame);
         InstallDeveloperTools();
     }
 
@@ -117,6 +121,9 @@ public sealed class CompositionRoot : IDisposable
 
     public void Dispose()
     {
+        Loop.Remove(FramePhase.HostMessages, _poll);
+        Loop.Remove(FramePhase.LateUpdate, _drawStatus);
+        Loop.Remove(FramePhase.Render, _renderFrame);
         Context?.Dispose();
         Context = null;
         Scheduler.Dispose();

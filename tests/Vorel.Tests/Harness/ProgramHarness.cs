@@ -25,7 +25,10 @@ sealed class ProgramHarness : IDisposable
 
     readonly string _data;
     readonly List<string> _messages = new();
+    readonly DesktopHostSimulation _host;
+    readonly ISceneLoaderController _loader;
     Scene? _scene;
+    bool _disposed;
 
     ProgramHarness(string scene, string[] colouredIds, string[] args)
     {
@@ -37,8 +40,10 @@ sealed class ProgramHarness : IDisposable
         Root.Loader.WorkScheduler = new InlineTaskScheduler();
         PlantedIdBackend.RegisterShaders(Root.World);
         Root.Start();
-        Root.Context!.Resolve<DesktopHostSimulation>().DeliveredEvent += _messages.Add;
-        Root.Context.Resolve<ISceneLoaderController>().SceneReadyToUseEvent += s => _scene = s;
+        _host = Root.Context!.Resolve<DesktopHostSimulation>();
+        _loader = Root.Context.Resolve<ISceneLoaderController>();
+        _host.DeliveredEvent += OnDelivered;
+        _loader.SceneReadyToUseEvent += OnSceneReady;
     }
 
     public CompositionRoot Root { get; }
@@ -134,8 +139,15 @@ sealed class ProgramHarness : IDisposable
         return folder;
     }
 
+    void OnDelivered(string message) => _messages.Add(message);
+    void OnSceneReady(Scene scene) => _scene = scene;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        _host.DeliveredEvent -= OnDelivered;
+        _loader.SceneReadyToUseEvent -= OnSceneReady;
         Root.Dispose();
         Directory.Delete(_data, recursive: true);
     }
