@@ -31,7 +31,7 @@ public sealed class StaticStateTests
                 foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (field.IsLiteral || field.IsDefined(typeof(CompilerGeneratedAttribute)) && !IsEventOrAutoProperty(field)) continue;
-                    if (field.IsInitOnly && (Immutable.Contains(field.FieldType) || field.FieldType.IsValueType)) continue;
+                    if (field.IsInitOnly && (Immutable.Contains(field.FieldType) || field.FieldType.IsValueType || typeof(Delegate).IsAssignableFrom(field.FieldType))) continue;
                     found.Add($"{assembly.GetName().Name}: {Name(type)}.{Clean(field.Name)}");
                 }
             }
