@@ -31,7 +31,7 @@ public sealed class CompositionRoot : IDisposable
         Registry = new ComponentRegistry();
         Project.Core.ContentComponents.Register(Registry);
         Loader = new ContentLoader(World, Registry);
-        Project.Core.SettingsTypes.InstallIntoBundleChecker();
+        Project.Core.SettingsTypes.InstallInto(Registry);
         Project.Core.SingletonHost.Configure(World, new Project.Core.ContentSettingsLoader(Loader));
         // One program run has one data folder; a second root in the same process (tests) starts afresh.
         Project.Core.Constants.ResetPersistentDataPathForTests();

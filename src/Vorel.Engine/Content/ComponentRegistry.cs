@@ -8,6 +8,9 @@ public sealed class ComponentRegistry
 {
     readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
 
+    /// <summary>Settings types the program knows by name, so a bundle's settings JSON can be checked field by field.</summary>
+    public Func<string, Type?>? SettingsTypes { get; set; }
+
     public ComponentRegistry()
     {
         Register<MeshFilter>();

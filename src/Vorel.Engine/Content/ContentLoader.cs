@@ -105,9 +105,6 @@ public sealed class ContentLoader
 /// <summary>Finds every fault of a bundle: manifest, duplicates, scenes, settings JSON.</summary>
 public static class BundleChecker
 {
-    /// <summary>Settings types the program knows, so their JSON can be checked field by field.</summary>
-    public static Func<string, Type?>? SettingsTypes { get; set; }
-
     public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry)
     {
         var faults = new List<BundleFault>(bundle.OpenFaults);
@@ -121,7 +118,7 @@ public static class BundleChecker
         foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
         {
             var typeName = Path.GetFileNameWithoutExtension(file);
-            var type = SettingsTypes?.Invoke(typeName);
+            var type = registry.SettingsTypes?.Invoke(typeName);
             var problems = new List<string>();
             try
             {

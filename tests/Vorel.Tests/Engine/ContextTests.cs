@@ -156,7 +156,8 @@ public class ContextTests
 
             Assert.Equal((3, 3, 3), (counting.Ticks, counting.LateTicks, hookRuns));
             // The tickable (its tick and late tick both throw) and the hook: each reported once over three frames.
-            Assert.Equal(2, log.Errors.Count(l => l.Contains(text, StringComparison.Ordinal)));
+            // Other tests log meanwhile: count under the sink's lock.
+            lock (log.Lines) Assert.Equal(2, log.Errors.Count(l => l.Contains(text, StringComparison.Ordinal)));
         }
         finally { EngineLog.RemoveSink(log); }
     }

@@ -37,6 +37,6 @@ public static class SettingsTypes
         lock (Gate) return Types.TryGetValue(typeName, out var t) ? t : null;
     }
 
-    /// <summary>Lets the bundle checker find these types; the composition root and the content tool call it once.</summary>
-    public static void InstallIntoBundleChecker() => BundleChecker.SettingsTypes = Find;
+    /// <summary>Lets the bundle checker find these types through the registry; the composition root and the content tool call it.</summary>
+    public static void InstallInto(ComponentRegistry registry) => registry.SettingsTypes = Find;
 }
