@@ -33,8 +33,7 @@ public sealed class CompositionRoot : IDisposable
         Loader = new ContentLoader(World, Registry);
         Project.Core.SettingsTypes.InstallInto(Registry);
         Project.Core.SingletonHost.Configure(World, new Project.Core.ContentSettingsLoader(Loader));
-        // One program run has one data folder; a second root in the same process (tests) starts afresh.
-        Project.Core.Constants.ResetPersistentDataPathForTests();
+        // The program's data folder is its application's; a second root in the same process brings its own.
         Project.Core.Constants.UsePersistentDataPath(application);
         Scheduler = new Project.Core.FrameScheduler(Loop);
         Content = new ContentRoot(options.ContentRoot ?? ContentRoot.FindDefault());
