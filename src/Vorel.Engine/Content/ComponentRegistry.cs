@@ -11,6 +11,9 @@ public sealed class ComponentRegistry
     /// <summary>Settings types the program knows by name, so a bundle's settings JSON can be checked field by field.</summary>
     public Func<string, Type?>? SettingsTypes { get; set; }
 
+    /// <summary>Checks of the system over each built scene (not woken): the scene, its file; faults come back.</summary>
+    public Func<Scene, string, IEnumerable<BundleFault>>? SceneCheck { get; set; }
+
     public ComponentRegistry()
     {
         Register<MeshFilter>();
@@ -18,6 +21,12 @@ public sealed class ComponentRegistry
         Register<SkinnedMeshRenderer>();
         Register<Camera>();
         Register<Light>();
+        Register<CameraDirectorBrain>();
+        Register<Animator>();
+        Register<TimelineDirector>();
+        Register<SignalReceiver>();
+        Register<ParentConstraint>();
+        Register<LookAtConstraint>();
     }
 
     public void Register<T>(string? name = null) where T : Component, new() => Register(typeof(T), name);

@@ -8,6 +8,7 @@ public static class CoreContent
     public static void Register(ComponentRegistry registry)
     {
         registry.Register<AntiStripping>();
+        registry.Register<SceneContext>();
         registry.Register<AngleActivationObject>();
         registry.Register<AngleObjectActivationController>();
         registry.Register<MirrorsMaterialHelper>();

@@ -25,7 +25,7 @@ public sealed class ArchitectureTests
     };
 
     /// <summary>The system's subsystem folders, bottom first: a folder may use the folders below it.</summary>
-    static readonly string[] Layers = ["core", "effects", "hud", "host_bridge", "narration_sound", "input_camera", "colouring"];
+    static readonly string[] Layers = ["core", "effects", "hud", "host_bridge", "narration_sound", "input_camera", "colouring", "mascot"];
 
     static string ProjectFile(string name) =>
         Directory.EnumerateFiles(TestRepo.Root, name + ".csproj", SearchOption.AllDirectories).Single(p => !p.Contains("/bin/") && !p.Contains("/obj/"));
