@@ -38,4 +38,14 @@ public sealed class MainRoadTests
         app.Quit();
         Assert.Contains("\"isComplete\":true", File.ReadAllText(app.ProgressFilePath));
     }
+
+    [Fact]
+    public void TheHostsQuitKey_EndsTheScene_AndTheHostHearsTheExit()
+    {
+        using var app = ProgramHarness.StartScene(Scene);
+        app.WaitForMessage("loadGameSceneComplete");
+
+        app.Input.Press("F4");
+        app.WaitForMessage("exitScene");
+    }
 }

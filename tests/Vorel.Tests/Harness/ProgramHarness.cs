@@ -13,7 +13,7 @@ namespace Vorel.Tests.Harness;
 
 /// <summary>
 /// The real program, headless: the real composition root and installer list on the sample content, with the
-/// recording render backend and a planted id read-back, a scripted mouse and keyboard, a stepped 30 fps clock
+/// recording render backend and a planted id read-back, a scripted mouse and keyboard (the engine's scripted input source), a stepped 30 fps clock
 /// and bundle loads run inline. Its steps read like a person using the program: start a scene, wait until a
 /// message, tap an object by name.
 /// </summary>
@@ -48,7 +48,7 @@ sealed class ProgramHarness : IDisposable
 
     public CompositionRoot Root { get; }
     public PlantedIdBackend Backend { get; } = new();
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInputSource Input { get; } = new();
     public int FrameCount { get; private set; }
     /// <summary>The messages the program sent its host, as serialised envelopes.</summary>
     public IReadOnlyList<string> Messages => _messages;
@@ -105,7 +105,7 @@ sealed class ProgramHarness : IDisposable
         var target = Object(name);
         var centre = SceneCamera.WorldToScreenPoint(target.GetComponent<Renderer>()!.bounds.center);
         Backend.Planted = target;
-        Input.Tap(new Vector2(MathF.Round(centre.X), MathF.Round(centre.Y)));
+        Input.Click(new Vector2(MathF.Round(centre.X), MathF.Round(centre.Y)));
         WaitUntil(() => Input.Idle, "the tap to be read");
     }
 
