@@ -64,16 +64,7 @@ public sealed class ArchitectureTests
                 upward.Add($"{from}/{type.Name} -> {to}/{target.Name}");
             }
         }
-        var listPath = Path.Combine(TestRepo.Root, "tests", "Vorel.Tests", "App", AllowListFile);
-        var allowed = File.Exists(listPath)
-            ? File.ReadAllLines(listPath).Where(l => l.Length > 0 && !l.StartsWith('#')).ToHashSet(StringComparer.Ordinal)
-            : new HashSet<string>();
-        var added = upward.Where(e => !allowed.Contains(e)).ToList();
-        var gone = allowed.Where(e => !upward.Contains(e)).ToList();
-        if (added.Count > 0 || gone.Count > 0)
-            File.WriteAllLines(Path.Combine(AppContext.BaseDirectory, AllowListFile), upward);
-        Assert.True(added.Count == 0, "New upward dependencies between subsystem folders (move the code down, or list the edge in "
-            + AllowListFile + " when the design forces it):\n" + string.Join("\n", added));
-        Assert.True(gone.Count == 0, "Listed upward edges that no longer exist (take them off " + AllowListFile + "):\n" + string.Join("\n", gone));
+        CommittedList.Holds(AllowListFile, upward,
+            "New upward dependencies between subsystem folders: move the code down, or list the edge when the design forces it");
     }
 }

@@ -35,15 +35,7 @@ public sealed class StaticStateTests
                     found.Add($"{assembly.GetName().Name}: {Name(type)}.{Clean(field.Name)}");
                 }
             }
-        var committed = Path.Combine(TestRepo.Root, "tests", "Vorel.Tests", "App", ListFile);
-        var allowed = File.Exists(committed)
-            ? File.ReadAllLines(committed).Where(l => l.Length > 0 && !l.StartsWith('#')).ToHashSet(StringComparer.Ordinal)
-            : new HashSet<string>();
-        var added = found.Where(f => !allowed.Contains(f)).ToList();
-        var gone = allowed.Where(a => !found.Contains(a)).ToList();
-        if (added.Count > 0 || gone.Count > 0) File.WriteAllLines(Path.Combine(AppContext.BaseDirectory, ListFile), found);
-        Assert.True(added.Count == 0, "New process-wide state (keep it on the world or the context instead):\n" + string.Join("\n", added));
-        Assert.True(gone.Count == 0, "Listed statics that are gone (take them off " + ListFile + "):\n" + string.Join("\n", gone));
+        CommittedList.Holds(ListFile, found, "New process-wide state: keep it on the world or the context instead");
     }
 
     static bool IsEventOrAutoProperty(FieldInfo field) => field.Name.Contains("k__BackingField", StringComparison.Ordinal) || field.DeclaringType!.GetEvent(field.Name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic) != null;
