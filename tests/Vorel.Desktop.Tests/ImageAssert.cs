@@ -13,6 +13,7 @@ static class ImageAssert
     public static string ReferenceFolder => Path.Combine(TestPaths.RepoRoot(), "tests", "Vorel.Desktop.Tests", "References");
     public static string ResultsFolder => Path.Combine(AppContext.BaseDirectory, "TestResults", "Images");
 
+    /// <param name="allowedShare">The share of pixels that may differ (anti-aliased edges, noise).</param>
     public static void MatchesReference(byte[] rgba, int width, int height, string name, int tolerance, double allowedShare = 0.001)
     {
         var referencePath = Path.Combine(ReferenceFolder, name + ".png");

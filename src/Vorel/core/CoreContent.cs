@@ -22,5 +22,6 @@ public static class CoreContent
         registry.Register<ObjectData>();
         registry.Register<GameManager>();
         registry.Register<RendererBoundsModificator>();
+        registry.Register<EaseShowcase>();
     }
 }
