@@ -14,6 +14,7 @@ public sealed class CompositionRoot : IDisposable
     readonly IRenderBackend _render;
     readonly ITextRenderer _text;
     readonly Action _poll, _drawStatus, _renderFrame;
+    Action? _timelineHook, _audioHook;
 
     public CompositionRoot(DesktopOptions options, Application application, IRenderBackend render, ITextRenderer text,
         IAudioBackend audio, IInputSource? input)
@@ -74,6 +75,8 @@ public sealed class CompositionRoot : IDisposable
         // No scene brings a context of its own: the app-wide context injects the components of every loaded scene.
         World.SceneInjector = Context.InjectMarked;
         Loop.Add(FramePhase.HostMessages, _poll);
+        _timelineHook = TimelineSequencer.Install(Loop);
+        _audioHook = AudioSources.Install(Loop, Audio);
         Context.Start(Loop);
         Status = Context.ResolveOptional<DesktopLoadStatus>();
         Loop.Add(FramePhase.LateUpdate, _drawStatus);
@@ -128,6 +131,8 @@ public sealed class CompositionRoot : IDisposable
         Loop.Remove(FramePhase.HostMessages, _poll);
         Loop.Remove(FramePhase.LateUpdate, _drawStatus);
         Loop.Remove(FramePhase.Render, _renderFrame);
+        if (_timelineHook != null) Loop.Remove(FramePhase.Timeline, _timelineHook);
+        if (_audioHook != null) Loop.Remove(FramePhase.Update, _audioHook);
         Context?.Dispose();
         Context = null;
         Scheduler.Dispose();

@@ -14,6 +14,7 @@ public static class ContentComponents
         Project.UiSystem.HudContent.Register(registry);
         Project.CameraSystem.CameraContent.Register(registry);
         Project.MaterialPaintingSystem.ColouringContent.Register(registry);
+        Project.NarrationSystem.NarrationContentComponents.Register(registry);
         NibboLife.MascotContentComponents.Register(registry);
         // The checks of the system over each built scene of a bundle.
         registry.SceneCheck = NibboLife.NibboContentCheck.Check;

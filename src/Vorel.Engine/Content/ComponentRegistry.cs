@@ -14,6 +14,9 @@ public sealed class ComponentRegistry
     /// <summary>Checks of the system over each built scene (not woken): the scene, its file; faults come back.</summary>
     public Func<Scene, string, IEnumerable<BundleFault>>? SceneCheck { get; set; }
 
+    /// <summary>The marker, clip and mixer kinds that timeline data may name.</summary>
+    public TimelineKindRegistry TimelineKinds { get; } = new();
+
     public ComponentRegistry()
     {
         Register<MeshFilter>();
