@@ -33,9 +33,9 @@ public sealed class AudioEvent
         _cts = CancellationTokenSource.CreateLinkedTokenSource(token);
         switch (_behaviour.Type)
         {
-            case BehaviourType.OneShot: PlayOneShot().Forget(); break;
-            case BehaviourType.WaveLoop: PlayWaves().Forget(); break;
-            case BehaviourType.SimpleLoop: PlayLoop().Forget(); break;
+            case BehaviourType.OneShot: PlayOneShot().Forget(_cts.Token); break;
+            case BehaviourType.WaveLoop: PlayWaves().Forget(_cts.Token); break;
+            case BehaviourType.SimpleLoop: PlayLoop().Forget(_cts.Token); break;
         }
     }
 
