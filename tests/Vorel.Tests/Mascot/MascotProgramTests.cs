@@ -184,4 +184,27 @@ public sealed class MascotProgramTests
             Assert.InRange(started[i].Frame - started[i - 1].Frame, 5 * 30 - 2, 8 * 30 + 2);
         }
     }
+
+    [Fact]
+    public void AnimationSounds_TheYawningAnimationsEventPlaysTheYawn()
+    {
+        using var p = new MascotProgram();
+        p.Start(0, 1);
+        var started = new List<(string Clip, int Frame)>();
+        var seen = new HashSet<AudioSource>();
+        int frame = 0;
+        void Step(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                p.Step();
+                frame++;
+                foreach (var s in p.World.FindObjectsOfType<AudioSource>())
+                    if (s.isPlaying && s.clip != null && seen.Add(s)) started.Add((s.clip.name, frame));
+            }
+        }
+        p.Host("PlayAnimationNibbo", "{\"animationName\":\"yawning\"}");
+        Step(60);
+        Assert.Contains(started, s => s.Clip == "yawn");
+    }
 }
