@@ -186,7 +186,7 @@ public sealed class SceneLoaderControllerTests
     }
 
     [Fact]
-    public void MascotScene_LoadsThroughTheSamePipeline_AndItsQuitAlsoEndsWithUnloadingComplete()
+    public void MascotScene_LoadsThroughTheSamePipeline_AndItsQuitSendsNoUnloadingComplete()
     {
         using var f = new LoadingFixture();
         f.Host("StartNibboScene", "{\"sceneLoaderConfig\":{\"sceneName\":\"Scene Nibbo\",\"assetBundlePath\":\"test.vbundle\"}}");
@@ -194,7 +194,9 @@ public sealed class SceneLoaderControllerTests
         Assert.Equal("Scene Nibbo", f.World.ActiveScene.name);
         Assert.Equal(DuskvaleSceneState.Default, f.Lifetime.LifetimeState);
         f.Host("QuitScene");
-        f.RunUntilMessage("unloadingComplete");
+        for (int i = 0; i < 10; i++) f.Frame();
+        // No mixer fade-out follows a mascot scene's quit: the host hears nothing until a Duskvale scene is quit.
+        Assert.Empty(f.Transport.WithId("unloadingComplete"));
     }
 }
 
