@@ -79,6 +79,42 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
     }
 
     [Fact]
+    public void OneBadStart_OneError_NamingNoPathOfThisMachine()
+    {
+        var content = NewDataDir("content-with-a-bad-bundle");
+        File.Copy(Path.Combine(ContentRoot(), "duskvale_sample.vbundle"), Path.Combine(content, "duskvale_sample.vbundle"), overwrite: true);
+        File.WriteAllText(Path.Combine(content, "bad.vbundle"), "not a zip file");
+        using var p = new StdioProgram("--content", content, "--data-dir", NewDataDir("one-error"));
+        p.WaitForId("onUnityInitialized");
+        List<string> Errors() => p.Received.Where(l => StdioProgram.Id(l) == "unityRuntimeError").ToList();
+
+        // Two bad language codes: one error naming both fields, and the start goes on.
+        p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Meadow\",\"assetBundlePath\":\"duskvale_sample.vbundle\"},"
+            + "\"localizationConfig\":{\"menuLanguage\":\"de\",\"narratorLanguage\":\"fr\"}}");
+        p.WaitForId("firstUnityFrame");
+        var language = Assert.Single(Errors());
+        Assert.Contains("'menuLanguage' = 'de'", language);
+        Assert.Contains("'narratorLanguage' = 'fr'", language);
+
+        // A bundle that is no bundle: one error, naming it as the host did; the next good start loads.
+        p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Meadow\",\"assetBundlePath\":\"bad.vbundle\"}}");
+        var refused = (string)JObject.Parse(p.WaitFor(l => l.Contains("could not be loaded")))["data"]!["message"]!;
+        Assert.StartsWith("[Vorel.SceneLoader] The bundle 'bad.vbundle' could not be loaded", refused);
+        p.Send(Start("Duskvale_Grove"));
+        p.WaitFor(l => StdioProgram.Id(l) == "firstUnityFrame" && SceneOf(l) == "Duskvale_Grove");
+        Assert.Equal(2, Errors().Count);
+
+        var repository = Path.GetFullPath(Path.Combine(ContentRoot(), "..", ".."));
+        Assert.All(Errors(), e =>
+        {
+            Assert.DoesNotContain(content, e);
+            Assert.DoesNotContain(repository, e);
+            Assert.DoesNotContain(":line ", e);
+        });
+        Assert.Equal(0, p.Finish());
+    }
+
+    [Fact]
     public void StartAThenBAtOnce_EndsWithOnlyBLoaded()
     {
         using var p = Program(NewDataDir("replace"));

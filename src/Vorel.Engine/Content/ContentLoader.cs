@@ -25,10 +25,10 @@ public sealed class ContentLoader
     {
         var check = Checker ?? (b => BundleChecker.Check(b, Registry));
         var op = new BundleLoadOperation(path, check);
+        // A refused bundle is the caller's to report (the operation carries the reason), so it is reported once.
         op.completed += o =>
         {
             if (((BundleLoadOperation)o).Bundle is { } b) _bundles.Add(b);
-            else EngineLog.Error($"Content bundle '{path}' refused: {o.Error}");
         };
         _running.Add(op);
         return op;

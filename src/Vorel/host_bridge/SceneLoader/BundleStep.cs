@@ -21,18 +21,22 @@ public sealed class BundleStep : Step
         finishCallback?.Invoke();
     }
 
-    /// <summary>Loads the bundle at a full path that was already checked to lie in the content root.</summary>
-    public async Task TryLoadAsync(string bundlePath, float min, float max)
+    /// <summary>
+    /// Loads the bundle at a full path that was already checked to lie in the content root; false when it was
+    /// refused. shownPath is the path as the host gave it, for the error.
+    /// </summary>
+    public async Task<bool> TryLoadAsync(string bundlePath, float min, float max, string? shownPath = null)
     {
-        if (string.IsNullOrWhiteSpace(bundlePath)) return;
+        if (string.IsNullOrWhiteSpace(bundlePath)) return true;
         var operation = Loader.LoadBundleAsync(bundlePath);
         await TickAsyncOperation(operation, min, max);
         var loaded = operation.Bundle;
         if (loaded == null)
-            EngineLog.Error("[Vorel.SceneLoader] The bundle '" + bundlePath + "' could not be loaded: " + operation.Error);
+            EngineLog.Error("[Vorel.SceneLoader] The bundle '" + (shownPath ?? Path.GetFileName(bundlePath)) + "' could not be loaded: " + operation.Error);
         if (_currentBundle != null)
             EngineLog.Error("[Vorel] Loaded 2nd bundle; old bundle = " + _currentBundle.Name + "; new bundle = " + (loaded?.Name ?? "null") + ";");
         _currentBundle = loaded;
+        return loaded != null;
     }
 
     public override string ToString() =>

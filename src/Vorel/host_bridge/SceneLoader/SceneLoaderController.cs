@@ -141,8 +141,10 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
         ResetRequestData();
 
         var fullBundlePath = ResolveBundlePath(bundlePath, logError: true);
-        await _bundleStep!.TryLoadAsync(fullBundlePath, 0.4f, 0.5f);
+        bool bundleLoaded = await _bundleStep!.TryLoadAsync(fullBundlePath, 0.4f, 0.5f, bundlePath);
         if (ExistNextRequest()) { ReCreateLaunchPipelineTask(); return; }
+        // A refused bundle ends the run with its one error: no scene is looked for in it.
+        if (!bundleLoaded) { ResetLaunchPipelineTask(); return; }
 
         await _sceneStep.TryLoadAsync(scenePath, 0.5f, 1f);
         if (ExistNextRequest()) { ReCreateLaunchPipelineTask(); return; }

@@ -32,13 +32,12 @@ public sealed class UiStep : Step
             var open = Loader.LoadBundleAsync(requestedBundlePath);
             await TickAsyncOperation(open, min, mid);
             bundle = open.Bundle;
+            // A bundle that cannot be opened is reported once, by the bundle step that loads it next.
             if (bundle != null && bundle.FindScenePath(SceneHelper.UiSceneName) == null)
             {
                 Loader.UnloadBundle(bundle);
                 bundle = null;
             }
-            else if (bundle == null)
-                EngineLog.Error("[Vorel.SceneLoader] The HUD scene's bundle '" + requestedBundlePath + "' could not be loaded: " + open.Error);
         }
         // Single mode: the HUD scene replaces every scene that is open.
         if (bundle == null)
