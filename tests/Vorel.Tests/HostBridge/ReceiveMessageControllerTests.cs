@@ -144,7 +144,7 @@ public class ReceiveMessageControllerTests
         { "StartDuskvaleScene", "null", "[Vorel.ReactNative] StartDuskvaleScene: payload is null" },
         { "StartDuskvaleScene", "{\"calmPointsConfig\":null}", "'calmPointsConfig' is null" },
         { "StartDuskvaleScene", "{\"materialPaintingConfig\":{\"lastColoringMarkerBehaviour\":9}}", "'materialPaintingConfig.lastColoringMarkerBehaviour' is 9" },
-        { "StartNibboScene", "{\"nibboState\":5}", "'nibboState' is 5" },
+        { "StartNibboScene", "{\"sceneLoaderConfig\":null}", "'sceneLoaderConfig' is null" },
         { "SwitchBlur", "[", "[Vorel.ReactNative] SwitchBlur: malformed payload" },
         { "ShowBubble", "null", "[Vorel.ReactNative] ShowBubble: payload is null" },
         { "startDuskvaleScene", "{}", "[Vorel.ReactNative] Unknown host method 'startDuskvaleScene'" },
