@@ -61,8 +61,6 @@ public sealed class CompositionRoot : IDisposable
     public void Start()
     {
         var hostSettings = DesktopHostContent.Find(Content, Options.Scene, Options.Bundle);
-        // A screenshot is of the scene: the help starts hidden (F1 shows it).
-        hostSettings.ShowHelp = Options.Screenshot == null;
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
         Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
