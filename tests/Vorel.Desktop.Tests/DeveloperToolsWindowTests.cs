@@ -23,6 +23,19 @@ public sealed class DeveloperToolsWindowTests : IClassFixture<ScratchFolder>
     }
 
     [Fact]
+    public void FrameRateOverlay_NamesTheGraphicsApiWithItsVersion_AndTheDisplaysRefreshRate()
+    {
+        var app = new Application(_scratch.Path) { targetFrameRate = 0, vSyncCount = 0 };
+        using var window = new RaylibWindow(app, 320, 200);
+        var counter = new Project.DeveloperToolsSystem.FpsCounter { World = new World(app) };
+        counter.Initialize();
+        var lines = counter.AdditionalInfo.Split('\n');
+        Assert.Matches(@"^API: OpenGL (ES )?\d+\.\d+", Assert.Single(lines, l => l.StartsWith("API: ", StringComparison.Ordinal)));
+        Assert.Equal("  Screen: " + app.screenRefreshRate, Assert.Single(lines, l => l.StartsWith("  Screen: ", StringComparison.Ordinal)));
+        Assert.InRange(app.screenRefreshRate, 0, 1000);
+    }
+
+    [Fact]
     public void Console_OpensWithBackQuote_OverTheTopOfTheScreen_WithItsColouredLog()
     {
         var app = new Application(_scratch.Path) { targetFrameRate = 0, vSyncCount = 0, IsDeveloperBuild = true };
