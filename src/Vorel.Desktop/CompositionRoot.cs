@@ -23,7 +23,7 @@ public sealed class CompositionRoot : IDisposable
         _render = render;
         _text = text;
         Audio = audio;
-        World = new World(application);
+        World = new World(application) { Audio = audio };
         // The renderer lists the render hook once; every system's command buffers run through it.
         World.RenderPipeline.AddFeature(new Project.Core.CommandBufferRenderFeature());
         Loop = new FrameLoop(World) { InputSource = input };

@@ -35,6 +35,8 @@ public sealed class World
     public RenderPipeline RenderPipeline { get; } = new();
     /// <summary>Shaders the backend offers, found by name.</summary>
     public ShaderLibrary Shaders { get; } = new();
+    /// <summary>The sound device audio sources play on; none in headless worlds that do not set one.</summary>
+    public IAudioBackend? Audio { get; set; }
     public Scene PersistentScene { get; }
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
     public int sceneCount => _scenes.Count;

@@ -15,6 +15,8 @@ public static class ContentComponents
         registry.Register<Project.MaterialPaintingSystem.SetSpecialPaintingShader>();
         registry.Register<OnlyEditorObject>();
         registry.Register<Pull_drowsy>();
+        registry.Register<EditorClipPlayer>();
+        registry.Register<ForceFieldSetupper>();
         registry.Register<TestLoops>();
         registry.Register<BoxCollider>();
         registry.Register<SphereCollider>();
