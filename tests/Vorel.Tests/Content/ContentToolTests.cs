@@ -122,7 +122,7 @@ public sealed class ContentToolTests : IDisposable
     }
 
     [Fact]
-    public void ContentLoader_RefusesAFaultyBundleWithAnError()
+    public void ContentLoader_RefusesAFaultyBundle_WithTheFaultsInTheOperation_ForItsCallerToReportOnce()
     {
         Directory.CreateDirectory(_dir);
         var path = Path.Combine(_dir, "faulty.vbundle");
@@ -144,6 +144,7 @@ public sealed class ContentToolTests : IDisposable
         Assert.Null(op.Bundle);
         Assert.Contains(op.Faults, f => f.File == "Scenes/A.json" && f.Path == "objects[0].components[0].mesh");
         Assert.Empty(loader.LoadedBundles);
-        Assert.Contains(log.Errors, e => e.Contains(path) && e.Contains("missing asset 'Meshes/Gone.glb'"));
+        Assert.Contains("missing asset 'Meshes/Gone.glb'", op.Error);
+        Assert.DoesNotContain(log.Errors, e => e.Contains(path));
     }
 }
