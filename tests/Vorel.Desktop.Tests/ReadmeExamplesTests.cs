@@ -62,13 +62,27 @@ public sealed class ReadmeExamplesTests : IClassFixture<ScratchFolder>
 
     static string Quote(string path) => "'" + path.Replace("'", "'\\''") + "'";
 
+    /// <summary>
+    /// A "./run.sh" command as the program built for these tests runs it, on the content root run.sh passes: run.sh
+    /// itself may rebuild the solution, which must not happen under the running tests.
+    /// </summary>
+    static string Program(string runCommand)
+    {
+        Assert.StartsWith("./run.sh", runCommand);
+        Assert.Contains("--content build/content \"$@\"", File.ReadAllText(Path.Combine(TestPaths.RepoRoot(), "run.sh")));
+        return "exec dotnet " + Quote(Path.Combine(AppContext.BaseDirectory, "Vorel.Desktop.dll")) + " --content build/content" + runCommand["./run.sh".Length..];
+    }
+
     [Fact]
     public void ScreenshotCommand_WritesAPictureOfTheWindow()
     {
         var command = CodeLine("xvfb-run ");
         Assert.Contains(" shot.png ", command);
         var shot = Path.Combine(_scratch.Path, "readme-shot.png");
-        var run = Run(command.Replace(" shot.png ", " " + Quote(shot) + " ") + " --data-dir " + Quote(Path.Combine(_scratch.Path, "readme-shot-data")));
+        // The tests already run on a display (under Xvfb when there is none), so the command runs on it.
+        Assert.StartsWith("xvfb-run ", command);
+        var onDisplay = command[command.IndexOf("./run.sh ", StringComparison.Ordinal)..];
+        var run = Run(Program(onDisplay).Replace(" shot.png ", " " + Quote(shot) + " ") + " --data-dir " + Quote(Path.Combine(_scratch.Path, "readme-shot-data")));
         Assert.True(run.Code == 0, command + " exited " + run.Code + ": " + run.Err);
         var size = Regex.Match(command, @"-screen 0 (\d+)x(\d+)x");
         var picture = DesktopProcess.Load(shot);
@@ -81,7 +95,7 @@ public sealed class ReadmeExamplesTests : IClassFixture<ScratchFolder>
     {
         var example = Span("StartDuskvaleScene {");
         var first = Span("{\"message\":");
-        using var p = Bash("exec ./run.sh --host stdio --data-dir " + Quote(Path.Combine(_scratch.Path, "readme-stdio-data")), input: true);
+        using var p = Bash(Program("./run.sh --host stdio") + " --data-dir " + Quote(Path.Combine(_scratch.Path, "readme-stdio-data")), input: true);
         var lines = new BlockingCollection<string>();
         Task.Run(() =>
         {
