@@ -63,6 +63,8 @@ public sealed class CompositionRoot : IDisposable
         var hostSettings = DesktopHostContent.Find(Content, Options.Scene, Options.Bundle);
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
         Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
+        // No scene brings a context of its own: the app-wide context injects the components of every loaded scene.
+        World.SceneInjector = Context.InjectMarked;
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
         Context.Start(Loop);
         Status = Context.ResolveOptional<DesktopLoadStatus>();

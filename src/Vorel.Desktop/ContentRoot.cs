@@ -1,6 +1,3 @@
-using System.IO.Compression;
-using Newtonsoft.Json.Linq;
-
 namespace Vorel.Desktop;
 
 /// <summary>
@@ -48,32 +45,7 @@ public sealed class ContentRoot
     }
 
     /// <summary>Bundle files in the root with the scene paths their manifests list; unreadable files are skipped.</summary>
-    public IEnumerable<(string Path, IReadOnlyList<string> Scenes)> ListBundles()
-    {
-        if (!System.IO.Directory.Exists(Directory)) yield break;
-        foreach (var file in System.IO.Directory.GetFiles(Directory).OrderBy(f => f, StringComparer.Ordinal))
-        {
-            var scenes = ReadManifestScenes(file);
-            if (scenes != null) yield return (file, scenes);
-        }
-    }
-
-    static IReadOnlyList<string>? ReadManifestScenes(string file)
-    {
-        try
-        {
-            using var zip = ZipFile.OpenRead(file);
-            var entry = zip.GetEntry("manifest.json");
-            if (entry == null) return null;
-            using var reader = new StreamReader(entry.Open());
-            var manifest = JObject.Parse(reader.ReadToEnd());
-            return (manifest["scenes"] as JArray)?.Select(t => t.Value<string>() ?? string.Empty).ToList() ?? new List<string>();
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException or InvalidCastException)
-        {
-            return null;
-        }
-    }
+    public IEnumerable<(string Path, IReadOnlyList<string> Scenes)> ListBundles() => Project.SceneLoaderSystem.SceneContentRoot.ListBundles(Directory);
 }
 
 public sealed class ContentPathException(string message) : Exception(message);

@@ -41,7 +41,8 @@ public static class DesktopProgram
         using (var render = new RaylibRenderBackend())
         using (var text = new RaylibTextRenderer())
         using (var audio = new RaylibAudioBackend())
-        using (var root = new CompositionRoot(options, application, render, text, audio, new RaylibInputSource()))
+        using (var input = new RaylibInputSource())
+        using (var root = new CompositionRoot(options, application, render, text, audio, input))
         {
             render.RegisterShaders(root.World);
             root.Gui = new RaylibImmediateGui(text);

@@ -78,7 +78,8 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         foreach (var name in _programs.Keys) library.Register(name);
     }
 
-    public GlobalShaderProperties Globals { get; } = new();
+    /// <summary>The world's global values; a buffer's global commands write into them.</summary>
+    public GlobalShaderProperties Globals { get; set; } = new();
 
     static ShaderProgram Load(string vs, string fs)
     {

@@ -10,8 +10,10 @@ namespace Vorel.Engine.Raylib;
 /// the origin at the bottom left, buttons (0 left, 1 right, 2 middle), wheel, keys by name, typed text
 /// and touches. One frame record is reused, so reading allocates nothing while nobody types.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
+    // raylib loses a press and its release that come between two of its polls; on X11 the raw events have them.
+    readonly X11RawButtons? _raw = X11RawButtons.TryOpen();
     readonly InputState.Frame _frame = new();
     readonly StringBuilder _typed = new();
     readonly Dictionary<int, Vector2> _lastTouches = new();
@@ -27,10 +29,11 @@ public sealed class RaylibInputSource : IInputSource
     {
         int height = RL.GetScreenHeight();
         var mouse = RL.GetMousePosition();
+        _raw?.Poll();
         _frame.MousePosition = new Vector2(mouse.X, height - mouse.Y);
-        _frame.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
-        _frame.MouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
-        _frame.MouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        ReadButton(0, MouseButton.Left);
+        ReadButton(1, MouseButton.Right);
+        ReadButton(2, MouseButton.Middle);
         _frame.Scroll = RL.GetMouseWheelMove();
 
         _frame.KeysHeld.Clear();
@@ -46,6 +49,27 @@ public sealed class RaylibInputSource : IInputSource
         if (ReadTouches) ReadTouchList(height);
         return _frame;
     }
+
+    /// <summary>The button's state and the edges raylib saw since the last read, with a whole click raylib missed.</summary>
+    void ReadButton(int index, MouseButton button)
+    {
+        bool pressed = RL.IsMouseButtonPressed(button), released = RL.IsMouseButtonReleased(button);
+        if (!pressed && !released && _raw != null && _raw.Presses(index) > 0 && _raw.Releases(index) > 0 && PointerInWindow())
+            pressed = released = true;
+        _frame.MouseButtons[index] = RL.IsMouseButtonDown(button);
+        _frame.MousePressed[index] = pressed;
+        _frame.MouseReleased[index] = released;
+    }
+
+    /// <summary>The raw events are the whole display's: they count only while this window has the focus and the pointer.</summary>
+    static bool PointerInWindow()
+    {
+        if (!RL.IsWindowFocused()) return false;
+        var p = RL.GetMousePosition();
+        return p.X >= 0 && p.Y >= 0 && p.X < RL.GetScreenWidth() && p.Y < RL.GetScreenHeight();
+    }
+
+    public void Dispose() => _raw?.Dispose();
 
     void ReadTouchList(int height)
     {

@@ -37,6 +37,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     RenderTexture2D _cameraColor;
     bool _screenDrawn;
     bool _skipCamera;
+    GlobalShaderProperties _globals = new();
 
     readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, int SubMesh, Material Material, int Queue, float Distance);
 
@@ -100,6 +101,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         CamerasDrawn = 0;
         DrawCalls = 0;
         RegisterShaders(world);
+        _globals = world.ShaderGlobals;
+        _executor.Globals = _globals;
         Gather(world);
         SetLights();
         _screenDrawn = false;
@@ -251,9 +254,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _transparent.Sort(_transparentOrder);
     }
 
-    static void Begin3D(Camera cam)
+    void Begin3D(Camera cam)
     {
         Rlgl.DrawRenderBatchActive();
+        // Command buffers may have changed the globals since the last pass.
+        _shader.Globals.Apply(_globals);
+        _wave.Globals.Apply(_globals);
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));

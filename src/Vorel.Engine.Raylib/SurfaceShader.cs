@@ -89,7 +89,11 @@ abstract class SurfaceShader : IDisposable
         LightCountLoc = RL.GetShaderLocation(Shader, "_LightCount");
         LightVectorLoc = RL.GetShaderLocation(Shader, "_LightVector");
         LightColorLoc = RL.GetShaderLocation(Shader, "_LightColor");
+        Globals = new GlobalUniforms(Shader);
     }
+
+    /// <summary>The world's global values, uploaded where this program declares them.</summary>
+    public GlobalUniforms Globals { get; }
 
     public Shader Shader { get; }
     public int ColorLoc { get; }

@@ -30,10 +30,12 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
         using var audio = new RaylibAudioBackend();
         using var root = new CompositionRoot(options, app, render, text, audio, null);
         root.Start();
-        int readyFrame = -1, frame = 0;
+        int readyFrame = -1, frame = 0, readyCount = 0;
         root.Context!.Resolve<ISendMessageGetController>().SendingToRnEvent += (id, _) =>
         {
-            if (id == "firstUnityFrame") readyFrame = frame;
+            if (id != "firstUnityFrame") return;
+            readyFrame = frame;
+            readyCount++;
         };
         void Frame(string? shot = null)
         {
@@ -61,6 +63,9 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
         Assert.True(Math.Abs(orange.R - orange.G) < 25 && Math.Abs(orange.G - orange.B) < 25, $"orange sphere should be gray, shows {orange}");
 
         // Fast draw: every gray object waves from the world origin. Shots every 6 frames show the front move.
+        // Once all are coloured the scene completes and reloads, so what the checks need is taken now.
+        var ids = painting.PaintingObjectInfos.Select(p => p.ObjectData.Id).ToList();
+        var sphere = Project(camera, Centre(painting, "Orange Sphere"));
         root.Context!.Resolve<IReceiveMessageController>().ReactNativeBridge!.FastDraw(string.Empty);
         var shots = new List<string>();
         for (int i = 1; i <= 150 && painting.PaintingObjectInfos.Any(p => painting.GetCurrentFsmStateName(p.ObjectData) != MaterialStateType.Default); i++)
@@ -69,17 +74,23 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
             Frame(shot);
             if (shot != null) shots.Add(shot);
         }
-        Assert.All(painting.PaintingObjectInfos, p => Assert.Equal(MaterialStateType.Default, painting.GetCurrentFsmStateName(p.ObjectData)));
         // Mid-wave, part of the sphere is coloured and part still gray: a wave, not a switch.
-        Assert.Contains(shots.Select(DesktopProcess.Load), p => Mixed(p, camera, painting, "Orange Sphere"));
+        Assert.Contains(shots.Select(DesktopProcess.Load), p => Mixed(p, sphere));
+        // The completed scene reloads into demo gameplay, coloured.
+        for (int i = 0; i < 300 && readyCount < 2; i++) Frame();
+        Assert.Equal(2, readyCount);
+        // A complete scene builds no colour machines: its objects keep their authored look.
+        Assert.True(root.Context.Resolve<Project.UserProgressSystem.IUserProgressController>().IsCurrentLevelComplete);
+        Assert.Empty(painting.PaintingObjectInfos);
+        Frame();
         var final = Path.Combine(_scratch.Path, "final.png");
         Frame(final);
-        var end = Screen(camera, "Orange Sphere", painting, DesktopProcess.Load(final));
+        var end = DesktopProcess.Load(final).At(sphere.X, sphere.Y);
         Assert.True(end.R > 150 && end.B < 80, $"orange sphere ends {end}");
         // A quit writes the progress file: every coloured object is listed.
         app.Quit();
         var saved = File.ReadAllText(Path.Combine(data, "userState3.json"));
-        Assert.All(painting.PaintingObjectInfos, p => Assert.Contains("\"" + p.ObjectData.Id + "\"", saved));
+        Assert.All(ids, id => Assert.Contains("\"" + id + "\"", saved));
         var keep = Environment.GetEnvironmentVariable("VOREL_KEEP_SHOTS");
         if (!string.IsNullOrEmpty(keep))
         {
@@ -107,9 +118,9 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
     }
 
     /// <summary>Coloured (orange) pixels and gray pixels both inside the sphere's screen disc.</summary>
-    static bool Mixed(DesktopProcess.Picture p, Camera camera, IMaterialPaintingController painting, string name)
+    static bool Mixed(DesktopProcess.Picture p, (int X, int Y) centre)
     {
-        var (cx, cy) = Project(camera, Centre(painting, name));
+        var (cx, cy) = centre;
         bool orange = false, gray = false;
         for (int dx = -25; dx <= 25; dx += 5)
         for (int dy = -25; dy <= 25; dy += 5)

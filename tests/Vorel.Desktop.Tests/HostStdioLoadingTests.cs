@@ -157,4 +157,83 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
             Assert.Equal(new[] { "Tree@Grove" }, level["_materialPaintingProgress"]!["completedObjects"]!.Select(t => (string)t!));
         }
     }
+
+    /// <summary>The start line of the README's stdio example, so the example cannot go stale.</summary>
+    static string ReadmeStartLine()
+    {
+        var readme = File.ReadAllText(Path.Combine(TestPaths.RepoRoot(), "README.md"));
+        var m = System.Text.RegularExpressions.Regex.Match(readme, "`(StartDuskvaleScene \\{[^`]*)`");
+        Assert.True(m.Success, "the README has no stdio start example");
+        return m.Groups[1].Value;
+    }
+
+    [Fact]
+    public void ReadmeStart_FastDraw_CompletesTheScene_ReloadsIntoDemo_AndTheNextRunStartsTheCompletedSceneAfresh()
+    {
+        var data = NewDataDir("finish");
+        var line = ReadmeStartLine();
+        Assert.DoesNotContain("assetBundlePath", line);
+        using (var program = Program(data))
+        {
+            program.WaitForId("onUnityInitialized");
+            program.Send(line);
+            program.WaitForId("firstUnityFrame");
+            program.Send("FastDraw");
+            program.WaitForId("pauseScreenOverlayRequest");
+            var after = program.Received.SkipWhile(l => StdioProgram.Id(l) != "sceneCompleted").ToList();
+            Assert.Equal("{\"message\":\"sceneCompleted\"}", after[0]);
+            // The reload of the same scene from the bundle it holds: unload, load, activate, one frame later ready.
+            var reload = after.Skip(1).Where(l => StdioProgram.Id(l) != "loadGameSceneProgress").ToList();
+            Assert.Equal(new[]
+            {
+                "{\"message\":\"loadGameSceneComplete\",\"data\":{\"sceneName\":\"Duskvale_Meadow\"}}",
+                "{\"message\":\"firstUnityFrame\",\"data\":{\"sceneName\":\"Duskvale_Meadow\"}}",
+                "{\"message\":\"reloadedSceneEnded\"}",
+                "{\"message\":\"pauseScreenOverlayRequest\",\"data\":{\"isDemoGameplayFirstFrame\":true,\"isCalmPointsFull\":false,\"isPauseQuitIntent\":true,\"uiFadeOutDuration\":0.5,\"uiFadeInDuration\":0.5}}",
+            }, reload);
+            var percents = after.Where(l => StdioProgram.Id(l) == "loadGameSceneProgress").Select(l => (int)JObject.Parse(l)["data"]!["percent"]!).ToList();
+            Assert.Equal(10, percents[0]);
+            Assert.Equal(100, percents[^1]);
+            Assert.DoesNotContain(program.Received, l => StdioProgram.Id(l) == "unityRuntimeError");
+            Assert.Equal(0, program.Finish());
+        }
+        var saved = JObject.Parse(File.ReadAllText(Path.Combine(data, "userState3.json")));
+        Assert.True((bool)saved["playedLevels"]!.Single(l => (string)l["levelName"]! == "Duskvale_Meadow")["_materialPaintingProgress"]!["isComplete"]!);
+
+        // A host start of a completed scene begins it from scratch: its progress is cleared.
+        using (var program = Program(data))
+        {
+            program.WaitForId("onUnityInitialized");
+            program.Send(line);
+            program.WaitForId("firstUnityFrame");
+            program.Send("NoSuchMethod {}");
+            program.WaitForId("unityRuntimeError");
+            var ids = program.Ids();
+            Assert.Equal(new[] { "sceneRestart", "sceneProgress" }, ids.SkipWhile(i => i != "loadGameSceneComplete").Skip(1).Take(2));
+            Assert.DoesNotContain("sceneCompleted", ids);
+            Assert.Equal(0, program.Finish());
+        }
+    }
+
+    [Fact]
+    public void StartOfASceneNoBundleHolds_GivesOneErrorNamingIt_AndTheNextGoodStartReachesItsFirstFrame()
+    {
+        using var program = Program(NewDataDir("unknown"));
+        program.WaitForId("onUnityInitialized");
+        // One at a time: a start sent while another loads replaces it.
+        program.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Nowhere\"}}");
+        program.WaitForId("unityRuntimeError");
+        program.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Scene_UI\"}}");
+        program.WaitForId("unityRuntimeError");
+        program.Send(ReadmeStartLine());
+        program.WaitForId("firstUnityFrame");
+        var errors = program.Received.Where(l => StdioProgram.Id(l) == "unityRuntimeError").Select(l => (string)JObject.Parse(l)["data"]!["message"]!).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Equal("[Vorel.SceneLoader] No bundle holds the scene 'Duskvale_Nowhere': looked in the loaded bundles (duskvale_sample) and in the content root's bundles (duskvale_sample.vbundle);", errors[0]);
+        Assert.Contains("'sceneLoaderConfig.sceneName' is 'Scene_UI', the HUD scene", errors[1]);
+        // Nothing of the failed start reaches 100 percent; the good start loaded the real HUD scene on the way.
+        Assert.Single(program.Received, l => l.Contains("\"percent\":100", StringComparison.Ordinal));
+        Assert.Equal(0, program.Finish());
+        Assert.DoesNotContain("an empty one stands in", program.StdErrText());
+    }
 }

@@ -13,7 +13,7 @@ public sealed class InputSourceTests
     {
         var app = new Application(Path.GetTempPath()) { targetFrameRate = 0, vSyncCount = 0 };
         using var window = new RaylibWindow(app, 320, 240);
-        var source = new RaylibInputSource();
+        using var source = new RaylibInputSource();
         var input = new InputState();
 
         window.BeginFrame();

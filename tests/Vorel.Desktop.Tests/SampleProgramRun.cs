@@ -15,8 +15,10 @@ sealed class SampleProgramRun : IDisposable
     readonly RaylibRenderBackend _render;
     readonly RaylibTextRenderer _text;
     readonly RaylibAudioBackend _audio;
+    readonly RaylibInputSource? _windowInput;
 
-    public SampleProgramRun(string dataFolder, string scene)
+    /// <summary>The scene started; with <paramref name="windowInput"/> the window's own devices feed the frames, not the scripted mouse.</summary>
+    public SampleProgramRun(string dataFolder, string scene, bool windowInput = false)
     {
         var contentRoot = Path.Combine(TestPaths.RepoRoot(), "build", "content");
         var options = DesktopOptions.Parse(new[] { "--content", contentRoot, "--data-dir", dataFolder, "--scene", scene });
@@ -25,7 +27,8 @@ sealed class SampleProgramRun : IDisposable
         _render = new RaylibRenderBackend();
         _text = new RaylibTextRenderer();
         _audio = new RaylibAudioBackend();
-        Root = new CompositionRoot(options, App, _render, _text, _audio, Mouse);
+        _windowInput = windowInput ? new RaylibInputSource() : null;
+        Root = new CompositionRoot(options, App, _render, _text, _audio, _windowInput ?? (IInputSource)Mouse);
         Root.Start();
         bool ready = false;
         Root.Context!.Resolve<Project.SceneLoaderSystem.ISceneLoaderController>().SceneReadyToUseEvent += _ => ready = true;
@@ -60,6 +63,7 @@ sealed class SampleProgramRun : IDisposable
     public void Dispose()
     {
         Root.Dispose();
+        _windowInput?.Dispose();
         _audio.Dispose();
         _text.Dispose();
         _render.Dispose();

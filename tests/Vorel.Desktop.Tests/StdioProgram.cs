@@ -67,6 +67,9 @@ sealed class StdioProgram : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>The program's standard error, once it has ended.</summary>
+    public string StdErrText() => _stderr.Wait(Patience) ? _stderr.Result : string.Empty;
+
     string StdErr() => _stderr.IsCompleted ? _stderr.Result : "(still running)";
 
     public void Dispose()

@@ -76,4 +76,32 @@ public sealed class TapColouringWindowTests : IClassFixture<ScratchFolder>
         var saved = File.ReadAllText(Path.Combine(data, "userState3.json"));
         Assert.Contains("\"" + sphere.Id + "\"", saved);
     }
+
+    [Fact]
+    public void PressAndReleaseSentTogetherToTheWindow_ColoursTheGrayObject_AndTheProgressFileListsIt_GameManagerHasItsCollaborators()
+    {
+        var data = Path.Combine(_scratch.Path, "oneframe");
+        Directory.CreateDirectory(data);
+        using var run = new SampleProgramRun(data, Scene, windowInput: true);
+        using var pointer = new XTestPointer();
+        var root = run.Root;
+        var manager = Assert.Single(root.World.FindObjectsOfType<GameManager>());
+        Assert.Same(root.Context!.Resolve<IMaterialPaintingRequestAdapter>(), manager.MaterialPaintingRequestAdapter);
+        Assert.Same(root.Context.Resolve<IDarkenCameraObjectsController>(), manager.DarkenCameraObjectsController);
+
+        var painting = root.Context.Resolve<IMaterialPaintingController>();
+        var camera = root.World.FindObjectsOfType<Camera>().First(c => c.gameObject.scene.name == Scene);
+        root.Context.Scope.ResolveKeyed<IInputController>(InputControllerIds.Main).SetCamera(camera);
+        var cube = painting.PaintingObjectInfos.First(i => i.ObjectData.gameObject.name == "Red Cube").ObjectData;
+        Assert.Equal(MaterialStateType.Gray, painting.GetCurrentFsmStateName(cube));
+        var centre = camera.WorldToScreenPoint(cube.Renderer!.bounds.center);
+        pointer.MoveTo(new Vector2(MathF.Round(centre.X), MathF.Round(centre.Y)));
+        for (int i = 0; i < 3; i++) run.Frame();
+        pointer.ClickTogether();
+        for (int i = 0; i < 200 && painting.GetCurrentFsmStateName(cube) != MaterialStateType.Default; i++) run.Frame();
+        Assert.Equal(MaterialStateType.Default, painting.GetCurrentFsmStateName(cube));
+
+        run.App.Quit();
+        Assert.Contains("\"" + cube.Id + "\"", File.ReadAllText(Path.Combine(data, "userState3.json")));
+    }
 }

@@ -107,6 +107,17 @@ public class Context : IDisposable, IInstantiator
         return instance;
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> InjectedTypes = new();
+
+    /// <summary>Injects an object made outside the container, such as a scene component; types without injected members are skipped.</summary>
+    public void InjectMarked(object target)
+    {
+        var marked = InjectedTypes.GetOrAdd(target.GetType(), static t =>
+            t.GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)
+                .Any(p => Attribute.IsDefined(p, typeof(InjectAttribute))));
+        if (marked) Inject(target);
+    }
+
     public void Inject(object target)
     {
         Scope.InjectProperties(target, InjectPropertySelector.Instance);

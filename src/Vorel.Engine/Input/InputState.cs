@@ -44,14 +44,24 @@ public sealed class InputState
     public sealed class Frame
     {
         public Vector2 MousePosition;
+        /// <summary>Buttons down at the end of the frame.</summary>
         public bool[] MouseButtons = new bool[3];
+        /// <summary>
+        /// Buttons the device saw go down, or up, since the last frame, even when both happened between two reads
+        /// (a quick click, a touchpad's tap): the edges a held state alone would lose.
+        /// </summary>
+        public bool[] MousePressed = new bool[3];
+        public bool[] MouseReleased = new bool[3];
         public float Scroll;
         public List<Touch> Touches = new();
         public HashSet<string> KeysHeld = new();
         public string Typed = string.Empty;
     }
 
-    /// <summary>Replaces the state with the next frame's; presses and releases are derived from the last frame.</summary>
+    /// <summary>
+    /// Replaces the state with the next frame's. A press or release is an edge the device reported or a change of
+    /// the held state since the last frame; a button can be both pressed and released in one frame.
+    /// </summary>
     public void Feed(Frame frame)
     {
         mousePosition = frame.MousePosition;
@@ -59,8 +69,8 @@ public sealed class InputState
         for (int i = 0; i < 3; i++)
         {
             bool now = frame.MouseButtons[i];
-            _mouseDown[i] = now && !_mouseHeld[i];
-            _mouseUp[i] = !now && _mouseHeld[i];
+            _mouseDown[i] = frame.MousePressed[i] || (now && !_mouseHeld[i]);
+            _mouseUp[i] = frame.MouseReleased[i] || (!now && _mouseHeld[i]);
             _mouseHeld[i] = now;
         }
         _down.Clear();

@@ -18,7 +18,7 @@ public enum FramePhase
 
 /// <summary>
 /// Runs frames: device state, queued host messages and main-thread continuations, fixed steps,
-/// ticks, behaviour updates, camera rigs, timelines, late ticks, rendering, then deferred destroys.
+/// ticks, behaviour updates, tweens, camera rigs, timelines, late ticks, rendering, then deferred destroys.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -50,6 +50,7 @@ public sealed class FrameLoop
         try
         {
             Time.Advance(deltaTime);
+            World.ShaderGlobals.SetTime(Time.time, Time.unscaledTime);
             if (InputSource != null) World.Input.Feed(InputSource.Read());
             Run(FramePhase.Input);
             Run(FramePhase.HostMessages);
@@ -70,6 +71,7 @@ public sealed class FrameLoop
             Run(FramePhase.Tick);
             World.RunUpdate();
             Run(FramePhase.Update);
+            World.Tweens.Tick(Time.deltaTime, Time.unscaledDeltaTime);
             Run(FramePhase.CameraRigs);
             Run(FramePhase.Timeline);
             Run(FramePhase.LateTick);

@@ -73,10 +73,3 @@ public sealed class Material : Asset
     public IReadOnlyDictionary<string, Vector4[]> VectorArrays => _vectorArrays;
 }
 
-/// <summary>Values every shader can read, set by systems for the whole frame.</summary>
-public sealed class GlobalShaderProperties
-{
-    public Dictionary<string, float> Floats { get; } = new();
-    public Dictionary<string, Vector4> Vectors { get; } = new();
-    public Dictionary<string, Texture?> Textures { get; } = new();
-}

@@ -35,6 +35,10 @@ public sealed class World
     public RenderPipeline RenderPipeline { get; } = new();
     /// <summary>Shaders the backend offers, found by name.</summary>
     public ShaderLibrary Shaders { get; } = new();
+    /// <summary>Values every shader program reads this frame.</summary>
+    public GlobalShaderProperties ShaderGlobals { get; } = new();
+    /// <summary>The tweens being played; the frame loop ticks them after the behaviours' updates.</summary>
+    public TweenRunner Tweens { get; } = new();
     /// <summary>The sound device audio sources play on; none in headless worlds that do not set one.</summary>
     public IAudioBackend? Audio { get; set; }
     public Scene PersistentScene { get; }
@@ -297,9 +301,19 @@ public sealed class World
         return false;
     }
 
-    /// <summary>Ends the loading state of a built hierarchy: Awake and OnEnable run for everything in it.</summary>
+    /// <summary>
+    /// The scene's context: fills the injected members of every component of a loaded hierarchy before any of
+    /// them wakes. Null where no container runs (tools, plain tests).
+    /// </summary>
+    public Action<Component>? SceneInjector { get; set; }
+
+    /// <summary>Ends the loading state of a built hierarchy: its components are injected, then Awake and OnEnable run for everything in it.</summary>
     public void Activate(GameObject root)
     {
+        if (SceneInjector is { } inject)
+            foreach (var go in Walk(root))
+                foreach (var c in go.Components.ToArray())
+                    if (!c.IsDestroyed) inject(c);
         foreach (var go in Walk(root)) go.Loading = false;
         foreach (var go in Walk(root).ToArray())
             foreach (var c in go.Components.ToArray())

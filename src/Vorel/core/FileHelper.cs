@@ -40,6 +40,9 @@ public static class FileHelper
         }
         try
         {
+            // A first run has no data folder yet (a fresh user folder, a new "--data-dir").
+            var folder = Path.GetDirectoryName(filePath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             return mode == FileMode.Append ? Append(filePath, data) : Replace(filePath, data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

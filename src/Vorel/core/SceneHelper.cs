@@ -21,6 +21,13 @@ public static class SceneHelper
         return !IsNibboScene(sceneNameOrPath);
     }
 
+    /// <summary>The name or path names the HUD scene, which the scene loader loads itself and no start may name.</summary>
+    public static bool IsUiScene(string sceneNameOrPath)
+    {
+        var parts = sceneNameOrPath.Replace(SceneFileExtension, string.Empty, StringComparison.Ordinal).Split(ScenePathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length > 0 && parts[^1] == UiSceneName;
+    }
+
     public static bool IsNibboScene(string sceneNameOrPath) => sceneNameOrPath.Contains(NibboSceneMark, StringComparison.Ordinal);
 
     public static string ScenePathToSceneName(string path)

@@ -145,6 +145,8 @@ public class ReceiveMessageControllerTests
         { "StartDuskvaleScene", "{\"calmPointsConfig\":null}", "'calmPointsConfig' is null" },
         { "StartDuskvaleScene", "{\"materialPaintingConfig\":{\"lastColoringMarkerBehaviour\":9}}", "'materialPaintingConfig.lastColoringMarkerBehaviour' is 9" },
         { "StartNibboScene", "{\"sceneLoaderConfig\":null}", "'sceneLoaderConfig' is null" },
+        { "StartDuskvaleScene", "{\"sceneLoaderConfig\":{\"sceneName\":\"Scene_UI\"}}", "'sceneLoaderConfig.sceneName' is 'Scene_UI', the HUD scene" },
+        { "StartNibboScene", "{\"sceneLoaderConfig\":{\"sceneName\":\"Assets/_Project/Scenes/Scene_UI.json\"}}", "the HUD scene" },
         { "SwitchBlur", "[", "[Vorel.ReactNative] SwitchBlur: malformed payload" },
         { "ShowBubble", "null", "[Vorel.ReactNative] ShowBubble: payload is null" },
         { "startDuskvaleScene", "{}", "[Vorel.ReactNative] Unknown host method 'startDuskvaleScene'" },

@@ -93,6 +93,17 @@ public sealed class GestureRig
         }
     }
 
+    /// <summary>One frame in which the device saw the left button go down and up (or up and down) between two reads.</summary>
+    public void MouseBothEdges(float x, float y, bool heldAtEnd)
+    {
+        var f = new InputState.Frame { MousePosition = new Vector2(x, y) };
+        f.MouseButtons[0] = heldAtEnd;
+        f.MousePressed[0] = true;
+        f.MouseReleased[0] = true;
+        Source.Enqueue(f);
+        Loop.RunFrame(Dt);
+    }
+
     public void Touches(params (int id, float x, float y, TouchPhase phase)[] touches)
     {
         var f = new InputState.Frame();

@@ -45,6 +45,26 @@ public class MouseControllerTests
         Assert.Equal(expected, rig.Summary());
     }
 
+    // Both edges between two reads of the device: a quick click, a touchpad's tap, a click sent as one event pair.
+    [Theory]
+    [InlineData("press and release in one frame", false, "began ended click", "began ended click")]
+    [InlineData("release and press again in one frame", false, "began stationary ended click began stationary", "began stationary ended click began stationary* ended click")]
+    [InlineData("release and press again, double-tap listener", true, "began stationary ended began stationary", "began stationary ended began stationary* double ended")]
+    public void BothEdgesInOneFrame_AreAPressAndARelease_TheTapOnThatFrame(string script, bool doubleTaps, string afterEdgeFrame, string expected)
+    {
+        var rig = new GestureRig();
+        if (doubleTaps) rig.ListenDoubleClicks();
+        bool pressedFirst = script.StartsWith("press", StringComparison.Ordinal);
+        if (!pressedFirst) rig.Mouse(400, 600, left: true);
+        rig.MouseBothEdges(400, 600, heldAtEnd: !pressedFirst);
+        Assert.Equal(afterEdgeFrame, rig.Summary());
+        if (pressedFirst) Assert.Equal(0.4f, Assert.Single(rig.Clicks).X, 5);
+        rig.Mouse(400, 600, left: !pressedFirst, frames: 2);
+        rig.Mouse(400, 600);
+        rig.Idle(6);
+        Assert.Equal(expected, rig.Summary());
+    }
+
     [Fact]
     public void Tap_ClickOnReleaseFrameAtTouchDownPoint()
     {

@@ -101,6 +101,48 @@ public sealed class SceneLoaderControllerTests
         Assert.True((bool)overlay.Json["data"]!["isPauseQuitIntent"]!);
     }
 
+    [Fact]
+    public void StartsWithoutABundlePath_FindTheSceneInTheContentRoot_ThenKeepTheBundleThatHoldsTheNext()
+    {
+        using var f = new LoadingFixture();
+        using var log = new LogScope();
+        int bundleUnloads = 0;
+        f.SceneLoader.BundleUnloadedEvent += () => bundleUnloads++;
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A", bundle: ""));
+        f.RunUntilMessage("firstUnityFrame");
+        Assert.Equal(new[] { "Scene_UI", "Duskvale_A" }, f.World.LoadedScenes.Select(s => s.name).ToArray());
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("an empty one stands in"));
+        int bundles = f.Loader.LoadedBundles.Count(b => !b.IsUnloaded);
+
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_B", bundle: ""));
+        f.RunUntilMessage("firstUnityFrame", 2);
+        Assert.Equal("Duskvale_B", f.World.ActiveScene.name);
+        Assert.Equal(0, bundleUnloads);
+        Assert.Equal(bundles, f.Loader.LoadedBundles.Count(b => !b.IsUnloaded));
+        Assert.DoesNotContain(log.Errors, e => e.Contains("[Vorel.SceneLoader]") || e.Contains("[Vorel] Loaded 2nd bundle"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(LoadingFixture.BundleFile)]
+    public void SceneNoBundleHolds_EndsTheRunWithOneErrorNamingIt_NoFullPercent_AndTheNextStartRuns(string bundle)
+    {
+        using var f = new LoadingFixture();
+        using var log = new LogScope();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_Nowhere", bundle));
+        f.RunUntil(() => f.Transport.WithId("unityRuntimeError").Count > 0 && !f.SceneLoader.IsRunning);
+        for (int i = 0; i < 5; i++) f.Frame();
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("'Duskvale_Nowhere'", error);
+        Assert.Contains(bundle.Length == 0 ? "content root's bundles (" + LoadingFixture.BundleFile + ")" : "loaded bundle", error);
+        Assert.DoesNotContain(f.Transport.WithId("loadGameSceneProgress"), m => (int)m.Json["data"]!["percent"]! == 100);
+        Assert.Empty(f.Transport.WithId("loadGameSceneComplete"));
+
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A", bundle));
+        f.RunUntilMessage("firstUnityFrame");
+        Assert.Equal("Duskvale_A", f.World.ActiveScene.name);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]

@@ -36,7 +36,8 @@ public sealed class UserProgressControllerTests : IDisposable
     {
         public event Action? ScenePresetFinishedEvent { add { } remove { } }
         public event Action? ScenePresetClearedEvent { add { } remove { } }
-        public IReadOnlyList<ObjectData> AllPaintableObjects => ObjectData.Empty;
+        public List<ObjectData> Paintable { get; } = new();
+        public IReadOnlyList<ObjectData> AllPaintableObjects => Paintable;
         public IReadOnlyList<Transform> SceneObjectsContainers => Array.Empty<Transform>();
         public GameManager? GameManager => null;
         public Project.NarrationSystem.NarratorStepMarkerInfo? GetNarratorStep(string code) => null;
@@ -277,12 +278,45 @@ public sealed class UserProgressControllerTests : IDisposable
     {
         WriteFile(Level("Duskvale_A", Array.Empty<string>(), false, new[] { "s1" }, false));
         var c = Create();
+        AddScene(paintable: 3, inactive: 0);
         SceneUp();
         var before = File.ReadAllText(FilePath);
         _lifetime.RestartScene();
         Assert.Equal(new[] { "Cleared" }, _events);
         Assert.Empty(c.CurrentSceneProgressData!.NarratorProgress.CompletedObjects);
-        Assert.Equal(5, c.CurrentSceneProgressData.MaterialPaintingProgress.CompletedObjectsMaxCount);
+        // The same maximum as at the start: the preset's paintable objects, not the painting controller's 5 records.
+        Assert.Equal(3, c.CurrentSceneProgressData.MaterialPaintingProgress.CompletedObjectsMaxCount);
         Assert.Equal(before, File.ReadAllText(FilePath));
+    }
+
+    /// <summary>The open scene with paintable records; only the active ones are the preset's paintable objects.</summary>
+    List<ObjectData> AddScene(int paintable, int inactive)
+    {
+        var scene = _world.CreateScene("Duskvale_A");
+        var root = new GameObject(_world, "Objects" + Guid.NewGuid().ToString("N")[..8], scene: scene);
+        var records = new List<ObjectData>();
+        for (int i = 0; i < paintable + inactive; i++)
+        {
+            var go = new GameObject(_world, "Object" + i, root.transform);
+            var record = go.AddComponent<ObjectData>();
+            if (i < paintable) _scenePreset.Paintable.Add(record);
+            else go.SetActive(false);
+            records.Add(record);
+        }
+        return records;
+    }
+
+    [Fact]
+    public void SceneWithAnInactivePaintableRecord_CompletesWhenThePresetsObjectsAreColoured()
+    {
+        var c = Create(narration: false);
+        var records = AddScene(paintable: 2, inactive: 1);
+        SceneUp();
+        Assert.Equal(2, c.CurrentSceneProgressData!.MaterialPaintingProgress.CompletedObjectsMaxCount);
+        _painting.Colour(records[0]);
+        Assert.Empty(_events);
+        _painting.Colour(records[1]);
+        Assert.Equal(new[] { "Completed" }, _events);
+        Assert.True(c.IsCurrentLevelComplete);
     }
 }

@@ -35,6 +35,14 @@ public sealed class FileHelperTests : IDisposable
     }
 
     [Fact]
+    public void Save_IntoAFolderThatDoesNotExistYet_MakesTheFolder()
+    {
+        var file = Path.Combine(_dir, "new", "data", "userState3.json");
+        Assert.True(FileHelper.SaveFile(file, "{\"v\":1}"));
+        Assert.Equal("{\"v\":1}", FileHelper.LoadFile(file));
+    }
+
+    [Fact]
     public void CrashBetweenWriteAndRename_LeavesTheOldFileReadable_AndTheNextSaveSucceeds()
     {
         FileHelper.SaveFile(_file, "{\"v\":1}");
@@ -91,9 +99,12 @@ public sealed class FileHelperTests : IDisposable
     public void UnwritablePath_IsAnErrorLineAndFalse_NotAnException()
     {
         using var log = new LogCapture();
-        var file = Path.Combine(_dir, "no-such-folder", "x.json");
+        // A folder that cannot be made: a plain file stands where it would go.
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var file = Path.Combine(blocker, "x.json");
         Assert.False(FileHelper.SaveFile(file, "data"));
-        Assert.Single(log.ErrorsWith("[VorelException.FileHelper] "), l => l.Contains("no-such-folder"));
+        Assert.Single(log.ErrorsWith("[VorelException.FileHelper] "), l => l.Contains("not-a-folder"));
     }
 
     [Theory]

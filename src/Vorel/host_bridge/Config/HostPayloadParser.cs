@@ -106,7 +106,8 @@ public static class HostPayloadParser
     static void SceneLoader(Check p, SceneLoaderConfig? loader)
     {
         if (!p.NotNull("sceneLoaderConfig", loader)) return;
-        p.NotNull("sceneLoaderConfig.sceneName", loader!.sceneName);
+        if (p.NotNull("sceneLoaderConfig.sceneName", loader!.sceneName) && Project.Core.SceneHelper.IsUiScene(loader.sceneName))
+            p.Fault("sceneLoaderConfig.sceneName", "is '" + loader.sceneName + "', the HUD scene, which the program loads itself; name a game scene");
         p.NotNull("sceneLoaderConfig.assetBundlePath", loader.assetBundlePath);
     }
 

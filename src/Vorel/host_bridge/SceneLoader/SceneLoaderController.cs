@@ -128,11 +128,18 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
 
     async Task SceneLaunchPipelineAsync()
     {
-        await _uiStep!.TryLoadAsync(0f, 0.1f, ResolveBundlePath(_nextBundlePath, logError: false));
+        // Without a bundle path the HUD scene comes from the content root: the bundle that holds the scene, else one that holds the HUD.
+        var hudBundlePath = string.IsNullOrWhiteSpace(_nextBundlePath) && !_uiStep!.UiSceneLoaded
+            ? FindContentRootBundle(_nextScenePath) ?? FindContentRootBundle(SceneHelper.UiSceneName) ?? string.Empty
+            : ResolveBundlePath(_nextBundlePath, logError: false);
+        await _uiStep!.TryLoadAsync(0f, 0.1f, hudBundlePath);
         if (!_uiStep.UiSceneLoaded) throw new InvalidOperationException("[Vorel] Ui doesn't loaded;");
 
         await _sceneStep!.TryUnloadAsync(StartSceneUnloadEvent, 0.1f, 0.3f);
-        if (_canUnloadCurrentBundle) await _bundleStep!.TryUnloadAsync(BundleUnloadedEvent, 0.3f, 0.4f);
+        // A blank bundle path names a scene the program has: the held bundle stays when it holds the scene.
+        bool keepHeldBundle = string.IsNullOrWhiteSpace(_nextBundlePath) && _bundleStep!.CurrentBundle is { IsUnloaded: false } held
+            && held.FindScenePath(_nextScenePath) != null;
+        if (_canUnloadCurrentBundle && !keepHeldBundle) await _bundleStep!.TryUnloadAsync(BundleUnloadedEvent, 0.3f, 0.4f);
 
         var bundlePath = _nextBundlePath;
         var scenePath = _nextScenePath;
@@ -140,19 +147,59 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
         _debugCurrentScenePath = scenePath;
         ResetRequestData();
 
-        var fullBundlePath = ResolveBundlePath(bundlePath, logError: true);
-        bool bundleLoaded = await _bundleStep!.TryLoadAsync(fullBundlePath, 0.4f, 0.5f, bundlePath);
+        string fullBundlePath;
+        if (!string.IsNullOrWhiteSpace(bundlePath)) fullBundlePath = ResolveBundlePath(bundlePath, logError: true);
+        else if (_sceneStep.FindBundle(scenePath) != null) fullBundlePath = string.Empty;
+        else if (FindContentRootBundle(scenePath) is { } found) fullBundlePath = found;
+        else
+        {
+            EngineLog.Error("[Vorel.SceneLoader] No bundle holds the scene '" + scenePath + "': looked in the loaded bundles ("
+                + NamesOrNone(LoadedBundleNames()) + ") and in the content root's bundles (" + NamesOrNone(ContentRootBundleNames()) + ");");
+            EndRun();
+            return;
+        }
+        bool bundleLoaded = await _bundleStep!.TryLoadAsync(fullBundlePath, 0.4f, 0.5f, string.IsNullOrWhiteSpace(bundlePath) ? null : bundlePath);
         if (ExistNextRequest()) { ReCreateLaunchPipelineTask(); return; }
         // A refused bundle ends the run with its one error: no scene is looked for in it.
         if (!bundleLoaded) { ResetLaunchPipelineTask(); return; }
 
-        await _sceneStep.TryLoadAsync(scenePath, 0.5f, 1f);
+        bool loaded = await _sceneStep.TryLoadAsync(scenePath, 0.5f, 1f);
         if (ExistNextRequest()) { ReCreateLaunchPipelineTask(); return; }
+        if (!loaded) { ResetLaunchPipelineTask(); return; }
 
         await _sceneStep.TryLaunch(FinishSceneLoadEvent, SceneReadyToUseEvent);
-        if (ExistNextRequest()) { ReCreateLaunchPipelineTask(); return; }
-        ResetLaunchPipelineTask();
+        EndRun();
     }
+
+    /// <summary>Ends the run, or starts the next one for a request that came meanwhile.</summary>
+    void EndRun()
+    {
+        if (ExistNextRequest()) ReCreateLaunchPipelineTask();
+        else ResetLaunchPipelineTask();
+    }
+
+    /// <summary>The full path of the first bundle file in the content root whose manifest lists the scene, or null.</summary>
+    string? FindContentRootBundle(string sceneNameOrPath)
+    {
+        if (ContentRoot == null || string.IsNullOrWhiteSpace(sceneNameOrPath)) return null;
+        foreach (var (path, scenes) in ContentRoot.ListBundles())
+            foreach (var scene in scenes)
+                if (scene == sceneNameOrPath || ContentBundle.SceneNameOf(scene) == sceneNameOrPath) return path;
+        return null;
+    }
+
+    static string NamesOrNone(IEnumerable<string> names)
+    {
+        var text = string.Join(", ", names);
+        return text.Length == 0 ? "none" : text;
+    }
+
+    IEnumerable<string> LoadedBundleNames() => ContentLoader == null ? Array.Empty<string>()
+        : ContentLoader.LoadedBundles.Where(b => !b.IsUnloaded).Select(b => b.Name).Distinct();
+
+    // File names only: the host is never told where the content root lies.
+    IEnumerable<string> ContentRootBundleNames() => ContentRoot == null ? Array.Empty<string>()
+        : ContentRoot.ListBundles().Select(b => Path.GetFileName(b.Path));
 
     /// <summary>The host's bundle path as a full path inside the content root; empty when blank or refused.</summary>
     string ResolveBundlePath(string hostPath, bool logError)

@@ -35,27 +35,29 @@ public sealed class SceneStep : Step
         _currentSceneName = string.Empty;
     }
 
-    public async Task TryLoadAsync(string nextSceneNameOrPath, float min, float max)
+    /// <summary>Loads the scene additively from the bundle that holds it; false, with one error, when it was not loaded.</summary>
+    public async Task<bool> TryLoadAsync(string nextSceneNameOrPath, float min, float max)
     {
         if (string.IsNullOrWhiteSpace(nextSceneNameOrPath)) throw new ArgumentNullException(nameof(nextSceneNameOrPath));
         var bundle = FindBundle(nextSceneNameOrPath);
         if (bundle == null)
         {
             EngineLog.Error("[Vorel.SceneLoader] No loaded bundle holds the scene '" + nextSceneNameOrPath + "';");
-            await TickAsyncOperation(null, min, max);
-            return;
+            return false;
         }
         var operation = Loader.LoadSceneAsync(bundle, bundle.FindScenePath(nextSceneNameOrPath)!);
         await TickAsyncOperation(operation, min, max);
         if (operation.Scene == null)
         {
             EngineLog.Error("[Vorel.SceneLoader] The scene '" + nextSceneNameOrPath + "' could not be loaded: " + operation.Error);
-            return;
+            return false;
         }
         _currentSceneName = operation.Scene.name;
+        return true;
     }
 
-    ContentBundle? FindBundle(string sceneNameOrPath)
+    /// <summary>The held bundle when it has the scene, else the newest other loaded bundle that has it, else null.</summary>
+    public ContentBundle? FindBundle(string sceneNameOrPath)
     {
         var preferred = PreferredBundle?.Invoke();
         if (preferred != null && !preferred.IsUnloaded && preferred.FindScenePath(sceneNameOrPath) != null) return preferred;

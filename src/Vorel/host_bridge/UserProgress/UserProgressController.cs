@@ -183,12 +183,12 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
 
     // ---- scene ----
 
-    int PaintableObjectsCount()
-    {
-        if (World == null || SceneLoaderController == null) return 0;
-        var scene = World.GetSceneByName(SceneLoaderController.CurrentSceneName);
-        return scene == null ? 0 : PaintableObjects(scene).Count;
-    }
+    /// <summary>
+    /// The painting maximum: the scene preset's paintable objects (active, in the scene's containers, with a used
+    /// renderer), the same objects the painting controller colours, so a scene whose records include inactive or
+    /// uncontained ones can still complete.
+    /// </summary>
+    int PaintableObjectsCount() => ScenePresetController?.AllPaintableObjects.Count ?? 0;
 
     static List<ObjectData> PaintableObjects(Scene scene)
     {
@@ -306,7 +306,7 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
             EngineLog.Error("[Vorel.Error] U try reset progress, but code don't have progress;");
             return;
         }
-        _current.Painting.Reset(MaterialPaintingController?.PaintingObjectInfos.Count ?? PaintableObjectsCount());
+        _current.Painting.Reset(PaintableObjectsCount());
         if (_narrationUsable) _current.Narrator.Reset(StepsCount);
         CurrentSceneProgressClearedEvent?.Invoke();
     }

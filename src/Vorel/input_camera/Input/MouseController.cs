@@ -41,11 +41,26 @@ public sealed class MouseController : InputController
         int buttons = Math.Min(Settings.maxMouseButtonsCount, DeviceButtons);
         for (int b = 0; b < buttons; b++)
         {
-            if (Input.GetMouseButtonDown(b))
+            bool pressed = Input.GetMouseButtonDown(b), released = Input.GetMouseButtonUp(b);
+            if (pressed && released)
+            {
+                // Both edges in one frame. Down at the end: it was let go and pressed again, so the old press ends
+                // and its tap is decided before the new one begins, as on two frames. Up at the end: a whole click,
+                // which begins and ends here and taps on this frame.
+                bool downAgain = Input.GetMouseButton(b);
+                if (downAgain)
+                {
+                    InputInfoContainer.EndInputActionInfo(b);
+                    InputInfoContainer.CheckTime();
+                }
+                if (!IsOverUi(-1)) InputInfoContainer.CreateInputActionInfo(b, point);
+                if (!downAgain) InputInfoContainer.EndInputActionInfo(b);
+            }
+            else if (pressed)
             {
                 if (!IsOverUi(-1)) InputInfoContainer.CreateInputActionInfo(b, point);
             }
-            else if (Input.GetMouseButtonUp(b))
+            else if (released)
             {
                 InputInfoContainer.EndInputActionInfo(b);
             }
