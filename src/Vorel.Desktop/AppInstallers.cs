@@ -56,6 +56,7 @@ public static class AppInstallers
         list.Add(new DarkenCameraObjectsControllerInstaller());
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
         list.Add(new DesktopLoadStatusInstaller());
+        list.Add(new Project.Core.SceneContextRunnerInstaller());
         // Last: its initialise step ends start-up, and everything above subscribes to it.
         list.Add(new InjectionLastControllerInstaller());
         return list;

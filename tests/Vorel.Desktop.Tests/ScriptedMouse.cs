@@ -19,5 +19,19 @@ sealed class ScriptedMouse : IInputSource
         _frames.Enqueue(_idle);
     }
 
+    /// <summary>The button held down at a pixel for one frame (a press, or a move while held).</summary>
+    public void Hold(Vector2 pixel)
+    {
+        var down = new InputState.Frame { MousePosition = pixel };
+        down.MouseButtons[0] = true;
+        _frames.Enqueue(down);
+    }
+
+    public void Release(Vector2 pixel)
+    {
+        _idle = new InputState.Frame { MousePosition = pixel };
+        _frames.Enqueue(_idle);
+    }
+
     public InputState.Frame Read() => _frames.Count > 0 ? _frames.Dequeue() : _idle;
 }

@@ -106,6 +106,9 @@ public static class BundleChecker
     /// <summary>Settings types the program knows, so their JSON can be checked field by field.</summary>
     public static Func<string, Type?>? SettingsTypes { get; set; }
 
+    /// <summary>Checks of the system over each built scene (not woken): the scene, its file; faults come back.</summary>
+    public static Func<Scene, string, IEnumerable<BundleFault>>? SceneCheck { get; set; }
+
     public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry)
     {
         var faults = new List<BundleFault>(bundle.OpenFaults);
@@ -113,8 +116,10 @@ public static class BundleChecker
         {
             var scratch = new World();
             var builder = new SceneBuilder(scratch, registry, bundle, scenePath, bundle.GetText(scenePath)!) { WakeObjects = false };
-            builder.BuildAll(scratch.CreateScene(ContentBundle.SceneNameOf(scenePath)));
+            var scene = scratch.CreateScene(ContentBundle.SceneNameOf(scenePath));
+            builder.BuildAll(scene);
             faults.AddRange(builder.Faults);
+            if (builder.Faults.Count == 0 && SceneCheck != null) faults.AddRange(SceneCheck(scene, scenePath));
         }
         foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
         {

@@ -8,6 +8,8 @@ public static class ContentComponents
     public static void Register(ComponentRegistry registry)
     {
         registry.Register<AntiStripping>();
+        registry.Register<SceneContext>();
+        NibboLife.MascotContentComponents.Register(registry);
         registry.Register<AngleActivationObject>();
         registry.Register<AngleObjectActivationController>();
         registry.Register<MirrorsMaterialHelper>();

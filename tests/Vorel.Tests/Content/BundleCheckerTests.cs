@@ -50,6 +50,14 @@ public class BundleCheckerTests
             ContentBundle.ManifestFile, "scenes[0]", "missing scene file 'Scenes/Gone.json'" },
         { "component without type", new[] { Scene("{\"components\":[{\"mesh\":\"" + Cube + "\"}]}") },
             "Scenes/A.json", "objects[0].components[0]", "needs a \"type\"" },
+        { "mascot spawn point missing", new[] { Scene("{\"name\":\"SP\",\"components\":[{\"type\":\"NibboSpawnPointsContainer\",\"points\":[\"#a\",\"#s\"]}],\"children\":["
+            + "{\"id\":\"a\",\"components\":[{\"type\":\"BaseNibboSpawnPoint\",\"state\":\"Active\"}]},{\"id\":\"s\",\"components\":[{\"type\":\"BaseNibboSpawnPoint\",\"state\":\"Sleep\"}]}]}") },
+            "Scenes/A.json", "SP.NibboSpawnPointsContainer", "there is no spawn point for Drowsy" },
+        { "mascot track unnamed", new[] { Scene("{\"name\":\"T\",\"components\":[{\"type\":\"TimelineDirector\",\"tracks\":[{\"name\":\"Creature\"}]},{\"type\":\"BaseNibboTimeline\",\"bindings\":[{\"Obj\":\"Other\",\"Name\":\"X\"}]}]}") },
+            "Scenes/A.json", "T.BaseNibboTimeline", "track 'Creature' has no binding name" },
+        { "mascot bubble state loops", new[] { Scene("{\"name\":\"B\",\"id\":\"b\",\"components\":[{\"type\":\"BubbleContainer\",\"bubbleAnimator\":\"#b\",\"contentAnimator\":\"#b\",\"hitCollider\":\"#b\"},"
+            + "{\"type\":\"BoxCollider\"},{\"type\":\"Animator\",\"states\":[{\"name\":\"Tap\",\"loop\":true},{\"name\":\"Deactivation\"}]}]}") },
+            "Scenes/A.json", "B.BubbleContainer", "\"Tap\" loops" },
     };
 
     [Theory]

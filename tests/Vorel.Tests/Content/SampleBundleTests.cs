@@ -41,7 +41,7 @@ public class SampleBundleTests
     [InlineData("Scene_UI", 0)]
     [InlineData("Duskvale_Meadow", 15)]
     [InlineData("Duskvale_Grove", 9)]
-    [InlineData("Scene Nibbo", 13)]
+    [InlineData("Scene Nibbo", 82)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
     {
         var world = new World();

@@ -206,6 +206,7 @@ public class ConfigRecordsTests
     }
 
     [Theory]
+    [InlineData("{\"nibboLevel\":-1}", "'nibboLevel' is -1")]
     [InlineData("{\"sceneLoaderConfig\":null}", "'sceneLoaderConfig' is null")]
     [InlineData("null", "payload is null")]
     public void BadNibboPayload_IsRefused(string json, string expected) =>

@@ -38,5 +38,9 @@ public static class SettingsTypes
     }
 
     /// <summary>Lets the bundle checker find these types; the composition root and the content tool call it once.</summary>
-    public static void InstallIntoBundleChecker() => BundleChecker.SettingsTypes = Find;
+    public static void InstallIntoBundleChecker()
+    {
+        BundleChecker.SettingsTypes = Find;
+        BundleChecker.SceneCheck = NibboLife.NibboContentCheck.Check;
+    }
 }

@@ -76,6 +76,7 @@ public static class HostPayloadParser
             p.Clamped("nibboState", c.nibboState.ToString(System.Globalization.CultureInfo.InvariantCulture), clamped + " (0 Active, 1 Sleep, 2 Drowsy)");
             c.nibboState = clamped;
         }
+        if (c.nibboLevel < 0) p.Fault("nibboLevel", "is " + c.nibboLevel + ", expected a level of 0 or more");
         p.ThrowIfFaulty();
         return c;
     }
