@@ -110,10 +110,8 @@ public class ConfigRecordsTests
     [Theory, MemberData(nameof(ClampedPayloads))]
     public void OutOfRangeValue_IsClampedWithOneWarning(string method, string json, string clamped)
     {
-        var sink = new RecordingLogSink();
-        EngineLog.AddSink(sink);
         object record;
-        try
+        using (var log = new Vorel.Tests.Core.LogCapture())
         {
             record = method switch
             {
@@ -121,12 +119,9 @@ public class ConfigRecordsTests
                 "StartNibboScene" => HostPayloadParser.ParseNibboSceneConfig(method, json),
                 _ => Duskvale(json),
             };
+            Assert.Equal("[Vorel.ReactNative] " + method + ": out of range, clamped: " + clamped + ";", Assert.Single(log.Warnings));
+            Assert.Empty(log.Errors);
         }
-        finally { EngineLog.RemoveSink(sink); }
-        // Other tests may log meanwhile: only this parser's lines count.
-        Assert.Equal("[Vorel.ReactNative] " + method + ": out of range, clamped: " + clamped + ";",
-            Assert.Single(sink.Warnings, w => w.Contains(json.Contains("nibbo") ? "'nibboState'" : json.Contains("duration") ? "'duration'" : "'audioMixerConfig.")));
-        Assert.DoesNotContain(sink.Errors, e => e.Contains("[Vorel.ReactNative] " + method));
         switch (record)
         {
             case DuskvaleSceneConfig d: Assert.All(new[] { d.AudioMixerConfig.NarrativeVoiceVolume, d.AudioMixerConfig.SfxVolume, d.AudioMixerConfig.MusicVolume }, v => Assert.InRange(v, 0f, 1f)); break;

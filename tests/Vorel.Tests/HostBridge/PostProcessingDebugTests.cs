@@ -96,9 +96,7 @@ public class PostProcessingDebugTests
     public void Scan_NamesTheEffects_AndReportsACameraWithoutThemOrWithPostProcessingOff()
     {
         using var f = new Fixture();
-        var sink = new RecordingLogSink();
-        EngineLog.AddSink(sink);
-        try
+        using var sink = new Vorel.Tests.Core.LogCapture();
         {
             f.Debug.EpisodeContextBuildingHandler("");
             Assert.Empty(f.Debug.PostProcessNames);
@@ -114,6 +112,5 @@ public class PostProcessingDebugTests
             f.Debug.EpisodeContextBuildingHandler("");
             Assert.Empty(f.Debug.PostProcessNames);
         }
-        finally { EngineLog.RemoveSink(sink); }
     }
 }
