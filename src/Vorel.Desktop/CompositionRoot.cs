@@ -60,7 +60,10 @@ public sealed class CompositionRoot : IDisposable
 
     public void Start()
     {
-        var hostSettings = DesktopHostContent.Find(Content, Options.Scene, Options.Bundle);
+        // Only the desktop host picks content itself; another host names every bundle, and no other file is opened.
+        string? refusal = null;
+        var hostSettings = Options.HostMode == HostMode.Desktop ? DesktopHostContent.Find(Content, Options.Scene, Options.Bundle, out refusal) : new DesktopHostSettings();
+        if (refusal != null) Loader.ReportRefusal(Options.Bundle!, refusal);
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
         Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
         // No scene brings a context of its own: the app-wide context injects the components of every loaded scene.

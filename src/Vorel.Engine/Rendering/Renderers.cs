@@ -63,6 +63,8 @@ public sealed class Camera : Behaviour
     public RenderTexture? targetTexture;
     /// <summary>Whether the passes at the post-processing events (550 to 600) run for this camera.</summary>
     public bool renderPostProcessing = true;
+    /// <summary>Overlay cameras drawn over this one, in order.</summary>
+    public readonly List<Camera> cameraStack = new();
 
     public int pixelWidth => targetTexture?.width ?? World.Application.screenWidth;
     public int pixelHeight => targetTexture?.height ?? World.Application.screenHeight;

@@ -27,6 +27,12 @@ public static class ContentComponents
         registry.Register<ObjectData>();
         registry.Register<GameManager>();
         registry.Register<BestCameraForeshortening>();
+        registry.Register<Project.CameraSystem.CameraMovementController>();
+        registry.Register<Project.CameraSystem.CameraComponentsContainer>();
+        registry.Register<Project.CameraSystem.MovementXZAreaSettings>();
+        registry.Register<Project.CameraSystem.MovementXYAreaSettings>();
         registry.Register<RendererBoundsModificator>();
+        registry.Register<EaseShowcase>();
+        registry.Register<Project.UiSystem.UiScriptsContainer>();
     }
 }

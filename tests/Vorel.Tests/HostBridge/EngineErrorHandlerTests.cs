@@ -29,8 +29,8 @@ public class EngineErrorHandlerTests
     }
 
     [Theory]
-    [InlineData("   at A.B() in /build/src/A.cs:line 24\n   at C.D()", "   at A.B()\n   at C.D()")]
-    [InlineData("   at A.B() in C:\\src\\A.cs:line 7", "   at A.B()")]
+    [InlineData("   at A.B() in /build/src/A.cs:line 24\n   at C.D()", "   at A.B() in A.cs:line 24\n   at C.D()")]
+    [InlineData("   at A.B() in C:\\src\\A.cs:line 7", "   at A.B() in A.cs:line 7")]
     [InlineData("Bundle '/data/content/sub/b.vbundle' refused", "Bundle 'sub/b.vbundle' refused")]
     [InlineData("Bundle '/data/contents/b.vbundle' refused", "Bundle '/data/contents/b.vbundle' refused")]
     [InlineData("a line in a text:line of its own", "a line in a text:line of its own")]
@@ -86,4 +86,11 @@ public class EngineErrorHandlerTests
         EngineLog.Error("[Vorel.Test] after dispose");
         Assert.DoesNotContain(f.Transport.Sent, s => s.Contains("after dispose", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("   at A.B() in /work/build/src/Vorel/A.cs:line 12\n   at C.D() in C:\\agent\\src\\C.cs:line 3",
+        "   at A.B() in A.cs:line 12\n   at C.D() in C.cs:line 3")]
+    [InlineData("   at A.B()\n   at C.D()", "   at A.B()\n   at C.D()")]
+    public void StackTraceToTheHost_NamesSourceFilesWithoutTheirFolders(string trace, string sent) =>
+        Assert.Equal(sent, EngineErrorHandler.WithoutSourceFolders(trace));
 }

@@ -22,6 +22,10 @@ public static class SettingsTypes
         Add<PixelSelectionStorage>();
         Add<DuskvaleSceneEditorConfig>();
         Add<NibboSceneEditorConfig>();
+        Add<Project.CameraSystem.HorizontalMovementSpeedSettings>();
+        Add<Project.CameraSystem.VerticalMovementSpeedSettings>();
+        Add<Project.CameraSystem.ZoomMovementSpeedSettings>();
+        Add<Project.CameraSystem.CameraAutoMoveSettings>();
     }
 
     public static void Add<T>() where T : Asset => Add(typeof(T));

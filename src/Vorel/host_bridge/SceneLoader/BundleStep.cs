@@ -23,16 +23,15 @@ public sealed class BundleStep : Step
 
     /// <summary>
     /// Loads the bundle at a full path that was already checked to lie in the content root; false when it was
-    /// refused. shownPath is the path as the host gave it, for the error.
+    /// refused (the loader has logged why).
     /// </summary>
-    public async Task<bool> TryLoadAsync(string bundlePath, float min, float max, string? shownPath = null)
+    public async Task<bool> TryLoadAsync(string bundlePath, float min, float max)
     {
         if (string.IsNullOrWhiteSpace(bundlePath)) return true;
         var operation = Loader.LoadBundleAsync(bundlePath);
         await TickAsyncOperation(operation, min, max);
+        // A refused bundle was logged once by the loader, with its reason.
         var loaded = operation.Bundle;
-        if (loaded == null)
-            EngineLog.Error("[Vorel.SceneLoader] The bundle '" + (shownPath ?? Path.GetFileName(bundlePath)) + "' could not be loaded: " + operation.Error);
         if (_currentBundle != null)
             EngineLog.Error("[Vorel] Loaded 2nd bundle; old bundle = " + _currentBundle.Name + "; new bundle = " + (loaded?.Name ?? "null") + ";");
         _currentBundle = loaded;

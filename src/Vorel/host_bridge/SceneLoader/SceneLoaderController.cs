@@ -158,7 +158,7 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
             EndRun();
             return;
         }
-        bool bundleLoaded = await _bundleStep!.TryLoadAsync(fullBundlePath, 0.4f, 0.5f, string.IsNullOrWhiteSpace(bundlePath) ? null : bundlePath);
+        bool bundleLoaded = await _bundleStep!.TryLoadAsync(fullBundlePath, 0.4f, 0.5f);
         if (ExistNextRequest()) { ReCreateLaunchPipelineTask(); return; }
         // A refused bundle ends the run with its one error: no scene is looked for in it.
         if (!bundleLoaded) { ResetLaunchPipelineTask(); return; }
@@ -211,7 +211,10 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
             return string.Empty;
         }
         if (ContentRootPath.TryResolve(ContentRoot.Directory, hostPath, out var full, out var error)) return full;
-        if (logError) EngineLog.Error(error);
+        if (!logError) return string.Empty;
+        // Shown in the window too, as the loader's own refusals are.
+        if (ContentLoader != null) ContentLoader.ReportRefusal(hostPath, error.Replace("[Vorel.SceneLoader] ", string.Empty));
+        else EngineLog.Error(error);
         return string.Empty;
     }
 

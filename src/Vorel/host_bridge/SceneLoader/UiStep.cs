@@ -29,7 +29,8 @@ public sealed class UiStep : Step
         var bundle = FindUiBundle();
         if (bundle == null && requestedBundlePath.Length > 0)
         {
-            var open = Loader.LoadBundleAsync(requestedBundlePath);
+            // A refused bundle is reported by the bundle step's load of the same file.
+            var open = Loader.LoadBundleAsync(requestedBundlePath, reportRefusal: false);
             await TickAsyncOperation(open, min, mid);
             bundle = open.Bundle;
             // A bundle that cannot be opened is reported once, by the bundle step that loads it next.

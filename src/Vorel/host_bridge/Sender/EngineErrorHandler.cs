@@ -20,9 +20,6 @@ public sealed class EngineErrorHandler
     readonly Action<string, string, LogType> _handler;
     bool _subscribed;
 
-    static readonly System.Text.RegularExpressions.Regex SourceLocation =
-        new(@" in [^\r\n]*?:line \d+", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
-
     readonly string? _hiddenFolder;
 
     /// <param name="hiddenFolder">A folder whose path is cut from every forwarded text (the content root).</param>
@@ -35,11 +32,11 @@ public sealed class EngineErrorHandler
             _hiddenFolder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(hiddenFolder)) + Path.DirectorySeparatorChar;
     }
 
-    /// <summary>The text as the host may see it: no source locations, no path of the hidden folder.</summary>
+    /// <summary>The text as the host may see it: source files by name only, no path of the hidden folder.</summary>
     public string ForHost(string text)
     {
         if (string.IsNullOrEmpty(text)) return string.Empty;
-        if (text.Contains(":line ", StringComparison.Ordinal)) text = SourceLocation.Replace(text, string.Empty);
+        text = WithoutSourceFolders(text);
         if (_hiddenFolder != null) text = text.Replace(_hiddenFolder, string.Empty, StringComparison.Ordinal);
         return text;
     }
@@ -72,6 +69,13 @@ public sealed class EngineErrorHandler
         }
         Forward(message, stackTrace);
     }
+
+    static readonly System.Text.RegularExpressions.Regex SourceFile =
+        new(@" in (?:[A-Za-z]:)?[\\/][^:\r\n]*[\\/]([^\\/:\r\n]+):line ", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>A stack trace with each frame's source file by name only: the folders are the build machine's.</summary>
+    public static string WithoutSourceFolders(string stackTrace) =>
+        stackTrace.Contains(":line ", StringComparison.Ordinal) ? SourceFile.Replace(stackTrace, " in $1:line ") : stackTrace;
 
     void Forward(string message, string stackTrace)
     {

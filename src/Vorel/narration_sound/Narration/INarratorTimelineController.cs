@@ -28,4 +28,11 @@ public interface INarratorTimelineController : IProjectContextController
     IInOutMarkersHandler? GesturesMarkersHandler { get; }
     /// <summary>The last colouring-step marker the timeline has reached, or null.</summary>
     NarratorProgressColoringMarker? LastNarratorStepMarker { get; }
+
+    /// <summary>A camera-position marker passed: the camera returns to the centre of its rig.</summary>
+    event Action? CameraResetPositionEvent { add { } remove { } }
+    /// <summary>A colouring-step marker fired that has no next step.</summary>
+    event Action? LastColoringStepStartedEvent { add { } remove { } }
+    /// <summary>The in/out switcher of the camera-director markers; may be absent.</summary>
+    IInOutMarkersHandler? CameraDirectorMarkersHandler => null;
 }
