@@ -160,7 +160,7 @@ public sealed class SceneLoaderControllerTests
     [InlineData("../outside.vbundle")]
     [InlineData("/etc/passwd")]
     [InlineData("missing.vbundle")]
-    public void BundleOutsideTheContentRootOrMissing_IsAnError_AndNothingIsLoadedFromIt(string bundle)
+    public void BundleOutsideTheContentRootOrMissing_IsOneError_AndNothingIsLoadedFromIt(string bundle)
     {
         using var f = new LoadingFixture();
         using var log = new LogScope();
@@ -168,7 +168,8 @@ public sealed class SceneLoaderControllerTests
         f.RunUntil(() => !f.SceneLoader.IsRunning && f.SceneLoader.UiSceneLoaded || log.Errors.Any(e => e.Contains("Ui doesn't loaded")));
         Assert.Null(f.SceneLoader.CurrentBundle);
         Assert.Empty(f.Transport.WithId("loadGameSceneComplete"));
-        Assert.Contains(log.Errors, e => e.Contains("[Vorel.SceneLoader]"));
+        var error = Assert.Single(log.Errors);
+        Assert.StartsWith("[Vorel.Content] Bundle '" + (bundle.StartsWith("missing") ? bundle : bundle + "' refused: Path '" + bundle), error);
     }
 
     [Fact]
