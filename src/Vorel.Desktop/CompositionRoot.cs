@@ -23,7 +23,7 @@ public sealed class CompositionRoot : IDisposable
         _render = render;
         _text = text;
         Audio = audio;
-        World = new World(application) { Audio = audio };
+        World = new World(application);
         // The renderer lists the render hook once; every system's command buffers run through it.
         World.RenderPipeline.AddFeature(new Project.Core.CommandBufferRenderFeature());
         Loop = new FrameLoop(World) { InputSource = input };
@@ -69,6 +69,8 @@ public sealed class CompositionRoot : IDisposable
         // No scene brings a context of its own: the app-wide context injects the components of every loaded scene.
         World.SceneInjector = Context.InjectMarked;
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
+        TimelineSequencer.Install(Loop);
+        AudioSources.Install(Loop, Audio);
         Context.Start(Loop);
         Status = Context.ResolveOptional<DesktopLoadStatus>();
         Loop.Add(FramePhase.LateUpdate, DrawStatus);

@@ -39,8 +39,6 @@ public sealed class World
     public GlobalShaderProperties ShaderGlobals { get; } = new();
     /// <summary>The tweens being played; the frame loop ticks them after the behaviours' updates.</summary>
     public TweenRunner Tweens { get; } = new();
-    /// <summary>The sound device audio sources play on; none in headless worlds that do not set one.</summary>
-    public IAudioBackend? Audio { get; set; }
     public Scene PersistentScene { get; }
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
     public int sceneCount => _scenes.Count;

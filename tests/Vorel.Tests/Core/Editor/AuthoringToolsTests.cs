@@ -8,17 +8,17 @@ namespace Vorel.Tests.Core.Editor;
 public class AuthoringToolsTests
 {
     [Fact]
-    public void ClipPlayer_PlaysItsClipOnTheDevice_ThenRemovesItsObjectWhenTheClipHasPlayedAtItsPitch()
+    public void ClipPlayer_PlaysItsClip_ThenRemovesItsObjectWhenTheClipHasPlayedAtItsPitch()
     {
-        var audio = new RecordingAudioBackend();
-        var world = new World { Audio = audio };
+        var world = new World();
         var loop = new FrameLoop(world);
+        AudioSources.Install(loop, new RecordingAudioBackend());
         var go = new GameObject(world, "Clip");
         var player = go.AddComponent<EditorClipPlayer>();
         var clip = new AudioClip(Array.Empty<byte>(), "wav") { length = 1f };
         player.Play(clip, 0.5f, 2f);
-        Assert.Equal((clip, 0.5f), Assert.Single(audio.Played));
-        Assert.Equal(2f, player.Source!.pitch);
+        var source = player.Source!;
+        Assert.Equal((clip, 0.5f, 2f, true), (source.clip, source.volume, source.pitch, source.isPlaying));
 
         // At pitch 2 the one-second clip plays for half a second of the world's clock.
         for (int i = 0; i < 4; i++) loop.RunFrame(0.1f);
@@ -32,6 +32,7 @@ public class AuthoringToolsTests
     {
         var world = new World();
         var loop = new FrameLoop(world);
+        AudioSources.Install(loop, new RecordingAudioBackend());
         var clip = new AudioClip(Array.Empty<byte>(), "wav") { length = 10f };
         var removed = new GameObject(world, "Removed").AddComponent<EditorClipPlayer>();
         var stopped = new GameObject(world, "Stopped").AddComponent<EditorClipPlayer>();
