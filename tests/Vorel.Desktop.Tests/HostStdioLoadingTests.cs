@@ -92,7 +92,8 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
         p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Meadow\",\"assetBundlePath\":\"duskvale_sample.vbundle\"},"
             + "\"localizationConfig\":{\"menuLanguage\":\"de\",\"narratorLanguage\":\"fr\"}}");
         p.WaitForId("firstUnityFrame");
-        var language = Assert.Single(Errors());
+        // (The narration then finds no timeline for the unset voice language and says so on its own.)
+        var language = Assert.Single(Errors(), e => e.Contains("[Vorel.Localization]"));
         Assert.Contains("'menuLanguage' = 'de'", language);
         Assert.Contains("'narratorLanguage' = 'fr'", language);
 
@@ -100,9 +101,11 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
         p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Meadow\",\"assetBundlePath\":\"bad.vbundle\"}}");
         var refused = (string)JObject.Parse(p.WaitFor(l => l.Contains("refused")))["data"]!["message"]!;
         Assert.StartsWith("[Vorel.Content] Bundle 'bad.vbundle' refused: ", refused);
+        int before = Errors().Count;
         p.Send(Start("Duskvale_Grove"));
         p.WaitFor(l => StdioProgram.Id(l) == "firstUnityFrame" && SceneOf(l) == "Duskvale_Grove");
-        Assert.Equal(2, Errors().Count);
+        Assert.Single(Errors(), e => e.Contains("refused"));
+        Assert.Equal(before, Errors().Count);
 
         var repository = Path.GetFullPath(Path.Combine(ContentRoot(), "..", ".."));
         Assert.All(Errors(), e =>
