@@ -66,14 +66,14 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
     [Fact]
     public void StartBehindThousandsOfBadLines_StillLoads_AndEachBadLineGetsOneError()
     {
-        const int Bad = 5000;
+        const int bad = 5000;
         using var p = Program(NewDataDir("flood"));
         p.WaitForId("onUnityInitialized");
-        p.Send(string.Concat(Enumerable.Range(0, Bad).Select(i => "NoSuchMethod" + i + " x\n")) + Start("Duskvale_Meadow"));
+        p.Send(string.Concat(Enumerable.Range(0, bad).Select(i => "NoSuchMethod" + i + " x\n")) + Start("Duskvale_Meadow"));
         p.WaitForId("loadGameSceneProgress");
         var ids = p.Ids();
-        Assert.Equal(Bad, ids.Count(id => id == "unityRuntimeError"));
-        Assert.Equal(Bad + 1, ids.IndexOf("loadGameSceneProgress"));
+        Assert.Equal(bad, ids.Count(id => id == "unityRuntimeError"));
+        Assert.Equal(bad + 1, ids.IndexOf("loadGameSceneProgress"));
         p.WaitForId("firstUnityFrame");
         Assert.Equal(0, p.Finish());
     }

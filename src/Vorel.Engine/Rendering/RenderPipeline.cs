@@ -96,7 +96,7 @@ public sealed class RenderPipeline
         next = camera.renderPostProcessing
             ? RunPasses(passes, next, (RenderPassEvent)599, context, data)
             : SkipPasses(passes, next, (RenderPassEvent)599);
-        next = RunPasses(passes, next, (RenderPassEvent)int.MaxValue, context, data);
+        RunPasses(passes, next, (RenderPassEvent)int.MaxValue, context, data);
         backend.EndCamera(camera);
         context.Camera = null;
     }

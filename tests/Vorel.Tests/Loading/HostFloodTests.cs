@@ -11,8 +11,8 @@ public sealed class HostFloodTests
     public void StartBehindThousandsOfBadLines_GetsItsFirstProgressWithinTheFramesTheFloodTakes_AndEachBadLineOneError()
     {
         using var f = new LoadingFixture();
-        const int Bad = 5000;
-        for (int i = 0; i < Bad; i++) f.Host("NoSuchMethod" + i, "x");
+        const int bad = 5000;
+        for (int i = 0; i < bad; i++) f.Host("NoSuchMethod" + i, "x");
         f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
 
         int frames = 0;
@@ -23,8 +23,8 @@ public sealed class HostFloodTests
             // No frame hands on more than its share.
             Assert.True(f.Transport.WithId(MessageIds.EngineRuntimeErrorMessageId).Count <= frames * HostCommandQueue.MaxCallsPerFrame);
         }
-        Assert.InRange(frames, Bad / HostCommandQueue.MaxCallsPerFrame, Bad / HostCommandQueue.MaxCallsPerFrame + 3);
-        Assert.Equal(Bad, f.Transport.WithId(MessageIds.EngineRuntimeErrorMessageId).Count);
+        Assert.InRange(frames, bad / HostCommandQueue.MaxCallsPerFrame, bad / HostCommandQueue.MaxCallsPerFrame + 3);
+        Assert.Equal(bad, f.Transport.WithId(MessageIds.EngineRuntimeErrorMessageId).Count);
         f.RunUntilMessage("firstUnityFrame");
     }
 

@@ -98,12 +98,12 @@ public sealed class UserProgressKillTests : IDisposable
         var file = Path.Combine(_dir, Constants.UserProgressFileName);
         var backup = FileHelper.BackupPath(file);
         int known = -1, backupsSeen = 0;
-        const int Kills = 4, FreezesPerRun = 100;
-        for (int run = 0; run < Kills; run++)
+        const int kills = 4, freezesPerRun = 100;
+        for (int run = 0; run < kills; run++)
         {
             using var saver = new Saver(_dir);
             saver.WaitForFirstSave();
-            for (int freeze = 0; freeze < FreezesPerRun; freeze++)
+            for (int freeze = 0; freeze < freezesPerRun; freeze++)
             {
                 Thread.SpinWait(random.Next(0, 200_000));
                 Assert.Equal(0, kill(saver.Pid, SigStop));
@@ -123,7 +123,7 @@ public sealed class UserProgressKillTests : IDisposable
                 }
                 finally
                 {
-                    kill(saver.Pid, SigCont);
+                    Assert.Equal(0, kill(saver.Pid, SigCont));
                 }
             }
             Thread.SpinWait(random.Next(0, 200_000));
@@ -134,6 +134,6 @@ public sealed class UserProgressKillTests : IDisposable
             known = last;
             Assert.False(File.Exists(file + Project.UserProgressSystem.UserProgressController.UnreadableSuffix), "a damaged file was found");
         }
-        Assert.True(backupsSeen > Kills * FreezesPerRun / 2, "the backup was checked only " + backupsSeen + " times");
+        Assert.True(backupsSeen > kills * freezesPerRun / 2, "the backup was checked only " + backupsSeen + " times");
     }
 }

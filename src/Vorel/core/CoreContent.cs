@@ -2,19 +2,16 @@ using Vorel.Engine;
 
 namespace Project.Core;
 
-/// <summary>The system's scene components that content may name. Each system adds its own lines here.</summary>
-public static class ContentComponents
+/// <summary>The core's scene components that content may name.</summary>
+public static class CoreContent
 {
     public static void Register(ComponentRegistry registry)
     {
         registry.Register<AntiStripping>();
         registry.Register<SceneContext>();
-        NibboLife.MascotContentComponents.Register(registry);
         registry.Register<AngleActivationObject>();
         registry.Register<AngleObjectActivationController>();
         registry.Register<MirrorsMaterialHelper>();
-        registry.Register<Project.MaterialPaintingSystem.MaterialPaintingSettingsContainer>();
-        registry.Register<Project.MaterialPaintingSystem.SetSpecialPaintingShader>();
         registry.Register<OnlyEditorObject>();
         registry.Register<Pull_drowsy>();
         registry.Register<EditorClipPlayer>();
@@ -24,16 +21,9 @@ public static class ContentComponents
         registry.Register<SphereCollider>();
         registry.Register<MeshCollider>();
         registry.Register<SplinePath>();
-        Project.NarrationSystem.NarrationContentComponents.Register(registry);
         registry.Register<ObjectData>();
         registry.Register<GameManager>();
-        registry.Register<BestCameraForeshortening>();
-        registry.Register<Project.CameraSystem.CameraMovementController>();
-        registry.Register<Project.CameraSystem.CameraComponentsContainer>();
-        registry.Register<Project.CameraSystem.MovementXZAreaSettings>();
-        registry.Register<Project.CameraSystem.MovementXYAreaSettings>();
         registry.Register<RendererBoundsModificator>();
         registry.Register<EaseShowcase>();
-        registry.Register<Project.UiSystem.UiScriptsContainer>();
     }
 }
