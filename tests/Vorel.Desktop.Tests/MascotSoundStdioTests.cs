@@ -56,40 +56,46 @@ public sealed class MascotSoundStdioTests : IClassFixture<ScratchFolder>
         return (mono, rate);
     }
 
-    /// <summary>Where sound begins after at least a second of silence, by 20 ms windows.</summary>
+    /// <summary>
+    /// Where a chord begins after at least a second without one, by 50 ms windows measured at the chords' notes,
+    /// so that the creature's short steps in between do not count.
+    /// </summary>
     static List<int> Rounds(float[] s, int rate)
     {
-        int window = rate / 50;
+        int window = rate / 20;
+        var notes = Roots.SelectMany(r => new[] { r, r * 1.25, r * 1.5 }).ToArray();
         var starts = new List<int>();
         int quiet = rate;
         for (int at = 0; at + window <= s.Length; at += window)
         {
-            double e = 0;
-            for (int i = at; i < at + window; i++) e += s[i] * s[i];
-            bool loud = Math.Sqrt(e / window) > 0.01;
+            bool loud = notes.Any(f => Amplitude(s, at, window, f, rate) > 0.01);
             if (loud && quiet >= rate) starts.Add(at);
             quiet = loud ? 0 : quiet + window;
         }
         return starts;
     }
 
-    /// <summary>Which root is strongest in a stretch (Goertzel).</summary>
+    static double Amplitude(float[] s, int from, int count, double frequency, int rate) =>
+        2 * Math.Sqrt(Power(s, from, count, frequency, rate)) / count;
+
+    static double Power(float[] s, int from, int count, double frequency, int rate)
+    {
+        double w = 2 * Math.PI * frequency / rate, c = 2 * Math.Cos(w), q1 = 0, q2 = 0;
+        for (int i = from; i < Math.Min(s.Length, from + count); i++)
+        {
+            double q0 = c * q1 - q2 + s[i];
+            q2 = q1;
+            q1 = q0;
+        }
+        return q1 * q1 + q2 * q2 - c * q1 * q2;
+    }
+
+    /// <summary>Which root is strongest in a stretch.</summary>
     static int Kind(float[] s, int from, int count, int rate)
     {
-        int best = -1;
-        double bestPower = -1;
-        for (int k = 0; k < Roots.Length; k++)
-        {
-            double w = 2 * Math.PI * Roots[k] / rate, c = 2 * Math.Cos(w), q1 = 0, q2 = 0;
-            for (int i = from; i < Math.Min(s.Length, from + count); i++)
-            {
-                double q0 = c * q1 - q2 + s[i];
-                q2 = q1;
-                q1 = q0;
-            }
-            double power = q1 * q1 + q2 * q2 - c * q1 * q2;
-            if (power > bestPower) { bestPower = power; best = k; }
-        }
+        int best = 0;
+        for (int k = 1; k < Roots.Length; k++)
+            if (Power(s, from, count, Roots[k], rate) > Power(s, from, count, Roots[best], rate)) best = k;
         return best;
     }
 }

@@ -173,7 +173,7 @@ public sealed class MascotProgramTests
         {
             p.Step();
             foreach (var s in p.World.FindObjectsOfType<AudioSource>())
-                if (s.isPlaying && s.gameObject.name == AudioEvent.SourceObjectName && seen.Add(s)) started.Add((s.clip!.name, frame));
+                if (s.isPlaying && s.clip!.name.StartsWith("ambient", StringComparison.Ordinal) && seen.Add(s)) started.Add((s.clip.name, frame));
         }
         Assert.Equal(6, started.Count);
         // The first round comes after one pause; each next one after its clip (2 s) and another pause.
