@@ -24,5 +24,6 @@ public static class ContentComponents
         registry.Register<GameManager>();
         registry.Register<BestCameraForeshortening>();
         registry.Register<RendererBoundsModificator>();
+        Project.UiSystem.UiComponents.Register(registry);
     }
 }

@@ -46,7 +46,7 @@ public sealed class LoadingFixture : IDisposable
             new DuskvaleLifetimeInstaller(),
             new ScenePresetControllerInstaller(),
             new NarrationScenePresetControllerInstaller(),
-            new Project.UiSystem.UiViewsPresetControllerInstaller(),
+            new Project.UiSystem.UiInstaller(),
             new UserProgressControllerInstaller(),
             new LocalizationControllerInstaller(),
             new InjectionLastControllerInstaller(),

@@ -1,0 +1,180 @@
+using Project.AutoColoringSystem;
+using Project.CalmPointsSystem;
+using Project.DuskvaleLifetimeSystem;
+using Project.NarrationSystem;
+using Project.PaintObjectsSystem;
+using Project.ReactNativeSystem;
+using Vorel.Engine;
+using Vorel.Engine.Injection;
+
+namespace Project.UiSystem;
+
+/// <summary>Holds the HUD's (rule, view) pairs and turns their wishes into one request for the whole HUD.</summary>
+public abstract class UiFadeMediator
+{
+    protected IReadOnlyList<UiViewData>? _uiInfo;
+
+    public IReadOnlyList<UiViewData> UiInfo => _uiInfo ?? Array.Empty<UiViewData>();
+
+    public virtual void Initialize()
+    {
+        if (_uiInfo != null)
+        {
+            EngineLog.Error("[Vorel.Ui] twice Initialize;");
+            return;
+        }
+        SetUiViewData();
+        if (_uiInfo == null || _uiInfo.Count == 0)
+        {
+            EngineLog.Error("[Vorel.Ui] Project works without UI! Because '_uiInfo' is Empty!;");
+            _uiInfo = null;
+            // Still answer: a finished scene waits for a fade to finish, and an empty request finishes at once.
+            SubscribeToGameplayEvents();
+            return;
+        }
+        SubscribeToGameplayEvents();
+    }
+
+    protected abstract void SetUiViewData();
+    protected abstract void SubscribeToGameplayEvents();
+
+    public FadeInfo GetAllFadeInfo()
+    {
+        var result = new FadeInfo();
+        if (_uiInfo == null) return result;
+        foreach (var pair in _uiInfo)
+        {
+            if (!pair.Controller.HasView) continue;
+            int id = pair.SnapshotRule.GetDesiredId();
+            result.Union(pair.Controller.GetDesiredFadeState(id));
+        }
+        return result;
+    }
+}
+
+/// <summary>
+/// The one place that decides when the HUD changes: every gameplay event it hears recomputes the whole HUD from
+/// the rules and hands it to the fade engine, at once, fading out only, or fading out then in.
+/// </summary>
+public sealed class UiFadeRuntimeMediator : UiFadeMediator, IInitializable
+{
+    [Inject] public IAutoColoringController? AutoColoringController { get; set; }
+    [Inject] public IBreathingController? BreathingController { get; set; }
+    [Inject] public ICalmPointsController? CalmPointsController { get; set; }
+    [Inject] public INarrationColoringMarkerController? NarrationColoringMarkerController { get; set; }
+    [Inject] public INarratorTimelineController? NarratorTimelineController { get; set; }
+    [Inject] public IReceiveMessageController? ReceiveMessageController { get; set; }
+    [Inject] public IPaintObjectsController? ScratchingController { get; set; }
+    [Inject] public IDuskvaleLifetimeGetController? DuskvaleLifetimeController { get; set; }
+    [Inject] public IStandardTimelineController? StandardTimelineController { get; set; }
+    [Inject] public IUiFadeController? UiFadeController { get; set; }
+    [Inject] public IUiViewsPresetLoader? UiViewsPresetController { get; set; }
+    [Inject] public UiFadeBehSettings? UiFadeBehSettings { get; set; }
+
+    [Inject] public AutoColoringUiSnapshotRuntimeRule? AutoColoringRule { get; set; }
+    [Inject] public BreathingUiSnapshotRuntimeRule? BreathingRule { get; set; }
+    [Inject] public BreathingSubtitlesSnapshotRuntimeRule? BreathingSubtitlesRule { get; set; }
+    [Inject] public CalmPointsProgressUiSnapshotRuntimeRule? CalmPointsProgressRule { get; set; }
+    [Inject] public HintUiSnapshotRuntimeRule? HintRule { get; set; }
+    [Inject] public NarrativeColoringUiSnapshotRuntimeRule? NarrativeColoringRule { get; set; }
+    [Inject] public NarrativeSubtitlesUiSnapshotRuntimeRule? NarrativeSubtitlesRule { get; set; }
+    [Inject] public PauseUiSnapshotRuntimeRule? PauseRule { get; set; }
+    [Inject] public SceneProgressUiSnapshotRuntimeRule? SceneProgressRule { get; set; }
+    [Inject] public ScratchingUiSnapshotRuntimeRule? ScratchingRule { get; set; }
+    [Inject] public ShadowUiSnapshotRuntimeRule? ShadowRule { get; set; }
+
+    [Inject] public AutoColoringUiController? AutoColoringUi { get; set; }
+    [Inject] public BreathingUiController? BreathingUi { get; set; }
+    [Inject] public BreathingSubtitlesUiController? BreathingSubtitlesUi { get; set; }
+    [Inject] public CalmPointsProgressUiController? CalmPointsProgressUi { get; set; }
+    [Inject] public HintUiController? HintUi { get; set; }
+    [Inject] public NarrativeColoringUiController? NarrativeColoringUi { get; set; }
+    [Inject] public NarrativeSubtitlesUiController? NarrativeSubtitlesUi { get; set; }
+    [Inject] public PauseUiController? PauseUi { get; set; }
+    [Inject] public SceneProgressUiController? SceneProgressUi { get; set; }
+    [Inject] public ScratchingUiController? ScratchingUi { get; set; }
+    [Inject] public ShadowUiController? ShadowUi { get; set; }
+
+    protected override void SetUiViewData()
+    {
+        var list = new List<UiViewData>();
+        void Add(IUiSnapshotRule? rule, IUiController? controller) { if (rule != null && controller != null) list.Add(new UiViewData(rule, controller)); }
+        Add(AutoColoringRule, AutoColoringUi);
+        Add(BreathingRule, BreathingUi);
+        Add(BreathingSubtitlesRule, BreathingSubtitlesUi);
+        Add(CalmPointsProgressRule, CalmPointsProgressUi);
+        Add(HintRule, HintUi);
+        Add(NarrativeColoringRule, NarrativeColoringUi);
+        Add(NarrativeSubtitlesRule, NarrativeSubtitlesUi);
+        Add(PauseRule, PauseUi);
+        Add(SceneProgressRule, SceneProgressUi);
+        Add(ScratchingRule, ScratchingUi);
+        Add(ShadowRule, ShadowUi);
+        _uiInfo = list;
+    }
+
+    protected override void SubscribeToGameplayEvents()
+    {
+        if (UiFadeController == null) return;
+        if (AutoColoringController is { } auto)
+        {
+            auto.AutoColoringStarted += SmoothFadeAll;
+            auto.AutoColoringStopped += SmoothFadeAll;
+            auto.CanBeUsedChanged += _ => SmoothFadeAll();
+        }
+        if (BreathingController is { } breathing)
+        {
+            breathing.BreathingStartedEvent += _ => SmoothFadeAll();
+            breathing.BreathingSuccessfullyEndedEvent += SmoothFadeAll;
+            breathing.BreathingCanceledEvent += (_, _, _) => SmoothFadeAll();
+        }
+        if (CalmPointsController != null) CalmPointsController.StateChangedEvent += _ => SmoothFadeAll();
+        if (NarrationColoringMarkerController != null) NarrationColoringMarkerController.StateChangedEvent += _ => SmoothFadeAll();
+        if (NarratorTimelineController is { } narrator)
+        {
+            narrator.TimelinePlayedEvent += ImmediateFadeAll;
+            narrator.TimelineResumeEvent += SmoothFadeAll;
+            narrator.SubtitlesMarkerTriggeredEvent += _ => SmoothFadeOut();
+            if (narrator.HudPanelMarkersHandler is { } panel)
+            {
+                panel.InMarkerTriggeredEvent += _ => SmoothFadeAll();
+                panel.OutMarkerTriggeredEvent += _ => SmoothFadeAll();
+                // After narration stops the panel's switch is reset: the header must follow at once.
+                panel.ResetEvent += SmoothFadeAll;
+            }
+        }
+        if (ReceiveMessageController != null) ReceiveMessageController.DuskvaleSceneConfigCleared += SmoothFadeAll;
+        if (ScratchingController != null) ScratchingController.StateChangedEvent += _ => SmoothFadeAll();
+        if (DuskvaleLifetimeController is { } lifetime)
+        {
+            lifetime.StateChangedEvent += StateChangedHandler;
+            lifetime.ContinueEvent += SmoothFadeAll;
+            lifetime.PauseEvent += SmoothFadeAll;
+            lifetime.RestartEvent += SmoothFadeAll;
+        }
+        if (StandardTimelineController != null) StandardTimelineController.IntroTimelineChangedEvent += _ => SmoothFadeAll();
+        if (NarrativeSubtitlesUi != null)
+        {
+            NarrativeSubtitlesUi.ActivationChangedEvent += _ => SmoothFadeAll();
+            NarrativeSubtitlesUi.ViewUpdatedEvent += SmoothFadeAll;
+        }
+        if (UiViewsPresetController != null) UiViewsPresetController.ChangedEvent += ImmediateFadeAll;
+    }
+
+    void StateChangedHandler(DuskvaleSceneState state)
+    {
+        if (!Enum.IsDefined(state)) throw new ArgumentOutOfRangeException(nameof(state), state, null);
+        if (state == DuskvaleSceneState.Reloading) ImmediateFadeAll();
+        else SmoothFadeAll();
+    }
+
+    bool IsDemoGameplay => DuskvaleLifetimeController?.LifetimeState == DuskvaleSceneState.DemoGameplay;
+    UiFadeBehSettings Settings => UiFadeBehSettings ??= UiFadeBehSettings.Instance;
+
+    void ImmediateFadeAll() => UiFadeController!.TryImmediateFadeAll(GetAllFadeInfo());
+
+    void SmoothFadeOut() => UiFadeController!.TrySmoothlyFadeOut(GetAllFadeInfo(), Settings.GetCurrentFadeOutConfig(IsDemoGameplay));
+
+    void SmoothFadeAll() => UiFadeController!.TrySmoothlyFadeAll(GetAllFadeInfo(),
+        Settings.GetCurrentFadeOutConfig(IsDemoGameplay), Settings.GetCurrentFadeInConfig(IsDemoGameplay));
+}
