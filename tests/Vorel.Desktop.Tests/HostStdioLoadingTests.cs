@@ -138,7 +138,7 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
                 "{\"message\":\"loadGameSceneComplete\",\"data\":{\"sceneName\":\"Duskvale_Meadow\"}}",
                 "{\"message\":\"firstUnityFrame\",\"data\":{\"sceneName\":\"Duskvale_Meadow\"}}",
                 "{\"message\":\"reloadedSceneEnded\"}",
-                "{\"message\":\"pauseScreenOverlayRequest\",\"data\":{\"isDemoGameplayFirstFrame\":true,\"isCalmPointsFull\":false,\"isPauseQuitIntent\":true,\"uiFadeOutDuration\":0.5,\"uiFadeInDuration\":0.5}}",
+                "{\"message\":\"pauseScreenOverlayRequest\",\"data\":{\"isDemoGameplayFirstFrame\":true,\"isCalmPointsFull\":false,\"isPauseQuitIntent\":true,\"uiFadeOutDuration\":0.4,\"uiFadeInDuration\":0.4}}",
             }, reload);
             var percents = after.Where(l => StdioProgram.Id(l) == "loadGameSceneProgress").Select(l => (int)JObject.Parse(l)["data"]!["percent"]!).ToList();
             Assert.Equal(10, percents[0]);
