@@ -6,6 +6,8 @@ cd "$(dirname "$0")"
 need_pkgs=()
 command -v dotnet >/dev/null || { echo "dotnet SDK 10 is required" >&2; exit 1; }
 if [ -z "${DISPLAY:-}" ] && ! command -v xvfb-run >/dev/null; then need_pkgs+=(xvfb xauth); fi
+# the mascot's end-to-end test drives the window with X mouse events
+command -v xdotool >/dev/null || need_pkgs+=(xdotool)
 # raylib's window layer loads these at run time
 for lib in libGL.so.1 libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1; do
   ldconfig -p 2>/dev/null | grep -q "$lib" || { need_pkgs+=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1); break; }

@@ -40,9 +40,22 @@ public sealed class ContentSource
         return new ContentSource(root, name, scenes, meshes);
     }
 
-    /// <summary>Every input file, for the staleness stamp.</summary>
+    /// <summary>Every input file that can be read, for the staleness stamp; links that end nowhere or outside are left to the build to report.</summary>
     public IEnumerable<string> InputFiles() =>
-        Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal);
+        Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories).Where(f => LinkProblem(f) == null).OrderBy(f => f, StringComparer.Ordinal);
+
+    /// <summary>Why a file of the content folder cannot go into a bundle as a link: it ends nowhere, or outside the folder.</summary>
+    string? LinkProblem(string file)
+    {
+        try
+        {
+            if (new FileInfo(file).LinkTarget == null) return null;
+            var target = new FileInfo(file).ResolveLinkTarget(returnFinalTarget: true);
+            if (target == null || !target.Exists) return "is a broken link";
+            return Vorel.Engine.RealPath.IsInside(Root, file) ? null : "is a link to a file outside the content folder";
+        }
+        catch (IOException e) { return "is a link that cannot be followed: " + e.Message; }
+    }
 
     /// <summary>The bundle's files by path inside the bundle, manifest included.</summary>
     public SortedDictionary<string, byte[]> BuildFiles()
@@ -74,7 +87,7 @@ public sealed class ContentSource
     }
 
     /// <summary>Folders copied into the bundle as they are; text files beside the assets (licences, notes) stay out.</summary>
-    public static readonly IReadOnlyList<string> AssetFolders = new[] { "Settings", "Fonts", "Sounds", "Images", "Materials", "Data" };
+    public static readonly IReadOnlyList<string> AssetFolders = new[] { "Settings", "Fonts", "Sounds", "Images", "Materials", "Data", "Meshes" };
 
     void AddFolder(IDictionary<string, byte[]> files, string folder)
     {
@@ -84,6 +97,8 @@ public sealed class ContentSource
         {
             var rel = Path.GetRelativePath(Root, f).Replace('\\', '/');
             if (rel.EndsWith(".txt", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(f).StartsWith('.')) continue;
+            if (LinkProblem(f) is { } problem) throw new InvalidDataException($"{rel}: {problem}; not copied");
+            if (files.ContainsKey(rel)) throw new InvalidDataException($"{rel}: has the name of a mesh that bundle.json generates");
             files[rel] = File.ReadAllBytes(f);
         }
     }

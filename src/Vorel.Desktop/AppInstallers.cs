@@ -38,8 +38,9 @@ public static class AppInstallers
         list.Add(new UserProgressControllerInstaller());
         // After user progress: the gesture inputs and their gating.
         list.Add(new Project.InputSystem.InputControllersInstaller());
-        // After the inputs: hands the scene's camera to the main input.
+        // After the inputs: the camera rig on the main input.
         list.Add(new Project.CameraSystem.CameraManagerInstaller());
+        list.Add(new Project.CameraSystem.CameraAutoMoveControllerInstaller());
         list.Add(new AnimatorEffectControllerInstaller());
         list.Add(new GroupsManagerInstaller());
         list.Add(new LocalizationControllerInstaller());
@@ -53,8 +54,11 @@ public static class AppInstallers
         list.Add(new PixelSelectionControllerInstaller());
         // After the camera rig: the darken effect.
         list.Add(new DarkenCameraObjectsControllerInstaller());
+        // The last layer: needs the narration timeline.
+        list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
         list.Add(new DesktopLoadStatusInstaller());
+        list.Add(new Project.Core.SceneContextRunnerInstaller());
         // Last: its initialise step ends start-up, and everything above subscribes to it.
         list.Add(new InjectionLastControllerInstaller());
         return list;

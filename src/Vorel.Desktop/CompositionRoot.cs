@@ -62,7 +62,10 @@ public sealed class CompositionRoot : IDisposable
 
     public void Start()
     {
-        var hostSettings = DesktopHostContent.Find(Content, Options.Scene, Options.Bundle);
+        // Only the desktop host picks content itself; another host names every bundle, and no other file is opened.
+        string? refusal = null;
+        var hostSettings = Options.HostMode == HostMode.Desktop ? DesktopHostContent.Find(Content, Options.Scene, Options.Bundle, out refusal) : new DesktopHostSettings();
+        if (refusal != null) Loader.ReportRefusal(Options.Bundle!, refusal);
         // A screenshot is of the scene: the help starts hidden (F1 shows it).
         hostSettings.ShowHelp = Options.Screenshot == null;
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));

@@ -1,3 +1,5 @@
+using Vorel.Engine;
+
 namespace Vorel.Desktop;
 
 /// <summary>
@@ -41,11 +43,19 @@ public sealed class ContentRoot
         var rootWithSep = Directory.EndsWith(Path.DirectorySeparatorChar) ? Directory : Directory + Path.DirectorySeparatorChar;
         if (!full.StartsWith(rootWithSep, StringComparison.Ordinal))
             throw new ContentPathException($"{what} path '{relative}' leaves the content root.");
+        bool inside;
+        try { inside = RealPath.IsInside(Directory, full); }
+        catch (IOException e) { throw new ContentPathException($"{what} path '{relative}' cannot be followed: {e.Message}"); }
+        if (!inside) throw new ContentPathException($"{what} path '{relative}' leads outside the content root through a link.");
         return full;
     }
 
-    /// <summary>Bundle files in the root with the scene paths their manifests list; unreadable files are skipped.</summary>
+    /// <summary>Bundle files in the root with the scene paths their manifests list; refused files are skipped with a warning.</summary>
     public IEnumerable<(string Path, IReadOnlyList<string> Scenes)> ListBundles() => Project.SceneLoaderSystem.SceneContentRoot.ListBundles(Directory);
+
+    /// <summary>The scene list of one bundle file of the root, or null with the reason when it is refused.</summary>
+    public IReadOnlyList<string>? ReadSceneList(string file, BundleLimits? limits, out string? refusal) =>
+        Project.SceneLoaderSystem.SceneContentRoot.ReadSceneList(Directory, file, limits, out refusal);
 }
 
 public sealed class ContentPathException(string message) : Exception(message);

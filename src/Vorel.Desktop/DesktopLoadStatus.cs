@@ -6,7 +6,7 @@ namespace Vorel.Desktop;
 
 /// <summary>
 /// The status line of the window and the program's log of scene starts, following the scene loader: the loading
-/// percent while a scene loads, then the scene's name. A started scene's bundle lends the status line its font.
+/// percent while a scene loads, then the scene's name; a refused bundle, with why. A started scene's bundle lends the status line its font.
 /// </summary>
 public sealed class DesktopLoadStatus : IInitializable, IDisposable
 {
@@ -14,11 +14,17 @@ public sealed class DesktopLoadStatus : IInitializable, IDisposable
 
     [Inject] public ISceneLoaderController? SceneLoader { get; set; }
     [Inject] public ITextRenderer? Text { get; set; }
+    [Inject] public ContentLoader? Loader { get; set; }
 
     public string Status { get; private set; } = "Waiting for the host";
 
     public void Initialize()
     {
+        if (Loader != null)
+        {
+            if (Loader.LastRefusal != null) Status = Loader.LastRefusal;
+            Loader.BundleRefused += OnRefused;
+        }
         if (SceneLoader == null) return;
         SceneLoader.OperationProgressEvent += OnProgress;
         SceneLoader.FinishSceneLoadEvent += OnLoaded;
@@ -27,11 +33,14 @@ public sealed class DesktopLoadStatus : IInitializable, IDisposable
 
     public void Dispose()
     {
+        if (Loader != null) Loader.BundleRefused -= OnRefused;
         if (SceneLoader == null) return;
         SceneLoader.OperationProgressEvent -= OnProgress;
         SceneLoader.FinishSceneLoadEvent -= OnLoaded;
         SceneLoader.SceneReadyToUseEvent -= OnReady;
     }
+
+    void OnRefused(string bundle, string reason) => Status = Loader?.LastRefusal ?? $"Bundle '{bundle}' refused: {reason}";
 
     void OnProgress(string scene, int percent) => Status = "Loading " + scene + " " + percent + "%";
 

@@ -308,6 +308,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             _material.Shader = _shader.Shader;
             _shader.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
             RL.SetShaderValue(_shader.Shader, _shader.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
+            RL.SetShaderValue(_shader.Shader, _shader.CutoffLoc, LitShader.CutoffOf(material), ShaderUniformDataType.Float);
         }
         var texture = _textures.GetSampled(material.mainTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

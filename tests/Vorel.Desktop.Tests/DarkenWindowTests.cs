@@ -20,6 +20,7 @@ public sealed class DarkenWindowTests : IClassFixture<ScratchFolder>
         public event Action? ChangedEvent { add { } remove { } }
         public bool IsFullEnabled => true;
         public Camera? CurrentCamera { get; init; }
+        public CameraMovementController? CameraMovementController => null;
     }
 
     [Fact]
@@ -34,7 +35,7 @@ public sealed class DarkenWindowTests : IClassFixture<ScratchFolder>
         var files = BundleBuilder.CollectFiles(Path.Combine(TestPaths.RepoRoot(), "content"));
         var loader = new ContentLoader(world, ContentRegistry.Create());
         world.SetActiveScene(loader.LoadSceneNow(ContentBundle.FromFiles("sample", files), "Duskvale_Meadow"));
-        var camera = world.FindObjectsOfType<Camera>().Single();
+        var camera = RigCamera.Placed(world) ?? world.FindObjectsOfType<Camera>().Single();
         var loop = new FrameLoop(world);
         var darken = new DarkenCameraObjectsController { Time = world.Time, World = world, CameraManager = new Cameras { CurrentCamera = camera } };
         darken.Initialize();

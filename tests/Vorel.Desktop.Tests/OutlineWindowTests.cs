@@ -41,7 +41,7 @@ public sealed class OutlineWindowTests : IClassFixture<ScratchFolder>
             var loader = new ContentLoader(World, ContentRegistry.Create());
             World.SetActiveScene(loader.LoadSceneNow(ContentBundle.FromFiles("sample", files), "Duskvale_Meadow"));
             _loop = new FrameLoop(World);
-            Camera = World.FindObjectsOfType<Camera>().Single();
+            Camera = RigCamera.Placed(World) ?? World.FindObjectsOfType<Camera>().Single();
         }
 
         public Application App { get; }

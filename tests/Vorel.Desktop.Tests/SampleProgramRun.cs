@@ -42,11 +42,14 @@ sealed class SampleProgramRun : IDisposable
     public CompositionRoot Root { get; }
     public int FrameCount { get; private set; }
 
-    public void Frame()
+    public void Frame() => Frame(null);
+
+    /// <summary>One frame; with a path, the window's picture of it is written there as a PNG.</summary>
+    public void Frame(string? screenshotPath)
     {
         _window.BeginFrame();
         Root.RunFrame(1f / 30f);
-        _window.EndFrame(null);
+        _window.EndFrame(null, screenshotPath);
         FrameCount++;
     }
 

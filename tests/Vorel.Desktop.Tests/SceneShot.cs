@@ -13,7 +13,7 @@ static class SceneShot
         Project.Core.ContentComponents.Register(registry);
         register?.Invoke(registry);
         new ContentLoader(world, registry).LoadSceneNow(ContentBundle.Open(bundlePath), scene);
-        return world.FindObjectsOfType<Camera>().Where(c => c.targetTexture == null).OrderBy(c => c.depth).First();
+        return RigCamera.Placed(world) ?? world.FindObjectsOfType<Camera>().Where(c => c.targetTexture == null).OrderBy(c => c.depth).First();
     }
 
     /// <summary>

@@ -19,5 +19,39 @@ sealed class ScriptedMouse : IInputSource
         _frames.Enqueue(_idle);
     }
 
+    /// <summary>A left-button drag: the press, then one step a frame to the end, then the release there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        for (int i = 0; i <= steps; i++)
+        {
+            var held = new InputState.Frame { MousePosition = Vector2.Lerp(from, to, (float)i / steps) };
+            held.MouseButtons[0] = true;
+            _frames.Enqueue(held);
+        }
+        _idle = new InputState.Frame { MousePosition = to };
+        _frames.Enqueue(_idle);
+    }
+
+    /// <summary>Wheel notches in one frame at a pixel (positive forward).</summary>
+    public void Wheel(Vector2 pixel, float notches)
+    {
+        _frames.Enqueue(new InputState.Frame { MousePosition = pixel, Scroll = notches });
+        _idle = new InputState.Frame { MousePosition = pixel };
+    }
+
+    /// <summary>The button held down at a pixel for one frame (a press, or a move while held).</summary>
+    public void Hold(Vector2 pixel)
+    {
+        var down = new InputState.Frame { MousePosition = pixel };
+        down.MouseButtons[0] = true;
+        _frames.Enqueue(down);
+    }
+
+    public void Release(Vector2 pixel)
+    {
+        _idle = new InputState.Frame { MousePosition = pixel };
+        _frames.Enqueue(_idle);
+    }
+
     public InputState.Frame Read() => _frames.Count > 0 ? _frames.Dequeue() : _idle;
 }

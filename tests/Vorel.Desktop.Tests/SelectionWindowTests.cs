@@ -29,7 +29,7 @@ public sealed class SelectionWindowTests : IClassFixture<ScratchFolder>
         var files = BundleBuilder.CollectFiles(Path.Combine(TestPaths.RepoRoot(), "content"));
         var loader = new ContentLoader(world, ContentRegistry.Create());
         world.SetActiveScene(loader.LoadSceneNow(ContentBundle.FromFiles("sample", files), "Duskvale_Meadow"));
-        var camera = world.FindObjectsOfType<Camera>().Single();
+        var camera = RigCamera.Placed(world) ?? world.FindObjectsOfType<Camera>().Single();
 
         var mouse = new ScriptedMouse();
         var loop = new FrameLoop(world) { InputSource = mouse };

@@ -34,6 +34,7 @@ sealed class StdioProgram : IDisposable
     }
 
     public List<string> Received { get; } = new();
+    public int ProcessId => _process.Id;
 
     public static string Id(string envelope) => (string)JObject.Parse(envelope)["message"]!;
 

@@ -9,4 +9,15 @@ static class TestPaths
             if (File.Exists(Path.Combine(dir.FullName, "Vorel.sln"))) return dir.FullName;
         throw new DirectoryNotFoundException("The repository root is not above the test folder.");
     }
+
+    /// <summary>The sample bundle that ./test.sh builds before the window tests.</summary>
+    public static string SampleBundle
+    {
+        get
+        {
+            var path = Path.Combine(RepoRoot(), "build", "content", "duskvale_sample.vbundle");
+            Xunit.Assert.True(File.Exists(path), "build the sample content first (./test.sh does)");
+            return path;
+        }
+    }
 }

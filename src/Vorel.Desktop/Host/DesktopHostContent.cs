@@ -6,15 +6,26 @@ namespace Vorel.Desktop.Host;
 /// <summary>Finds in the content root what the desktop host starts: the sample Duskvale scene with its bundle, and the mascot scene.</summary>
 public static class DesktopHostContent
 {
-    public static DesktopHostSettings Find(ContentRoot root, string? scene, string? bundle)
+    /// <summary>
+    /// What to start: from the bundle named on the command line alone when there is one (no other file is opened),
+    /// else from the bundles of the root. <paramref name="refusal"/> says why the named bundle cannot be used.
+    /// </summary>
+    public static DesktopHostSettings Find(ContentRoot root, string? scene, string? bundle, out string? refusal)
     {
         var settings = new DesktopHostSettings();
-        var bundles = root.ListBundles().ToList();
+        refusal = null;
+        List<(string Path, IReadOnlyList<string> Scenes)> bundles;
         if (bundle != null)
         {
-            var wantedBundle = SafeResolve(root, bundle);
-            bundles = bundles.Where(b => b.Path == wantedBundle).ToList();
+            bundles = new();
+            try
+            {
+                var wanted = root.Resolve("Bundle", bundle);
+                if (root.ReadSceneList(wanted, null, out refusal) is { } list) bundles.Add((wanted, list));
+            }
+            catch (ContentPathException e) { refusal = e.Message; }
         }
+        else bundles = root.ListBundles().ToList();
         foreach (var (path, scenes) in bundles)
         {
             var names = scenes.Select(ContentBundle.SceneNameOf).ToList();
@@ -36,11 +47,5 @@ public static class DesktopHostContent
             }
         }
         return settings;
-    }
-
-    static string? SafeResolve(ContentRoot root, string bundle)
-    {
-        try { return root.Resolve("Bundle", bundle); }
-        catch (ContentPathException) { return null; }
     }
 }

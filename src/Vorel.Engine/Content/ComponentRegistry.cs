@@ -15,6 +15,12 @@ public sealed class ComponentRegistry
         Register<SkinnedMeshRenderer>();
         Register<Camera>();
         Register<Light>();
+        Register<CameraDirectorBrain>();
+        Register<Animator>();
+        Register<TimelineDirector>();
+        Register<SignalReceiver>();
+        Register<ParentConstraint>();
+        Register<LookAtConstraint>();
     }
 
     public void Register<T>(string? name = null) where T : Component, new() => Register(typeof(T), name);

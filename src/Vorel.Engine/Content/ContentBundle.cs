@@ -24,42 +24,111 @@ public sealed class ContentBundle : IAssetSource
         ReadManifest();
     }
 
+    ContentBundle(ContentBundle open)
+    {
+        Name = open.Name;
+        _files = open._files;
+        _openFaults.AddRange(open._openFaults);
+        ScenePaths = open.ScenePaths;
+        Path = open.Path;
+        FileStamp = open.FileStamp;
+    }
+
+    /// <summary>The file's size and time of last change when it was read; a file with the same stamp has the same entries.</summary>
+    public (long Length, DateTime Changed) FileStamp { get; private set; }
+
+    /// <summary>
+    /// Another bundle over the same entries, read once: it loads and unloads its assets on its own, so two owners of the
+    /// same file (the HUD and the scene) each hold one without the file being inflated again.
+    /// </summary>
+    public ContentBundle Share() => IsUnloaded ? throw new InvalidOperationException("An unloaded bundle cannot be shared.") : new ContentBundle(this);
+
+    /// <summary>The stamp of a bundle file as it is now; a file that cannot be looked at gets none.</summary>
+    public static (long Length, DateTime Changed) StampOf(string path)
+    {
+        try
+        {
+            var info = RegularFileTarget(path);
+            return (info.Length, info.LastWriteTimeUtc);
+        }
+        catch (IOException) { return default; }
+    }
+
     public string Name { get; }
     public string? Path { get; private set; }
     public bool IsUnloaded { get; private set; }
     /// <summary>Scene paths in the bundle ("Scenes/Duskvale_Meadow.json").</summary>
     public IReadOnlyList<string> ScenePaths { get; private set; } = Array.Empty<string>();
     public IEnumerable<string> Files => _files.Keys;
-    /// <summary>Faults found while opening: bad manifest, duplicate entries.</summary>
+    /// <summary>Faults found while opening: bad manifest, duplicate entries, refused entry names.</summary>
     public IReadOnlyList<BundleFault> OpenFaults => _openFaults;
 
-    public static ContentBundle Open(string path)
+    /// <summary>
+    /// Opens a bundle file under the limits. Only a regular file is opened: a pipe or a device is refused before it
+    /// is touched. Refusals are <see cref="BundleRefusedException"/>s whose messages name no folder.
+    /// </summary>
+    public static ContentBundle Open(string path, BundleLimits? limits = null)
     {
-        var bundle = FromZipBytes(File.ReadAllBytes(path), System.IO.Path.GetFileNameWithoutExtension(path));
+        var stamp = StampOf(path);
+        using var stream = OpenRegularFile(path);
+        var bundle = FromZipStream(stream, System.IO.Path.GetFileNameWithoutExtension(path), limits);
         bundle.Path = path;
+        bundle.FileStamp = stamp;
         return bundle;
     }
 
-    public static ContentBundle FromZipBytes(byte[] zip, string name)
+    /// <summary>Opens a file for reading when it is a regular, non-empty file; refuses anything else by its kind.</summary>
+    public static FileStream OpenRegularFile(string path)
     {
-        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        var faults = new List<BundleFault>();
-        using var archive = new ZipArchive(new MemoryStream(zip), ZipArchiveMode.Read);
-        foreach (var entry in archive.Entries)
+        var final = RegularFileTarget(path);
+        return new FileStream(final.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.RandomAccess);
+    }
+
+    /// <summary>The file a path finally names, links followed, when it is a regular, non-empty file; nothing is opened.</summary>
+    public static FileInfo RegularFileTarget(string path)
+    {
+        var info = new FileInfo(path);
+        var final = info.LinkTarget != null ? info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo : info;
+        if (final == null || !final.Exists)
+            throw new BundleRefusedException(Directory.Exists(path) ? "is a folder, not a bundle file" : "no such bundle file");
+        // Pipes and devices show a size of zero; a pipe would block the reader and a device never end.
+        if (final.FullName.StartsWith("/dev/", StringComparison.Ordinal) || final.FullName.StartsWith("/proc/", StringComparison.Ordinal))
+            throw new BundleRefusedException("is a device, not a regular file; not opened");
+        if (final.Length == 0) throw new BundleRefusedException("is empty or not a regular file (a pipe or a device); not opened");
+        return final;
+    }
+
+    public static ContentBundle FromZipBytes(byte[] zip, string name, BundleLimits? limits = null) =>
+        FromZipStream(new MemoryStream(zip, writable: false), name, limits);
+
+    /// <summary>Reads every entry of a seekable zip stream once, under the limits.</summary>
+    public static ContentBundle FromZipStream(Stream zip, string name, BundleLimits? limits = null)
+    {
+        var reader = new BundleZipReader(limits);
+        var files = reader.ReadAll(zip);
+        return new ContentBundle(name, files, reader.Faults);
+    }
+
+    /// <summary>
+    /// The scene paths a bundle file's manifest lists, reading nothing but the manifest under the limits;
+    /// throws <see cref="BundleRefusedException"/> (or an IO error) when the file is refused.
+    /// </summary>
+    public static IReadOnlyList<string> ReadSceneList(string path, BundleLimits? limits = null)
+    {
+        using var stream = OpenRegularFile(path);
+        var reader = new BundleZipReader(limits);
+        var files = reader.Read(stream, n => n == ManifestFile);
+        if (reader.Faults.Count > 0) throw new BundleRefusedException(reader.Faults[0].ToString());
+        if (!files.TryGetValue(ManifestFile, out var bytes)) throw new BundleRefusedException("missing manifest");
+        try
         {
-            if (entry.FullName.EndsWith('/')) continue;
-            var key = entry.FullName.Replace('\\', '/');
-            if (files.ContainsKey(key))
-            {
-                faults.Add(new BundleFault(key, string.Empty, key.StartsWith(SettingsFolder) ? "duplicate settings asset" : "duplicate entry"));
-                continue;
-            }
-            using var s = entry.Open();
-            using var ms = new MemoryStream();
-            s.CopyTo(ms);
-            files[key] = ms.ToArray();
+            var manifest = JObject.Parse(System.Text.Encoding.UTF8.GetString(bytes));
+            return (manifest["scenes"] as JArray)?.Select(t => t.Type == JTokenType.String ? t.Value<string>()! : string.Empty).ToList() ?? new List<string>();
         }
-        return new ContentBundle(name, files, faults);
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            throw new BundleRefusedException("manifest.json: bad JSON: " + e.Message);
+        }
     }
 
     /// <summary>A bundle from files in memory, for tests and the content tool.</summary>
@@ -115,7 +184,7 @@ public sealed class ContentBundle : IAssetSource
         if (!_files.TryGetValue(path, out var bytes)) return null;
         EngineObject? asset = null;
         var ext = System.IO.Path.GetExtension(path).ToLowerInvariant();
-        if (typeof(Mesh).IsAssignableFrom(type) && ext == ".glb") asset = GltfMeshReader.Read(bytes, path);
+        if (typeof(Mesh).IsAssignableFrom(type) && ext == ".glb") asset = GltfMeshReader.Read(bytes, path, GetBytes);
         else if (typeof(Texture2D).IsAssignableFrom(type) || (type == typeof(Texture) && ext == ".png")) asset = Texture2D.FromPng(bytes);
         else if (type == typeof(AudioClip) || (ext is ".wav" or ".ogg" && type.IsAssignableFrom(typeof(AudioClip)))) asset = new AudioClip(bytes, ext.TrimStart('.')) { length = WavLength(bytes) };
         else if (type == typeof(FontAsset)) asset = new FontAsset(bytes);

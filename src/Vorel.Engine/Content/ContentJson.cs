@@ -173,9 +173,18 @@ public static class ContentJson
                 problems?.Add($"{path}: unreadable asset '{text}': {e.Message}");
                 return null;
             }
-            if (asset == null) problems?.Add($"{path}: missing asset '{text}'");
+            if (asset == null)
+                problems?.Add(assets is ContentBundle bundle && bundle.Contains(text)
+                    ? $"{path}: file '{text}' exists but is not {KindOf(objectType)}"
+                    : $"{path}: missing asset '{text}'");
             return asset;
         }
+
+        static string KindOf(Type type) =>
+            typeof(Mesh).IsAssignableFrom(type) ? "a model (.glb)"
+            : typeof(Texture).IsAssignableFrom(type) ? "a texture (.png)"
+            : typeof(AudioClip).IsAssignableFrom(type) ? "a sound (.wav, .ogg)"
+            : "a " + type.Name;
 
         Material MaterialFromJson(JObject o, string path, JsonSerializer serializer)
         {

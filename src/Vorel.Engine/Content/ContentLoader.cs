@@ -21,17 +21,47 @@ public sealed class ContentLoader
     /// <summary>Checks a bundle before it is used; by default its open faults and every scene's faults.</summary>
     public Func<ContentBundle, IReadOnlyList<BundleFault>>? Checker { get; set; }
 
-    public BundleLoadOperation LoadBundleAsync(string path)
+    /// <summary>What reading a bundle file may cost.</summary>
+    public BundleLimits Limits { get; set; } = BundleLimits.Default;
+    /// <summary>Raised with the bundle's file name and the reason when a bundle is refused; the one log line is written before.</summary>
+    public event Action<string, string>? BundleRefused;
+
+    /// <summary>
+    /// Starts reading a bundle file. A refusal is logged and raised, unless <paramref name="reportRefusal"/> is false
+    /// for a look whose caller goes on without the bundle and leaves the report to the load that needs it.
+    /// </summary>
+    public BundleLoadOperation LoadBundleAsync(string path, bool reportRefusal = true)
     {
         var check = Checker ?? (b => BundleChecker.Check(b, Registry));
-        var op = new BundleLoadOperation(path, check);
+        var op = FindOpen(path) is { } open ? new BundleLoadOperation(path, open.Share()) : new BundleLoadOperation(path, check, Limits);
         op.completed += o =>
         {
-            if (((BundleLoadOperation)o).Bundle is { } b) _bundles.Add(b);
-            else EngineLog.Error($"Content bundle '{path}' refused: {o.Error}");
+            if (((BundleLoadOperation)o).Bundle is { } b) { _bundles.Add(b); return; }
+            if (reportRefusal) ReportRefusal(System.IO.Path.GetFileName(path), o.Error ?? "not loaded");
         };
         _running.Add(op);
         return op;
+    }
+
+    /// <summary>A loaded bundle read from the same file, unchanged since; its entries were inflated and checked already.</summary>
+    ContentBundle? FindOpen(string path)
+    {
+        var stamp = ContentBundle.StampOf(path);
+        if (stamp == default) return null;
+        foreach (var b in _bundles)
+            if (!b.IsUnloaded && b.Path == path && b.FileStamp == stamp) return b;
+        return null;
+    }
+
+    /// <summary>The newest refusal as shown to the user ("Bundle 'x' refused: why"), or null.</summary>
+    public string? LastRefusal { get; private set; }
+
+    /// <summary>Logs one line for a bundle that is refused, by the loader or before it (a path that leaves the content root), and raises <see cref="BundleRefused"/>.</summary>
+    public void ReportRefusal(string bundle, string reason)
+    {
+        LastRefusal = $"Bundle '{bundle}' refused: {reason}";
+        EngineLog.Error("[Vorel.Content] " + LastRefusal);
+        BundleRefused?.Invoke(bundle, reason);
     }
 
     /// <summary>Adds an already open bundle (tests, start-up content).</summary>
@@ -106,15 +136,22 @@ public static class BundleChecker
     /// <summary>Settings types the program knows, so their JSON can be checked field by field.</summary>
     public static Func<string, Type?>? SettingsTypes { get; set; }
 
-    public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry)
+    /// <summary>Checks of the system over each built scene (not woken): the scene, its file; faults come back.</summary>
+    public static Func<Scene, string, IEnumerable<BundleFault>>? SceneCheck { get; set; }
+
+    /// <param name="toolSceneCheck">A further check of each built scene that only a content build runs.</param>
+    public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry, Func<Scene, string, IEnumerable<BundleFault>>? toolSceneCheck = null)
     {
         var faults = new List<BundleFault>(bundle.OpenFaults);
         foreach (var scenePath in bundle.ScenePaths)
         {
             var scratch = new World();
             var builder = new SceneBuilder(scratch, registry, bundle, scenePath, bundle.GetText(scenePath)!) { WakeObjects = false };
-            builder.BuildAll(scratch.CreateScene(ContentBundle.SceneNameOf(scenePath)));
+            var scene = scratch.CreateScene(ContentBundle.SceneNameOf(scenePath));
+            builder.BuildAll(scene);
             faults.AddRange(builder.Faults);
+            if (builder.Faults.Count == 0 && SceneCheck != null) faults.AddRange(SceneCheck(scene, scenePath));
+            if (builder.Faults.Count == 0 && toolSceneCheck != null) faults.AddRange(toolSceneCheck(scene, scenePath));
         }
         foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
         {

@@ -30,16 +30,23 @@ public sealed class BundleLoadOperation : AsyncOperation
 {
     readonly Task<ContentBundle> _work;
 
-    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check)
+    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check, BundleLimits limits)
     {
         Path = path;
         _work = System.Threading.Tasks.Task.Run(() =>
         {
-            var bundle = ContentBundle.Open(path);
+            var bundle = ContentBundle.Open(path, limits);
             var faults = check(bundle);
-            if (faults.Count > 0) throw new BundleException(path, faults);
+            if (faults.Count > 0) throw new BundleException(System.IO.Path.GetFileName(path), faults);
             return bundle;
         });
+    }
+
+    /// <summary>A bundle over entries already read: finishes on its first step.</summary>
+    internal BundleLoadOperation(string path, ContentBundle shared)
+    {
+        Path = path;
+        _work = System.Threading.Tasks.Task.FromResult(shared);
     }
 
     public string Path { get; }
@@ -52,7 +59,8 @@ public sealed class BundleLoadOperation : AsyncOperation
         if (_work.IsFaulted)
         {
             var e = _work.Exception!.GetBaseException();
-            Error = e.Message;
+            // Messages of the file system name the full path; the file name is enough and tells no folder.
+            Error = e is BundleException or BundleRefusedException ? e.Message : $"{e.GetType().Name}: {e.Message.Replace(Path, System.IO.Path.GetFileName(Path))}";
             if (e is BundleException be) Faults = be.Faults;
         }
         else Bundle = _work.Result;

@@ -100,8 +100,17 @@ public sealed class SceneBuilder
             foreach (var r in _roots) _world.DestroyImmediate(r);
             return true;
         }
+        UseAuthoredMaterials();
         if (WakeObjects) foreach (var r in _roots) _world.Activate(r);
         return true;
+    }
+
+    /// <summary>A mesh renderer the scene gives no materials draws its model's own, one per sub-mesh.</summary>
+    void UseAuthoredMaterials()
+    {
+        foreach (var (component, _, _) in _pending)
+            if (component is MeshRenderer { materials.Count: 0 } renderer && renderer.GetComponent<MeshFilter>()?.mesh is { AuthoredMaterials.Count: > 0 } mesh)
+                renderer.materials = mesh.AuthoredMaterials.Select(m => new Material(m)).ToList();
     }
 
     void CreateObject(Scene scene, JObject data, Transform? parent, string path)

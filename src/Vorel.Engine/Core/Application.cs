@@ -1,6 +1,6 @@
 namespace Vorel.Engine;
 
-public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer, LinuxEditor, WindowsEditor, OSXEditor }
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer, LinuxEditor, WindowsEditor, OSXEditor, PS4, XboxOne, Switch }
 
 /// <summary>Facts and notices of the running program: platform, data folder, frame-rate settings, focus, pause, quit.</summary>
 public sealed class Application

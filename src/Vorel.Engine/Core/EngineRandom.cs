@@ -17,4 +17,13 @@ public static class EngineRandom
         if (maxExclusive <= minInclusive) return minInclusive;
         lock (Gate) return _random.Next(minInclusive, maxExclusive);
     }
+
+    /// <summary>A float in [minInclusive, maxInclusive]; both ends can come out.</summary>
+    public static float Range(float minInclusive, float maxInclusive)
+    {
+        if (!(maxInclusive > minInclusive)) return minInclusive;
+        double u;
+        lock (Gate) u = _random.Next(0, int.MaxValue) / (double)(int.MaxValue - 1);
+        return (float)(minInclusive + (maxInclusive - minInclusive) * Math.Min(u, 1.0));
+    }
 }

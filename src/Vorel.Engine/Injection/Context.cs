@@ -38,6 +38,7 @@ public class Context : IDisposable, IInstantiator
         foreach (var i in installers) builder.RegisterModule(i);
         ContextHolder? holder = new();
         builder.Register(_ => (IInstantiator)holder.Context!).SingleInstance().ExternallyOwned();
+        builder.Register(_ => holder.Context!).SingleInstance().ExternallyOwned();
         var container = builder.Build();
         var context = new Context(container, binder.Order);
         holder.Context = context;
@@ -55,6 +56,7 @@ public class Context : IDisposable, IInstantiator
             order = binder.Order;
             foreach (var i in installers) b.RegisterModule(i);
             b.Register(_ => (IInstantiator)holder.Context!).SingleInstance().ExternallyOwned();
+            b.Register(_ => holder.Context!).SingleInstance().ExternallyOwned();
         });
         var child = new Context(scope, order ?? new List<Type>());
         holder.Context = child;

@@ -61,6 +61,9 @@ public sealed partial class Mesh : Asset
     public Color[] colors = Array.Empty<Color>();
     readonly List<int[]> _subMeshes = new() { Array.Empty<int>() };
 
+    /// <summary>The look a model file gives each sub-mesh; a renderer with no materials of its own draws with these.</summary>
+    public IReadOnlyList<Material> AuthoredMaterials { get; set; } = Array.Empty<Material>();
+
     /// <summary>Bumped on every change so the backend knows to upload again.</summary>
     public int Version { get; private set; }
     public Bounds bounds { get; set; }

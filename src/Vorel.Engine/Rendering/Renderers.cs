@@ -61,6 +61,8 @@ public sealed class Camera : Behaviour
     public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
     public int cullingMask = -1;
     public RenderTexture? targetTexture;
+    /// <summary>Overlay cameras drawn over this one, in order.</summary>
+    public readonly List<Camera> cameraStack = new();
 
     public int pixelWidth => targetTexture?.width ?? World.Application.screenWidth;
     public int pixelHeight => targetTexture?.height ?? World.Application.screenHeight;

@@ -49,6 +49,8 @@ public sealed class World
 
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
+    /// <summary>Raised when an unload starts, while the scene's objects still exist.</summary>
+    public event Action<Scene>? SceneUnloading;
     public event Action<Scene?, Scene>? ActiveSceneChanged;
 
     // ---- scenes ----
@@ -79,6 +81,7 @@ public sealed class World
     public void UnloadScene(Scene scene)
     {
         if (!_scenes.Contains(scene)) return;
+        SceneUnloading?.Invoke(scene);
         foreach (var root in scene.Roots.ToArray()) DestroyImmediate(root);
         scene.isLoaded = false;
         _scenes.Remove(scene);

@@ -8,6 +8,8 @@ public static class ContentComponents
     public static void Register(ComponentRegistry registry)
     {
         registry.Register<AntiStripping>();
+        registry.Register<SceneContext>();
+        NibboLife.MascotContentComponents.Register(registry);
         registry.Register<AngleActivationObject>();
         registry.Register<AngleObjectActivationController>();
         registry.Register<MirrorsMaterialHelper>();
@@ -23,6 +25,10 @@ public static class ContentComponents
         registry.Register<ObjectData>();
         registry.Register<GameManager>();
         registry.Register<BestCameraForeshortening>();
+        registry.Register<Project.CameraSystem.CameraMovementController>();
+        registry.Register<Project.CameraSystem.CameraComponentsContainer>();
+        registry.Register<Project.CameraSystem.MovementXZAreaSettings>();
+        registry.Register<Project.CameraSystem.MovementXYAreaSettings>();
         registry.Register<RendererBoundsModificator>();
         Project.UiSystem.UiComponents.Register(registry);
     }

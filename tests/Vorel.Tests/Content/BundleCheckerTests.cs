@@ -50,6 +50,14 @@ public class BundleCheckerTests
             ContentBundle.ManifestFile, "scenes[0]", "missing scene file 'Scenes/Gone.json'" },
         { "component without type", new[] { Scene("{\"components\":[{\"mesh\":\"" + Cube + "\"}]}") },
             "Scenes/A.json", "objects[0].components[0]", "needs a \"type\"" },
+        { "mascot spawn point missing", new[] { Scene("{\"name\":\"SP\",\"components\":[{\"type\":\"NibboSpawnPointsContainer\",\"points\":[\"#a\",\"#s\"]}],\"children\":["
+            + "{\"id\":\"a\",\"components\":[{\"type\":\"BaseNibboSpawnPoint\",\"state\":\"Active\"}]},{\"id\":\"s\",\"components\":[{\"type\":\"BaseNibboSpawnPoint\",\"state\":\"Sleep\"}]}]}") },
+            "Scenes/A.json", "SP.NibboSpawnPointsContainer", "there is no spawn point for Drowsy" },
+        { "mascot track unnamed", new[] { Scene("{\"name\":\"T\",\"components\":[{\"type\":\"TimelineDirector\",\"tracks\":[{\"name\":\"Creature\"}]},{\"type\":\"BaseNibboTimeline\",\"bindings\":[{\"Obj\":\"Other\",\"Name\":\"X\"}]}]}") },
+            "Scenes/A.json", "T.BaseNibboTimeline", "track 'Creature' has no binding name" },
+        { "mascot bubble state loops", new[] { Scene("{\"name\":\"B\",\"id\":\"b\",\"components\":[{\"type\":\"BubbleContainer\",\"bubbleAnimator\":\"#b\",\"contentAnimator\":\"#b\",\"hitCollider\":\"#b\"},"
+            + "{\"type\":\"BoxCollider\"},{\"type\":\"Animator\",\"states\":[{\"name\":\"Tap\",\"loop\":true},{\"name\":\"Deactivation\"}]}]}") },
+            "Scenes/A.json", "B.BubbleContainer", "\"Tap\" loops" },
     };
 
     [Theory]
@@ -68,10 +76,47 @@ public class BundleCheckerTests
         Assert.Equal(new[] { "objects[0].components[0].type", "objects[1].components[0].mesh", "objects[1].id" }, faults.Select(f => f.Path).Order(StringComparer.Ordinal));
     }
 
+    /// <summary>The sample Grove scene's camera rig, as JSON.</summary>
+    static Newtonsoft.Json.Linq.JObject GroveRig()
+    {
+        var scene = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(SampleContent.Root, "scenes", "Duskvale_Grove.json")));
+        return (Newtonsoft.Json.Linq.JObject)scene["objects"]!.First(o => (string?)o["id"] == "rig");
+    }
+
+    static Newtonsoft.Json.Linq.JToken Find(Newtonsoft.Json.Linq.JToken rig, string id) =>
+        rig.SelectTokens("$..[?(@.id == '" + id + "')]").First();
+
+    public static TheoryData<string, Func<Newtonsoft.Json.Linq.JObject, string>, string> RigFaults => new()
+    {
+        { "no rig", _ => "", "exactly one camera rig (CameraMovementController), found 0" },
+        { "two rigs", rig => rig + "," + rig.ToString().Replace("\"id\": \"", "\"id\": \"second_"), "found 2" },
+        { "minimum zoom nearer than maximum zoom", rig =>
+            {
+                Find(rig, "bottom")["position"] = new Newtonsoft.Json.Linq.JArray(-3, 2.5, 0);
+                Find(rig, "top")["position"] = new Newtonsoft.Json.Linq.JArray(-3, 8, 0);
+                return rig.ToString();
+            }, "malformed camera area: Wrong max" },
+        { "path starts at the centre", rig =>
+            {
+                var first = Find(rig, "path")["components"]![0]!["points"]![0]!;
+                foreach (var key in new[] { "position", "inTangent", "outTangent" }) first[key] = new Newtonsoft.Json.Linq.JArray(0, 0, 0);
+                return rig.ToString();
+            }, "the horizontal path starts at the centre" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RigFaults))]
+    public void DuskvaleScene_NeedsOneWellFormedCameraRig(string fault, Func<Newtonsoft.Json.Linq.JObject, string> objects, string message)
+    {
+        var faults = Check(Bundle(("Scenes/Duskvale_Test.json", "{\"objects\":[" + objects(GroveRig()) + "]}")));
+        Assert.True(faults.Any(f => f.File == "Scenes/Duskvale_Test.json" && f.Message.Contains(message)), fault + ": " + string.Join("; ", faults));
+        Assert.Empty(Check(Bundle(("Scenes/Duskvale_Test.json", "{\"objects\":[" + GroveRig() + "]}"))));
+    }
+
     [Fact]
     public void Check_PassesAGoodFixture()
     {
-        Assert.Empty(Check(Bundle(Scene("{\"id\":\"a\",\"components\":[{\"type\":\"MeshFilter\",\"mesh\":\"" + Cube + "\"},{\"type\":\"MeshRenderer\",\"materials\":[{\"shader\":\"Custom/Lit\",\"color\":\"#FF0000\"}]}]}"),
+        Assert.Empty(Check(Bundle(Scene(GroveRig() + ",{\"id\":\"a\",\"components\":[{\"type\":\"MeshFilter\",\"mesh\":\"" + Cube + "\"},{\"type\":\"MeshRenderer\",\"materials\":[{\"shader\":\"Custom/Lit\",\"color\":\"#FF0000\"}]}]}"),
             ("Settings/LazyHintStorage.json", "{}"))));
     }
 

@@ -61,6 +61,37 @@ public sealed class ContentToolTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "out", "broken" + ContentSource.BundleExtension)));
     }
 
+    /// <summary>Links in the content folder: one to a file outside or to nothing stops the build by name; one inside is copied.</summary>
+    [Theory]
+    [InlineData("outside", "Meshes/toy.glb: is a link to a file outside the content folder; not copied")]
+    [InlineData("broken", "Meshes/toy.glb: is a broken link; not copied")]
+    [InlineData("inside", null)]
+    public void Build_FollowsOnlyLinksThatStayInside(string link, string? says)
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(content, "Meshes"));
+        File.WriteAllText(Path.Combine(content, ContentSource.DescriptionFile), "{\"name\":\"links\",\"scenes\":[\"A\"]}");
+        File.WriteAllText(Path.Combine(content, "scenes", "A.json"), "{\"objects\":[]}");
+        var secret = Path.Combine(_dir, "secret.glb");
+        File.WriteAllText(secret, "not for the bundle");
+        File.WriteAllText(Path.Combine(content, "Meshes", "real.glb"), "glb");
+        var target = link switch { "outside" => secret, "broken" => Path.Combine(_dir, "gone.glb"), _ => "real.glb" };
+        File.CreateSymbolicLink(Path.Combine(content, "Meshes", "toy.glb"), target);
+
+        var build = Run("build", content, Path.Combine(_dir, "out"));
+
+        if (says == null)
+        {
+            Assert.True(build.Code == 0, build.Err);
+            Assert.Equal("glb"u8.ToArray(), ContentBundle.Open(Path.Combine(_dir, "out", "links.vbundle")).GetBytes("Meshes/toy.glb"));
+            return;
+        }
+        Assert.Equal(1, build.Code);
+        Assert.Contains(says, build.Err);
+        Assert.DoesNotContain(_dir, build.Err);
+    }
+
     [Theory]
     [InlineData(null, "bundle.json: missing")]
     [InlineData("{\"name\":", "bad JSON")]
@@ -144,6 +175,7 @@ public sealed class ContentToolTests : IDisposable
         Assert.Null(op.Bundle);
         Assert.Contains(op.Faults, f => f.File == "Scenes/A.json" && f.Path == "objects[0].components[0].mesh");
         Assert.Empty(loader.LoadedBundles);
-        Assert.Contains(log.Errors, e => e.Contains(path) && e.Contains("missing asset 'Meshes/Gone.glb'"));
+        Assert.Contains(log.Errors, e => e.Contains("faulty.vbundle") && e.Contains("missing asset 'Meshes/Gone.glb'"));
+        Assert.DoesNotContain(log.Errors, e => e.Contains(_dir));
     }
 }

@@ -33,8 +33,15 @@ public class MeshGeneratorTests
         Assert.Equal(data.Positions.Count, mesh.vertices.Length);
         Assert.Equal(data.Positions, mesh.vertices);
         Assert.Equal(data.Normals, mesh.normals);
-        Assert.Equal(data.Uvs, mesh.uv);
+        // V is flipped twice on the way, which may round its last bit.
+        Assert.All(data.Uvs.Zip(mesh.uv), p => Assert.True(Vector2.Distance(p.First, p.Second) < 1e-5f, $"{p.First} read as {p.Second}"));
         Assert.Equal(data.Indices, mesh.triangles);
+        var tri = mesh.triangles;
+        for (int i = 0; i < tri.Length; i += 3)
+        {
+            var face = Vector3.Cross(mesh.vertices[tri[i + 1]] - mesh.vertices[tri[i]], mesh.vertices[tri[i + 2]] - mesh.vertices[tri[i]]);
+            Assert.True(Vector3.Dot(face, mesh.normals[tri[i]] + mesh.normals[tri[i + 1]] + mesh.normals[tri[i + 2]]) > 0, $"triangle {i / 3} faces away from its normals");
+        }
         Assert.True(Vector3.Distance(min, mesh.bounds.min) < 1e-4f, $"min {mesh.bounds.min}");
         Assert.True(Vector3.Distance(max, mesh.bounds.max) < 1e-4f, $"max {mesh.bounds.max}");
     }

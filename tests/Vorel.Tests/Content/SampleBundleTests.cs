@@ -38,10 +38,10 @@ public class SampleBundleTests
     }
 
     [Theory]
-    [InlineData("Scene_UI", 0)]
-    [InlineData("Duskvale_Meadow", 15)]
-    [InlineData("Duskvale_Grove", 9)]
-    [InlineData("Scene Nibbo", 13)]
+    [InlineData("Scene_UI", 3)]
+    [InlineData("Duskvale_Meadow", 25)]
+    [InlineData("Duskvale_Grove", 19)]
+    [InlineData("Scene Nibbo", 82)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
     {
         var world = new World();
@@ -68,7 +68,10 @@ public class SampleBundleTests
         world.Application.screenHeight = height;
         Load(world, "Duskvale_Meadow");
         var expect = JObject.Parse(File.ReadAllText(Path.Combine(SampleContent.Root, "scenes", "duskvale_meadow.expect.json")));
-        var camera = world.FindObjectOfType<Camera>()!;
+        // The rig places its camera at its initial pose.
+        var rig = world.FindObjectOfType<Project.CameraSystem.CameraMovementController>()!;
+        rig.Initialize(new Project.InputSystem.MouseController(new Project.InputSystem.InputControllerSettings()));
+        var camera = rig.CurrentCamera!;
         var listed = (JArray)expect["objects"]!;
         Assert.Equal(9, listed.Count);
         var rects = new List<(string Name, Vector2 Min, Vector2 Max)>();

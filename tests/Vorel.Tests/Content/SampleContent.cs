@@ -13,7 +13,9 @@ static class SampleContent
     public static IReadOnlyDictionary<string, byte[]> Files => LazyFiles.Value;
 
     /// <summary>A fresh bundle each time, so tests do not share its asset cache.</summary>
-    public static ContentBundle Bundle() => ContentBundle.FromZipBytes(BundleZip.Write(Files), "duskvale_sample");
+    public static byte[] Zip => LazyZip.Value;
+    static readonly Lazy<byte[]> LazyZip = new(() => BundleZip.Write(Files));
+    public static ContentBundle Bundle() => ContentBundle.FromZipBytes(Zip, "duskvale_sample");
 
     static string FindRoot()
     {

@@ -14,6 +14,7 @@ public class DarkenCameraObjectsControllerTests
         public event Action? ChangedEvent;
         public bool IsFullEnabled { get; private set; }
         public Camera? CurrentCamera { get; set; }
+        public CameraMovementController? CameraMovementController => null;
         public void Set(bool on) { IsFullEnabled = on; ChangedEvent?.Invoke(); }
     }
 

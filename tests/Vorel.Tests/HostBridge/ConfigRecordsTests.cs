@@ -169,6 +169,7 @@ public class ConfigRecordsTests
     [Theory]
     [InlineData("{\"nibboState\":3}", "'nibboState' is 3")]
     [InlineData("{\"nibboState\":-1}", "'nibboState' is -1")]
+    [InlineData("{\"nibboLevel\":-1}", "'nibboLevel' is -1")]
     [InlineData("{\"sceneLoaderConfig\":null}", "'sceneLoaderConfig' is null")]
     [InlineData("null", "payload is null")]
     public void BadNibboPayload_IsRefused(string json, string expected) =>

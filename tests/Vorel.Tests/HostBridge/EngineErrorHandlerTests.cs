@@ -74,4 +74,11 @@ public class EngineErrorHandlerTests
         EngineLog.Error("[Vorel.Test] after dispose");
         Assert.DoesNotContain(f.Transport.Sent, s => s.Contains("after dispose", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("   at A.B() in /work/build/src/Vorel/A.cs:line 12\n   at C.D() in C:\\agent\\src\\C.cs:line 3",
+        "   at A.B() in A.cs:line 12\n   at C.D() in C.cs:line 3")]
+    [InlineData("   at A.B()\n   at C.D()", "   at A.B()\n   at C.D()")]
+    public void StackTraceToTheHost_NamesSourceFilesWithoutTheirFolders(string trace, string sent) =>
+        Assert.Equal(sent, EngineErrorHandler.WithoutSourceFolders(trace));
 }

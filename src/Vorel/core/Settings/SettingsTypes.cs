@@ -23,6 +23,10 @@ public static class SettingsTypes
         Add<Project.UiSystem.UiFadeBehSettings>();
         Add<DuskvaleSceneEditorConfig>();
         Add<NibboSceneEditorConfig>();
+        Add<Project.CameraSystem.HorizontalMovementSpeedSettings>();
+        Add<Project.CameraSystem.VerticalMovementSpeedSettings>();
+        Add<Project.CameraSystem.ZoomMovementSpeedSettings>();
+        Add<Project.CameraSystem.CameraAutoMoveSettings>();
     }
 
     public static void Add<T>() where T : Asset => Add(typeof(T));
@@ -39,5 +43,9 @@ public static class SettingsTypes
     }
 
     /// <summary>Lets the bundle checker find these types; the composition root and the content tool call it once.</summary>
-    public static void InstallIntoBundleChecker() => BundleChecker.SettingsTypes = Find;
+    public static void InstallIntoBundleChecker()
+    {
+        BundleChecker.SettingsTypes = Find;
+        BundleChecker.SceneCheck = NibboLife.NibboContentCheck.Check;
+    }
 }

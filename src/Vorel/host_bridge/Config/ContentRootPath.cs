@@ -2,7 +2,7 @@ namespace Project.ReactNativeSystem;
 
 /// <summary>
 /// Resolves a file path the host sends (a bundle path) inside the content root only: relative paths are taken
-/// from the root, absolute ones must already lie inside it, and nothing may climb out of it.
+/// from the root, absolute ones must already lie inside it, and nothing may climb out of it, through '..' or a link.
 /// </summary>
 public static class ContentRootPath
 {
@@ -36,6 +36,15 @@ public static class ContentRootPath
         if (!fullPath.StartsWith(root + Path.DirectorySeparatorChar, comparison))
         {
             error = "[Vorel.SceneLoader] Path '" + hostPath + "' lies outside the content root;";
+            fullPath = string.Empty;
+            return false;
+        }
+        string? linkProblem;
+        try { linkProblem = Vorel.Engine.RealPath.IsInside(root, fullPath) ? null : "leads outside the content root through a link"; }
+        catch (IOException e) { linkProblem = "cannot be followed: " + e.Message; }
+        if (linkProblem != null)
+        {
+            error = "[Vorel.SceneLoader] Path '" + hostPath + "' " + linkProblem + ";";
             fullPath = string.Empty;
             return false;
         }

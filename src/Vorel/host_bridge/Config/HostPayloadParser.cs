@@ -68,6 +68,7 @@ public static class HostPayloadParser
         var p = new Check(method);
         SceneLoader(p, c.sceneLoaderConfig);
         if (c.nibboState is < 0 or > 2) p.Fault("nibboState", "is " + c.nibboState + ", expected 0 (Active), 1 (Sleep) or 2 (Drowsy)");
+        if (c.nibboLevel < 0) p.Fault("nibboLevel", "is " + c.nibboLevel + ", expected a level of 0 or more");
         p.ThrowIfFaulty();
         return c;
     }

@@ -27,9 +27,8 @@ public sealed class BundleStep : Step
         if (string.IsNullOrWhiteSpace(bundlePath)) return;
         var operation = Loader.LoadBundleAsync(bundlePath);
         await TickAsyncOperation(operation, min, max);
+        // A refused bundle was logged once by the loader, with its reason.
         var loaded = operation.Bundle;
-        if (loaded == null)
-            EngineLog.Error("[Vorel.SceneLoader] The bundle '" + bundlePath + "' could not be loaded: " + operation.Error);
         if (_currentBundle != null)
             EngineLog.Error("[Vorel] Loaded 2nd bundle; old bundle = " + _currentBundle.Name + "; new bundle = " + (loaded?.Name ?? "null") + ";");
         _currentBundle = loaded;

@@ -1,5 +1,3 @@
-using System.IO.Compression;
-using Newtonsoft.Json.Linq;
 using Vorel.Engine;
 
 namespace Project.SceneLoaderSystem;
@@ -19,30 +17,40 @@ public sealed class SceneContentRoot(string directory) : ISceneContentRoot
 
     public IReadOnlyList<(string Path, IReadOnlyList<string> Scenes)> ListBundles() => ListBundles(Directory);
 
-    /// <summary>Bundle files in a folder with the scene paths their manifests list; files that are not readable bundles are skipped.</summary>
-    public static IReadOnlyList<(string Path, IReadOnlyList<string> Scenes)> ListBundles(string directory)
+    /// <summary>
+    /// Bundle files in a folder (named *.vbundle or *.bundle; no other file is opened) with the scene paths their
+    /// manifests list. Only each file's manifest is read, under the limits; a file that is refused (not a bundle, a
+    /// link out of the folder, a pipe, a manifest past its limit, a bad entry name) is skipped with one warning.
+    /// </summary>
+    public static IReadOnlyList<(string Path, IReadOnlyList<string> Scenes)> ListBundles(string directory, BundleLimits? limits = null)
     {
         var list = new List<(string, IReadOnlyList<string>)>();
         if (!System.IO.Directory.Exists(directory)) return list;
-        foreach (var file in System.IO.Directory.GetFiles(directory).OrderBy(f => f, StringComparer.Ordinal))
-            if (ReadManifestScenes(file) is { } scenes) list.Add((file, scenes));
+        foreach (var file in System.IO.Directory.GetFiles(directory).Where(IsBundleName).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            if (ReadSceneList(directory, file, limits, out var refusal) is { } scenes) list.Add((file, scenes));
+            else EngineLog.Warning($"[Vorel.SceneLoader] '{Path.GetFileName(file)}' in the content root is skipped: {refusal}");
+        }
         return list;
     }
 
-    static IReadOnlyList<string>? ReadManifestScenes(string file)
+    /// <summary>Names a look through the folder opens.</summary>
+    public static bool IsBundleName(string file) =>
+        file.EndsWith(".vbundle", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".bundle", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The scene list of one bundle file of the folder, or null with the reason when it is refused.</summary>
+    public static IReadOnlyList<string>? ReadSceneList(string directory, string file, BundleLimits? limits, out string? refusal)
     {
+        refusal = null;
         try
         {
-            using var zip = ZipFile.OpenRead(file);
-            var entry = zip.GetEntry(ContentBundle.ManifestFile);
-            if (entry == null) return null;
-            using var reader = new StreamReader(entry.Open());
-            var manifest = JObject.Parse(reader.ReadToEnd());
-            return (manifest["scenes"] as JArray)?.Select(t => t.Value<string>() ?? string.Empty).ToList() ?? new List<string>();
+            if (!RealPath.IsInside(directory, file)) refusal = "leads outside the content root through a link";
+            else return ContentBundle.ReadSceneList(file, limits);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException or InvalidCastException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            refusal = e is BundleRefusedException ? e.Message : e.GetType().Name;
         }
+        return null;
     }
 }

@@ -209,7 +209,10 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
             return string.Empty;
         }
         if (ContentRootPath.TryResolve(ContentRoot.Directory, hostPath, out var full, out var error)) return full;
-        if (logError) EngineLog.Error(error);
+        if (!logError) return string.Empty;
+        // Shown in the window too, as the loader's own refusals are.
+        if (ContentLoader != null) ContentLoader.ReportRefusal(hostPath, error.Replace("[Vorel.SceneLoader] ", string.Empty));
+        else EngineLog.Error(error);
         return string.Empty;
     }
 

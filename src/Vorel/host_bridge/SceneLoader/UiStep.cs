@@ -29,7 +29,8 @@ public sealed class UiStep : Step
         var bundle = FindUiBundle();
         if (bundle == null && requestedBundlePath.Length > 0)
         {
-            var open = Loader.LoadBundleAsync(requestedBundlePath);
+            // A refused bundle is reported by the bundle step's load of the same file.
+            var open = Loader.LoadBundleAsync(requestedBundlePath, reportRefusal: false);
             await TickAsyncOperation(open, min, mid);
             bundle = open.Bundle;
             if (bundle != null && bundle.FindScenePath(SceneHelper.UiSceneName) == null)
@@ -37,8 +38,6 @@ public sealed class UiStep : Step
                 Loader.UnloadBundle(bundle);
                 bundle = null;
             }
-            else if (bundle == null)
-                EngineLog.Error("[Vorel.SceneLoader] The HUD scene's bundle '" + requestedBundlePath + "' could not be loaded: " + open.Error);
         }
         // Single mode: the HUD scene replaces every scene that is open.
         if (bundle == null)

@@ -54,13 +54,20 @@ public sealed class EngineErrorHandler
         Forward(message, stackTrace);
     }
 
+    static readonly System.Text.RegularExpressions.Regex SourceFile =
+        new(@" in (?:[A-Za-z]:)?[\\/][^:\r\n]*[\\/]([^\\/:\r\n]+):line ", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>A stack trace with each frame's source file by name only: the folders are the build machine's.</summary>
+    public static string WithoutSourceFolders(string stackTrace) =>
+        stackTrace.Contains(":line ", StringComparison.Ordinal) ? SourceFile.Replace(stackTrace, " in $1:line ") : stackTrace;
+
     void Forward(string message, string stackTrace)
     {
         if (_forwarding) return;
         _forwarding = true;
         try
         {
-            _sender.ErrorMessage(message ?? string.Empty, stackTrace ?? string.Empty);
+            _sender.ErrorMessage(message ?? string.Empty, WithoutSourceFolders(stackTrace ?? string.Empty));
         }
         catch (Exception e)
         {

@@ -36,4 +36,11 @@ public interface INarratorTimelineController : IProjectContextController
     event Action? TimelineResumeEvent { add { } remove { } }
     /// <summary>A subtitles marker was reached; <see cref="Subtitles"/> already holds its text.</summary>
     event Action<BaseMarker>? SubtitlesMarkerTriggeredEvent { add { } remove { } }
+
+    /// <summary>A camera-position marker passed: the camera returns to the centre of its rig.</summary>
+    event Action? CameraResetPositionEvent { add { } remove { } }
+    /// <summary>A colouring-step marker fired that has no next step.</summary>
+    event Action? LastColoringStepStartedEvent { add { } remove { } }
+    /// <summary>The in/out switcher of the camera-director markers; may be absent.</summary>
+    IInOutMarkersHandler? CameraDirectorMarkersHandler => null;
 }

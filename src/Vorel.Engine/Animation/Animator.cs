@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Vorel.Engine;
+
+/// <summary>
+/// Plays named states on the frame clock. A state has a length in seconds and may loop; its normalized time is
+/// the seconds since it started over its length (it keeps growing past 1). A state may pose its object with a
+/// procedural motion around the pose the object had when the animator woke; clips can later back the same names.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    public List<AnimatorState> states = new();
+    /// <summary>The state played when the animator wakes; empty plays nothing.</summary>
+    public string defaultState = string.Empty;
+
+    AnimatorState? _current;
+    AnimatorState? _base;
+    float _time;
+    Vector3 _restPosition, _restScale;
+    Quaternion _restRotation;
+    bool _rested;
+
+    /// <summary>Raised with the state's name each time a state starts.</summary>
+    public event Action<string>? StateEntered;
+
+    public string? CurrentStateName => _current?.name;
+    /// <summary>The last looping state played; <see cref="ReturnToBase"/> goes back to it.</summary>
+    public string? BaseStateName => _base?.name;
+
+    protected internal override void Awake()
+    {
+        RecordRest();
+        if (defaultState.Length > 0) Play(defaultState);
+    }
+
+    void RecordRest()
+    {
+        if (_rested) return;
+        _rested = true;
+        _restPosition = transform.localPosition;
+        _restRotation = transform.localRotation;
+        _restScale = transform.localScale;
+    }
+
+    public bool HasState(string stateName) => Find(stateName) != null;
+
+    /// <summary>Starts the named state from its beginning; an unknown name is logged and changes nothing.</summary>
+    public void Play(string stateName)
+    {
+        var state = Find(stateName);
+        if (state == null)
+        {
+            EngineLog.Warning("[Vorel.Animator] '" + name + "' has no state '" + stateName + "'.");
+            return;
+        }
+        RecordRest();
+        _current = state;
+        if (state.loop) _base = state;
+        _time = 0f;
+        Pose();
+        StateEntered?.Invoke(state.name);
+    }
+
+    /// <summary>Back to the last looping state, from its beginning; nothing when none was played.</summary>
+    public void ReturnToBase()
+    {
+        if (_base != null && _current != _base) Play(_base.name);
+    }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) =>
+        _current == null ? default : new AnimatorStateInfo(_current.name, _current.length > 0f ? _time / _current.length : 1f, _current.length);
+
+    /// <summary>Advances the current state by one frame step.</summary>
+    protected internal override void Update() => Advance(World.Time.deltaTime);
+
+    public void Advance(float seconds)
+    {
+        if (_current == null) return;
+        _time += seconds;
+        Pose();
+    }
+
+    AnimatorState? Find(string stateName)
+    {
+        for (int i = 0; i < states.Count; i++)
+            if (string.Equals(states[i].name, stateName, StringComparison.Ordinal)) return states[i];
+        return null;
+    }
+
+    void Pose()
+    {
+        var s = _current!;
+        if (s.motion == AnimatorMotion.None) return;
+        float phase = s.length > 0f ? _time / s.length : 1f;
+        phase = s.loop ? phase - MathF.Floor(phase) : Math.Min(phase, 1f);
+        float wave = MathF.Sin(phase * MathF.PI * 2f);
+        float arch = MathF.Sin(phase * MathF.PI);
+        var position = _restPosition;
+        var rotation = _restRotation;
+        var scale = _restScale;
+        switch (s.motion)
+        {
+            case AnimatorMotion.Bob: position.Y += s.amplitude * wave; break;
+            case AnimatorMotion.Hop: position.Y += s.amplitude * arch; break;
+            case AnimatorMotion.Sway: rotation = EngineMath.Mul(_restRotation, EngineMath.Euler(0f, 0f, s.amplitude * wave)); break;
+            case AnimatorMotion.Spin: rotation = EngineMath.Mul(_restRotation, EngineMath.Euler(0f, 360f * phase, 0f)); break;
+            case AnimatorMotion.Breathe: scale *= 1f + s.amplitude * wave; break;
+            case AnimatorMotion.Pop: scale *= phase < 0.4f ? 1f + s.amplitude * (phase / 0.4f) : (1f + s.amplitude) * (1f - (phase - 0.4f) / 0.6f); break;
+            case AnimatorMotion.Shrink: scale *= 1f - phase; break;
+            case AnimatorMotion.Grow: scale *= phase; break;
+            case AnimatorMotion.Drift: position.Y += s.amplitude * phase; scale *= 1f - phase; break;
+        }
+        transform.localPosition = position;
+        transform.localRotation = rotation;
+        transform.localScale = scale;
+    }
+}
+
+/// <summary>One named state of an <see cref="Animator"/>.</summary>
+public sealed class AnimatorState
+{
+    public string name = string.Empty;
+    /// <summary>Seconds for normalized time 1.</summary>
+    public float length = 1f;
+    public bool loop;
+    public AnimatorMotion motion;
+    /// <summary>Metres for moves, degrees for sways, a fraction for scaling.</summary>
+    public float amplitude = 0.1f;
+}
+
+/// <summary>Procedural poses a state may play around the object's rest pose.</summary>
+public enum AnimatorMotion { None, Bob, Hop, Sway, Spin, Breathe, Pop, Shrink, Grow, Drift }
+
+/// <summary>The current state of an animator layer: its name, normalized time and length.</summary>
+public readonly record struct AnimatorStateInfo(string? Name, float normalizedTime, float length)
+{
+    public bool IsName(string stateName) => Name != null && string.Equals(Name, stateName, StringComparison.Ordinal);
+}

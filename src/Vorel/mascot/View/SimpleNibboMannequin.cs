@@ -1,0 +1,66 @@
+using Vorel.Engine;
+
+namespace NibboLife;
+
+public interface INibboMannequin
+{
+    Mesh? OriginalMesh { get; }
+    Transform[] OriginalBones { get; }
+    Material[] OriginalMaterials { get; }
+    int GetBoneIndex(string name);
+    void UpdateMesh(Mesh? mesh, Transform[] bones, Material[] materials);
+}
+
+/// <summary>The creature's skinned renderer as it was made: mesh, bones and materials, and the bones by name.</summary>
+public sealed class SimpleNibboMannequin : Component, INibboMannequin
+{
+    public SkinnedMeshRenderer? renderer;
+    Mesh? _originalMesh;
+    Material[] _originalMaterials = Array.Empty<Material>();
+    Transform[] _originalBones = Array.Empty<Transform>();
+    Dictionary<string, int> _boneIndices = new(StringComparer.Ordinal);
+
+    protected override void Awake()
+    {
+        if (renderer == null) return;
+        _originalMesh = renderer.sharedMesh;
+        _originalMaterials = renderer.sharedMaterials;
+        _originalBones = renderer.bones.ToArray();
+        _boneIndices = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < _originalBones.Length; i++)
+            if (_originalBones[i] != null) _boneIndices.TryAdd(_originalBones[i].name, i);
+    }
+
+    /// <summary>A new copy of the recorded mesh on every read.</summary>
+    public Mesh? OriginalMesh => _originalMesh == null ? null : Copy(_originalMesh);
+    public Transform[] OriginalBones => _originalBones;
+
+    static Mesh Copy(Mesh source)
+    {
+        var copy = new Mesh
+        {
+            name = source.name,
+            vertices = (System.Numerics.Vector3[])source.vertices.Clone(),
+            normals = (System.Numerics.Vector3[])source.normals.Clone(),
+            uv = (System.Numerics.Vector2[])source.uv.Clone(),
+            colors = (Color[])source.colors.Clone(),
+            tangents = (System.Numerics.Vector4[])source.tangents.Clone(),
+            boneWeights = (BoneWeight[])source.boneWeights.Clone(),
+            bindposes = (System.Numerics.Matrix4x4[])source.bindposes.Clone(),
+        };
+        for (int i = 0; i < source.subMeshCount; i++) copy.SetTriangles((int[])source.GetTriangles(i).Clone(), i);
+        copy.bounds = source.bounds;
+        return copy;
+    }
+    public Material[] OriginalMaterials => _originalMaterials;
+
+    public int GetBoneIndex(string name) => _boneIndices.TryGetValue(name, out var i) ? i : -1;
+
+    public void UpdateMesh(Mesh? mesh, Transform[] bones, Material[] materials)
+    {
+        if (renderer == null) return;
+        renderer.sharedMesh = mesh;
+        renderer.bones = bones.ToList();
+        renderer.sharedMaterials = materials;
+    }
+}
