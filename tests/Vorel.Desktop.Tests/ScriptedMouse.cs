@@ -53,5 +53,13 @@ sealed class ScriptedMouse : IInputSource
         _frames.Enqueue(_idle);
     }
 
+    /// <summary>A key held for one frame, the mouse where it was.</summary>
+    public void Key(string key)
+    {
+        var frame = new InputState.Frame { MousePosition = _idle.MousePosition };
+        frame.KeysHeld.Add(key);
+        _frames.Enqueue(frame);
+    }
+
     public InputState.Frame Read() => _frames.Count > 0 ? _frames.Dequeue() : _idle;
 }
