@@ -10,7 +10,8 @@ public sealed class FixedWidthMeasurer : IUiPainter
     public List<(Rect Rect, Color Color)> Rects { get; } = new();
     public float Measure(string text, int start, int length, float fontSize) => 10f * length;
     public void FillRect(Rect rect, Color color, float cornerRadius) => Rects.Add((rect, color));
-    public void DrawText(string text, int start, int length, float x, float y, float pixelSize, Color color) => Drawn.Add(text.Substring(start, length));
+    public void DrawText(string text, int start, int length, float x, float y, float pixelSize, Color color) { if (Record) Drawn.Add(text.Substring(start, length)); }
+    public bool Record { get; set; } = true;
 }
 
 /// <summary>A world with a 1280 x 720 screen, a canvas and helpers to hang HUD nodes on it.</summary>
