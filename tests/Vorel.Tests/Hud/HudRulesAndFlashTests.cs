@@ -65,6 +65,8 @@ public class HudRulesAndFlashTests
         Assert.Equal(2.25f, scaler.scaleFactor, 4);
     }
 
+    static string[] Copy(List<string> errors) { lock (errors) return errors.ToArray(); }
+
     static List<string> CaptureErrors()
     {
         var errors = new List<string>();
@@ -103,9 +105,9 @@ public class HudRulesAndFlashTests
         overlay.AnimationFinishedEvent += () => ends++;
         overlay.AnimateFadeInOut(0f, Color.Black);
         Assert.Equal((1, 1), (covers, ends));
-        Assert.Contains(errors, e => e.StartsWith("FadeOverlay has invalid fade duration value. duration == 0. Animation duration should be more then 0."));
+        Assert.Contains(Copy(errors), e => e.StartsWith("FadeOverlay has invalid fade duration value. duration == 0. Animation duration should be more then 0."));
         overlay.AnimateFadeInOut(1f, Color.Black);
         overlay.AnimateFadeInOut(1f, Color.Black);
-        Assert.Contains(errors, e => e == "FadeOverlay attempt to show fade while prevoius fade is not completed.");
+        Assert.Contains(Copy(errors), e => e == "FadeOverlay attempt to show fade while prevoius fade is not completed.");
     }
 }

@@ -6,6 +6,8 @@ namespace Vorel.Tests.Hud;
 
 public class UiFrameworkTests
 {
+    static string[] Copy(List<string> errors) { lock (errors) return errors.ToArray(); }
+
     static List<string> Errors()
     {
         var errors = new List<string>();
@@ -75,11 +77,11 @@ public class UiFrameworkTests
         Assert.Same(view, controller.UiView);
         mediator.SetUiView(container);
         Assert.Equal(1, loaded);
-        Assert.Contains("[Vorel.Ui] twice calling;", errors);
+        Assert.Contains("[Vorel.Ui] twice calling;", Copy(errors));
         new ScratchingUiRuntimeMediator { InjectedUiController = new ScratchingUiController() }.SetUiView(container);
-        Assert.Contains("[Vorel.Ui] UiController doesn't can find its UiView;", errors);
+        Assert.Contains("[Vorel.Ui] UiController doesn't can find its UiView;", Copy(errors));
         new ShadowUiRuntimeMediator().SetUiView(container);
-        Assert.Contains("[Vorel.Ui] UiController is null, mediator type = ShadowUiRuntimeMediator;", errors);
+        Assert.Contains("[Vorel.Ui] UiController is null, mediator type = ShadowUiRuntimeMediator;", Copy(errors));
     }
 
     [Fact]
@@ -90,7 +92,7 @@ public class UiFrameworkTests
         var lifetime = new LifetimeStub();
         var mediator = new UiFadeRuntimeMediator { UiFadeController = fade, DuskvaleLifetimeController = lifetime };
         mediator.Initialize();
-        Assert.Contains("[Vorel.Ui] Project works without UI! Because '_uiInfo' is Empty!;", errors);
+        Assert.Contains("[Vorel.Ui] Project works without UI! Because '_uiInfo' is Empty!;", Copy(errors));
         int finished = 0;
         fade.FadeFinishEvent += () => finished++;
         lifetime.Set(Project.DuskvaleLifetimeSystem.DuskvaleSceneState.PrepareToReloadWithoutNarrator);
@@ -98,7 +100,7 @@ public class UiFrameworkTests
         var withView = new UiFadeRuntimeMediator { UiFadeController = fade, HintRule = new HintUiSnapshotRuntimeRule(), HintUi = new HintUiController() };
         withView.Initialize();
         withView.Initialize();
-        Assert.Contains("[Vorel.Ui] twice Initialize;", errors);
+        Assert.Contains("[Vorel.Ui] twice Initialize;", Copy(errors));
     }
 
     sealed class LifetimeStub : Project.DuskvaleLifetimeSystem.IDuskvaleLifetimeGetController
