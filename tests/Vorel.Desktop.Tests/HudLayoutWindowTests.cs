@@ -46,13 +46,13 @@ public sealed class HudLayoutWindowTests : IClassFixture<ScratchFolder>
         return path;
     }
 
-    /// <summary>The centre of the button-coloured pixels in the top right quarter, as fractions of the picture.</summary>
+    /// <summary>The centre of the button-coloured pixels in the top right corner, as fractions of the picture.</summary>
     static (double X, double Y, int Count) PauseButton(DesktopProcess.Picture p)
     {
         double sx = 0, sy = 0;
         int n = 0;
         for (int y = p.Height / 2; y < p.Height; y++)
-            for (int x = p.Width / 2; x < p.Width; x++)
+            for (int x = p.Width * 4 / 5; x < p.Width; x++)
             {
                 var c = p.At(x, y);
                 if (c.B > 60 && c.B < 100 && c.R < 60 && c.G < 70) { sx += x; sy += y; n++; }
@@ -64,16 +64,16 @@ public sealed class HudLayoutWindowTests : IClassFixture<ScratchFolder>
     public void Header_SitsAtTheSameRelativePlaces_AtTwoWindowSizes()
     {
         var small = DesktopProcess.Load(Shot(640, 360));
-        var large = DesktopProcess.Load(Shot(1280, 720));
+        var large = DesktopProcess.Load(Shot(1920, 1080));
         var a = PauseButton(small);
         var b = PauseButton(large);
-        Assert.True(a.Count > 500 && b.Count > 4 * 500, $"pause button pixels {a.Count}, {b.Count}");
+        Assert.True(a.Count > 500 && b.Count > 9 * 500, $"pause button pixels {a.Count}, {b.Count}");
         Assert.InRange(a.X - b.X, -0.01, 0.01);
         Assert.InRange(a.Y - b.Y, -0.01, 0.01);
         Assert.InRange(b.X, 0.93, 0.97);
         // The progress bar's track at the top centre, its label drawn in white over it.
         bool Light((byte R, byte G, byte B) c) => c.R > 235 && c.G > 235 && c.B > 235;
-        Assert.True(large.AnyNear(640, 720 - 44, 18, Light), "the scene progress label at the top centre");
+        Assert.True(large.AnyNear(960, 1080 - 66, 27, Light), "the scene progress label at the top centre");
         Assert.True(small.AnyNear(320, 360 - 22, 9, Light), "the scene progress label at the top centre, small");
     }
 }

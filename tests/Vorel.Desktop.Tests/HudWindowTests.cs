@@ -42,6 +42,10 @@ public sealed class HudWindowTests : IClassFixture<ScratchFolder>
         for (int i = 0; i < 12; i++) run.Frame(i == 11 ? mid : null); // 0.4 s of 0.8 s
         Assert.Equal(DuskvaleSceneState.PrepareToReloadWithoutNarrator, lifetime.LifetimeState);
         Assert.True(run.Root.World.Ui.IsOverUi(new Vector2(320, 180)), "the rising shade lets presses through to the scene");
+        // The gesture inputs ask the same question before they start a gesture.
+        run.Mouse.Release(new Vector2(320, 180));
+        run.Frame();
+        Assert.True(run.Root.Context.Resolve<Project.InputSystem.IPointerOverUi>().IsPointerOverUi(-1));
         var full = Path.Combine(_scratch.Path, "hud-shade-full.png");
         for (int i = 0; i < 600 && lifetime.LifetimeState == DuskvaleSceneState.PrepareToReloadWithoutNarrator; i++) run.Frame(full);
         double b0 = Brightness(before), b1 = Brightness(mid), b2 = Brightness(full);
