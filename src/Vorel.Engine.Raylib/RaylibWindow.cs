@@ -10,6 +10,7 @@ namespace Vorel.Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
+    const int OpenAttempts = 3;
     readonly Application _application;
     int _appliedFrameRate = int.MinValue;
     int _appliedVSync = int.MinValue;
@@ -22,7 +23,13 @@ public sealed class RaylibWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (application.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+        // A busy X server now and then refuses the GL context; a failed attempt leaves the window layer
+        // shut down, so trying again is safe.
+        for (int attempt = 0; attempt < OpenAttempts && !RL.IsWindowReady(); attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(250 * attempt);
+            RL.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         _open = true;
         RL.SetWindowMinSize(160, 120);

@@ -15,6 +15,8 @@ public sealed class ComponentRegistry
         Register<SkinnedMeshRenderer>();
         Register<Camera>();
         Register<Light>();
+        Register<ParticleSystem>();
+        Register<ClipPlayer>();
         Register<CameraDirectorBrain>();
         Register<Animator>();
         Register<TimelineDirector>();

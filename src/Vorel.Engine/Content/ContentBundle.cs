@@ -184,11 +184,31 @@ public sealed class ContentBundle : IAssetSource
         if (!_files.TryGetValue(path, out var bytes)) return null;
         EngineObject? asset = null;
         var ext = System.IO.Path.GetExtension(path).ToLowerInvariant();
-        if (typeof(Mesh).IsAssignableFrom(type) && ext == ".glb") asset = GltfMeshReader.Read(bytes, path, GetBytes);
+        if (typeof(Mesh).IsAssignableFrom(type) && ext == ".glb")
+        {
+            var mesh = GltfMeshReader.Read(bytes, path, GetBytes);
+            GltfSkinReader.Apply(bytes, mesh);
+            asset = mesh;
+        }
         else if (typeof(Texture2D).IsAssignableFrom(type) || (type == typeof(Texture) && ext == ".png")) asset = Texture2D.FromPng(bytes);
         else if (type == typeof(AudioClip) || (ext is ".wav" or ".ogg" && type.IsAssignableFrom(typeof(AudioClip)))) asset = new AudioClip(bytes, ext.TrimStart('.')) { length = WavLength(bytes) };
         else if (type == typeof(FontAsset)) asset = new FontAsset(bytes);
         else if (type == typeof(TextAsset)) asset = new TextAsset(System.Text.Encoding.UTF8.GetString(bytes));
+        else if (type == typeof(AnimationClip) && path.EndsWith(AnimationClipReader.Extension, StringComparison.OrdinalIgnoreCase))
+        {
+            var faults = new List<BundleFault>();
+            asset = AnimationClipReader.Read(System.Text.Encoding.UTF8.GetString(bytes), System.IO.Path.GetFileNameWithoutExtension(path), faults, path);
+            foreach (var f in faults) EngineLog.Warning("Clip " + f);
+        }
+        else if (type == typeof(AnimationClip) && ext == ".glb")
+        {
+            // A model's first animation; the others are read with the reader itself.
+            var clips = GltfAnimationReader.Read(bytes);
+            if (clips.Count == 0) EngineLog.Warning("Model " + path + " has no animation.");
+            else asset = clips[0];
+        }
+        else if (type == typeof(ParticleTemplate) && path.EndsWith(ParticleTemplate.Extension, StringComparison.OrdinalIgnoreCase))
+            asset = ContentJson.ReadParticleTemplate(System.Text.Encoding.UTF8.GetString(bytes), this);
         else if (type == typeof(Material) && ext == ".json")
         {
             var serializer = ContentJson.CreateSerializer(this, null, null);

@@ -150,9 +150,11 @@ public static class BundleChecker
             var scene = scratch.CreateScene(ContentBundle.SceneNameOf(scenePath));
             builder.BuildAll(scene);
             faults.AddRange(builder.Faults);
+            MotionContentCheck.CheckScene(scene, scenePath, faults);
             if (builder.Faults.Count == 0 && SceneCheck != null) faults.AddRange(SceneCheck(scene, scenePath));
             if (builder.Faults.Count == 0 && toolSceneCheck != null) faults.AddRange(toolSceneCheck(scene, scenePath));
         }
+        MotionContentCheck.CheckFiles(bundle, faults);
         foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
         {
             var typeName = Path.GetFileNameWithoutExtension(file);

@@ -31,5 +31,6 @@ public static class ContentComponents
         registry.Register<Project.CameraSystem.MovementXYAreaSettings>();
         registry.Register<RendererBoundsModificator>();
         Project.UiSystem.UiComponents.Register(registry);
+        registry.Register<EaseShowcase>();
     }
 }

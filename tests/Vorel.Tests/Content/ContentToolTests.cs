@@ -71,8 +71,8 @@ public sealed class ContentToolTests : IDisposable
         var content = Path.Combine(_dir, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
         Directory.CreateDirectory(Path.Combine(content, "Meshes"));
-        File.WriteAllText(Path.Combine(content, ContentSource.DescriptionFile), "{\"name\":\"links\",\"scenes\":[\"A\"]}");
-        File.WriteAllText(Path.Combine(content, "scenes", "A.json"), "{\"objects\":[]}");
+        File.WriteAllText(Path.Combine(content, ContentSource.DescriptionFile), "{\"name\":\"links\",\"scenes\":[\"Launcher\"]}");
+        File.WriteAllText(Path.Combine(content, "scenes", "Launcher.json"), "{\"objects\":[]}");
         var secret = Path.Combine(_dir, "secret.glb");
         File.WriteAllText(secret, "not for the bundle");
         File.WriteAllText(Path.Combine(content, "Meshes", "real.glb"), "glb");
