@@ -107,10 +107,13 @@ public sealed class PauseUiRuntimeMediator : UiRuntimeMediator<PauseUiController
     [Inject] public INarratorTimelineController? NarratorTimelineController { get; set; }
     [Inject] public NarrativeSubtitlesUiController? NarrativeSubtitlesUiController { get; set; }
     [Inject] public IUiFadeController? UiFadeController { get; set; }
+    [Inject] public Project.ReactNativeSystem.IReceiveMessageController? ReceiveMessageController { get; set; }
 
     protected override void InitializeUiView()
     {
         if (UiController?.UiView is not { } view || LocalizationController == null) return;
+        // A start may bring a scene with or without narration: the subtitles button follows.
+        if (ReceiveMessageController != null) ReceiveMessageController.DuskvaleSceneConfigReceived += _ => UpdateSubtitles(view);
         var text = LocalizationController.GetText();
         view.SetMainText(text.continueButtonName, text.restartButtonName, text.quitButtonName);
         // No soft hint is bound yet: its button stays hidden.
