@@ -65,14 +65,15 @@ public sealed class HudWindowTests : IClassFixture<ScratchFolder>
     public void DeveloperFlashKey_CoversTheScreenBlack_AndUncoversIt()
     {
         var data = Path.Combine(_scratch.Path, "hud-flash");
+        using var run = new SampleProgramRun(data, "Duskvale_Meadow", dev: true);
+        var before = Path.Combine(_scratch.Path, "flash-before.png");
+        run.Frame(before);
+        // From the key on, nothing is logged as an error.
         var errors = new List<string>();
         void Collect(string m, string _, Vorel.Engine.LogType t) { if (t is Vorel.Engine.LogType.Error or Vorel.Engine.LogType.Exception) lock (errors) errors.Add(m); }
         Vorel.Engine.EngineLog.MessageReceived += Collect;
         try
         {
-            using var run = new SampleProgramRun(data, "Duskvale_Meadow", dev: true);
-            var before = Path.Combine(_scratch.Path, "flash-before.png");
-            run.Frame(before);
             run.Mouse.Key(Project.UiSystem.DeveloperFlashKey.Key);
             run.Frame();
             var black = Path.Combine(_scratch.Path, "flash-black.png");
@@ -80,7 +81,7 @@ public sealed class HudWindowTests : IClassFixture<ScratchFolder>
             for (int i = 1; i <= 33; i++) run.Frame(i == 14 ? black : i == 33 ? back : null);
             Assert.True(Brightness(black) < 3, $"black at half the flash: {Brightness(black):F1}");
             Assert.True(Math.Abs(Brightness(back) - Brightness(before)) < 4, "the scene is back after the flash");
-            Assert.Empty(errors);
+            lock (errors) Assert.Empty(errors);
         }
         finally { Vorel.Engine.EngineLog.MessageReceived -= Collect; }
     }

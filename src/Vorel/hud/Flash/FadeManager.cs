@@ -14,8 +14,9 @@ public static class FadeManager
     public static event Action? FadeInFinishedEvent;
     public static event Action? AnimationFinishedEvent;
 
-    /// <summary>The overlay of the running program, or null before the first flash or after its scene went.</summary>
-    public static FadeOverlay? Overlay => fadeOverlay is { IsDestroyed: false } o ? o : null;
+    /// <summary>The overlay of the running program, or null before the first flash or after its scene (or world) went.</summary>
+    public static FadeOverlay? Overlay =>
+        fadeOverlay is { IsDestroyed: false } o && ReferenceEquals(o.World, SingletonHost.World) ? o : null;
 
     public static void ShowFade(float duration, Color color)
     {
