@@ -96,7 +96,7 @@ public sealed class ContentSource
     }
 
     /// <summary>Folders copied into the bundle as they are; text files beside the assets (licences, notes) stay out.</summary>
-    public static readonly IReadOnlyList<string> AssetFolders = new[] { "Settings", "Fonts", "Sounds", "Images", "Materials", "Data", "Meshes", "Animations", "Particles" };
+    public static readonly IReadOnlyList<string> AssetFolders = new[] { "Settings", "Fonts", "Sounds", "Images", "Materials", "Data", "Meshes", "Animations", "Particles", "Timelines", "Narration" };
 
     void AddFolder(IDictionary<string, byte[]> files, string folder)
     {

@@ -73,6 +73,8 @@ public sealed class CompositionRoot : IDisposable
         // No scene brings a context of its own: the app-wide context injects the components of every loaded scene.
         World.SceneInjector = Context.InjectMarked;
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
+        TimelineSequencer.Install(Loop);
+        AudioSources.Install(Loop, Audio);
         Context.Start(Loop);
         Status = Context.ResolveOptional<DesktopLoadStatus>();
         Loop.Add(FramePhase.LateUpdate, DrawStatus);

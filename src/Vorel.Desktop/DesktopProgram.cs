@@ -40,9 +40,10 @@ public static class DesktopProgram
         using (window)
         using (var render = new RaylibRenderBackend())
         using (var text = new RaylibTextRenderer())
-        using (var audio = new RaylibAudioBackend())
+        using (var device = new RaylibAudioBackend())
+        using (var capture = options.AudioCapture == null ? null : new CaptureAudioBackend(new NonDisposing(device), options.AudioCapture))
         using (var input = new RaylibInputSource())
-        using (var root = new CompositionRoot(options, application, render, text, audio, input))
+        using (var root = new CompositionRoot(options, application, render, text, (IAudioBackend?)capture ?? device, input))
         {
             render.RegisterShaders(root.World);
             root.Gui = new RaylibImmediateGui(text);
@@ -66,7 +67,21 @@ public static class DesktopProgram
                 }
                 if (last) break;
             }
+            capture?.Write();
+            if (capture != null)
+                EngineLog.Info(FormattableString.Invariant(
+                    $"[Vorel.Desktop] Audio capture of {root.World.Time.time:F3} s of frame-clock time written to '{options.AudioCapture}'."));
         }
         return 0;
+    }
+
+    /// <summary>Lets the capture wrap the device without closing it; the program's own using closes it.</summary>
+    sealed class NonDisposing(IAudioBackend inner) : IAudioBackend
+    {
+        public bool IsAvailable => inner.IsAvailable;
+        public float MasterVolume { get => inner.MasterVolume; set => inner.MasterVolume = value; }
+        public void PlayOneShot(AudioClip clip, float volume = 1f) => inner.PlayOneShot(clip, volume);
+        public void StopAll() => inner.StopAll();
+        public void Update(IReadOnlyList<AudioSource> sources, float deltaTime) => inner.Update(sources, deltaTime);
     }
 }

@@ -8,6 +8,9 @@ public sealed class ComponentRegistry
 {
     readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
 
+    /// <summary>The marker, clip and mixer kinds that timeline data may name.</summary>
+    public TimelineKindRegistry TimelineKinds { get; } = new();
+
     public ComponentRegistry()
     {
         Register<MeshFilter>();

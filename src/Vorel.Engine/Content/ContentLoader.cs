@@ -33,7 +33,7 @@ public sealed class ContentLoader
     public BundleLoadOperation LoadBundleAsync(string path, bool reportRefusal = true)
     {
         var check = Checker ?? (b => BundleChecker.Check(b, Registry));
-        var op = FindOpen(path) is { } open ? new BundleLoadOperation(path, open.Share()) : new BundleLoadOperation(path, check, Limits);
+        var op = FindOpen(path) is { } open ? new BundleLoadOperation(path, open.Share()) : new BundleLoadOperation(path, b => { b.Registry ??= Registry; return check(b); }, Limits);
         op.completed += o =>
         {
             if (((BundleLoadOperation)o).Bundle is { } b) { _bundles.Add(b); return; }
@@ -65,7 +65,11 @@ public sealed class ContentLoader
     }
 
     /// <summary>Adds an already open bundle (tests, start-up content).</summary>
-    public void AddBundle(ContentBundle bundle) { if (!_bundles.Contains(bundle)) _bundles.Add(bundle); }
+    public void AddBundle(ContentBundle bundle)
+    {
+        bundle.Registry ??= Registry;
+        if (!_bundles.Contains(bundle)) _bundles.Add(bundle);
+    }
 
     public SceneLoadOperation LoadSceneAsync(ContentBundle bundle, string sceneNameOrPath)
     {
@@ -142,7 +146,10 @@ public static class BundleChecker
     /// <param name="toolSceneCheck">A further check of each built scene that only a content build runs.</param>
     public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry, Func<Scene, string, IEnumerable<BundleFault>>? toolSceneCheck = null)
     {
+        bundle.Registry ??= registry;
         var faults = new List<BundleFault>(bundle.OpenFaults);
+        foreach (var file in bundle.Files.Where(f => f.StartsWith(TimelineReader.Folder, StringComparison.Ordinal) && f.EndsWith(".json")))
+            TimelineReader.Read(file, bundle.GetText(file)!, registry.TimelineKinds, bundle, faults);
         foreach (var scenePath in bundle.ScenePaths)
         {
             var scratch = new World();
@@ -151,6 +158,10 @@ public static class BundleChecker
             builder.BuildAll(scene);
             faults.AddRange(builder.Faults);
             MotionContentCheck.CheckScene(scene, scenePath, faults);
+            if (builder.Faults.Count == 0 && builder.Scene != null)
+                foreach (var checkable in scratch.FindObjectsOfType<IContentCheck>(includeInactive: true))
+                    foreach (var (path, message, warning) in checkable.CheckContent())
+                        faults.Add(new BundleFault(scenePath, path, message) { IsWarning = warning });
             if (builder.Faults.Count == 0 && SceneCheck != null) faults.AddRange(SceneCheck(scene, scenePath));
             if (builder.Faults.Count == 0 && toolSceneCheck != null) faults.AddRange(toolSceneCheck(scene, scenePath));
         }

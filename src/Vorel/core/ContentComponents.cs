@@ -22,6 +22,7 @@ public static class ContentComponents
         registry.Register<SphereCollider>();
         registry.Register<MeshCollider>();
         registry.Register<SplinePath>();
+        Project.NarrationSystem.NarrationContentComponents.Register(registry);
         registry.Register<ObjectData>();
         registry.Register<GameManager>();
         registry.Register<BestCameraForeshortening>();

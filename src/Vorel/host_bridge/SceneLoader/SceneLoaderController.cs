@@ -116,6 +116,14 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
         {
             await SceneLaunchPipelineAsync();
         }
+        catch (SceneLaunchException e)
+        {
+            // The scene loaded but a listener refused it: its own text reaches the log and the host once; the run
+            // ends without the ready notice, and the next start works.
+            ResetRequestData();
+            _isRunningPipelineTask = false;
+            EngineLog.Error(e.Message + "\n" + e.InnerException?.StackTrace);
+        }
         catch (Exception e)
         {
             // A failed run must not block the next start: the flag and the request it was working on are dropped.
