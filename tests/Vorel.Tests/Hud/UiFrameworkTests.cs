@@ -103,6 +103,26 @@ public class UiFrameworkTests
         Assert.Contains("[Vorel.Ui] twice Initialize;", Copy(errors));
     }
 
+    [Fact]
+    public void HudTimelineRelays_ViewUpdateMarkerFadesTheHud_OtherMarkersDoNothing()
+    {
+        var world = new World();
+        var registry = new ComponentRegistry();
+        Project.Core.ContentComponents.Register(registry);
+        new ContentLoader(world, registry).LoadSceneNow(Vorel.Tests.Content.SampleContent.Bundle(), "Scene_UI");
+        var container = world.FindObjectOfType<UiScriptsContainer>(includeInactive: true)!;
+        var loader = new Loader();
+        var fade = new UiFadeController { Time = world.Time };
+        new UiFadeRuntimeMediator { UiFadeController = fade, UiViewsPresetController = loader }.Initialize();
+        int requests = 0;
+        fade.FadeFinishEvent += () => requests++;
+        loader.Announce(container); // the announcement's ChangedEvent snaps the HUD: one request
+        var relays = new[] { container.NarrationBarWithCalmPointsDirectorNotify, container.NarrationBarWithoutCalmPointsDirectorNotify, container.EmbeddedDirectorNotify };
+        foreach (var relay in relays) ((Project.NarrationSystem.TimelineDirectorNotify)relay!).OnNotify(null!, new Project.NarrationSystem.UiViewUpdateMarker());
+        ((Project.NarrationSystem.TimelineDirectorNotify)relays[0]!).OnNotify(null!, new Project.NarrationSystem.HudPanelActivateMarker());
+        Assert.Equal(4, requests);
+    }
+
     sealed class LifetimeStub : Project.DuskvaleLifetimeSystem.IDuskvaleLifetimeGetController
     {
         public event Action<Project.DuskvaleLifetimeSystem.DuskvaleSceneState> StateChangedEvent = delegate { };

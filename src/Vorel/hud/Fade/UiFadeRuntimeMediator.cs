@@ -158,7 +158,23 @@ public sealed class UiFadeRuntimeMediator : UiFadeMediator, IInitializable
             NarrativeSubtitlesUi.ActivationChangedEvent += _ => SmoothFadeAll();
             NarrativeSubtitlesUi.ViewUpdatedEvent += SmoothFadeAll;
         }
-        if (UiViewsPresetController != null) UiViewsPresetController.ChangedEvent += ImmediateFadeAll;
+        if (UiViewsPresetController == null) return;
+        UiViewsPresetController.ChangedEvent += ImmediateFadeAll;
+        if (UiViewsPresetController.UiScriptsContainer is { } container) SubscribeToRelays(container);
+        else UiViewsPresetController.UiViewLoadedEvent += SubscribeToRelays;
+    }
+
+    /// <summary>The HUD timelines' markers: a view-update marker recomputes the HUD; any other is not the HUD's.</summary>
+    void SubscribeToRelays(UiScriptsContainer? container)
+    {
+        if (container == null) return;
+        foreach (var relay in new[] { container.NarrationBarWithCalmPointsDirectorNotify, container.NarrationBarWithoutCalmPointsDirectorNotify, container.EmbeddedDirectorNotify })
+            if (relay != null) relay.BaseMarkerTriggered += RelayMarkerHandler;
+    }
+
+    void RelayMarkerHandler(BaseMarker marker)
+    {
+        if (marker is UiViewUpdateMarker) SmoothFadeAll();
     }
 
     void StateChangedHandler(DuskvaleSceneState state)

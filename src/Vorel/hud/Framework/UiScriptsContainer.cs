@@ -1,3 +1,4 @@
+using Project.NarrationSystem;
 using Vorel.Engine;
 
 namespace Project.UiSystem;
@@ -8,6 +9,9 @@ public sealed class UiScriptsContainer : Behaviour, IContentChecked
     [SerializeField] Image? _editorBackgroundScreen = null;
     [SerializeField] CanvasScaler? _canvasScaler = null;
     [SerializeField] List<RectTransform> _calmPointsVfxSpawnPositions = new();
+    [SerializeField] TimelineDirectorNotify? _narrationBarWithCalmPointsDirectorNotify = null;
+    [SerializeField] TimelineDirectorNotify? _narrationBarWithoutCalmPointsDirectorNotify = null;
+    [SerializeField] TimelineDirectorNotify? _embeddedDirectorNotify = null;
     public Camera? _uiCamera10;
     public Camera? _vfxCamera20;
     [SerializeField] AutoColoringUiView? _autoColoringUiView = null;
@@ -25,6 +29,11 @@ public sealed class UiScriptsContainer : Behaviour, IContentChecked
     public Image? EditorBackgroundScreen => _editorBackgroundScreen;
     public CanvasScaler? CanvasScaler => _canvasScaler;
     public IReadOnlyList<RectTransform> CalmPointsVfxSpawnPositions => _calmPointsVfxSpawnPositions;
+    /// <summary>The colouring-step bar's timeline while calm points are below their maximum.</summary>
+    public ITimelineDirectorNotify? NarrationBarWithCalmPointsDirectorNotify => _narrationBarWithCalmPointsDirectorNotify;
+    /// <summary>The colouring-step bar's timeline at the calm-point maximum or without calm points.</summary>
+    public ITimelineDirectorNotify? NarrationBarWithoutCalmPointsDirectorNotify => _narrationBarWithoutCalmPointsDirectorNotify;
+    public ITimelineDirectorNotify? EmbeddedDirectorNotify => _embeddedDirectorNotify;
     /// <summary>The HUD's UI camera.</summary>
     public Camera? UiCamera10 => _uiCamera10;
     /// <summary>The HUD's orthographic effects camera.</summary>
