@@ -9,7 +9,7 @@ namespace Vorel.Tests.Hud;
 
 public class HudFaultSequenceTests
 {
-    sealed class Narrator : FakeNode, INarratorTimelineController
+    internal sealed class Narrator : FakeNode, INarratorTimelineController
     {
         public CameraDirectorControllerTests.Markers Panel { get; } = new();
         public IInOutMarkersHandler? HudPanelMarkersHandler => Panel;

@@ -108,6 +108,7 @@ public sealed class PauseUiRuntimeMediator : UiRuntimeMediator<PauseUiController
     [Inject] public NarrativeSubtitlesUiController? NarrativeSubtitlesUiController { get; set; }
     [Inject] public IUiFadeController? UiFadeController { get; set; }
     [Inject] public Project.ReactNativeSystem.IReceiveMessageController? ReceiveMessageController { get; set; }
+    [Inject] public Project.LazyHintSystem.ILazyHintController? LazyHintController { get; set; }
 
     protected override void InitializeUiView()
     {
@@ -116,9 +117,38 @@ public sealed class PauseUiRuntimeMediator : UiRuntimeMediator<PauseUiController
         if (ReceiveMessageController != null) ReceiveMessageController.DuskvaleSceneConfigReceived += _ => UpdateSubtitles(view);
         var text = LocalizationController.GetText();
         view.SetMainText(text.continueButtonName, text.restartButtonName, text.quitButtonName);
-        // No soft hint is bound yet: its button stays hidden.
-        view.SetActiveSoftHintButton(false);
         UpdateSubtitles(view);
+        if (LazyHintController != null) LazyHintController.CanBeUsedChangedEvent += usable => UpdateSoftHint(view, usable);
+        UpdateSoftHint(view, LazyHintController is { CanBeUsed: true });
+    }
+
+    void UpdateSoftHint(PauseUiView view, bool usable)
+    {
+        view.SetActiveSoftHintButton(usable);
+        if (!usable) return;
+        LazyHintController!.ActivationChangedEvent -= ArmSoftHintLabel;
+        LazyHintController.ActivationChangedEvent += ArmSoftHintLabel;
+        WriteSoftHintLabel();
+    }
+
+    void ArmSoftHintLabel(bool _)
+    {
+        if (UiFadeController == null) return;
+        UiFadeController.FadeFinishEvent -= SoftHintLabelAfterFade;
+        UiFadeController.FadeFinishEvent += SoftHintLabelAfterFade;
+    }
+
+    void SoftHintLabelAfterFade()
+    {
+        UiFadeController!.FadeFinishEvent -= SoftHintLabelAfterFade;
+        WriteSoftHintLabel();
+    }
+
+    void WriteSoftHintLabel()
+    {
+        if (UiController?.UiView is not { } view || LocalizationController == null || LazyHintController == null) return;
+        var text = LocalizationController.GetText();
+        view.SetSoftHintButtonText(LazyHintController.Activated ? text.activatedLazyHintButtonName : text.deactivatedLazyHintButtonName);
     }
 
     void UpdateSubtitles(PauseUiView view)
