@@ -44,6 +44,14 @@ public class HudBenchmarks
 
     void StartFade() => _fade.TrySmoothlyFadeAll(_everything, new LinearFadeBehSettings(1000f), new LinearFadeBehSettings(1000f));
 
+    /// <summary>The pointer pass alone.</summary>
+    [Benchmark]
+    public bool PointerPass()
+    {
+        _world.Ui.ProcessInput();
+        return _world.Ui.IsPointerOverUi(-1);
+    }
+
     /// <summary>The HUD's own work in a frame: the pointer pass, the fade tick and the drawing.</summary>
     [Benchmark]
     public int Frame()
