@@ -36,13 +36,15 @@ public class HudBenchmarks
         loader.LoadSceneNow(bundle, "Scene_UI");
         var container = _world.FindObjectOfType<UiScriptsContainer>(includeInactive: true)!;
         var show = new HashSet<CanvasGroup>(container.GetComponentsInChildren<CanvasGroup>(includeInactive: true), ReferenceEqualityComparer.Instance);
+        // Every group starts hidden and fades in over a very long time, so the fade is running at every measured frame.
+        foreach (var g in show) g.alpha = 0f;
         _everything = new FadeInfo(show, new HashSet<CanvasGroup>(ReferenceEqualityComparer.Instance));
         _fade = new UiFadeController { Time = _world.Time };
         StartFade();
         for (int i = 0; i < 10; i++) { _loop.RunFrame(1f / 30f); Frame(); }
     }
 
-    void StartFade() => _fade.TrySmoothlyFadeAll(_everything, new LinearFadeBehSettings(1000f), new LinearFadeBehSettings(1000f));
+    void StartFade() => _fade.TrySmoothlyFadeAll(_everything, new LinearFadeBehSettings(1e6f), new LinearFadeBehSettings(1e6f));
 
     /// <summary>The pointer pass alone.</summary>
     [Benchmark]
