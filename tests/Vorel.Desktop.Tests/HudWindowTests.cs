@@ -74,7 +74,7 @@ public sealed class HudWindowTests : IClassFixture<ScratchFolder>
         Vorel.Engine.EngineLog.MessageReceived += Collect;
         try
         {
-            run.Mouse.Key(Project.UiSystem.DeveloperFlashKey.Key);
+            run.Mouse.Press(Project.UiSystem.DeveloperFlashKey.Key);
             run.Frame();
             var black = Path.Combine(_scratch.Path, "flash-black.png");
             var back = Path.Combine(_scratch.Path, "flash-back.png");

@@ -72,8 +72,9 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
         if (DuskvaleLifetimeGetController != null) DuskvaleLifetimeGetController.StateChangedEvent += ReloadCurrentActiveScene;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         if (ReceiveMessageController != null)
         {
             ReceiveMessageController.DuskvaleSceneConfigReceived -= OnDuskvaleConfig;

@@ -3,7 +3,7 @@ using Vorel.Engine;
 namespace Project.UiSystem;
 
 /// <summary>The HUD's component types that content may name.</summary>
-public static class UiComponents
+public static class HudContent
 {
     public static void Register(ComponentRegistry registry)
     {
