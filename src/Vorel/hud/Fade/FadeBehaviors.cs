@@ -69,6 +69,8 @@ public sealed class LinearFadeInBehaviour : FadeBehavior
         _currentSpeed = 1f / UiFadeConstants.ClampDuration(settings.Duration);
     }
 
+    public LinearFadeBehSettings Settings => _settings;
+
     public override void Start() => Begin();
 
     public override void Tick(float deltaTime)
@@ -92,6 +94,8 @@ public sealed class LinearFadeOutBehaviour : FadeBehavior
         _settings = settings;
         _currentSpeed = 1f / UiFadeConstants.ClampDuration(settings.Duration);
     }
+
+    public LinearFadeBehSettings Settings => _settings;
 
     public override void Start() => Begin();
 

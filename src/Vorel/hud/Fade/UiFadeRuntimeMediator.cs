@@ -56,7 +56,7 @@ public abstract class UiFadeMediator
 /// The one place that decides when the HUD changes: every gameplay event it hears recomputes the whole HUD from
 /// the rules and hands it to the fade engine, at once, fading out only, or fading out then in.
 /// </summary>
-public sealed class UiFadeRuntimeMediator : UiFadeMediator, IInitializable
+public sealed class UiFadeRuntimeMediator : UiFadeMediator, IInitializable, IDisposable
 {
     [Inject] public IAutoColoringController? AutoColoringController { get; set; }
     [Inject] public IBreathingController? BreathingController { get; set; }
@@ -113,63 +113,109 @@ public sealed class UiFadeRuntimeMediator : UiFadeMediator, IInitializable
         _uiInfo = list;
     }
 
+    readonly List<Action> _unsubscribe = new();
+
+    /// <summary>Subscriptions are made once, in the initialise step; disposing the context undoes them.</summary>
+    public void Dispose()
+    {
+        foreach (var undo in _unsubscribe) undo();
+        _unsubscribe.Clear();
+    }
+
+    void On(Action subscribe, Action unsubscribe)
+    {
+        subscribe();
+        _unsubscribe.Add(unsubscribe);
+    }
+
     protected override void SubscribeToGameplayEvents()
     {
         if (UiFadeController == null) return;
+        Action fadeAll = SmoothFadeAll;
+        Action<bool> fadeAllBool = _ => SmoothFadeAll();
         if (AutoColoringController is { } auto)
         {
-            auto.AutoColoringStarted += SmoothFadeAll;
-            auto.AutoColoringStopped += SmoothFadeAll;
-            auto.CanBeUsedChanged += _ => SmoothFadeAll();
+            On(() => auto.AutoColoringStarted += fadeAll, () => auto.AutoColoringStarted -= fadeAll);
+            On(() => auto.AutoColoringStopped += fadeAll, () => auto.AutoColoringStopped -= fadeAll);
+            On(() => auto.CanBeUsedChanged += fadeAllBool, () => auto.CanBeUsedChanged -= fadeAllBool);
         }
         if (BreathingController is { } breathing)
         {
-            breathing.BreathingStartedEvent += _ => SmoothFadeAll();
-            breathing.BreathingSuccessfullyEndedEvent += SmoothFadeAll;
-            breathing.BreathingCanceledEvent += (_, _, _) => SmoothFadeAll();
+            Action<float> started = _ => SmoothFadeAll();
+            Action<object?, float, float> canceled = (_, _, _) => SmoothFadeAll();
+            On(() => breathing.BreathingStartedEvent += started, () => breathing.BreathingStartedEvent -= started);
+            On(() => breathing.BreathingSuccessfullyEndedEvent += fadeAll, () => breathing.BreathingSuccessfullyEndedEvent -= fadeAll);
+            On(() => breathing.BreathingCanceledEvent += canceled, () => breathing.BreathingCanceledEvent -= canceled);
         }
-        if (CalmPointsController != null) CalmPointsController.StateChangedEvent += _ => SmoothFadeAll();
-        if (NarrationColoringMarkerController != null) NarrationColoringMarkerController.StateChangedEvent += _ => SmoothFadeAll();
+        if (CalmPointsController is { } calm)
+        {
+            Action<CalmPointsState> changed = _ => SmoothFadeAll();
+            On(() => calm.StateChangedEvent += changed, () => calm.StateChangedEvent -= changed);
+        }
+        if (NarrationColoringMarkerController is { } bar)
+        {
+            Action<NarrationColoringStepState> changed = _ => SmoothFadeAll();
+            On(() => bar.StateChangedEvent += changed, () => bar.StateChangedEvent -= changed);
+        }
         if (NarratorTimelineController is { } narrator)
         {
-            narrator.TimelinePlayedEvent += ImmediateFadeAll;
-            narrator.TimelineResumeEvent += SmoothFadeAll;
-            narrator.SubtitlesMarkerTriggeredEvent += _ => SmoothFadeOut();
+            Action snap = ImmediateFadeAll;
+            Action<BaseMarker> subtitles = _ => SmoothFadeOut();
+            On(() => narrator.TimelinePlayedEvent += snap, () => narrator.TimelinePlayedEvent -= snap);
+            On(() => narrator.TimelineResumeEvent += fadeAll, () => narrator.TimelineResumeEvent -= fadeAll);
+            On(() => narrator.SubtitlesMarkerTriggeredEvent += subtitles, () => narrator.SubtitlesMarkerTriggeredEvent -= subtitles);
             if (narrator.HudPanelMarkersHandler is { } panel)
             {
-                panel.InMarkerTriggeredEvent += _ => SmoothFadeAll();
-                panel.OutMarkerTriggeredEvent += _ => SmoothFadeAll();
+                Action<IMarker> marker = _ => SmoothFadeAll();
+                On(() => panel.InMarkerTriggeredEvent += marker, () => panel.InMarkerTriggeredEvent -= marker);
+                On(() => panel.OutMarkerTriggeredEvent += marker, () => panel.OutMarkerTriggeredEvent -= marker);
                 // After narration stops the panel's switch is reset: the header must follow at once.
-                panel.ResetEvent += SmoothFadeAll;
+                On(() => panel.ResetEvent += fadeAll, () => panel.ResetEvent -= fadeAll);
             }
         }
-        if (ReceiveMessageController != null) ReceiveMessageController.DuskvaleSceneConfigCleared += SmoothFadeAll;
-        if (ScratchingController != null) ScratchingController.StateChangedEvent += _ => SmoothFadeAll();
+        if (ReceiveMessageController is { } receiver)
+            On(() => receiver.DuskvaleSceneConfigCleared += fadeAll, () => receiver.DuskvaleSceneConfigCleared -= fadeAll);
+        if (ScratchingController is { } scratching)
+        {
+            Action<PaintObjectsState> changed = _ => SmoothFadeAll();
+            On(() => scratching.StateChangedEvent += changed, () => scratching.StateChangedEvent -= changed);
+        }
         if (DuskvaleLifetimeController is { } lifetime)
         {
-            lifetime.StateChangedEvent += StateChangedHandler;
-            lifetime.ContinueEvent += SmoothFadeAll;
-            lifetime.PauseEvent += SmoothFadeAll;
-            lifetime.RestartEvent += SmoothFadeAll;
+            Action<DuskvaleSceneState> changed = StateChangedHandler;
+            On(() => lifetime.StateChangedEvent += changed, () => lifetime.StateChangedEvent -= changed);
+            On(() => lifetime.ContinueEvent += fadeAll, () => lifetime.ContinueEvent -= fadeAll);
+            On(() => lifetime.PauseEvent += fadeAll, () => lifetime.PauseEvent -= fadeAll);
+            On(() => lifetime.RestartEvent += fadeAll, () => lifetime.RestartEvent -= fadeAll);
         }
-        if (StandardTimelineController != null) StandardTimelineController.IntroTimelineChangedEvent += _ => SmoothFadeAll();
-        if (NarrativeSubtitlesUi != null)
+        if (StandardTimelineController is { } intro)
         {
-            NarrativeSubtitlesUi.ActivationChangedEvent += _ => SmoothFadeAll();
-            NarrativeSubtitlesUi.ViewUpdatedEvent += SmoothFadeAll;
+            Action<IntroTimelineState> changed = _ => SmoothFadeAll();
+            On(() => intro.IntroTimelineChangedEvent += changed, () => intro.IntroTimelineChangedEvent -= changed);
         }
-        if (UiViewsPresetController == null) return;
-        UiViewsPresetController.ChangedEvent += ImmediateFadeAll;
-        if (UiViewsPresetController.UiScriptsContainer is { } container) SubscribeToRelays(container);
-        else UiViewsPresetController.UiViewLoadedEvent += SubscribeToRelays;
+        if (NarrativeSubtitlesUi is { } subtitlesView)
+        {
+            On(() => subtitlesView.ActivationChangedEvent += fadeAllBool, () => subtitlesView.ActivationChangedEvent -= fadeAllBool);
+            On(() => subtitlesView.ViewUpdatedEvent += fadeAll, () => subtitlesView.ViewUpdatedEvent -= fadeAll);
+        }
+        if (UiViewsPresetController is not { } preset) return;
+        Action snapAll = ImmediateFadeAll;
+        On(() => preset.ChangedEvent += snapAll, () => preset.ChangedEvent -= snapAll);
+        if (preset.UiScriptsContainer is { } container) SubscribeToRelays(container);
+        else
+        {
+            Action<UiScriptsContainer?> announced = SubscribeToRelays;
+            On(() => preset.UiViewLoadedEvent += announced, () => preset.UiViewLoadedEvent -= announced);
+        }
     }
 
     /// <summary>The HUD timelines' markers: a view-update marker recomputes the HUD; any other is not the HUD's.</summary>
     void SubscribeToRelays(UiScriptsContainer? container)
     {
         if (container == null) return;
+        Action<BaseMarker> handler = RelayMarkerHandler;
         foreach (var relay in new[] { container.NarrationBarWithCalmPointsDirectorNotify, container.NarrationBarWithoutCalmPointsDirectorNotify, container.EmbeddedDirectorNotify })
-            if (relay != null) relay.BaseMarkerTriggered += RelayMarkerHandler;
+            if (relay != null) On(() => relay.BaseMarkerTriggered += handler, () => relay.BaseMarkerTriggered -= handler);
     }
 
     void RelayMarkerHandler(BaseMarker marker)

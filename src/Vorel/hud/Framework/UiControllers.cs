@@ -61,9 +61,19 @@ public abstract class UiController<TView, TEnum> : IUiController where TView : U
 }
 
 /// <summary>Hands the container to its controller once, then fills the view.</summary>
-public abstract class UiMediator<TUiController> where TUiController : class, IUiController
+public abstract class UiMediator<TUiController> : IDisposable where TUiController : class, IUiController
 {
+    readonly List<Action> _unsubscribe = new();
     bool _configured;
+
+    /// <summary>Keeps the undo of a subscription; <see cref="Dispose"/> runs them all.</summary>
+    protected void Track(Action undo) => _unsubscribe.Add(undo);
+
+    public virtual void Dispose()
+    {
+        foreach (var undo in _unsubscribe) undo();
+        _unsubscribe.Clear();
+    }
 
     public abstract TUiController? UiController { get; }
 
@@ -98,8 +108,9 @@ public abstract class UiRuntimeMediator<TUiController> : UiMediator<TUiControlle
 
     public virtual void Initialize()
     {
-        if (UiViewsPresetLoader == null) return;
-        UiViewsPresetLoader.UiViewLoadedEvent += SetUiView;
-        SetUiView(UiViewsPresetLoader.UiScriptsContainer);
+        if (UiViewsPresetLoader is not { } loader) return;
+        loader.UiViewLoadedEvent += SetUiView;
+        Track(() => loader.UiViewLoadedEvent -= SetUiView);
+        SetUiView(loader.UiScriptsContainer);
     }
 }

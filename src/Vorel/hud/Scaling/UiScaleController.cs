@@ -46,6 +46,12 @@ public sealed class UiScaleMediator : ProjectContextController
         if (AutoQualityController != null) AutoQualityController.PerformanceScaleFactorChangedEvent += Apply;
     }
 
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (AutoQualityController != null) AutoQualityController.PerformanceScaleFactorChangedEvent -= Apply;
+    }
+
     protected override void EnabledHandler()
     {
         base.EnabledHandler();

@@ -67,7 +67,11 @@ public sealed class PauseUiController : UiController<PauseUiView, PauseUiSnapsho
         remove => LoadedAsPauseView -= value;
     }
 
-    public PauseUiController() => ViewLoadedEvent += view => LoadedAsPauseView?.Invoke(view);
+    public override void SetUiView(UiScriptsContainer scriptsContainer)
+    {
+        base.SetUiView(scriptsContainer);
+        if (UiView is { } view) LoadedAsPauseView?.Invoke(view);
+    }
 
     public override PauseUiView? GetView(UiScriptsContainer scriptsContainer) => scriptsContainer.PauseUiView;
 }

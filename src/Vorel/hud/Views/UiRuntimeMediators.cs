@@ -37,10 +37,14 @@ public sealed class NarrativeColoringUiRuntimeMediator : UiRuntimeMediator<Narra
         if (UiController?.UiView is not { } view || NarratorTimelineController == null || NarrationColoringMarkerController is not { } bar) return;
         if (bar.ProgressAnimation is { } tracker)
         {
-            tracker.FloatPercentChangedEvent += view.SetProgressBar;
+            Action<float> follow = view.SetProgressBar;
+            tracker.FloatPercentChangedEvent += follow;
+            Track(() => tracker.FloatPercentChangedEvent -= follow);
             view.SetProgressBar(tracker.CurrentFloatPercent);
         }
-        bar.LastNarratorStepMarkerChangedEvent += marker => view.SetText(TaskText(marker));
+        Action<NarratorProgressColoringMarker> task = marker => view.SetText(TaskText(marker));
+        bar.LastNarratorStepMarkerChangedEvent += task;
+        Track(() => bar.LastNarratorStepMarkerChangedEvent -= task);
         if (bar.NarratorStepMarkerInfo is { } step) view.SetText(TaskText(step));
     }
 
@@ -62,7 +66,9 @@ public sealed class SceneProgressUiRuntimeMediator : UiRuntimeMediator<SceneProg
             view.SetProgressBar(value);
             if (LocalizationController != null) view.SetText(value, LocalizationController.GetText().sceneProgressBarText);
         }
-        tracker.FloatPercentChangedEvent += Show;
+        Action<float> show = Show;
+        tracker.FloatPercentChangedEvent += show;
+        Track(() => tracker.FloatPercentChangedEvent -= show);
         Show(tracker.CurrentFloatPercent);
     }
 }
@@ -75,9 +81,12 @@ public sealed class BreathingSubtitlesRuntimeMediator : UiRuntimeMediator<Breath
 
     protected override void InitializeUiView()
     {
-        if (UiController?.UiView == null || UiFadeController == null) return;
-        UiFadeController.FadeFinishEvent += () => UiController.UpdateView(NarratorTimelineController?.Subtitles);
+        if (UiController?.UiView == null || UiFadeController is not { } fade) return;
+        fade.FadeFinishEvent += CopySubtitles;
+        Track(() => fade.FadeFinishEvent -= CopySubtitles);
     }
+
+    void CopySubtitles() => UiController!.UpdateView(NarratorTimelineController?.Subtitles);
 }
 
 /// <summary>Copies the subtitle into the narrative view after each HUD fade; the pause view's button flips the switch.</summary>
@@ -90,19 +99,46 @@ public sealed class NarrativeSubtitlesUiRuntimeMediator : UiRuntimeMediator<Narr
     protected override void InitializeUiView()
     {
         if (UiController?.UiView == null) return;
-        if (UiFadeController != null)
-            UiFadeController.FadeFinishEvent += () => UiController.UpdateView(NarratorTimelineController?.Subtitles);
-        if (PauseUiController == null) return;
-        if (PauseUiController.UiView is { } pause) Attach(pause);
-        else PauseUiController.ViewLoadedEvent += Attach;
+        if (UiFadeController is { } fade)
+        {
+            fade.FadeFinishEvent += CopySubtitles;
+            Track(() => fade.FadeFinishEvent -= CopySubtitles);
+        }
+        if (PauseUiController is not { } pauseController) return;
+        if (pauseController.UiView is { } pause) Attach(pause);
+        else
+        {
+            pauseController.ViewLoadedEvent += Attach;
+            Track(() => pauseController.ViewLoadedEvent -= Attach);
+        }
     }
 
-    void Attach(PauseUiView pause) => pause.SubtitlesButton?.onClick.AddListener(UiController!.SwitchActivated);
+    void CopySubtitles() => UiController!.UpdateView(NarratorTimelineController?.Subtitles);
+
+    void Attach(PauseUiView pause)
+    {
+        if (pause.SubtitlesButton is not { } button) return;
+        Action flip = UiController!.SwitchActivated;
+        button.onClick.AddListener(flip);
+        Track(() => button.onClick.RemoveListener(flip));
+    }
 }
 
 /// <summary>Writes the pause menu's labels and shows its subtitles button only where narration can be used.</summary>
 public sealed class PauseUiRuntimeMediator : UiRuntimeMediator<PauseUiController>
 {
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (NarrativeSubtitlesUiController != null) NarrativeSubtitlesUiController.ActivationChangedEvent -= ArmLabel;
+        if (LazyHintController != null) LazyHintController.ActivationChangedEvent -= ArmSoftHintLabel;
+        if (UiFadeController != null)
+        {
+            UiFadeController.FadeFinishEvent -= LabelAfterFade;
+            UiFadeController.FadeFinishEvent -= SoftHintLabelAfterFade;
+        }
+    }
+
     [Inject] public ILocalizationController? LocalizationController { get; set; }
     [Inject] public INarratorTimelineController? NarratorTimelineController { get; set; }
     [Inject] public NarrativeSubtitlesUiController? NarrativeSubtitlesUiController { get; set; }
@@ -113,12 +149,22 @@ public sealed class PauseUiRuntimeMediator : UiRuntimeMediator<PauseUiController
     protected override void InitializeUiView()
     {
         if (UiController?.UiView is not { } view || LocalizationController == null) return;
-        // A start may bring a scene with or without narration: the subtitles button follows.
-        if (ReceiveMessageController != null) ReceiveMessageController.DuskvaleSceneConfigReceived += _ => UpdateSubtitles(view);
         var text = LocalizationController.GetText();
         view.SetMainText(text.continueButtonName, text.restartButtonName, text.quitButtonName);
+        // A start may bring a scene with or without narration: the subtitles button follows.
+        if (ReceiveMessageController is { } receiver)
+        {
+            Action<Project.ReactNativeSystem.IDuskvaleSceneConfig> refresh = _ => UpdateSubtitles(view);
+            receiver.DuskvaleSceneConfigReceived += refresh;
+            Track(() => receiver.DuskvaleSceneConfigReceived -= refresh);
+        }
         UpdateSubtitles(view);
-        if (LazyHintController != null) LazyHintController.CanBeUsedChangedEvent += usable => UpdateSoftHint(view, usable);
+        if (LazyHintController is { } lazy)
+        {
+            Action<bool> usableChanged = usable => UpdateSoftHint(view, usable);
+            lazy.CanBeUsedChangedEvent += usableChanged;
+            Track(() => lazy.CanBeUsedChangedEvent -= usableChanged);
+        }
         UpdateSoftHint(view, LazyHintController is { CanBeUsed: true });
     }
 
