@@ -51,7 +51,7 @@ sealed class ProbeVolumeAtlas : IDisposable
                 }
         fixed (float* data = texels)
         {
-            var image = new Image { Data = data, Width = w * d, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
+            var image = new Raylib_cs.Image { Data = data, Width = w * d, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
             _gpu = RL.LoadTextureFromImage(image);
         }
         RL.SetTextureFilter(_gpu, TextureFilter.Bilinear);
