@@ -33,8 +33,9 @@ public sealed class MascotSoundStdioTests : IClassFixture<ScratchFolder>
         Assert.True(rounds.Count >= 5, "rounds at " + string.Join(", ", rounds.Select(r => (r / (double)rate).ToString("0.0"))));
         var kinds = rounds.Take(5).Select(start => Kind(samples, start + rate / 2, rate / 2, rate)).ToList();
         for (int i = 1; i < kinds.Count; i++) Assert.NotEqual(kinds[i - 1], kinds[i]);
-        // Each round after the first comes a clip (2 s) and a pause (3 to 6 s) after the one before.
-        for (int i = 1; i < 5; i++) Assert.InRange((rounds[i] - rounds[i - 1]) / (double)rate, 4.8, 8.3);
+        // Each round after the first comes a clip (2 s) and a pause (3 to 6 s) after the one before; an onset is
+        // heard somewhere in its 0.4 s fade in, by its drawn volume.
+        for (int i = 1; i < 5; i++) Assert.InRange((rounds[i] - rounds[i - 1]) / (double)rate, 4.5, 8.5);
     }
 
     /// <summary>16-bit PCM, channels averaged.</summary>
