@@ -70,7 +70,9 @@ public sealed class MascotSoundStdioTests : IClassFixture<ScratchFolder>
         for (int at = 0; at + window <= s.Length; at += window)
         {
             bool loud = notes.Any(f => Amplitude(s, at, window, f, rate) > 0.01);
-            if (loud && quiet >= rate) starts.Add(at);
+            // A chord lasts 2 s: an onset counts when the chord still sounds half a second on, so a step's thump does not.
+            bool lasting = at + rate / 2 + window <= s.Length && notes.Any(f => Amplitude(s, at + rate / 2, window, f, rate) > 0.02);
+            if (loud && lasting && quiet >= rate) starts.Add(at);
             quiet = loud ? 0 : quiet + window;
         }
         return starts;
