@@ -27,7 +27,7 @@ public sealed class ReplayControllerTests
         public void ForceSetup(CameraMovementInfo info) => Poses.Add(info.position);
     }
 
-    sealed class Ripple : ICameraCircularDistortionSimulation
+    sealed class Ripple : ICameraCircularDistortionSimulation, ICameraCircularDistortionPlane
     {
         public List<Vector2> Viewports { get; } = new();
         public bool HasPlane { get; set; } = true;

@@ -108,9 +108,14 @@ public sealed class ReplayController : IReplayController, IInitializable, IFixed
                         EngineLog.Error("Error after big refactoring");
                         return;
                     }
+                    // A recording holds the ripple's plane position; the ripple starts from a viewport point.
                     var plane = ReadVector2(frame.Data);
-                    if (CameraCircularDistortionSimulation.PlaneToViewport(plane) is { } viewport)
-                        CameraCircularDistortionSimulation.ActivateEffect(viewport);
+                    if (CameraCircularDistortionSimulation is not ICameraCircularDistortionPlane mapping)
+                    {
+                        EngineLog.Error("[Vorel] Replay can't map a ripple's plane position back to the viewport;");
+                        return;
+                    }
+                    if (mapping.PlaneToViewport(plane) is { } viewport) CameraCircularDistortionSimulation.ActivateEffect(viewport);
                     break;
                 case "MaterialPainting":
                     if (_materialPaintingSimulation == null) return;

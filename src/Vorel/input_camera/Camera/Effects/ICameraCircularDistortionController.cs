@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Project.CameraSystem;
 
-/// <summary>The tap ripple's notice: raised after every ripple start with its position on the ripple plane.</summary>
+/// <summary>The tap ripple over the screen.</summary>
 public interface ICameraCircularDistortionController
 {
+    /// <summary>Raised after every ripple start with the ripple's position on the rendering plane.</summary>
     event Action<Vector2>? EffectEvent;
 }
