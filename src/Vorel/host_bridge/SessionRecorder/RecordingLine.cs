@@ -22,7 +22,10 @@ public static class RecordingLine
     public static void CreateLinePrefix(StringBuilder sb, float time, string mainKey, string minorKey)
     {
         sb.Append(BeginSeparator);
-        sb.Append(time.ToString(CultureInfo.InvariantCulture));
+        // Formatted on the stack: a line costs no string of its own.
+        Span<char> text = stackalloc char[32];
+        if (time.TryFormat(text, out int written, default, CultureInfo.InvariantCulture)) sb.Append(text[..written]);
+        else sb.Append(time.ToString(CultureInfo.InvariantCulture));
         sb.Append(CellSeparator).Append(mainKey).Append(CellSeparator).Append(minorKey).Append(CellSeparator);
     }
 

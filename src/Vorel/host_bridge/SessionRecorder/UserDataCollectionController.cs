@@ -34,6 +34,7 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
     readonly StringBuilder _saveData = new();
     readonly StringBuilder _payload = new();
     readonly StringWriter _payloadWriter;
+    readonly JsonTextWriter _jsonWriter;
     readonly ApplicationFocusLogInfo _applicationFocusLogInfo = new();
     readonly InputZoomLogInfo _inputZoomLogInfo = new();
     readonly JsonSerializer _serializer;
@@ -58,6 +59,8 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
     public UserDataCollectionController()
     {
         _payloadWriter = new StringWriter(_payload, CultureInfo.InvariantCulture);
+        // One writer for every payload: each record is a root value of its own.
+        _jsonWriter = new JsonTextWriter(_payloadWriter) { CloseOutput = false, Formatting = Formatting.None, Culture = CultureInfo.InvariantCulture };
         _serializer = JsonSerializer.Create(SerializerSettings);
         _mainClick = a => LogJson("MainInput", "Click", a.InputActionInfo);
         _mainMove = a => LogJson("MainInput", "Move", a.InputActionInfo);
@@ -398,7 +401,8 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
     {
         if (!writeDataEnabled) return;
         _payload.Clear();
-        _serializer.Serialize(_payloadWriter, record, typeof(T));
+        _serializer.Serialize(_jsonWriter, record, typeof(T));
+        _jsonWriter.Flush();
         RecordingLine.CreateLinePrefix(_saveData, Time.time, mainKey, minorKey);
         RecordingLine.AppendPayload(_saveData, _payload);
         RecordingLine.CreateLinePostfix(_saveData);
