@@ -103,7 +103,7 @@ public sealed class RecorderFixture : IDisposable
     public static JToken Json(string payload) => JToken.Parse(payload);
 
     public static string[] FileNames(string folder) =>
-        Directory.Exists(folder) ? Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()! : Array.Empty<string>();
+        Directory.Exists(folder) ? Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray() : Array.Empty<string>();
 
     public void Dispose() => Loading.Dispose();
 }

@@ -184,7 +184,12 @@ public sealed class UserDataCollectionControllerTests
         }
         Add("manifest.json", new JObject { ["scenes"] = new JArray("Scenes/Scene_UI.json", "Scenes/" + scene + ".json") }.ToString());
         Add("Scenes/Scene_UI.json", new JObject { ["objects"] = new JArray() }.ToString());
-        Add("Scenes/" + scene + ".json", new JObject { ["objects"] = new JArray(new JObject { ["name"] = "Object" }) }.ToString());
+        Add("Scenes/" + scene + ".json", new JObject
+        {
+            ["objects"] = new JArray(
+                new JObject { ["name"] = "Camera Rig", ["components"] = new JArray(new JObject { ["type"] = "CameraMovementController" }) },
+                new JObject { ["name"] = "GameManager", ["components"] = new JArray(new JObject { ["type"] = "GameManager" }) }),
+        }.ToString());
     }
 
     [Fact]

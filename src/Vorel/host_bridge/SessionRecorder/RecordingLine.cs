@@ -13,6 +13,9 @@ public static class RecordingLine
     public const string BeginSeparator = "\n";
     public const string CellSeparator = ";";
     public const string LineSeparator = "$";
+    public const char Begin = '\n';
+    public const char Cell = ';';
+    public const char Line = '$';
     public const string EscapedCell = "\\u003b";
     public const string EscapedLine = "\\u0024";
     public const string Empty = "empty";
@@ -21,15 +24,15 @@ public static class RecordingLine
 
     public static void CreateLinePrefix(StringBuilder sb, float time, string mainKey, string minorKey)
     {
-        sb.Append(BeginSeparator);
+        sb.Append(Begin);
         // Formatted on the stack: a line costs no string of its own.
         Span<char> text = stackalloc char[32];
         if (time.TryFormat(text, out int written, default, CultureInfo.InvariantCulture)) sb.Append(text[..written]);
         else sb.Append(time.ToString(CultureInfo.InvariantCulture));
-        sb.Append(CellSeparator).Append(mainKey).Append(CellSeparator).Append(minorKey).Append(CellSeparator);
+        sb.Append(Cell).Append(mainKey).Append(Cell).Append(minorKey).Append(Cell);
     }
 
-    public static void CreateLinePostfix(StringBuilder sb) => sb.Append(CellSeparator).Append(LineSeparator);
+    public static void CreateLinePostfix(StringBuilder sb) => sb.Append(Cell).Append(Line);
 
     /// <summary>Appends payload text with its separators escaped.</summary>
     public static void AppendPayload(StringBuilder sb, string payload) => AppendPayload(sb, payload, 0, payload.Length);

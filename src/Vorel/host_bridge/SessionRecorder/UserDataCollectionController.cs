@@ -254,8 +254,10 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
         _zoomSource = null;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        // Going down closes the session; one that records while the node is down is closed here.
+        base.Dispose();
         CloseSessionAndCompressData();
         writeDataEnabled = false;
         UnsubscribeEvents();
@@ -424,7 +426,7 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
             RecordingLine.CreateLinePrefix(_saveData, Time.time, "UnityInput", "Touch");
             _saveData.Append('(').Append(t.position.X.ToString("0.0", CultureInfo.InvariantCulture)).Append(", ")
                 .Append(t.position.Y.ToString("0.0", CultureInfo.InvariantCulture)).Append(')')
-                .Append(RecordingLine.CellSeparator).Append(t.fingerId).Append(RecordingLine.CellSeparator).Append(PhaseName(t.phase));
+                .Append(RecordingLine.Cell).Append(t.fingerId).Append(RecordingLine.Cell).Append(PhaseName(t.phase));
             RecordingLine.CreateLinePostfix(_saveData);
         }
     }
