@@ -18,25 +18,11 @@ public class SessionRecorderBenchmarks
     const float Dt = 1f / 30f;
     CompositionRoot _root = null!;
     UserDataCollectionController _recorder = null!;
-    readonly DragSource _input = new();
+    // Back and forth over the ground, so the camera keeps gliding.
+    readonly DragSource _input = new(100, 12);
     string _dir = null!;
 
     [Params(false, true)] public bool Recording { get; set; }
-
-    sealed class DragSource : IInputSource
-    {
-        readonly InputState.Frame _frame = new();
-        int _step;
-        public bool Dragging;
-
-        public InputState.Frame Read()
-        {
-            _frame.MouseButtons[0] = Dragging;
-            // Back and forth over the ground, so the camera keeps gliding.
-            _frame.MousePosition = new Vector2(640 + ((_step++ / 20) % 2 == 0 ? -1 : 1) * (_step % 20) * 12, 100);
-            return _frame;
-        }
-    }
 
     [GlobalSetup]
     public void Setup()

@@ -29,29 +29,9 @@ public sealed class SessionRecordingStdioTests : IClassFixture<ScratchFolder>
         "{\"sceneLoaderConfig\":{\"sceneName\":\"" + Scene + "\",\"assetBundlePath\":\"duskvale_sample.vbundle\"},\"machineLearningConfig\":{\"allowToUse\":" +
         (record ? "true" : "false") + ",\"amplitudeUserId\":\"user;1$\"}}";
 
-    static void X(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit(10_000);
-        Assert.True(p.ExitCode == 0, "xdotool " + string.Join(" ", args) + ": " + p.StandardError.ReadToEnd());
-    }
+    static void X(params string[] args) => XDoTool.Run(args);
 
-    static string Window(int pid)
-    {
-        for (int i = 0; i < 100; i++)
-        {
-            var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { "search", "--pid", pid.ToString(), "--name", "Vorel" }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var id = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            p.WaitForExit();
-            if (id != null) return id;
-            Thread.Sleep(100);
-        }
-        throw new InvalidOperationException("no program window");
-    }
+    static string Window(int pid) => XDoTool.Window(pid);
 
     static (int X, int Y) Px(Camera camera, Vector3 world)
     {
@@ -128,6 +108,9 @@ public sealed class SessionRecordingStdioTests : IClassFixture<ScratchFolder>
         Assert.Equal(painted.Count, painted.Distinct().Count());
         Assert.Equal(2, lines.Count(l => l[1] == "MainInput" && l[2] == "Click"));
         Assert.True(lines.Count(l => l[1] == "MainInput" && l[2] == "Move") >= 5, "moves: " + lines.Count(l => l[2] == "Move"));
+        // One ripple per click, once the program has the tap ripple.
+        if (Type.GetType("Project.CameraSystem.CameraCircularDistortionController, Vorel") != null)
+            Assert.Equal(clicked.Count, lines.Count(l => l[1] == "CameraCircularDistortion"));
         var poses = lines.Where(l => l[1] == "CameraMovement").Select(l => JsonConvert.DeserializeObject<CameraMovementInfo>(l[3])!).ToList();
         Assert.True(poses.Select(p => p.position).Distinct().Count() >= 5, "poses: " + poses.Count);
 

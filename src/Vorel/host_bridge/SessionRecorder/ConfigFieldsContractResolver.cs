@@ -10,7 +10,7 @@ namespace Project.UserDataCollectionSystem;
 /// </summary>
 public sealed class ConfigFieldsContractResolver : DefaultContractResolver
 {
-    public static readonly JsonSerializerSettings Settings = new() { ContractResolver = new ConfigFieldsContractResolver(), Formatting = Formatting.None };
+    public static JsonSerializerSettings Settings => new() { ContractResolver = new ConfigFieldsContractResolver(), Formatting = Formatting.None };
 
     protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)
     {

@@ -11,7 +11,7 @@ namespace Project.UserDataCollectionSystem;
 public sealed class FilesController
 {
     public const string Tag = "[Vorel.UserDataCollectionSystem] ";
-    public static readonly IReadOnlyList<string> LegacyFolderNames = new[] { "VorelData", "VorelData2" };
+    public static IReadOnlyList<string> LegacyFolderNames => new[] { "VorelData", "VorelData2" };
     const UnixFileMode UserFolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     const UnixFileMode UserFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 

@@ -19,8 +19,8 @@ public static class RecordingLine
     public const string EscapedCell = "\\u003b";
     public const string EscapedLine = "\\u0024";
     public const string Empty = "empty";
-    public static readonly IReadOnlyList<string> CellSeparators = new[] { CellSeparator };
-    public static readonly IReadOnlyList<string> LineSeparators = new[] { LineSeparator };
+    public static IReadOnlyList<string> CellSeparators => new[] { CellSeparator };
+    public static IReadOnlyList<string> LineSeparators => new[] { LineSeparator };
 
     public static void CreateLinePrefix(StringBuilder sb, float time, string mainKey, string minorKey)
     {

@@ -14,14 +14,14 @@ namespace Project.UserDataCollectionSystem;
 public static class RecordingReader
 {
     public const string LevelStateKey = "LevelState";
-    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    static UTF8Encoding Utf8 => new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public sealed record Result(IReadOnlyList<LoadedFrameData> Frames, LevelProgress? LevelProgress)
     {
         public bool IsLoaded => Frames.Count > 0 && LevelProgress != null;
     }
 
-    public static readonly Result Nothing = new(Array.Empty<LoadedFrameData>(), null);
+    public static Result Nothing => new(Array.Empty<LoadedFrameData>(), null);
 
     /// <summary>The first file of the folder by ordinal name, read and parsed; the folder is made when missing.</summary>
     public static Result LoadFolder(string folder, string recorderTypeName)
