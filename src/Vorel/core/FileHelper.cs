@@ -105,6 +105,21 @@ public static class FileHelper
         }
     }
 
+    /// <summary>Writes a text buffer through the writer piece by piece, without making one string of it.</summary>
+    public static bool WriteData(TextWriter writer, System.Text.StringBuilder data)
+    {
+        try
+        {
+            writer.Write(data);
+            return true;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error(Log.ExceptionText(Tag, e.Message ?? string.Empty));
+            return false;
+        }
+    }
+
     /// <summary>
     /// The whole file as text, or the backup's text when the file is missing, empty or unreadable (or
     /// rejected by isValid); the empty text after a logged failure.

@@ -192,6 +192,26 @@ public sealed class UserDataCollectionControllerTests
         }.ToString());
     }
 
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(-12.3456f, 7)]
+    [InlineData(123456.789f, -1)]
+    public void DragRecords_WrittenStraightIntoTheBuffer_AreWhatTheSerializerWrites(float v, int id)
+    {
+        var info = new InputActionInfo { state = InputActionInfoState.Move, id = id, canUsePressEvents = id > 0, clickCounts = 3,
+            startViewportPosition = new Vector3(v, 0.5f, -0f), previousViewportPosition = new Vector3(1f / 3f, v, 2f),
+            currentViewportPosition = new Vector3(0.25f, 0.75f, v), deltaViewportPosition = new Vector3(-v, 0f, 0f),
+            deltaSpeed = new Vector2(v * 2f, -1f), startActionTime = v, endActionTime = -1f };
+        var pose = new CameraMovementInfo { position = new Vector3(v, -v, 1e-4f), eulerAngles = new Vector3(359.9996f, v, 0f) };
+        var settings = UserDataCollectionController.SerializerSettings;
+        var sb = new System.Text.StringBuilder();
+        RecordingJson.Append(sb, info);
+        Assert.Equal(JsonConvert.SerializeObject(info, settings), sb.ToString());
+        sb.Clear();
+        RecordingJson.Append(sb, pose);
+        Assert.Equal(JsonConvert.SerializeObject(pose, settings), sb.ToString());
+    }
+
     [Fact]
     public void PayloadRecords_WriteEveryNumberWithThreeDecimals()
     {

@@ -31,7 +31,9 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
     public const string FloatPrecisionFormat = "0.000";
     const string Tag = FilesController.Tag;
 
-    readonly StringBuilder _saveData = new();
+    // Room for a few seconds of lines in one piece, so gathering them grows nothing in the steady state.
+    const int BufferCapacity = 64 * 1024;
+    readonly StringBuilder _saveData = new(BufferCapacity);
     readonly StringBuilder _payload = new();
     readonly StringWriter _payloadWriter;
     readonly JsonTextWriter _jsonWriter;
@@ -62,10 +64,10 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
         // One writer for every payload: each record is a root value of its own.
         _jsonWriter = new JsonTextWriter(_payloadWriter) { CloseOutput = false, Formatting = Formatting.None, Culture = CultureInfo.InvariantCulture };
         _serializer = JsonSerializer.Create(SerializerSettings);
-        _mainClick = a => LogJson("MainInput", "Click", a.InputActionInfo);
-        _mainMove = a => LogJson("MainInput", "Move", a.InputActionInfo);
-        _scratchClick = a => LogJson("ScratchingInput", "Click", a.InputActionInfo);
-        _scratchMove = a => LogJson("ScratchingInput", "Move", a.InputActionInfo);
+        _mainClick = a => LogGesture("MainInput", "Click", a.InputActionInfo);
+        _mainMove = a => LogGesture("MainInput", "Move", a.InputActionInfo);
+        _scratchClick = a => LogGesture("ScratchingInput", "Click", a.InputActionInfo);
+        _scratchMove = a => LogGesture("ScratchingInput", "Move", a.InputActionInfo);
     }
 
     /// <summary>The settings every payload record is written with: every float with three decimals.</summary>
@@ -377,7 +379,22 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
 
     void ObjectEnteredEdgeStateHandler(ObjectData data) => LogText("MaterialPainting", RecordingLine.Empty, data.Id);
 
-    void CameraMovedHandler(CameraMovementInfo info) => LogJson("CameraMovement", RecordingLine.Empty, info);
+    void CameraMovedHandler(CameraMovementInfo info)
+    {
+        if (!writeDataEnabled) return;
+        // Numbers only: no separator can occur, so the record goes straight into the buffer.
+        RecordingLine.CreateLinePrefix(_saveData, Time.time, "CameraMovement", RecordingLine.Empty);
+        RecordingJson.Append(_saveData, info);
+        RecordingLine.CreateLinePostfix(_saveData);
+    }
+
+    void LogGesture(string mainKey, string minorKey, InputActionInfo info)
+    {
+        if (!writeDataEnabled) return;
+        RecordingLine.CreateLinePrefix(_saveData, Time.time, mainKey, minorKey);
+        RecordingJson.Append(_saveData, info);
+        RecordingLine.CreateLinePostfix(_saveData);
+    }
 
     void RippleHandler(Vector2 planePosition) => LogJson("CameraCircularDistortion", RecordingLine.Empty, planePosition);
 
@@ -457,7 +474,7 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
         if (IsLoadedData || !writeDataEnabled || _saveData.Length == 0) return;
         var path = _filesController!.OutputFilesInfo!.DataFileName;
         var writer = GetStreamWriter(path, FileMode.Append);
-        bool saved = writer != null && FileHelper.SaveFile(path, _saveData.ToString(), writer);
+        bool saved = writer != null && FileHelper.WriteData(writer, _saveData);
         if (saved)
         {
             try { writer!.Flush(); }
