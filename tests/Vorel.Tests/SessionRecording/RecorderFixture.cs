@@ -37,6 +37,32 @@ public sealed class FakeSceneProgress : Project.SceneProgressSystem.ISceneProgre
     public Project.Core.IProgressAnimationTracker ProgressAnimation => Tracker;
 }
 
+public sealed class FakeButton : Project.UiSystem.IUiButton
+{
+    public event Action? ClickEvent;
+    public void Click() => ClickEvent?.Invoke();
+}
+
+/// <summary>A pause view that arrives after the recorder has started.</summary>
+public sealed class FakePauseUi : Project.UiSystem.IPauseUiController, Project.UiSystem.IPauseUiView
+{
+    public Project.UiSystem.IPauseUiView? UiView { get; private set; }
+    public event Action<Project.UiSystem.IPauseUiView>? ViewLoadedEvent;
+    public void Load() { UiView = this; ViewLoadedEvent?.Invoke(this); }
+    public FakeButton ShowPause { get; } = new();
+    public FakeButton Continue { get; } = new();
+    public FakeButton Restart { get; } = new();
+    public FakeButton Subtitles { get; } = new();
+    public FakeButton SoftHint { get; } = new();
+    public FakeButton Quit { get; } = new();
+    public Project.UiSystem.IUiButton ShowPauseMenuButton => ShowPause;
+    public Project.UiSystem.IUiButton ContinueButton => Continue;
+    public Project.UiSystem.IUiButton RestartButton => Restart;
+    public Project.UiSystem.IUiButton SubtitlesButton => Subtitles;
+    public Project.UiSystem.IUiButton SoftHintButton => SoftHint;
+    public Project.UiSystem.IUiButton QuitButton => Quit;
+}
+
 /// <summary>The host bridge and loading with the session recorder, on a stepped clock with fixed file names.</summary>
 public sealed class RecorderFixture : IDisposable
 {
@@ -48,11 +74,12 @@ public sealed class RecorderFixture : IDisposable
             b.BindInstanceAs<IAutoColoringController>(AutoColoring);
             b.BindInstanceAs<Project.SceneProgressSystem.ISceneProgressController>(new FakeSceneProgress());
             b.BindInterfacesAndSelfTo<UserDataCollectionController>();
-        });
+        }, overrides: b => b.BindInstanceAs<Project.UiSystem.IPauseUiController>(PauseUi));
     }
 
     public LoadingFixture Loading { get; }
     public FakeAutoColoring AutoColoring { get; } = new();
+    public FakePauseUi PauseUi { get; } = new();
     public UserDataCollectionController Recorder => Loading.Context.Resolve<UserDataCollectionController>();
     public string Data => Path.Combine(Loading.DataDir, "tmp", "Data");
     public string Temp => Path.Combine(Data, "Temp");

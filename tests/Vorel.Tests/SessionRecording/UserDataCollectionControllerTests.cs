@@ -61,6 +61,26 @@ public sealed class UserDataCollectionControllerTests
     }
 
     [Fact]
+    public void PauseViewButtons_ThatArriveLater_EachWriteTheirLine()
+    {
+        using var f = new RecorderFixture();
+        f.Start("Duskvale_A");
+        f.PauseUi.Load();
+        var p = f.PauseUi;
+        // Quitting and restarting take the scene down at once, which closes the session: each ends one.
+        foreach (var button in new[] { p.ShowPause, p.Continue, p.Subtitles, p.SoftHint, p.Quit }) button.Click();
+        Assert.False(f.Recorder.IsRecording);
+        f.Start("Duskvale_A");
+        p.Restart.Click();
+        Assert.False(f.Recorder.IsRecording);
+
+        string Buttons(int session) => string.Join(",", RecorderFixture.Lines(RecorderFixture.Unzip(Path.Combine(f.Compressed, FixedStamps.Name(session, "archive.gzip"))))
+            .Where(l => l[1] is "HudUi" or "MainMenuUi").Select(l => l[1] + ";" + l[2] + ";" + l[3]));
+        Assert.Equal("HudUi;ShowMainMenuButton;empty,MainMenuUi;ContinueButton;empty,MainMenuUi;ToggleSubtitlesButton;empty,MainMenuUi;ExitButton;empty", Buttons(0));
+        Assert.Equal("MainMenuUi;RestartButton;empty", Buttons(1));
+    }
+
+    [Fact]
     public void RecordingOff_MakesTheFoldersAndCompressesLeftovers_ButWritesNoSessionFile()
     {
         using var f = new RecorderFixture();
