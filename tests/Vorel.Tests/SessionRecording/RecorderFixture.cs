@@ -72,7 +72,7 @@ public sealed class RecorderFixture : IDisposable
         {
             b.BindInstanceAs<ISessionStampSource>(new FixedStamps());
             b.BindInstanceAs<IAutoColoringController>(AutoColoring);
-            b.BindInstanceAs<Project.SceneProgressSystem.ISceneProgressController>(new FakeSceneProgress());
+            b.BindInstanceAs<Project.SceneProgressSystem.ISceneProgressController>(SceneProgress);
             b.BindInterfacesAndSelfTo<UserDataCollectionController>();
         }, overrides: b => b.BindInstanceAs<Project.UiSystem.IPauseUiController>(PauseUi));
     }
@@ -80,6 +80,7 @@ public sealed class RecorderFixture : IDisposable
     public LoadingFixture Loading { get; }
     public FakeAutoColoring AutoColoring { get; } = new();
     public FakePauseUi PauseUi { get; } = new();
+    public FakeSceneProgress SceneProgress { get; } = new();
     public UserDataCollectionController Recorder => Loading.Context.Resolve<UserDataCollectionController>();
     public string Data => Path.Combine(Loading.DataDir, "tmp", "Data");
     public string Temp => Path.Combine(Data, "Temp");

@@ -22,6 +22,7 @@ public sealed class UserDataCollectionControllerTests
         using var f = new RecorderFixture();
         f.Start("Duskvale_A", sceneId: "id;with$separators");
         f.AutoColoring.Start();
+        f.SceneProgress.Tracker.Initialize(10f, 1f, true, 4f);
         f.Quit();
 
         Assert.Equal(new[] { FixedStamps.Name(0, "header.json") }, RecorderFixture.FileNames(f.Data));
@@ -45,7 +46,7 @@ public sealed class UserDataCollectionControllerTests
         Assert.True(JToken.DeepEquals(config, JObject.Parse(lines[0][3])));
         Assert.Equal("{\"renderingWidth\":1280,\"renderingHeight\":720,\"targetFps\":-1}", lines[1][3]);
         Assert.Equal("Duskvale_A", (string)JObject.Parse(lines[2][3])["levelName"]!);
-        Assert.Equal("0", lines[3][3]);
+        Assert.Equal(new[] { "0", "40" }, lines.Where(l => l[1] == "ProgressChanged").Select(l => l[3]));
         Assert.Single(raw, l => Regex.IsMatch(l, @"^\n[^;]+;AutoColoringStart;empty;;\$$"));
 
         // Every message sent from the session's start (the finished load) to its close, as its envelope, and no forwarded error.
