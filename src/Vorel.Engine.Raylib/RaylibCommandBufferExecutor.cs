@@ -155,7 +155,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
                     if (c.Renderer.IsDestroyed || c.Renderer.DrawnMesh is not { } plane) break;
                     Distort(plane, c.Material);
                     break;
-                case DrawMeshCommand c when c.Material.shader == ScreenEffectShaders.BlendName:
+                case DrawRendererCommand c when c.Material.shader == ScreenEffectShaders.BlendName:
                     BlendOver(c.Material);
                     break;
                 case DrawRendererCommand c:
