@@ -1,6 +1,8 @@
 using System.Numerics;
 using Autofac;
 using Project.CameraSystem;
+using Project.MaterialPaintingSystem;
+using Project.Core;
 using Project.ReactNativeSystem;
 using Vorel.Engine;
 using Xunit;
@@ -59,11 +61,26 @@ public sealed class ScreenBlurWindowTests : IClassFixture<ScratchFolder>
         double e0 = Energy(DesktopProcess.Load(sharp)), e1 = Energy(DesktopProcess.Load(blurred));
         Assert.True(e1 < e0 * 0.4, $"energy {e1} blurred against {e0} sharp");
         Assert.All(hudChildren, c => Assert.False(c.IsDestroyed));
+        Assert.All(hudChildren, c => Assert.Same(hud.transform, c.transform.parent));
+
+        // While blurred the main input holds: a click on a gray object colours nothing.
+        var adapter = root.Context.Resolve<IMaterialPaintingRequestAdapter>();
+        var requests = new List<MaterialPaintingRequest>();
+        adapter.RequestEvent += requests.Add;
+        var cube = root.World.FindObjectsOfType<Renderer>().First(r => r.gameObject.name == "Red Cube");
+        var s = camera.WorldToScreenPoint(cube.bounds.center);
+        var at = new Vector2(MathF.Round(s.X), MathF.Round(s.Y));
+        run.Mouse.Click(at);
+        for (int i = 0; i < 6; i++) run.Frame();
+        Assert.Empty(requests);
 
         bridge.SwitchBlur("{\"isOn\":false,\"duration\":0.5,\"useBlur\":true}");
         for (int i = 0; i < 30; i++) run.Frame();
         var back = Shot("blur_off.png");
         run.Frame(back);
         Assert.Equal(e0, Energy(DesktopProcess.Load(back)), 1);
+        run.Mouse.Click(at);
+        for (int i = 0; i < 8 && requests.Count == 0; i++) run.Frame();
+        Assert.Contains(requests, r => r.ObjectsGroup.Any(o => o.gameObject.name == "Red Cube"));
     }
 }
