@@ -32,11 +32,13 @@ public sealed class BuildCommand(ComponentRegistry registry, TextWriter output, 
             errors.WriteLine(e.Message);
             return 1;
         }
-        var faults = BundleCheck.Check(ContentBundle.FromFiles(source.Name, files), registry);
-        if (faults.Count > 0)
+        var all = BundleCheck.Check(ContentBundle.FromFiles(source.Name, files), registry);
+        foreach (var w in all.Where(f => f.IsWarning)) errors.WriteLine(w);
+        var faults = all.Where(f => !f.IsWarning).ToArray();
+        if (faults.Length > 0)
         {
             foreach (var f in faults) errors.WriteLine(f);
-            errors.WriteLine($"{faults.Count} fault(s); {BundlePath} not written");
+            errors.WriteLine($"{faults.Length} fault(s); {BundlePath} not written");
             return 1;
         }
         var zip = BundleZip.Write(files);

@@ -29,6 +29,7 @@ public static class Program
     {
         var faults = BundleCheck.CheckFile(path, ContentRegistry.Create());
         foreach (var f in faults) output.WriteLine(f);
+        faults = faults.Where(f => !f.IsWarning).ToArray();
         if (faults.Count == 0)
         {
             output.WriteLine($"ok: {path}");

@@ -3,29 +3,12 @@ using Vorel.Engine.Raylib;
 
 namespace Vorel.Desktop;
 
-/// <summary>The program in its window: opens the devices, builds the composition root and runs the main loop.</summary>
+/// <summary>The program in its window: opens the raylib devices, builds the composition root and runs the main loop.</summary>
 public static class DesktopProgram
 {
-#if DEBUG
-    /// <summary>Debug builds are developer builds: the developer tools are on without --dev.</summary>
-    public const bool DeveloperBuild = true;
-#else
-    public const bool DeveloperBuild = false;
-#endif
-
-    /// <summary>The application facts the command line decides.</summary>
-    public static Application CreateApplication(DesktopOptions options) =>
-        new(options.DataDir != null ? Path.GetFullPath(options.DataDir) : null)
-        {
-            // The quality policy's numbers: 30 frames per second, vertical sync off.
-            targetFrameRate = 30,
-            vSyncCount = 0,
-            IsDeveloperBuild = options.Dev || DeveloperBuild,
-        };
-
     public static int Run(DesktopOptions options)
     {
-        var application = CreateApplication(options);
+        var application = DesktopApplication.Create(options);
         RaylibWindow window;
         try { window = new RaylibWindow(application); }
         catch (InvalidOperationException e)
@@ -40,9 +23,10 @@ public static class DesktopProgram
         using (window)
         using (var render = new RaylibRenderBackend())
         using (var text = new RaylibTextRenderer())
-        using (var audio = new RaylibAudioBackend())
+        using (var device = new RaylibAudioBackend())
+        using (var capture = options.AudioCapture == null ? null : new CaptureAudioBackend(new NonDisposing(device), options.AudioCapture))
         using (var input = new RaylibInputSource())
-        using (var root = new CompositionRoot(options, application, render, text, audio, input))
+        using (var root = new CompositionRoot(options, application, render, text, (IAudioBackend?)capture ?? device, input))
         {
             render.RegisterShaders(root.World);
             root.Gui = new RaylibImmediateGui(text);
@@ -65,7 +49,21 @@ public static class DesktopProgram
                 }
                 if (last) break;
             }
+            capture?.Write();
+            if (capture != null)
+                EngineLog.Info(FormattableString.Invariant(
+                    $"[Vorel.Desktop] Audio capture of {root.World.Time.time:F3} s of frame-clock time written to '{options.AudioCapture}'."));
         }
         return 0;
+    }
+
+    /// <summary>Lets the capture wrap the device without closing it; the program's own using closes it.</summary>
+    sealed class NonDisposing(IAudioBackend inner) : IAudioBackend
+    {
+        public bool IsAvailable => inner.IsAvailable;
+        public float MasterVolume { get => inner.MasterVolume; set => inner.MasterVolume = value; }
+        public void PlayOneShot(AudioClip clip, float volume = 1f) => inner.PlayOneShot(clip, volume);
+        public void StopAll() => inner.StopAll();
+        public void Update(IReadOnlyList<AudioSource> sources, float deltaTime) => inner.Update(sources, deltaTime);
     }
 }

@@ -74,7 +74,7 @@ sealed class ColourWaveShader : SurfaceShader
         }
         """;
 
-    public ColourWaveShader() : base(FragmentSource, "The colour-wave shader did not compile.")
+    public ColourWaveShader(bool skinned = false) : base(FragmentSource, "The colour-wave shader did not compile.", skinned)
     {
         int L(string name) => RL.GetShaderLocation(Shader, name);
         CameraPositionLoc = L("_CameraPosition");

@@ -112,6 +112,13 @@ sealed class GpuMeshCache : IDisposable
         bool hasNormals = mesh.normals.Length == mesh.vertices.Length;
         bool hasUv = mesh.uv.Length == mesh.vertices.Length;
         bool hasColors = mesh.colors.Length == mesh.vertices.Length;
+        // Bone ids go to the device as bytes; a skin beyond that is drawn unskinned.
+        bool hasBones = mesh.boneWeights.Length == mesh.vertices.Length && mesh.bindposes.Length is > 0 and <= 256;
+        if (hasBones)
+        {
+            gpu.BoneIds = (byte*)NativeMemory.Alloc((nuint)(n * 4));
+            gpu.BoneWeights = (float*)NativeMemory.Alloc((nuint)(n * 4 * sizeof(float)));
+        }
         for (int i = 0; i < n; i++)
         {
             int v = _chunkVertices[i];
@@ -124,6 +131,14 @@ sealed class GpuMeshCache : IDisposable
             var col = hasColors ? mesh.colors[v] : Color.White;
             gpu.Colors[i * 4] = ToByte(col.r); gpu.Colors[i * 4 + 1] = ToByte(col.g);
             gpu.Colors[i * 4 + 2] = ToByte(col.b); gpu.Colors[i * 4 + 3] = ToByte(col.a);
+            if (hasBones)
+            {
+                var w = mesh.boneWeights[v];
+                gpu.BoneIds[i * 4] = BoneId(w.boneIndex0, w.weight0); gpu.BoneIds[i * 4 + 1] = BoneId(w.boneIndex1, w.weight1);
+                gpu.BoneIds[i * 4 + 2] = BoneId(w.boneIndex2, w.weight2); gpu.BoneIds[i * 4 + 3] = BoneId(w.boneIndex3, w.weight3);
+                gpu.BoneWeights[i * 4] = w.weight0; gpu.BoneWeights[i * 4 + 1] = w.weight1;
+                gpu.BoneWeights[i * 4 + 2] = w.weight2; gpu.BoneWeights[i * 4 + 3] = w.weight3;
+            }
         }
         for (int i = 0; i < _chunkIndices.Count; i++) gpu.Indices[i] = _chunkIndices[i];
         RL.UploadMesh(ref gpu, false);
@@ -132,11 +147,19 @@ sealed class GpuMeshCache : IDisposable
         NativeMemory.Free(gpu.Normals); gpu.Normals = null;
         NativeMemory.Free(gpu.TexCoords); gpu.TexCoords = null;
         NativeMemory.Free(gpu.Colors); gpu.Colors = null;
+        if (hasBones)
+        {
+            NativeMemory.Free(gpu.BoneIds); gpu.BoneIds = null;
+            NativeMemory.Free(gpu.BoneWeights); gpu.BoneWeights = null;
+        }
         chunks.Add(gpu);
         _remap.Clear();
         _chunkVertices.Clear();
         _chunkIndices.Clear();
     }
+
+    /// <summary>An id the device can index with: an unweighted or out-of-range slot points at bone 0.</summary>
+    static byte BoneId(int index, float weight) => weight != 0 && (uint)index < 256u ? (byte)index : (byte)0;
 
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 

@@ -22,7 +22,7 @@ sealed class LitShader : SurfaceShader
         }
         """;
 
-    public LitShader() : base(FragmentSource, "The lit shader did not compile.")
+    public LitShader(bool skinned = false) : base(FragmentSource, "The lit shader did not compile.", skinned)
     {
         UnlitLoc = RL.GetShaderLocation(Shader, "_Unlit");
         CutoffLoc = RL.GetShaderLocation(Shader, "_Cutoff");

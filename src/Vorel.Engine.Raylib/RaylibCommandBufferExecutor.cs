@@ -33,9 +33,14 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     bool _hasCameraColor;
     RenderTexture2D? _current;
 
-    sealed class ShaderProgram(GpuShader shader)
+    sealed class ShaderProgram(GpuShader shader, string vertexSource, string fragmentSource)
     {
         public GpuShader Shader { get; } = shader;
+        public string VertexSource { get; } = vertexSource;
+        public string FragmentSource { get; } = fragmentSource;
+        /// <summary>The same program with skinning in its vertex stage, made on first need; null when it cannot be made.</summary>
+        public ShaderProgram? Skinned;
+        public bool SkinnedTried;
         readonly Dictionary<string, int> _locations = new();
 
         public int Location(string name)
@@ -94,7 +99,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         var shader = RL.LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("A render-pass shader did not compile.");
-        return new ShaderProgram(shader);
+        return new ShaderProgram(shader, vs, fs);
     }
 
     /// <summary>Makes (or remakes after a size change) the camera colour texture for this frame's screen size.</summary>
@@ -160,7 +165,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
                     break;
                 case DrawRendererCommand c:
                     if (c.Renderer.IsDestroyed || c.Renderer.DrawnMesh is not { } mesh) break;
-                    DrawMesh(mesh, c.SubMeshIndex, c.Renderer.transform.localToWorldMatrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix, camera);
+                    DrawMesh(mesh, c.SubMeshIndex, c.Renderer.transform.localToWorldMatrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix, camera, c.Renderer);
                     break;
                 case DrawMeshCommand c:
                     DrawMesh(c.Mesh, c.SubMeshIndex, c.Matrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix, camera);
@@ -316,12 +321,18 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         }
     }
 
-    void DrawMesh(Mesh mesh, int subMesh, Matrix4x4 model, Material material, Matrix4x4 view, Matrix4x4 projection, Camera camera)
+    unsafe void DrawMesh(Mesh mesh, int subMesh, Matrix4x4 model, Material material, Matrix4x4 view, Matrix4x4 projection, Camera camera, Renderer? renderer = null)
     {
         if (subMesh < 0 || subMesh >= mesh.subMeshCount) return;
         var chunks = _meshChunks(mesh, subMesh);
         if (chunks.Count == 0) return;
         var program = _programs.TryGetValue(material.shader, out var p) ? p : _color;
+        int bones = 0;
+        if (renderer is SkinnedMeshRenderer skinned && skinned.CanSkinOnDevice() && SkinnedTwin(program) is { } twin)
+        {
+            program = twin;
+            bones = _boneMatrices.Fill(skinned.ComputeSkinMatrices());
+        }
         if (program == _color) SetUniform(program, "_Color", material.color.ToVector4());
         else SetMaterialValues(program, material);
         // The camera's clip distances, as draw programs read them: (1, near, far, 1 / far).
@@ -335,10 +346,29 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         var m = Matrix4x4.Transpose(model);
-        foreach (var chunk in chunks) RL.DrawMesh(chunk, _meshMaterial, m);
+        foreach (var chunk in chunks)
+        {
+            var drawn = chunk;
+            if (bones > 0) { drawn.BoneMatrices = _boneMatrices.Pointer; drawn.BoneCount = bones; }
+            RL.DrawMesh(drawn, _meshMaterial, m);
+        }
         Rlgl.EnableColorBlend();
         RL.EndMode3D();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    readonly BoneMatrixBuffer _boneMatrices = new(SkinnedMeshRenderer.MaxGpuBones);
+
+    /// <summary>The skinned twin of a draw program (see <see cref="SkinnedVertex"/>), made once.</summary>
+    ShaderProgram? SkinnedTwin(ShaderProgram program)
+    {
+        if (program.SkinnedTried) return program.Skinned;
+        program.SkinnedTried = true;
+        var vs = SkinnedVertex.From(program.VertexSource);
+        if (vs == null) return null;
+        try { program.Skinned = Load(vs, program.FragmentSource); }
+        catch (InvalidOperationException) { EngineLog.Warning("A render-pass program could not be skinned; skinned meshes draw in their bind pose with it."); }
+        return program.Skinned;
     }
 
     RenderTexture2D _shadeMask;
@@ -367,7 +397,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     {
         var back = _current ?? _cameraColor;
         Bind(ShadeMask());
-        DrawMesh(mesh, c.SubMeshIndex, c.Renderer.transform.localToWorldMatrix, c.Material, view, projection, camera);
+        DrawMesh(mesh, c.SubMeshIndex, c.Renderer.transform.localToWorldMatrix, c.Material, view, projection, camera, c.Renderer);
         Bind(back);
     }
 
@@ -471,7 +501,13 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         if (_hasCameraColor) RL.UnloadRenderTexture(_cameraColor);
         if (_hasScratch) RL.UnloadRenderTexture(_scratch);
         if (_hasShadeMask) RL.UnloadRenderTexture(_shadeMask);
-        foreach (var p in _programs.Values.Distinct()) RL.UnloadShader(p.Shader);
+        foreach (var p in _programs.Values.Distinct())
+        {
+            if (p.Skinned != null) RL.UnloadShader(p.Skinned.Shader);
+            RL.UnloadShader(p.Shader);
+        }
+        if (_color.Skinned != null) RL.UnloadShader(_color.Skinned.Shader);
+        _boneMatrices.Dispose();
         RL.UnloadShader(_copy.Shader);
         RL.UnloadShader(_color.Shader);
     }

@@ -20,6 +20,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
 
     readonly LitShader _shader;
     readonly ColourWaveShader _wave;
+    readonly LitShader _skinnedShader;
+    readonly ColourWaveShader _skinnedWave;
+    readonly SurfaceShader[] _surfaces;
+    readonly BoneMatrixBuffer _boneMatrices = new(SurfaceShader.MaxBones);
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
     readonly List<Camera> _cameras = new();
@@ -32,6 +36,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     readonly Comparison<DrawItem> _opaqueOrder = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
     readonly Comparison<DrawItem> _transparentOrder = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
     readonly RaylibCommandBufferExecutor _executor;
+    readonly ParticleBatcher _particles;
     GpuMaterial _material;
     int _frame;
     RenderTexture2D _cameraColor;
@@ -45,8 +50,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     {
         _shader = new LitShader();
         _wave = new ColourWaveShader();
+        _skinnedShader = new LitShader(skinned: true);
+        _skinnedWave = new ColourWaveShader(skinned: true);
+        _surfaces = new SurfaceShader[] { _shader, _wave, _skinnedShader, _skinnedWave };
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _particles = new ParticleBatcher(_textures.GetSampled);
         _executor = new RaylibCommandBufferExecutor((mesh, sub) => _meshes.Get(mesh, sub, _frame), _textures.GetTarget, _textures.GetSampled);
     }
 
@@ -94,6 +103,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     public int CamerasDrawn { get; private set; }
     public int DrawCalls { get; private set; }
     public int MeshUploads => _meshes.Uploads;
+    /// <summary>Particles drawn for the last camera, and the batches they took.</summary>
+    public int ParticlesDrawn => _particles.ParticlesDrawn;
+    public int ParticleBatches => _particles.Batches;
 
     public void Render(World world)
     {
@@ -148,10 +160,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
 
     public void DrawTransparents(Camera camera)
     {
-        if (_skipCamera || _transparent.Count == 0) return;
+        if (_skipCamera) return;
         Begin3D(camera);
         Rlgl.DisableDepthMask();
         foreach (var item in _transparent) Draw(item);
+        _particles.Draw(camera);
         Rlgl.EnableDepthMask();
         End3D();
     }
@@ -186,6 +199,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _cameras.Clear();
         _renderers.Clear();
         _lights.Clear();
+        _particles.Clear();
         var scenes = world.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++) GatherRoots(scenes[s].Roots);
         GatherRoots(world.PersistentScene.Roots);
@@ -207,6 +221,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
                 case Camera cam when cam.enabled && !cam.IsDestroyed: _cameras.Add(cam); break;
                 case Renderer r when r.enabled && !r.IsDestroyed: _renderers.Add(r); break;
                 case Light l when l.enabled && !l.IsDestroyed: _lights.Add(l); break;
+                case ParticleSystem ps when ps.enabled && !ps.IsDestroyed && ps.particleCount > 0: _particles.Add(ps); break;
             }
         }
         var children = go.transform.Children;
@@ -225,14 +240,14 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             _lightColors[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, l.range);
         }
         var ambient = new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b);
-        _shader.SetLights(count, _lightVectors, _lightColors, ambient);
-        _wave.SetLights(count, _lightVectors, _lightColors, ambient);
+        foreach (var surface in _surfaces) surface.SetLights(count, _lightVectors, _lightColors, ambient);
     }
 
     void Prepare(Camera cam)
     {
         var camPos = cam.transform.position;
         RL.SetShaderValue(_wave.Shader, _wave.CameraPositionLoc, camPos, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_skinnedWave.Shader, _skinnedWave.CameraPositionLoc, camPos, ShaderUniformDataType.Vec3);
         _opaque.Clear();
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
@@ -260,8 +275,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     {
         Rlgl.DrawRenderBatchActive();
         // Command buffers may have changed the globals since the last pass.
-        _shader.Globals.Apply(_globals);
-        _wave.Globals.Apply(_globals);
+        foreach (var surface in _surfaces) surface.Globals.Apply(_globals);
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
@@ -299,54 +313,61 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         var material = item.Material;
         var c = material.HasProperty("_Color") ? material.color : Color.White;
         var st = material.Vectors.TryGetValue("_MainTex_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
+        bool skinned = item.Renderer is SkinnedMeshRenderer smr && smr.CanSkinOnDevice();
         if (ColourWaveShader.Handles(material.shader))
         {
-            _material.Shader = _wave.Shader;
-            _wave.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
-            SetWaveProperties(material);
+            var wave = skinned ? _skinnedWave : _wave;
+            _material.Shader = wave.Shader;
+            wave.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
+            SetWaveProperties(wave, material);
         }
         else
         {
-            _material.Shader = _shader.Shader;
-            _shader.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
-            RL.SetShaderValue(_shader.Shader, _shader.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
-            RL.SetShaderValue(_shader.Shader, _shader.CutoffLoc, LitShader.CutoffOf(material), ShaderUniformDataType.Float);
+            var lit = skinned ? _skinnedShader : _shader;
+            _material.Shader = lit.Shader;
+            lit.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
+            RL.SetShaderValue(lit.Shader, lit.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
+            RL.SetShaderValue(lit.Shader, lit.CutoffLoc, LitShader.CutoffOf(material), ShaderUniformDataType.Float);
         }
         var texture = _textures.GetSampled(material.mainTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         var model = Matrix4x4.Transpose(item.Renderer.transform.localToWorldMatrix);
+        int bones = skinned ? _boneMatrices.Fill(((SkinnedMeshRenderer)item.Renderer).ComputeSkinMatrices()) : 0;
         foreach (var chunk in chunks)
         {
-            RL.DrawMesh(chunk, _material, model);
+            var drawn = chunk;
+            // The device takes the bone matrices from the drawn mesh; they are uploaded as the draw is made.
+            if (skinned) { drawn.BoneMatrices = _boneMatrices.Pointer; drawn.BoneCount = bones; }
+            RL.DrawMesh(drawn, _material, model);
             DrawCalls++;
         }
     }
 
-    void SetWaveProperties(Material m)
+    void SetWaveProperties(ColourWaveShader wave, Material m)
     {
-        var s = _wave.Shader;
-        RL.SetShaderValue(s, _wave.DissolveLoc, ColourWaveShader.IsDissolve(m.shader) ? 1 : 0, ShaderUniformDataType.Int);
-        WaveColour(m, _wave.UnfilledColorLoc, "_UnfilledColor", new Color(0.4f, 0.4f, 0.4f, 1f));
-        WaveColour(m, _wave.EdgeColorLoc, "_EdgeColor", new Color(0.8f, 0.7f, 0.28f, 1f));
-        WaveColour(m, _wave.EmissionColorLoc, "_EmissionColor", Color.Black);
-        WaveFloat(m, _wave.MatcapWeightLoc, "_MatcapWeight");
-        WaveFloat(m, _wave.GrayGlossinessLoc, "_GrayGlossiness");
-        WaveFloat(m, _wave.EdgeColorMixLoc, "_EdgeColorMix");
-        WaveFloat(m, _wave.EdgeEmissionLoc, "_EdgeEmission");
-        WaveFloat(m, _wave.EdgeThicknessLoc, "_EdgeThickness");
-        WaveFloat(m, _wave.DissolveAmountLoc, "_DissolveAmount");
-        WaveFloat(m, _wave.EmissionWeightLoc, "_EmissionWeight");
-        WaveFloat(m, _wave.DistanceLoc, "_Distance");
-        RL.SetShaderValue(s, _wave.OriginLoc, new Vector3(m.GetFloat("_PositionX"), m.GetFloat("_PositionY"), m.GetFloat("_PositionZ")), ShaderUniformDataType.Vec3);
+        var s = wave.Shader;
+        RL.SetShaderValue(s, wave.DissolveLoc, ColourWaveShader.IsDissolve(m.shader) ? 1 : 0, ShaderUniformDataType.Int);
+        WaveColour(wave, m, wave.UnfilledColorLoc, "_UnfilledColor", new Color(0.4f, 0.4f, 0.4f, 1f));
+        WaveColour(wave, m, wave.EdgeColorLoc, "_EdgeColor", new Color(0.8f, 0.7f, 0.28f, 1f));
+        WaveColour(wave, m, wave.EmissionColorLoc, "_EmissionColor", Color.Black);
+        WaveFloat(wave, m, wave.MatcapWeightLoc, "_MatcapWeight");
+        WaveFloat(wave, m, wave.GrayGlossinessLoc, "_GrayGlossiness");
+        WaveFloat(wave, m, wave.EdgeColorMixLoc, "_EdgeColorMix");
+        WaveFloat(wave, m, wave.EdgeEmissionLoc, "_EdgeEmission");
+        WaveFloat(wave, m, wave.EdgeThicknessLoc, "_EdgeThickness");
+        WaveFloat(wave, m, wave.DissolveAmountLoc, "_DissolveAmount");
+        WaveFloat(wave, m, wave.EmissionWeightLoc, "_EmissionWeight");
+        WaveFloat(wave, m, wave.DistanceLoc, "_Distance");
+        RL.SetShaderValue(s, wave.OriginLoc, new Vector3(m.GetFloat("_PositionX"), m.GetFloat("_PositionY"), m.GetFloat("_PositionZ")), ShaderUniformDataType.Vec3);
     }
 
-    void WaveFloat(Material m, int loc, string name) => RL.SetShaderValue(_wave.Shader, loc, m.GetFloat(name), ShaderUniformDataType.Float);
+    static void WaveFloat(ColourWaveShader wave, Material m, int loc, string name) => RL.SetShaderValue(wave.Shader, loc, m.GetFloat(name), ShaderUniformDataType.Float);
 
-    void WaveColour(Material m, int loc, string name, Color fallback)
+    static void WaveColour(ColourWaveShader wave, Material m, int loc, string name, Color fallback)
     {
         var c = m.Colors.TryGetValue(name, out var value) ? value : fallback;
-        RL.SetShaderValue(_wave.Shader, loc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(wave.Shader, loc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c) =>
@@ -358,9 +379,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         RL.MemFree(_material.Maps);
         _material.Maps = null;
         _executor.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        _shader.Dispose();
-        _wave.Dispose();
+        foreach (var surface in _surfaces) surface.Dispose();
+        _boneMatrices.Dispose();
     }
 }

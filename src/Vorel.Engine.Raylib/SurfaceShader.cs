@@ -12,6 +12,9 @@ abstract class SurfaceShader : IDisposable
 {
     public const int MaxLights = 4;
 
+    /// <summary>Bones a skinned program takes; matches <see cref="SkinnedMeshRenderer.MaxGpuBones"/>.</summary>
+    public const int MaxBones = SkinnedMeshRenderer.MaxGpuBones;
+
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -32,6 +35,40 @@ abstract class SurfaceShader : IDisposable
             fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The same vertex program with each vertex moved first by its up to four bones, weighted (weights evened to add up to one).</summary>
+    const string SkinnedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 boneMatrices[64];
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 w = vertexBoneWeights;
+            float sum = w.x + w.y + w.z + w.w;
+            w = sum > 0.0 ? w / sum : vec4(1.0, 0.0, 0.0, 0.0);
+            mat4 skin = boneMatrices[int(vertexBoneIds.x)] * w.x + boneMatrices[int(vertexBoneIds.y)] * w.y
+                      + boneMatrices[int(vertexBoneIds.z)] * w.z + boneMatrices[int(vertexBoneIds.w)] * w.w;
+            vec4 position = skin * vec4(vertexPosition, 1.0);
+            vec3 normal = vec3(skin * vec4(vertexNormal, 0.0));
+            fragPosition = vec3(matModel * position);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vec3(matNormal * vec4(normal, 0.0));
+            gl_Position = mvp * position;
         }
         """;
 
@@ -78,9 +115,10 @@ abstract class SurfaceShader : IDisposable
 
         """;
 
-    protected SurfaceShader(string fragmentSource, string failureMessage)
+    protected SurfaceShader(string fragmentSource, string failureMessage, bool skinned)
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, fragmentSource);
+        Skinned = skinned;
+        Shader = RL.LoadShaderFromMemory(skinned ? SkinnedVertexSource : VertexSource, fragmentSource);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException(failureMessage);
         ColorLoc = RL.GetShaderLocation(Shader, "_Color");
@@ -96,6 +134,8 @@ abstract class SurfaceShader : IDisposable
     public GlobalUniforms Globals { get; }
 
     public Shader Shader { get; }
+    /// <summary>Draws meshes with bone weights only, the renderer's skin matrices set on each draw.</summary>
+    public bool Skinned { get; }
     public int ColorLoc { get; }
     public int TexScaleOffsetLoc { get; }
     public int AmbientLoc { get; }

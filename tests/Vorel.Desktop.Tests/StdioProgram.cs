@@ -73,6 +73,9 @@ sealed class StdioProgram : IDisposable
 
     string StdErr() => _stderr.IsCompleted ? _stderr.Result : "(still running)";
 
+    /// <summary>The log on standard error, once the program has ended.</summary>
+    public string Log => _stderr.Result;
+
     public void Dispose()
     {
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);

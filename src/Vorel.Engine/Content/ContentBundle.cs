@@ -55,6 +55,8 @@ public sealed class ContentBundle : IAssetSource
     }
 
     public string Name { get; }
+    /// <summary>The types the bundle's data may name; set by the loader or checker that opens it.</summary>
+    public ComponentRegistry? Registry { get; set; }
     public string? Path { get; private set; }
     public bool IsUnloaded { get; private set; }
     /// <summary>Scene paths in the bundle ("Scenes/Duskvale_Meadow.json").</summary>
@@ -184,11 +186,44 @@ public sealed class ContentBundle : IAssetSource
         if (!_files.TryGetValue(path, out var bytes)) return null;
         EngineObject? asset = null;
         var ext = System.IO.Path.GetExtension(path).ToLowerInvariant();
-        if (typeof(Mesh).IsAssignableFrom(type) && ext == ".glb") asset = GltfMeshReader.Read(bytes, path, GetBytes);
+        if (typeof(Mesh).IsAssignableFrom(type) && ext == ".glb")
+        {
+            var mesh = GltfMeshReader.Read(bytes, path, GetBytes);
+            GltfSkinReader.Apply(bytes, mesh);
+            asset = mesh;
+        }
         else if (typeof(Texture2D).IsAssignableFrom(type) || (type == typeof(Texture) && ext == ".png")) asset = Texture2D.FromPng(bytes);
-        else if (type == typeof(AudioClip) || (ext is ".wav" or ".ogg" && type.IsAssignableFrom(typeof(AudioClip)))) asset = new AudioClip(bytes, ext.TrimStart('.')) { length = WavLength(bytes) };
+        else if (type == typeof(AudioClip) || (ext is ".wav" or ".ogg" && type.IsAssignableFrom(typeof(AudioClip)))) asset = new AudioClip(bytes, ext.TrimStart('.')) { length = ext == ".ogg" ? OggLength(bytes) : WavLength(bytes) };
         else if (type == typeof(FontAsset)) asset = new FontAsset(bytes);
         else if (type == typeof(TextAsset)) asset = new TextAsset(System.Text.Encoding.UTF8.GetString(bytes));
+        else if (type == typeof(AnimationClip) && path.EndsWith(AnimationClipReader.Extension, StringComparison.OrdinalIgnoreCase))
+        {
+            var faults = new List<BundleFault>();
+            asset = AnimationClipReader.Read(System.Text.Encoding.UTF8.GetString(bytes), System.IO.Path.GetFileNameWithoutExtension(path), faults, path);
+            foreach (var f in faults) EngineLog.Warning("Clip " + f);
+        }
+        else if (type == typeof(AnimationClip) && ext == ".glb")
+        {
+            // A model's first animation; the others are read with the reader itself.
+            var clips = GltfAnimationReader.Read(bytes);
+            if (clips.Count == 0) EngineLog.Warning("Model " + path + " has no animation.");
+            else asset = clips[0];
+        }
+        else if (type == typeof(ParticleTemplate) && path.EndsWith(ParticleTemplate.Extension, StringComparison.OrdinalIgnoreCase))
+            asset = ContentJson.ReadParticleTemplate(System.Text.Encoding.UTF8.GetString(bytes), this);
+        else if (type == typeof(TimelineAsset) && ext == ".json")
+        {
+            var faults = new List<BundleFault>();
+            asset = TimelineReader.Read(path, System.Text.Encoding.UTF8.GetString(bytes), Registry?.TimelineKinds ?? new TimelineKindRegistry(), this, faults);
+            if (faults.Count > 0) throw new BundleException(Name, faults);
+        }
+        else if (ext == ".json" && typeof(Asset).IsAssignableFrom(type) && type != typeof(Material) && !type.IsAbstract)
+        {
+            // A data asset (a scene's settings): its fields from the JSON, asset references by path.
+            var problems = new List<string>();
+            asset = (EngineObject?)ContentJson.ReadObject(JToken.Parse(System.Text.Encoding.UTF8.GetString(bytes)), type, ContentJson.CreateSerializer(this, null, problems));
+            if (problems.Count > 0) throw new BundleException(Name, problems.Select(p => new BundleFault(path, string.Empty, p)).ToArray());
+        }
         else if (type == typeof(Material) && ext == ".json")
         {
             var serializer = ContentJson.CreateSerializer(this, null, null);
@@ -212,6 +247,29 @@ public sealed class ContentBundle : IAssetSource
         IsUnloaded = true;
         foreach (var a in _cache.Values) a.IsDestroyed = true;
         _cache.Clear();
+    }
+
+    /// <summary>Seconds of an Ogg Vorbis stream: the last page's granule position over the sample rate; 0 when unreadable.</summary>
+    static float OggLength(byte[] b)
+    {
+        // The identification header: "\x01vorbis", version (4 bytes), channels (1), sample rate (4).
+        int id = IndexOf(b, "\u0001vorbis"u8, 0);
+        if (id < 0 || id + 16 > b.Length) return 0;
+        int rate = BitConverter.ToInt32(b, id + 12);
+        if (rate <= 0) return 0;
+        for (int i = b.Length - 27; i >= 0; i--)
+            if (b[i] == 'O' && b[i + 1] == 'g' && b[i + 2] == 'g' && b[i + 3] == 'S')
+            {
+                long granule = BitConverter.ToInt64(b, i + 6);
+                return granule > 0 ? (float)(granule / (double)rate) : 0;
+            }
+        return 0;
+    }
+
+    static int IndexOf(byte[] data, ReadOnlySpan<byte> pattern, int start)
+    {
+        int at = data.AsSpan(start).IndexOf(pattern);
+        return at < 0 ? -1 : start + at;
     }
 
     static float WavLength(byte[] b)

@@ -132,6 +132,10 @@ public static class ContentJson
     static float At(float[] f, int i) => i < f.Length ? f[i] : 0f;
 
     /// <summary>Assets by bundle path (materials also inline); scene objects and components by "#id".</summary>
+    /// <summary>A particle template from its JSON, with asset references resolved from <paramref name="assets"/>.</summary>
+    public static ParticleTemplate ReadParticleTemplate(string json, IAssetSource assets) =>
+        EngineObjectConverter.ParticleTemplateFromJson(JObject.Parse(json), CreateSerializer(assets, null, null));
+
     sealed class EngineObjectConverter(IAssetSource? assets, Func<string, Type, EngineObject?>? sceneRefs, List<string>? problems) : JsonConverter
     {
         public override bool CanConvert(Type objectType) => typeof(EngineObject).IsAssignableFrom(objectType);
@@ -149,6 +153,7 @@ public static class ContentJson
         {
             if (token.Type == JTokenType.Null) return null;
             if (objectType == typeof(Material) && token is JObject inline) return MaterialFromJson(inline, path, serializer);
+            if (objectType == typeof(ParticleTemplate) && token is JObject settings) return ParticleTemplateFromJson(settings, serializer);
             if (token.Type != JTokenType.String)
             {
                 problems?.Add($"{path}: expected a path or '#id' for {objectType.Name}");
@@ -180,6 +185,14 @@ public static class ContentJson
             return asset;
         }
 
+        /// <summary>A particle template written in place: its modules filled field by field.</summary>
+        public static ParticleTemplate ParticleTemplateFromJson(JObject o, JsonSerializer serializer)
+        {
+            var t = new ParticleTemplate();
+            using var reader = o.CreateReader();
+            serializer.Populate(reader, t);
+            return t;
+        }
         static string KindOf(Type type) =>
             typeof(Mesh).IsAssignableFrom(type) ? "a model (.glb)"
             : typeof(Texture).IsAssignableFrom(type) ? "a texture (.png)"

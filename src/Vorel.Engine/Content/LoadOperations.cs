@@ -30,16 +30,18 @@ public sealed class BundleLoadOperation : AsyncOperation
 {
     readonly Task<ContentBundle> _work;
 
-    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check, BundleLimits limits)
+    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check, BundleLimits limits, TaskScheduler scheduler)
     {
         Path = path;
-        _work = System.Threading.Tasks.Task.Run(() =>
+        _work = System.Threading.Tasks.Task.Factory.StartNew(() =>
         {
             var bundle = ContentBundle.Open(path, limits);
-            var faults = check(bundle);
-            if (faults.Count > 0) throw new BundleException(System.IO.Path.GetFileName(path), faults);
+            var all = check(bundle);
+            var faults = all.Where(f => !f.IsWarning).ToArray();
+            if (faults.Length > 0) throw new BundleException(System.IO.Path.GetFileName(path), faults);
+            Warnings = all.Where(f => f.IsWarning).ToArray();
             return bundle;
-        });
+        }, CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
     }
 
     /// <summary>A bundle over entries already read: finishes on its first step.</summary>
@@ -52,6 +54,8 @@ public sealed class BundleLoadOperation : AsyncOperation
     public string Path { get; }
     public ContentBundle? Bundle { get; private set; }
     public IReadOnlyList<BundleFault> Faults { get; private set; } = Array.Empty<BundleFault>();
+    /// <summary>What the check found that does not refuse the bundle; logged when the load finishes.</summary>
+    public IReadOnlyList<BundleFault> Warnings { get; private set; } = Array.Empty<BundleFault>();
 
     internal override void Step()
     {
@@ -63,7 +67,11 @@ public sealed class BundleLoadOperation : AsyncOperation
             Error = e is BundleException or BundleRefusedException ? e.Message : $"{e.GetType().Name}: {e.Message.Replace(Path, System.IO.Path.GetFileName(Path))}";
             if (e is BundleException be) Faults = be.Faults;
         }
-        else Bundle = _work.Result;
+        else
+        {
+            Bundle = _work.Result;
+            foreach (var w in Warnings) EngineLog.Warning($"[Vorel.Content] Bundle '{Path}': {w}");
+        }
         Finish();
     }
 }

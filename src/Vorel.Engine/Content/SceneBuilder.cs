@@ -28,6 +28,8 @@ public sealed class SceneBuilder
         _world = world;
         _registry = registry;
         _assets = assets;
+        // The bundle's data assets (timelines) name kinds from the same registry as its scenes.
+        if (assets is ContentBundle bundle) bundle.Registry ??= registry;
         _file = file;
         try
         {

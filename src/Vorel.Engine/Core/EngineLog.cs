@@ -58,6 +58,7 @@ public sealed class RecordingLogSink : ILogSink
 {
     public List<(LogType Type, string Message)> Lines { get; } = new();
     public void Write(LogType type, string message, string stackTrace) { lock (Lines) Lines.Add((type, message)); }
-    public IEnumerable<string> Errors => Lines.Where(l => l.Type is LogType.Error or LogType.Exception or LogType.Assert).Select(l => l.Message);
-    public IEnumerable<string> Warnings => Lines.Where(l => l.Type == LogType.Warning).Select(l => l.Message);
+    // Snapshots under the lock: other threads may log while a test reads.
+    public IEnumerable<string> Errors { get { lock (Lines) return Lines.Where(l => l.Type is LogType.Error or LogType.Exception or LogType.Assert).Select(l => l.Message).ToList(); } }
+    public IEnumerable<string> Warnings { get { lock (Lines) return Lines.Where(l => l.Type == LogType.Warning).Select(l => l.Message).ToList(); } }
 }

@@ -17,6 +17,8 @@ public sealed partial class Mesh
     public Vector4[] tangents = Array.Empty<Vector4>();
     public BoneWeight[] boneWeights = Array.Empty<BoneWeight>();
     public Matrix4x4[] bindposes = Array.Empty<Matrix4x4>();
+    /// <summary>For each bind pose, the path of its bone below the skinned renderer's root bone (names joined by '/'), when the mesh came with them.</summary>
+    public string[] bonePaths = Array.Empty<string>();
     /// <summary>False for meshes whose data was handed to the device only; CPU queries then refuse them.</summary>
     public bool isReadable = true;
 

@@ -92,7 +92,7 @@ public sealed class RenderPipeline
         next = RunPasses(passes, next, (RenderPassEvent)400, context, data);
         backend.DrawTransparents(camera);
         next = RunPasses(passes, next, (RenderPassEvent)599, context, data);
-        next = RunPasses(passes, next, (RenderPassEvent)int.MaxValue, context, data);
+        RunPasses(passes, next, (RenderPassEvent)int.MaxValue, context, data);
         backend.EndCamera(camera);
         context.Camera = null;
     }

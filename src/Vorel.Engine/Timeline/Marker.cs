@@ -10,4 +10,8 @@ public abstract class Marker : IMarker
         get => m_Time;
         set => m_Time = value;
     }
+
+    public TrackAsset? parent { get; set; }
+
+    public virtual void Initialize(TrackAsset parent) => this.parent = parent;
 }

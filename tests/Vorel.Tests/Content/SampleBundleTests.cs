@@ -30,7 +30,7 @@ public class SampleBundleTests
     public void SampleBundle_HoldsTheFourScenesAndACyrillicFont()
     {
         var bundle = SampleContent.Bundle();
-        Assert.Equal(new[] { "Scene_UI", "Duskvale_Meadow", "Duskvale_Grove", "Scene Nibbo" }, bundle.ScenePaths.Select(ContentBundle.SceneNameOf));
+        Assert.Equal(new[] { "Scene_UI", "Duskvale_Meadow", "Duskvale_Grove", "Scene Nibbo", "Dev_Gallery" }, bundle.ScenePaths.Select(ContentBundle.SceneNameOf));
         var font = bundle.LoadAsset<FontAsset>("Fonts/DejaVuSans.ttf");
         Assert.NotNull(font);
         Assert.True(TrueTypeHasGlyph(bundle.GetBytes("Fonts/DejaVuSans.ttf")!, 'Ж'));
@@ -38,9 +38,9 @@ public class SampleBundleTests
     }
 
     [Theory]
-    [InlineData("Scene_UI", 3)]
-    [InlineData("Duskvale_Meadow", 25)]
-    [InlineData("Duskvale_Grove", 19)]
+    [InlineData("Scene_UI", 4)]
+    [InlineData("Duskvale_Meadow", 30)]
+    [InlineData("Duskvale_Grove", 20)]
     [InlineData("Scene Nibbo", 82)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
     {

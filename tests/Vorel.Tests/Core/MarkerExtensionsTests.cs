@@ -83,7 +83,7 @@ public class MarkerExtensionsTests
     {
         var m = M('i', 1);
         Assert.Equal(-1, MarkerComparer.Instance.Compare(null, m));
-        Assert.Equal(-1, MarkerComparer.Instance.Compare(null, null));
+        Assert.Equal(0, MarkerComparer.Instance.Compare(null, null));
         Assert.Equal(1, MarkerComparer.Instance.Compare(m, null));
         Assert.True(MarkerComparer.Instance.Compare(M('o', 0.5), m) < 0);
     }

@@ -36,11 +36,12 @@ public class ScenePresetControllerTests
             new List<IProjectContextController> { Narration!, Preset! };
     }
 
-    sealed class Bindings(FakeSceneLoader loader) : Installer
+    sealed class Bindings(FakeSceneLoader loader, World world) : Installer
     {
         public override void InstallBindings(Binder binder)
         {
             binder.BindInstanceAs<ISceneLoaderController>(loader);
+            binder.BindInstanceAs(world);
             binder.BindInterfacesAndSelfTo<ScenePresetController>();
             binder.BindInterfacesAndSelfTo<NarrationScenePresetController>();
             binder.BindInterfacesAndSelfTo<Dependent>();
@@ -56,7 +57,7 @@ public class ScenePresetControllerTests
 
         public Fixture()
         {
-            Context = Context.CreateProject(new Installer[] { new Bindings(Loader), new InjectionLastControllerInstaller() });
+            Context = Context.CreateProject(new Installer[] { new Bindings(Loader, World), new InjectionLastControllerInstaller() });
             Context.Start(null);
             var preset = Context.Resolve<IScenePresetController>();
             preset.ScenePresetFinishedEvent += () => Events.Add("finished");
@@ -64,6 +65,28 @@ public class ScenePresetControllerTests
         }
 
         public bool Up => Context.Resolve<Dependent>().IsFullEnabled;
+        public ScenePresetController Preset => Context.Resolve<ScenePresetController>();
+
+        /// <summary>A Duskvale scene with a camera rig, a game manager and one container, "World".</summary>
+        public Scene DuskvaleScene(string name, bool rig = true)
+        {
+            var scene = World.CreateScene(name);
+            if (rig) new GameObject(World, "Camera Rig", scene: scene).AddComponent<Project.CameraSystem.CameraMovementController>();
+            Container = new GameObject(World, "World", scene: scene).transform;
+            var manager = new GameObject(World, "GameManager", scene: scene).AddComponent<GameManager>();
+            manager.Configure(new CustomEffectsController(new[] { Container }, new GroupsController()));
+            return scene;
+        }
+
+        public Transform Container = null!;
+
+        public ObjectData Object(string name, SkipObjectType skip, bool sound = true, bool active = true)
+        {
+            var go = Vorel.Tests.SceneModel.SceneFixture.Paintable(World, name, System.Numerics.Vector3.Zero, Container, skip: skip);
+            if (sound) go.AddComponent<Project.SfxSystem.TapSfxTrigger>();
+            go.SetActive(active);
+            return go.GetComponent<ObjectData>()!;
+        }
         public void Dispose() => Context.Dispose();
     }
 
@@ -73,7 +96,7 @@ public class ScenePresetControllerTests
         using var f = new Fixture();
         Assert.False(f.Context.Resolve<ScenePresetController>().IsFullEnabled);
         Assert.False(f.Up);
-        f.Loader.Finish(f.World.CreateScene("Forest"));
+        f.Loader.Finish(f.DuskvaleScene("Forest"));
         Assert.True(f.Up);
         Assert.Equal(new[] { "finished" }, f.Events);
     }
@@ -94,13 +117,13 @@ public class ScenePresetControllerTests
     public void UnloadOfCurrentDuskvaleScene_TakesEverythingDownOnce()
     {
         using var f = new Fixture();
-        f.Loader.Finish(f.World.CreateScene("Forest"));
+        f.Loader.Finish(f.DuskvaleScene("Forest"));
         f.Loader.StartUnload();
         f.Loader.StartUnload();
         Assert.False(f.Up);
         Assert.Equal(new[] { "finished", "cleared" }, f.Events);
 
-        f.Loader.Finish(f.World.CreateScene("Lake"));
+        f.Loader.Finish(f.DuskvaleScene("Lake"));
         Assert.True(f.Up);
         Assert.Equal(new[] { "finished", "cleared", "finished" }, f.Events);
     }
@@ -109,10 +132,71 @@ public class ScenePresetControllerTests
     public void UnloadWhileMascotSceneIsCurrent_ChangesNothing()
     {
         using var f = new Fixture();
-        f.Loader.Finish(f.World.CreateScene("Forest"));
+        f.Loader.Finish(f.DuskvaleScene("Forest"));
         f.Loader.CurrentSceneName = "Scene Nibbo";
         f.Loader.StartUnload();
         Assert.True(f.Up);
+    }
+
+    [Theory]
+    [InlineData("PresetPaintableSound", SkipObjectType.DontSkip, true, true, true, false)]
+    [InlineData("PresetPaintableSilent", SkipObjectType.DontSkip, false, true, true, true)]
+    [InlineData("PresetSelectableSilent", SkipObjectType.SelectableWithoutPaintable, false, true, false, true)]
+    [InlineData("PresetIgnored", SkipObjectType.FullIgnored, false, true, false, false)]
+    [InlineData("PresetInactive", SkipObjectType.DontSkip, false, false, false, false)]
+    public void SwitchOn_CollectsPaintables(string name, SkipObjectType skip, bool sound, bool active, bool collected, bool warned)
+    {
+        using var f = new Fixture();
+        var scene = f.DuskvaleScene("Forest");
+        var thing = f.Object(name, skip, sound, active);
+        using var log = new LogCapture();
+        f.Loader.Finish(scene);
+        Assert.True(f.Up);
+        Assert.Equal(collected ? new[] { thing } : Array.Empty<ObjectData>(), f.Preset.AllPaintableObjects);
+        Assert.Equal(warned ? new[] { "[Vorel.Sfx] Object '" + name + "' haven't Sound (SfxTrigger);" } : Array.Empty<string>(), log.Warnings);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void ContainersWithoutRenderers_StillComeUpAndFinish()
+    {
+        using var f = new Fixture();
+        f.Loader.Finish(f.DuskvaleScene("Forest"));
+        Assert.True(f.Up);
+        Assert.Empty(f.Preset.AllPaintableObjects);
+        Assert.Equal(new[] { "finished" }, f.Events);
+        Assert.Same(f.Container, Assert.Single(f.Preset.SceneObjectsContainers));
+        Assert.NotNull(f.Preset.CameraMovementController);
+    }
+
+    [Fact]
+    public void SceneWithoutRig_ThrowsAndNothingDependentComesUp()
+    {
+        using var f = new Fixture();
+        var e = Assert.Throws<ArgumentException>(() => f.Loader.Finish(f.DuskvaleScene("Forest", rig: false)));
+        Assert.Equal("[Vorel.Error] Engine loaded invalid scene;", e.Message);
+        Assert.False(f.Preset.IsFullEnabled);
+        Assert.False(f.Up);
+        Assert.Empty(f.Events);
+    }
+
+    [Fact]
+    public void SecondSceneOverAFirst_RebuildsTheCollectionFromTheNewScene()
+    {
+        using var f = new Fixture();
+        var forest = f.DuskvaleScene("Forest");
+        var thing = f.Object("PresetFirstThing", SkipObjectType.DontSkip);
+        f.Loader.Finish(forest);
+        Assert.Equal(new[] { thing }, f.Preset.AllPaintableObjects);
+        f.Loader.StartUnload();
+        Assert.Empty(f.Preset.AllPaintableObjects);
+        f.World.UnloadScene(forest);
+
+        var lake = f.DuskvaleScene("Lake");
+        var other = f.Object("PresetSecondThing", SkipObjectType.DontSkip);
+        f.Loader.Finish(lake);
+        Assert.Equal(new[] { other }, f.Preset.AllPaintableObjects);
+        Assert.Equal(new[] { "finished", "cleared", "finished" }, f.Events);
     }
 
     sealed class StartUpListener : IInitializable

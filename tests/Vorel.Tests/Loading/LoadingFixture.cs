@@ -37,20 +37,13 @@ public sealed class LoadingFixture : IDisposable
         Loader = new ContentLoader(World, registry);
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
         Transport = new FrameTransport(World.Time);
-        Context = Context.CreateProject(new List<Installer>
-        {
-            new Bindings(this, extra),
-            new ReactNativeSystemInstaller(),
-            new SceneLoaderControllerInstaller(),
-            new EngineThreadControllerInstaller(),
-            new DuskvaleLifetimeInstaller(),
-            new ScenePresetControllerInstaller(),
-            new NarrationScenePresetControllerInstaller(),
-            new Project.UiSystem.UiViewsPresetControllerInstaller(),
-            new UserProgressControllerInstaller(),
-            new LocalizationControllerInstaller(),
-            new InjectionLastControllerInstaller(),
-        });
+        var installers = new List<Installer> { new Bindings(this, extra) };
+        installers.AddRange(Vorel.Tests.App.RealInstallers.Only(
+            typeof(ReactNativeSystemInstaller), typeof(SceneLoaderControllerInstaller), typeof(EngineThreadControllerInstaller),
+            typeof(DuskvaleLifetimeInstaller), typeof(ScenePresetControllerInstaller), typeof(NarrationScenePresetControllerInstaller),
+            typeof(Project.UiSystem.UiViewsPresetControllerInstaller), typeof(UserProgressControllerInstaller),
+            typeof(LocalizationControllerInstaller), typeof(InjectionLastControllerInstaller)));
+        Context = Context.CreateProject(installers);
         Context.Start(Loop);
     }
 
@@ -116,7 +109,7 @@ public sealed class LoadingFixture : IDisposable
 
     public static void WriteBundle(string path, bool withUiScene)
     {
-        var scenes = new List<string> { "Scenes/Duskvale_A.json", "Scenes/Duskvale_B.json", "Scenes/Scene Nibbo.json" };
+        var scenes = new List<string> { "Scenes/Duskvale_A.json", "Scenes/Duskvale_B.json", "Scenes/Scene Nibbo.json", "Scenes/Duskvale_NoRig.json" };
         if (withUiScene) scenes.Insert(0, "Scenes/Scene_UI.json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var stream = File.Create(path);
@@ -132,6 +125,11 @@ public sealed class LoadingFixture : IDisposable
             var objects = new JArray();
             // Enough objects that a scene builds over a few frames.
             for (int i = 0; i < 150; i++) objects.Add(new JObject { ["name"] = "Object" + i });
+            // A Duskvale scene has a camera rig and a game manager; one scene lacks the rig.
+            if (scene.Contains("Duskvale") && !scene.Contains("NoRig"))
+                objects.Add(new JObject { ["name"] = "Camera Rig", ["components"] = new JArray(new JObject { ["type"] = "CameraMovementController" }) });
+            if (scene.Contains("Duskvale"))
+                objects.Add(new JObject { ["name"] = "GameManager", ["components"] = new JArray(new JObject { ["type"] = "GameManager" }) });
             Add(scene, new JObject { ["objects"] = objects }.ToString());
         }
     }

@@ -212,6 +212,26 @@ public sealed class SceneLoaderControllerTests
     }
 
     [Fact]
+    public void ARiglessScene_EveryListenerHearsTheLoad_TheRefusalIsToldOnce_AndTheNextStartIsReady()
+    {
+        using var f = new LoadingFixture();
+        var heardAfterTheThrow = new List<string>();
+        f.SceneLoader.FinishSceneLoadEvent += s => heardAfterTheThrow.Add(s.name);
+        using var log = new LogScope();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_NoRig"));
+        f.RunUntil(() => log.Errors.Any(e => e.Contains("invalid scene")) && !f.SceneLoader.IsRunning);
+        // The scene presets threw before this listener (they subscribed first); it still heard the load.
+        Assert.Equal(new[] { "Duskvale_NoRig" }, heardAfterTheThrow);
+        Assert.Single(log.Errors, e => e.Contains("[Vorel.Error] Engine loaded invalid scene;"));
+        Assert.DoesNotContain(log.Errors, e => e.Contains("The loading run failed"));
+        Assert.Empty(f.Transport.WithId("firstUnityFrame"));
+
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntilMessage("firstUnityFrame");
+        Assert.Equal("Duskvale_A", f.World.ActiveScene.name);
+    }
+
+    [Fact]
     public void QuitScene_SendsExitScene_ThenUnloadingComplete()
     {
         using var f = new LoadingFixture();

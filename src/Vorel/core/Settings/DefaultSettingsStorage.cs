@@ -12,7 +12,7 @@ public sealed class DefaultSettingsStorage : SettingsAssetSingleton<DefaultSetti
     [SerializeField] MaterialEffectsSpeeds materialEffectsSpeeds = new();
     // The settings types below belong to systems built later; until then they are plain asset references.
     [SerializeField] Asset? materialPaintingSettings = null;
-    [SerializeField] Asset? sfxControllerSettings = null;
+    [SerializeField] Project.SfxSystem.SfxControllerSettings sfxControllerSettings = new();
     [SerializeField] Asset? tapImpulseSettings = null;
 
     public Asset? ProjectContext => projectContext;
@@ -21,6 +21,7 @@ public sealed class DefaultSettingsStorage : SettingsAssetSingleton<DefaultSetti
     public DefaultCamerasTemplates CamerasTemplate => camerasTemplates;
     public MaterialEffectsSpeeds MaterialEffectsSpeeds => materialEffectsSpeeds;
     public Asset? MaterialPaintingSettings => materialPaintingSettings;
-    public Asset? SfxControllerSettings => sfxControllerSettings;
+    /// <summary>The sound-effect settings; the built-in defaults when the asset names none.</summary>
+    public Project.SfxSystem.SfxControllerSettings SfxControllerSettings => sfxControllerSettings;
     public Asset? TapImpulseSettings => tapImpulseSettings;
 }

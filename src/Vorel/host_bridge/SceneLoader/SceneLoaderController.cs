@@ -72,8 +72,9 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
         if (DuskvaleLifetimeGetController != null) DuskvaleLifetimeGetController.StateChangedEvent += ReloadCurrentActiveScene;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         if (ReceiveMessageController != null)
         {
             ReceiveMessageController.DuskvaleSceneConfigReceived -= OnDuskvaleConfig;
@@ -115,6 +116,14 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
         try
         {
             await SceneLaunchPipelineAsync();
+        }
+        catch (SceneLaunchException e)
+        {
+            // The scene loaded but a listener refused it: its own text reaches the log and the host once; the run
+            // ends without the ready notice, and the next start works.
+            ResetRequestData();
+            _isRunningPipelineTask = false;
+            EngineLog.Error(e.Message + "\n" + e.InnerException?.StackTrace);
         }
         catch (Exception e)
         {

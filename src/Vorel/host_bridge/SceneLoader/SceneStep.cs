@@ -75,10 +75,21 @@ public sealed class SceneStep : Step
             EngineLog.Error("[Vorel.SceneLoader] Can't launch the scene '" + _currentSceneName + "': it is not loaded;");
             return;
         }
-        startCallback?.Invoke(scene);
+        // Every listener hears the finished load, even after one of them threw; the first throw ends the run.
+        Exception? failure = null;
+        if (startCallback != null)
+            foreach (var listener in startCallback.GetInvocationList())
+            {
+                try { ((Action<Scene>)listener)(scene); }
+                catch (Exception e) { failure ??= e; }
+            }
+        if (failure != null) throw new SceneLaunchException(failure);
         await _frames().NextFrame();
         finishCallback?.Invoke(scene);
     }
 
     public override string ToString() => "'" + _currentSceneName + "'";
 }
+
+/// <summary>A listener of the finished load threw; the run ends there, logged once with the listener's text.</summary>
+public sealed class SceneLaunchException(Exception inner) : Exception(inner.Message, inner);

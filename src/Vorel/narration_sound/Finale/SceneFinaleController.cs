@@ -11,7 +11,7 @@ namespace Project.NarrationSystem;
 /// raises the blurring-finished notice when it is back at 0 (at once without blur). The finale's shade is
 /// not part of it yet.
 /// </summary>
-public sealed class SceneFinaleController : ProjectContextController, ISceneFinaleController, IDisposable
+public sealed class SceneFinaleController : ProjectContextController, ISceneFinaleController
 {
     [Inject] public IReceiveMessageController? ReceiveMessageController { get; set; }
     [Inject] public ICameraBlurController? CameraBlurController { get; set; }
@@ -34,10 +34,11 @@ public sealed class SceneFinaleController : ProjectContextController, ISceneFina
         }
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         if (_subscribed != null) _subscribed.SwitchBlurEvent -= _onSwitchBlur;
         _subscribed = null;
+        base.Dispose();
     }
 
     public void SwitchBlur(IBlurConfig config)

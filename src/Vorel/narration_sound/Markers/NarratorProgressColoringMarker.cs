@@ -1,7 +1,7 @@
 namespace Project.NarrationSystem;
 
-/// <summary>The start of a colouring step on the narration timeline; <see cref="Step"/> is the step code.</summary>
-public sealed class NarratorProgressColoringMarker : BaseMarker
+/// <summary>Starts a colouring step; <see cref="TaskText"/> is the task shown with the step's progress bar.</summary>
+public class NarratorProgressColoringMarker : NarratorProgressMarker
 {
-    public string Step = string.Empty;
+    public string TaskText = string.Empty;
 }

@@ -7,10 +7,11 @@ public sealed class NarratorStepMarkerInfo
 {
     public NarratorStepMarkerInfo(NarratorProgressColoringMarker marker, IReadOnlyList<ObjectData> objects)
     {
-        Marker = marker;
+        NarratorProgressMarker = marker;
         NarrationMarkersPaintingSteps = objects;
     }
 
-    public NarratorProgressColoringMarker Marker { get; }
+    public NarratorProgressColoringMarker NarratorProgressMarker { get; }
+    public NarratorProgressColoringMarker Marker => NarratorProgressMarker;
     public IReadOnlyList<ObjectData> NarrationMarkersPaintingSteps { get; }
 }

@@ -7,6 +7,8 @@ public interface INarratorTimelineController : IProjectContextController
 {
     /// <summary>Whether the loaded scene's narration can be used.</summary>
     bool CanBeUsed { get; }
+    /// <summary>Every notification of the narration's director: the marker, or null for anything else (ignored).</summary>
+    void TimelineNotificationHandler(BaseMarker? marker) { }
     /// <summary>The timeline reached its end while playing.</summary>
     event Action? TimelineSuccessFinishedEvent;
     /// <summary>A colouring step was finished, with the last reached colouring marker; its Step is the step code.</summary>

@@ -1,69 +1,241 @@
-using Vorel.Engine;
+using System.Text;
 using Project.Core;
+using Project.LocalizationSystem;
+using Vorel.Engine;
+using Vorel.Engine.Injection;
 
 namespace Project.NarrationSystem;
 
-public sealed class NarrationScenePresetController : BaseScenePresetController, INarrationScenePresetController
+/// <summary>
+/// Finds the loaded scene's narration (director, voice source, settings with a timeline per voice language,
+/// colouring collections) when a Duskvale scene has loaded, and answers the questions about its steps and
+/// markers. Steps follow the collections' hierarchy order. Holds no playback state.
+/// </summary>
+public sealed class NarrationScenePresetController : BaseScenePresetController, INarrationScenePresetController, INarrationPaintingSteps
 {
-    readonly List<NarratorStepMarkerInfo> _steps = new();
+    const string Todo = "[Vorel.TODO]";
 
-    /// <summary>The loaded scene's colouring steps in time order (empty until the narration preset reads its timeline).</summary>
-    public IReadOnlyList<NarratorStepMarkerInfo> Steps => _steps;
+    readonly List<NarratorStepMarkerInfo> _sortedPaintingSteps = new();
+    readonly Dictionary<NarratorProgressMarker, NarratorStepMarkerInfo> _narrationMarkersPaintingSteps = new();
+    readonly Dictionary<string, NarratorStepMarkerInfo> _narrationStringsPaintingSteps = new(StringComparer.Ordinal);
+    readonly Dictionary<LanguageType, TimelineAsset> _timelinesAssets = new();
+    readonly List<BaseMarker> _currentMarkers = new();
 
+    public event Action<bool>? CanBeUsedChangedEvent;
+
+    [Inject] public World? World { get; set; }
+    [Inject] public ILocalizationController? LocalizationController { get; set; }
+
+    public IReadOnlyDictionary<string, NarratorStepMarkerInfo> NarrationStringsPaintingSteps => _narrationStringsPaintingSteps;
+    public IReadOnlyDictionary<LanguageType, TimelineAsset> TimelinesAssets => _timelinesAssets;
+    public IReadOnlyList<BaseMarker> AllMarkersByCurrentTimeline => _currentMarkers;
+    public NarratorProgressColoringMarker? LastNarratorProgressColoringMarker => GetLastMarker<NarratorProgressColoringMarker>();
+    public PlayableDirector? TimelineDirector { get; private set; }
+    public NarrativeSettings? NarrativeSettings { get; private set; }
+    public AudioSource? NarratorAudioSource { get; private set; }
+    public bool CanBeUsed { get; private set; }
+
+    /// <summary>The colouring steps in step order.</summary>
+    public IReadOnlyList<NarratorStepMarkerInfo> Steps => _sortedPaintingSteps;
+
+    /// <summary>Replaces the steps by hand, in the given order (tests of the step queries).</summary>
     public void SetSteps(IEnumerable<NarratorStepMarkerInfo> steps)
     {
-        _steps.Clear();
-        _steps.AddRange(steps.OrderBy(s => s.Marker.time));
+        Clear();
+        foreach (var s in steps) AddStep(s);
+        foreach (var s in _sortedPaintingSteps) _currentMarkers.Add(s.NarratorProgressMarker);
+        _currentMarkers.Sort(new MarkerComparer<BaseMarker>());
     }
 
-    public NarratorStepMarkerInfo? GetNarratorStep(string currentStepStringCode)
+    protected override void EnabledHandler()
     {
-        int index = IndexOf(currentStepStringCode);
-        if (index >= 0) return _steps[index];
-        EngineLog.Error(string.Format("[Vorel.Narrator] currentStepStringCode = {0}, painting steps count = {1};", currentStepStringCode, _steps.Count));
-        return null;
+        base.EnabledHandler();
+        Search();
+        CanBeUsedChangedEvent?.Invoke(CanBeUsed);
     }
 
-    public NarratorStepMarkerInfo? GetNextNarratorStep(string currentStepStringCode)
+    protected override void DisabledHandler()
     {
-        if (GetNarratorStep(currentStepStringCode) == null) return null;
-        int index = IndexOf(currentStepStringCode);
-        return index + 1 < _steps.Count ? _steps[index + 1] : null;
+        base.DisabledHandler();
+        Clear();
+        TimelineDirector = null;
+        NarrativeSettings = null;
+        NarratorAudioSource = null;
+        CanBeUsedChangedEvent?.Invoke(false);
     }
 
-    public T? GetFirstMarker<T>() where T : BaseMarker
+    void Clear()
     {
-        for (int i = 0; i < _steps.Count; i++)
-            if (_steps[i].Marker is T found) return found;
-        return null;
+        CanBeUsed = false;
+        _sortedPaintingSteps.Clear();
+        _narrationMarkersPaintingSteps.Clear();
+        _narrationStringsPaintingSteps.Clear();
+        _timelinesAssets.Clear();
+        _currentMarkers.Clear();
+    }
+
+    void Search()
+    {
+        var container = World == null ? null : ComponentHelpers.FindFirst<NarrativeSettingsContainer>(World);
+        if (container != null)
+        {
+            TimelineDirector = container.GetComponent<PlayableDirector>();
+            NarratorAudioSource = container.GetComponent<AudioSource>();
+            NarrativeSettings = container.Settings;
+            if (NarrativeSettings != null)
+            {
+                CollectTimelines(NarrativeSettings);
+                CollectMarkers(LocalizationController?.VoiceLanguageType ?? LanguageType.Undefined);
+                CollectSteps(container);
+            }
+        }
+        CanBeUsed = container != null && TimelineDirector != null && NarrativeSettings != null
+            && _sortedPaintingSteps.Count > 0 && _timelinesAssets.Count > 0 && _currentMarkers.Count > 0;
+        if (World?.Application.IsDeveloperBuild == true) EngineLog.Info(Describe());
+    }
+
+    void CollectTimelines(NarrativeSettings settings)
+    {
+        if (_timelinesAssets.Count > 0)
+        {
+            EngineLog.Error(Todo);
+            return;
+        }
+        if (settings.GetTimelineByLanguageOrDefault(LanguageType.En) is { } en) _timelinesAssets[LanguageType.En] = en;
+        if (settings.GetTimelineByLanguageOrDefault(LanguageType.Ru) is { } ru) _timelinesAssets[LanguageType.Ru] = ru;
+    }
+
+    void CollectMarkers(LanguageType language)
+    {
+        if (!_timelinesAssets.TryGetValue(language, out var timeline))
+        {
+            EngineLog.Error(Todo);
+            return;
+        }
+        _currentMarkers.AddRange(timeline.GetSortedTimelineMarkers<BaseMarker>());
+    }
+
+    void CollectSteps(NarrativeSettingsContainer container)
+    {
+        if (_narrationMarkersPaintingSteps.Count > 0 || _narrationStringsPaintingSteps.Count > 0)
+        {
+            EngineLog.Error(Todo);
+            return;
+        }
+        foreach (var collection in NarrationStepOrder.Collections(container))
+        {
+            var code = collection.gameObject.name;
+            foreach (var marker in _currentMarkers)
+            {
+                if (marker is not NarratorProgressColoringMarker step || step.Step != code) continue;
+                if (_narrationMarkersPaintingSteps.ContainsKey(step) || _narrationStringsPaintingSteps.ContainsKey(code))
+                {
+                    EngineLog.Error("TODO: duplicate colouring step '" + code + "' at " + step.time.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s;");
+                    continue;
+                }
+                AddStep(new NarratorStepMarkerInfo(step, collection.ObjectsToColor));
+            }
+        }
+        if (NarrationStepOrder.FindOutOfOrder(container, _currentMarkers) is { } problem) EngineLog.Warning(problem);
+    }
+
+    void AddStep(NarratorStepMarkerInfo info)
+    {
+        _sortedPaintingSteps.Add(info);
+        _narrationMarkersPaintingSteps[info.NarratorProgressMarker] = info;
+        _narrationStringsPaintingSteps[info.NarratorProgressMarker.Step] = info;
+    }
+
+    /// <summary>What the search found, for the developer log.</summary>
+    string Describe()
+    {
+        var text = new StringBuilder("[Vorel.Narrator] Narration: CanBeUsed=").Append(CanBeUsed)
+            .Append(", language ").Append(LocalizationController?.VoiceLanguageType ?? LanguageType.Undefined)
+            .Append(", ").Append(_currentMarkers.Count).Append(" markers, ").Append(_sortedPaintingSteps.Count).Append(" steps");
+        foreach (var s in _sortedPaintingSteps)
+        {
+            text.Append("; ").Append(s.NarratorProgressMarker.Step).Append(" at ").Append(s.NarratorProgressMarker.time.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(" s:");
+            foreach (var o in s.NarrationMarkersPaintingSteps) text.Append(' ').Append(o != null ? o.Id : "(none)");
+        }
+        if (GetFirstMarker<SubtitlesMarker>() is { } subtitle) text.Append("; first subtitle: ").Append(subtitle.Text);
+        return text.ToString();
+    }
+
+    public NarratorStepMarkerInfo? GetNarratorStep(string currentStepStringCode) => Lookup(currentStepStringCode, 0);
+    public NarratorStepMarkerInfo? GetNextNarratorStep(string currentStepStringCode) => Lookup(currentStepStringCode, 1);
+    public NarratorStepMarkerInfo? GetPrevNarratorStep(string currentStepStringCode) => Lookup(currentStepStringCode, -1);
+
+    NarratorStepMarkerInfo? Lookup(string code, int offset)
+    {
+        if (!_narrationStringsPaintingSteps.TryGetValue(code ?? string.Empty, out var step))
+        {
+            LookupError(code);
+            return null;
+        }
+        if (offset == 0) return step;
+        int index = _sortedPaintingSteps.IndexOf(step) + offset;
+        return index < 0 || index >= _sortedPaintingSteps.Count ? null : _sortedPaintingSteps[index];
+    }
+
+    void LookupError(string? code) =>
+        EngineLog.Error(string.Format("[Vorel.Narrator] currentStepStringCode = {0}, painting steps count = {1};", code, _sortedPaintingSteps.Count));
+
+    int IndexOf(string code)
+    {
+        if (_narrationStringsPaintingSteps.TryGetValue(code ?? string.Empty, out var step)) return _sortedPaintingSteps.IndexOf(step);
+        LookupError(code);
+        EngineLog.Error("[Vorel.Narrator] GetNarratorStepIndex can't find index by StringCode = '" + code + "';");
+        return -1;
     }
 
     public IReadOnlyList<ObjectData> GetObjectsDataUpToNarratorStep(string currentStepStringCode, bool includingStep)
     {
-        int index = IndexOf(currentStepStringCode);
         var result = new List<ObjectData>();
-        if (index < 0)
-        {
-            EngineLog.Error(string.Format("[Vorel.Narrator] currentStepStringCode = {0}, painting steps count = {1};", currentStepStringCode, _steps.Count));
-            EngineLog.Error("[Vorel.Narrator] GetNarratorStepIndex can't find index by StringCode = '" + currentStepStringCode + "';");
-            return result;
-        }
+        int index = IndexOf(currentStepStringCode);
+        if (index < 0) return result;
         int last = includingStep ? index : index - 1;
-        for (int i = 0; i <= last; i++) result.AddRange(_steps[i].NarrationMarkersPaintingSteps);
+        for (int i = 0; i <= last; i++) result.AddRange(_sortedPaintingSteps[i].NarrationMarkersPaintingSteps);
         return result;
+    }
+
+    public IReadOnlyList<string> GetPaintingStepsNames(string currentStepStringCode, bool includingStep)
+    {
+        var result = new List<string>();
+        int index = IndexOf(currentStepStringCode);
+        if (index < 0) return result;
+        int last = includingStep ? index : index - 1;
+        for (int i = 0; i <= last; i++) result.Add(_sortedPaintingSteps[i].NarratorProgressMarker.Step);
+        return result;
+    }
+
+    public T? GetFirstMarker<T>() where T : BaseMarker
+    {
+        foreach (var m in _currentMarkers) if (m is T found) return found;
+        return null;
     }
 
     public T? GetLastMarker<T>() where T : BaseMarker
     {
-        for (int i = _steps.Count - 1; i >= 0; i--)
-            if (_steps[i].Marker is T found) return found;
+        for (int i = _currentMarkers.Count - 1; i >= 0; i--) if (_currentMarkers[i] is T found) return found;
         return null;
     }
 
-    int IndexOf(string code)
+    public T? GetLastMarker<T>(double timelineTime) where T : BaseMarker
     {
-        for (int i = 0; i < _steps.Count; i++)
-            if (string.Equals(_steps[i].Marker.Step, code, StringComparison.Ordinal)) return i;
-        return -1;
+        for (int i = _currentMarkers.Count - 1; i >= 0; i--)
+            if (_currentMarkers[i] is T found && found.time <= timelineTime) return found;
+        return null;
     }
+
+    int INarrationPaintingSteps.PaintingStepsCount => _sortedPaintingSteps.Count;
+
+    List<string> INarrationPaintingSteps.GetObjectsDataUpToNarratorStep(string currentStepStringCode, bool includingStep)
+    {
+        var ids = new List<string>();
+        foreach (var o in GetObjectsDataUpToNarratorStep(currentStepStringCode, includingStep)) if (o != null) ids.Add(o.Id);
+        return ids;
+    }
+
+    List<string> INarrationPaintingSteps.GetPaintingStepsNames(string currentStepStringCode, bool includingStep) =>
+        new(GetPaintingStepsNames(currentStepStringCode, includingStep));
 }

@@ -31,7 +31,6 @@ public sealed class CameraCircularDistortionController : ProjectContextControlle
     Transform? _plane;
     Animator? _animator;
     MeshFilter? _filter;
-    MeshRenderer? _renderer;
     Material? _material;
     CommandBuffer? _commandBuffer;
     IInputController? _clickSource;
@@ -101,7 +100,6 @@ public sealed class CameraCircularDistortionController : ProjectContextControlle
         _plane = plane;
         _animator = animator;
         _filter = filter;
-        _renderer = renderer;
         _material = material;
         PlacePlane();
 
@@ -139,7 +137,6 @@ public sealed class CameraCircularDistortionController : ProjectContextControlle
         _plane = null;
         _animator = null;
         _filter = null;
-        _renderer = null;
         _material = null;
     }
 

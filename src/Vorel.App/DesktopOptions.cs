@@ -7,12 +7,13 @@ namespace Vorel.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Vorel.Desktop [--content DIR] [--bundle FILE] [--scene NAME] [--screenshot FILE] [--frames N] [--data-dir DIR] [--host desktop|stdio] [--dev] [--test-loop N]\n" +
+        "usage: Vorel.Desktop [--content DIR] [--bundle FILE] [--scene NAME] [--screenshot FILE] [--frames N] [--data-dir DIR] [--host desktop|stdio] [--dev] [--test-loop N] [--audio-capture FILE]\n" +
         "  --content DIR      content root (default: build/content of the repository or next to the program)\n" +
         "  --bundle FILE      bundle file inside the content root (default: the one holding the scene)\n" +
         "  --scene NAME       scene to start (default: the sample Duskvale scene)\n" +
         "  --screenshot FILE  save the window as PNG after the last frame, then exit\n" +
         "  --frames N         run N frames, then exit (default with --screenshot: 60)\n" +
+        "  --audio-capture FILE  mixes every sound of the run on the frame clock into a WAV file\n" +
         "  --data-dir DIR     folder for the user's data (default: $XDG_DATA_HOME/vorel or ~/.local/share/vorel)\n" +
         "  --host MODE        desktop: the built-in host starts the sample scene, host commands on keys (default);\n" +
         "                     stdio: host calls on standard input, one per line; messages to the host on standard output\n" +
@@ -29,6 +30,8 @@ public sealed class DesktopOptions
     public int Frames { get; set; }
     public string? DataDir { get; set; }
     public bool Dev { get; set; }
+    /// <summary>A WAV file that receives the run's mixed sound, or null.</summary>
+    public string? AudioCapture { get; set; }
     /// <summary>The test lab's game-loop scenario to run, or null.</summary>
     public int? TestLoop { get; set; }
     /// <summary>Which host the program talks to.</summary>
@@ -56,6 +59,7 @@ public sealed class DesktopOptions
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--audio-capture": o.AudioCapture = Value(); break;
                 case "--dev": o.Dev = true; break;
                 case "--host":
                     var mode = Value();

@@ -163,7 +163,14 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
     }
 
     /// <summary>The messages the system sends this host: written to the log, as the phone host would receive them.</summary>
-    public void Deliver(string serializedMessage) => EngineLog.Info("[Vorel.DesktopHost] " + serializedMessage);
+    public void Deliver(string serializedMessage)
+    {
+        EngineLog.Info("[Vorel.DesktopHost] " + serializedMessage);
+        DeliveredEvent?.Invoke(serializedMessage);
+    }
+
+    /// <summary>Raised with every message the system sends this host, after it is logged.</summary>
+    public event Action<string>? DeliveredEvent;
 
     public void GuiDraw()
     {

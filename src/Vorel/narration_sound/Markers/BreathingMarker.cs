@@ -1,0 +1,6 @@
+namespace Project.NarrationSystem;
+
+/// <summary>Base of the breathing pair.</summary>
+public class BreathingMarker : BaseMarker
+{
+}

@@ -1,0 +1,6 @@
+namespace Project.NarrationSystem;
+
+/// <summary>Out marker of the gestures pair: the phase ends.</summary>
+public class GesturesDeactivateMarker : GesturesMarker
+{
+}

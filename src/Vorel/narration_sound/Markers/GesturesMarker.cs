@@ -1,0 +1,6 @@
+namespace Project.NarrationSystem;
+
+/// <summary>Base of the gestures pair.</summary>
+public class GesturesMarker : BaseMarker
+{
+}

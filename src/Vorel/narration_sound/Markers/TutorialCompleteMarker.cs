@@ -1,0 +1,6 @@
+namespace Project.NarrationSystem;
+
+/// <summary>Pauses the narration until the host continues it.</summary>
+public class TutorialCompleteMarker : BaseMarker
+{
+}
