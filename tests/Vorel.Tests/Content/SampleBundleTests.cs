@@ -49,7 +49,8 @@ public class SampleBundleTests
         Assert.Equal(sceneName, scene.name);
         Assert.True(scene.isLoaded);
         Assert.Equal(objects, CountObjects(scene));
-        foreach (var filter in world.FindObjectsOfType<MeshFilter>())
+        // The camera rig's rendering plane gets its grid when the screen effects come up.
+        foreach (var filter in world.FindObjectsOfType<MeshFilter>().Where(f => f.gameObject.name != "Rendering Plane"))
             Assert.True(filter.mesh is { } m && m.vertices.Length > 0, filter.gameObject.name + " has no mesh");
         if (sceneName != "Scene_UI")
         {
