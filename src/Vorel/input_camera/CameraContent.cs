@@ -10,6 +10,7 @@ public static class CameraContent
         registry.Register<Project.Core.BestCameraForeshortening>();
         registry.Register<CameraMovementController>();
         registry.Register<CameraComponentsContainer>();
+        registry.Register<NormalsPostProcess>();
         registry.Register<MovementXZAreaSettings>();
         registry.Register<MovementXYAreaSettings>();
         Project.Core.SettingsTypes.Add<HorizontalMovementSpeedSettings>();
