@@ -88,4 +88,48 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
         // The far side of the band is untouched by the tint.
         Assert.InRange(Blueness(h, 600, 640) - Blueness(r, 600, 640), -8f, 8f);
     }
+
+    [Fact]
+    public void StretchedStalk_WithAndWithoutTheNormalsPostProcess_DiffersOnlyWhereStretched()
+    {
+        using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "stalk"), "Dev_Gallery");
+        var post = run.Root.World.FindObjectsOfType<NormalsPostProcess>().Single();
+        var go = post.gameObject;
+        var camera = run.Root.Context!.Resolve<ICameraManager>().CurrentCamera!;
+        // In front of the camera, its foot low in the view.
+        go.transform.position = camera.transform.position + camera.transform.forward * 2.6f - camera.transform.up * 1.1f;
+        for (int i = 0; i < 3; i++) run.Frame();
+        var pose = camera.transform.position;
+        var with = Shot("stalk_with.png");
+        run.Frame(with);
+        var filter = go.GetComponent<MeshFilter>()!;
+        var skin = go.GetComponent<SkinnedMeshRenderer>()!;
+        post.enabled = false;
+        // Without it: the same baked pose with its baked normals.
+        var plain = new Mesh { name = "Plain" };
+        skin.BakeMesh(plain);
+        filter.mesh = plain;
+        var without = Shot("stalk_without.png");
+        run.Frame(without);
+        Assert.Equal(pose, camera.transform.position);
+        var a = DesktopProcess.Load(with);
+        var b = DesktopProcess.Load(without);
+        // The foot (the base bone alone, unstretched) against the stretched part above the joint.
+        var foot = camera.WorldToScreenPoint(go.transform.position + new Vector3(0f, 0.12f, 0f));
+        var top = camera.WorldToScreenPoint(skin.bones[2].position);
+        int Diff(Vector3 at)
+        {
+            int n = 0;
+            for (int dy = -6; dy <= 6; dy++)
+                for (int dx = -20; dx <= 20; dx++)
+                {
+                    var p = a.At((int)at.X + dx, (int)at.Y + dy);
+                    var q = b.At((int)at.X + dx, (int)at.Y + dy);
+                    if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 6) n++;
+                }
+            return n;
+        }
+        Assert.True(Diff(foot) == 0, $"the foot changed {Diff(foot)} pixels at {foot}, the top {Diff(top)} at {top}");
+        Assert.True(Diff(top) > 20, $"the stretched part changed {Diff(top)} pixels");
+    }
 }
