@@ -83,4 +83,29 @@ public sealed class ScreenBlurWindowTests : IClassFixture<ScratchFolder>
         for (int i = 0; i < 8 && requests.Count == 0; i++) run.Frame();
         Assert.Contains(requests, r => r.ObjectsGroup.Any(o => o.gameObject.name == "Red Cube"));
     }
+
+    /// <summary>The program over "--host stdio", its last frame taken after a start, optionally followed by the blur switch.</summary>
+    string HostRun(string name, params string[] calls)
+    {
+        var png = Shot(name);
+        using var p = new StdioProgram("--data-dir", Path.Combine(_scratch.Path, name), "--screenshot", png, "--frames", "100");
+        p.WaitForId("onUnityInitialized");
+        p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Meadow\"}}");
+        p.WaitForId("loadGameSceneComplete");
+        foreach (var call in calls) p.Send(call);
+        Assert.Equal(0, p.WaitForExit());
+        Assert.DoesNotContain(p.Received, l => StdioProgram.Id(l) == "unityRuntimeError");
+        return png;
+    }
+
+    [Fact]
+    public void HostSwitchBlur_OverStdio_LeavesABlurredFrame_AndOffTheSharpOne()
+    {
+        double sharp = Energy(DesktopProcess.Load(HostRun("stdio_sharp.png")));
+        double blurred = Energy(DesktopProcess.Load(HostRun("stdio_blur.png", "SwitchBlur {\"isOn\":true,\"duration\":0.2,\"useBlur\":true}")));
+        double back = Energy(DesktopProcess.Load(HostRun("stdio_back.png",
+            "SwitchBlur {\"isOn\":true,\"duration\":0.2,\"useBlur\":true}", "SwitchBlur {\"isOn\":false,\"duration\":0.2,\"useBlur\":true}")));
+        Assert.True(blurred < sharp * 0.4, $"energy {blurred} blurred against {sharp} sharp");
+        Assert.Equal(sharp, back, 0);
+    }
 }

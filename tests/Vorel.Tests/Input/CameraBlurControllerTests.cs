@@ -178,6 +178,22 @@ public class CameraBlurControllerTests
         Assert.Equal(0f, s.Blur.BlendValue);
     }
 
+    [Fact]
+    public void FinaleSwitch_OffBeforeTheScreenshotIsReady_LeavesTheBlurOff()
+    {
+        var s = new Scene();
+        var finale = new SceneFinaleController { CameraBlurController = s.Blur };
+        finale.Initialize();
+        int finished = 0;
+        finale.FinishBlurringEvent += () => finished++;
+        finale.SwitchBlur(new BlurConfig(true, 0.25f, true));
+        finale.SwitchBlur(new BlurConfig(false, 0.25f, true));
+        Assert.Equal(1, finished);
+        for (int i = 0; i < 6; i++) s.Frame();
+        Assert.Equal(0f, s.Blur.BlendValue);
+        Assert.False(s.Blur.IsRamping);
+    }
+
     [Theory]
     // aspect (width, height), columns c = (int)(aspect * 40)
     [InlineData(500, 1000, 20)]

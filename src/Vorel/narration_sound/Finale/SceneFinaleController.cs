@@ -18,6 +18,7 @@ public sealed class SceneFinaleController : ProjectContextController, ISceneFina
 
     readonly Action<BlurConfig> _onSwitchBlur;
     IReceiveMessageController? _subscribed;
+    bool _blurWanted;
 
     public SceneFinaleController() => _onSwitchBlur = c => SwitchBlur(c);
 
@@ -44,12 +45,14 @@ public sealed class SceneFinaleController : ProjectContextController, ISceneFina
     public void SwitchBlur(IBlurConfig config)
     {
         var blur = config.UseBlur ? CameraBlurController : null;
+        _blurWanted = config.IsOn;
         if (config.IsOn)
         {
             StartBlurringEvent?.Invoke();
             if (blur == null) return;
             float duration = config.Duration;
-            blur.MakeScreenshot(() => blur.ChangeBlurTo(1f, duration, null));
+            // Switched off before the screenshot is ready: the blur stays off.
+            blur.MakeScreenshot(() => { if (_blurWanted) blur.ChangeBlurTo(1f, duration, null); });
             return;
         }
         // The subscribers present now hear the end, whoever joins meanwhile.
