@@ -179,6 +179,19 @@ public class CameraBlurControllerTests
     }
 
     [Fact]
+    public void Screenshot_WithoutACameraStackOrPaintCamera_LogsAndStillCallsBack()
+    {
+        var s = new Scene();
+        s.Main.cameraStack.Clear();
+        using var log = new LogCapture();
+        int done = 0;
+        s.Blur.MakeScreenshot(() => done++);
+        Assert.Equal(1, done);
+        Assert.Contains("[Vorel.AdditionalCameraCreator] The camera is missing on the scratching template.", log.Errors);
+        Assert.False(s.Blur.IsTakingScreenshot);
+    }
+
+    [Fact]
     public void FinaleSwitch_OffBeforeTheScreenshotIsReady_LeavesTheBlurOff()
     {
         var s = new Scene();
