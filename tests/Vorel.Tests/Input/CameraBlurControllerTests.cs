@@ -192,6 +192,19 @@ public class CameraBlurControllerTests
     }
 
     [Fact]
+    public void Screenshot_WhoseMainCameraGoesAway_StillCallsBack()
+    {
+        var s = new Scene();
+        int done = 0;
+        s.Blur.MakeScreenshot(() => done++);
+        s.World.Destroy(s.Main.gameObject);
+        s.Frame();
+        s.Frame();
+        Assert.Equal(1, done);
+        Assert.False(s.Blur.IsTakingScreenshot);
+    }
+
+    [Fact]
     public void FinaleSwitch_OffBeforeTheScreenshotIsReady_LeavesTheBlurOff()
     {
         var s = new Scene();

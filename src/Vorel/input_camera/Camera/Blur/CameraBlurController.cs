@@ -150,8 +150,9 @@ public sealed class CameraBlurController : ICameraBlurController, IInitializable
     public void Tick()
     {
         int frame = World.Time.frameCount;
-        // The frame after the one whose rendering ran the capture.
-        if (_screenshot is { Rendered: true } job) FinishScreenshot(job);
+        // The frame after the one whose rendering ran the capture; a main camera gone meanwhile (a scene
+        // reload) ends it too, so its callers still hear back.
+        if (_screenshot is { } job && (job.Rendered || job.Main == null || job.Main.IsDestroyed)) FinishScreenshot(job);
         if (_ramping && frame != _rampFrame) RampStep(frame);
     }
 
