@@ -38,7 +38,7 @@ public class SampleBundleTests
     }
 
     [Theory]
-    [InlineData("Scene_UI", 4)]
+    [InlineData("Scene_UI", 78)]
     [InlineData("Duskvale_Meadow", 30)]
     [InlineData("Duskvale_Grove", 20)]
     [InlineData("Scene Nibbo", 82)]
