@@ -127,7 +127,7 @@ public sealed class SessionRecordingStdioTests : IClassFixture<ScratchFolder>
             replay.WaitForId("onUnityInitialized");
             replay.Send("StartDuskvaleScene " + Start(record: false));
             replay.WaitForId("firstUnityFrame");
-            Assert.Equal(0, replay.WaitForEnd());
+            Assert.Equal(0, replay.WaitForExit());
         }
         // Nothing new was recorded by the replay.
         Assert.Single(Directory.GetFiles(Path.Combine(root, "Compressed")));

@@ -68,10 +68,10 @@ sealed class StdioProgram : IDisposable
         return _process.ExitCode;
     }
 
-    /// <summary>Waits for the program to end by itself (its frame count), its input left open.</summary>
-    public int WaitForEnd()
+    /// <summary>Waits for the program to end by itself (a screenshot run), its input still open.</summary>
+    public int WaitForExit()
     {
-        Assert.True(_process.WaitForExit((int)(Patience.TotalMilliseconds * 2)), "the program did not end");
+        Assert.True(_process.WaitForExit((int)Patience.TotalMilliseconds), "the program did not end");
         while (_lines.TryTake(out var rest, TimeSpan.FromSeconds(5))) Received.Add(rest);
         return _process.ExitCode;
     }
