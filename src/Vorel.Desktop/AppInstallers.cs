@@ -33,6 +33,8 @@ public static class AppInstallers
         list.Add(new DuskvaleLifetimeInstaller());
         list.Add(new ScenePresetControllerInstaller());
         list.Add(new NarrationScenePresetControllerInstaller());
+        list.Add(new Project.MusicSystem.MusicControllerInstaller());
+        list.Add(new Project.AudioMixerSystem.AudioMixerControllerInstaller());
         list.Add(new Project.UiSystem.UiViewsPresetControllerInstaller());
         // After the lifetime: the HUD fades answer its state changes, and the scene's end waits for them.
         list.Add(new Project.UiSystem.UiFadeInstaller());

@@ -86,7 +86,9 @@ public sealed class CaptureAudioBackend : IAudioBackend, IDisposable
         if (length == 0) return;
         double position = source.time * (double)SampleRate;
         double step = Math.Max(0f, source.pitch);
-        float volume = source.volume;
+        float volume = source.mixedVolume;
+        // Equal-sum pan: the far side falls off linearly, as the device backend pans.
+        float left = volume * MathF.Min(1f, 1f - source.pan), right = volume * MathF.Min(1f, 1f + source.pan);
         for (int f = 0; f < frames; f++)
         {
             long at = (long)position;
@@ -96,8 +98,8 @@ public sealed class CaptureAudioBackend : IAudioBackend, IDisposable
                 position %= length;
                 at = (long)position;
             }
-            mix[f * Channels] += samples[at * Channels] * volume;
-            mix[f * Channels + 1] += samples[at * Channels + 1] * volume;
+            mix[f * Channels] += samples[at * Channels] * left;
+            mix[f * Channels + 1] += samples[at * Channels + 1] * right;
             position += step;
         }
     }

@@ -16,6 +16,7 @@ public static class NarrationContentComponents
         registry.Register<Project.SfxSystem.SingleSfxContainer>();
         registry.Register<Project.SfxSystem.TapSfxTrigger>();
         registry.Register<Project.SfxSystem.StartSceneSfxTrigger>();
+        registry.Register<Project.MusicSystem.MusicContainer>();
         MarkerKinds.Register(registry.TimelineKinds);
     }
 }

@@ -26,6 +26,7 @@ public static class SettingsTypes
         Add<Project.CameraSystem.VerticalMovementSpeedSettings>();
         Add<Project.CameraSystem.ZoomMovementSpeedSettings>();
         Add<Project.CameraSystem.CameraAutoMoveSettings>();
+        Add<Project.AudioMixerSystem.AudioMixerSettings>();
     }
 
     public static void Add<T>() where T : Asset => Add(typeof(T));
