@@ -55,6 +55,8 @@ public static class AppInstallers
         list.Add(new InteractiveObjectsControllerInstaller());
         // After the groups manager, the scene preset and the white-list: tap selection.
         list.Add(new PixelSelectionControllerInstaller());
+        // After tap selection and the scene preset: the sound effects.
+        list.Add(new Project.SfxSystem.SfxControllerInstaller());
         // After the camera rig: the darken effect.
         list.Add(new DarkenCameraObjectsControllerInstaller());
         // The last layer: needs the narration timeline.

@@ -17,6 +17,11 @@ public static class NarrationContentComponents
         registry.Register<Project.SfxSystem.TapSfxTrigger>();
         registry.Register<Project.SfxSystem.StartSceneSfxTrigger>();
         registry.Register<Project.MusicSystem.MusicContainer>();
+        registry.Register<Project.SfxSystem.MultiSfxContainer>();
+        registry.Register<Project.SfxSystem.AnimationSfxTrigger>();
+        registry.Register<Project.SfxSystem.ListenerSfxTrigger>();
+        registry.Register<Project.SfxSystem.AudioSourceContainer>();
+        registry.Register<Project.EffectsSystem.BaseListener>();
         MarkerKinds.Register(registry.TimelineKinds);
     }
 }
