@@ -161,6 +161,9 @@ public sealed class AudioMixerController : ProjectContextController, IAudioMixer
     AudioMixerSnapshotSettings? TurnOn(AudioMixerSnapshotSettings? state)
     {
         _currentSnapshotSettings = state;
+        if (state != null)
+            EngineLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "[Vorel.AudioMixer] Snapshot '{0}' over {1} s at {2:0.000} s;", state.TargetSnapshotName, state.TimeToReach, Now));
         if (state == null) EngineLog.Warning(AudioMixerSnapshotSettings.NoSnapshotWarning);
         else state.TurnOn();
         return state;
@@ -194,6 +197,7 @@ public sealed class AudioMixerController : ProjectContextController, IAudioMixer
         _pendingGeneration = -1;
         if (!_isGameModeFadeOutProcessing || generation != _fadeOutGeneration) return;
         _isGameModeFadeOutProcessing = false;
+        EngineLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Vorel.AudioMixer] Fade-out finished at {0:0.000} s;", Now));
         GameModeFadeOutFinishingEvent?.Invoke();
     }
 }
