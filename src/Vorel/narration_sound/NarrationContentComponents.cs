@@ -23,5 +23,7 @@ public static class NarrationContentComponents
         registry.Register<Project.SfxSystem.AudioSourceContainer>();
         registry.Register<Project.EffectsSystem.BaseListener>();
         MarkerKinds.Register(registry.TimelineKinds);
+        registry.TimelineKinds.RegisterClip<Project.Core.Timeline.Audio.ExtendedAudioPlayableAsset>();
+        registry.TimelineKinds.RegisterMixer<Project.Core.Timeline.Audio.ExtendedAudioMixerBehaviour>();
     }
 }
