@@ -62,6 +62,7 @@ public static class AppInstallers
         // The last layer: needs the narration timeline.
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
+        if (options.Dev) list.Add(new Project.AudioMixerSystem.DeveloperAudioDeviceKeyInstaller());
         list.Add(new DesktopLoadStatusInstaller());
         list.Add(new Project.Core.SceneContextRunnerInstaller());
         // Last: its initialise step ends start-up, and everything above subscribes to it.

@@ -46,6 +46,7 @@ public static class SettingsTypes
     public static void InstallIntoBundleChecker()
     {
         BundleChecker.SettingsTypes = Find;
-        BundleChecker.SceneCheck = NibboLife.NibboContentCheck.Check;
+        BundleChecker.SceneCheck = (scene, file) =>
+            NibboLife.NibboContentCheck.Check(scene, file).Concat(Project.SfxSystem.SfxContentCheck.Check(scene, file));
     }
 }

@@ -110,6 +110,10 @@ public sealed class AudioMixerController : ProjectContextController, IAudioMixer
     {
         base.EnabledHandler();
         _ = Settings;
+        // Placed sounds are heard from the scene's main camera.
+        if (_sources != null && World != null)
+            foreach (var camera in World.FindObjectsOfType<Camera>())
+                if (camera.gameObject.tag == "MainCamera") { _sources.Listener = camera.transform; break; }
         if (_pendingVolumes != null) SetGroupVolumes(_pendingVolumes);
         GameplaySnapshot();
     }
