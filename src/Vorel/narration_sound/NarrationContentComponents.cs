@@ -22,6 +22,7 @@ public static class NarrationContentComponents
         registry.Register<Project.SfxSystem.ListenerSfxTrigger>();
         registry.Register<Project.SfxSystem.AudioSourceContainer>();
         registry.Register<Project.EffectsSystem.BaseListener>();
+        Project.Core.SettingsTypes.Add<Project.AudioMixerSystem.AudioMixerSettings>();
         MarkerKinds.Register(registry.TimelineKinds);
         registry.TimelineKinds.RegisterClip<Project.Core.Timeline.Audio.ExtendedAudioPlayableAsset>();
         registry.TimelineKinds.RegisterMixer<Project.Core.Timeline.Audio.ExtendedAudioMixerBehaviour>();

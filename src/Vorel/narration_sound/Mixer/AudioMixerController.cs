@@ -15,7 +15,7 @@ namespace Project.AudioMixerSystem;
 /// sound-effect and music levels from the host's configuration, and after a scene went down says when the
 /// between-scenes snapshot has been reached, so the engine may be paused.
 /// </summary>
-public sealed class AudioMixerController : ProjectContextController, IAudioMixerController, ITickable, IDisposable
+public sealed class AudioMixerController : ProjectContextController, IAudioMixerController, ITickable
 {
     public const string SecondFadeOutError = "[Vorel.AudioMixer] GameModeFadeOutAsync have issue; two call fade-out;";
 
@@ -88,8 +88,9 @@ public sealed class AudioMixerController : ProjectContextController, IAudioMixer
         }
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         if (_sources != null) _sources.ConfigurationChanged -= AudioConfigurationChanged;
         if (ReceiveMessageController != null) ReceiveMessageController.DuskvaleSceneConfigReceived -= ConfigReceived;
         if (BreathingController != null)

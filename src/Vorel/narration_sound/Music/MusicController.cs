@@ -12,7 +12,7 @@ namespace Project.MusicSystem;
 /// keeps it going under the between-scenes snapshot until the unload starts, and restarts it where it was after
 /// the output device changed.
 /// </summary>
-public sealed class MusicController : ProjectContextController, IMusicController, ITickable, IDisposable
+public sealed class MusicController : ProjectContextController, IMusicController, ITickable
 {
     public const string LeftOverError = "[Vorel.Music] backgroundMusicPlayer is not NULL!";
 
@@ -44,8 +44,9 @@ public sealed class MusicController : ProjectContextController, IMusicController
         if (SceneLoaderController != null) SceneLoaderController.StartSceneUnloadEvent += RemoveBackgroundMusic;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         if (_sources != null) _sources.ConfigurationChanged -= Resume;
         if (SceneLoaderController != null) SceneLoaderController.StartSceneUnloadEvent -= RemoveBackgroundMusic;
     }

@@ -6,7 +6,10 @@ namespace Project.SfxSystem;
 /// A sound effect: clips and the parameters of its level, pitch, probability, placement, group and chain timing.
 /// Project effects hold every value; scene and object effects refer to the level above and override some.
 /// </summary>
+// Ordered by name for lists of effects; equality stays the engine's identity of assets.
+#pragma warning disable CA1036
 public abstract class Sfx : Asset, IComparable<Sfx>
+#pragma warning restore CA1036
 {
     [SerializeField] protected SfxMinMaxParameter _volumeParameter = new(1f, 1f);
     [SerializeField] protected SfxMinMaxParameter _pitchDeltaParameter = new(0f, 0f);
@@ -83,7 +86,7 @@ public abstract class OverrideSfx : Sfx
     /// <summary>The load step of an effect read from content: an effect with no original says so.</summary>
     public void CheckOriginal()
     {
-        if (OriginalSfx == null) EngineLog.Error(string.Format(NoOriginalError, name));
+        if (OriginalSfx == null) EngineLog.Error(SfxText.Format(NoOriginalError, name));
     }
 
     protected void Override(SfxMinMaxParameter? volume, SfxProbabilityParameter? probability, SfxStandardWaveFsmParameter? fsm)

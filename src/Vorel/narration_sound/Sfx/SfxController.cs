@@ -14,7 +14,7 @@ namespace Project.SfxSystem;
 /// Plays the sound effects of scene objects: on a tap, at the scene's start, when a listener turns on, when an
 /// animation asks, and while scratching. Each accepted request becomes one state chain that owns one audio object.
 /// </summary>
-public sealed class SfxController : BaseSfxController, ISfxController, ITickable, IDisposable
+public sealed class SfxController : BaseSfxController, ISfxController, ITickable
 {
     public const string DeactivatedWarning = "[Vorel.Warning] SfxController deactivated, but ";
     public const string TriggerText = "Triggered '{0}' on object '{1}' with sfx '{2}'; {3};";
@@ -87,7 +87,11 @@ public sealed class SfxController : BaseSfxController, ISfxController, ITickable
         _subscribedLifetime = null;
     }
 
-    public void Dispose() => Unsubscribe();
+    public override void Dispose()
+    {
+        base.Dispose();
+        Unsubscribe();
+    }
 
     public void Reset()
     {
@@ -120,7 +124,7 @@ public sealed class SfxController : BaseSfxController, ISfxController, ITickable
         {
             if (trigger.gameObject.activeInHierarchy)
                 Play(trigger, MixerSettings().StartSceneAudioGroup, trigger.gameObject, false, true);
-            else EngineLog.Error(string.Format(StartSceneDisabledError, trigger.gameObject.name));
+            else EngineLog.Error(SfxText.Format(StartSceneDisabledError, trigger.gameObject.name));
         }
     }
 
@@ -150,7 +154,7 @@ public sealed class SfxController : BaseSfxController, ISfxController, ITickable
                 return;
             case SfxLoopBehaviourType.ScratchingTouchMove:
             case SfxLoopBehaviourType.ScratchingDontLoop:
-                EngineLog.Error(string.Format(ListenerWrongSettingsError, sfxContainer.gameObject.name));
+                EngineLog.Error(SfxText.Format(ListenerWrongSettingsError, sfxContainer.gameObject.name));
                 return;
             default:
                 throw new ArgumentOutOfRangeException(nameof(loop), loop, null);
@@ -176,7 +180,7 @@ public sealed class SfxController : BaseSfxController, ISfxController, ITickable
             case SfxLoopBehaviourType.DontLoop:
             case SfxLoopBehaviourType.SimpleLoop:
             case SfxLoopBehaviourType.WaveLoop:
-                EngineLog.Error(ScratchingError + "\n" + string.Format(ScratchingDetails, audioPivot.scene?.name, audioPivot.name, sfx));
+                EngineLog.Error(ScratchingError + "\n" + SfxText.Format(ScratchingDetails, audioPivot.scene?.name, audioPivot.name, sfx));
                 return;
             case SfxLoopBehaviourType.ScratchingTouchMove:
             case SfxLoopBehaviourType.ScratchingDontLoop:
@@ -201,7 +205,7 @@ public sealed class SfxController : BaseSfxController, ISfxController, ITickable
         var probability = sfx.ProbabilityParameter;
         if (!startScene && !IsFullEnabled)
         {
-            EngineLog.Warning(DeactivatedWarning + string.Format(TriggerText, triggerLogInfo, audioPivot.name, sfx, probability));
+            EngineLog.Warning(DeactivatedWarning + SfxText.Format(TriggerText, triggerLogInfo, audioPivot.name, sfx, probability));
             return;
         }
         if (IsLoop(sfx) && HasLiveLoop(sfx, audioPivot))

@@ -53,15 +53,15 @@ public abstract class BaseSfxFsmFactory
         float minPlayTime = baseTime - maxFadeIn - maxFadeOut;
         if (minPlayTime < 0f)
         {
-            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, MinPlayTimeError, minPlayTime)
-                + string.Format(CultureInfo.InvariantCulture, MinPlayTimeDetails, baseTime, maxFadeIn, maxFadeOut) + "\n" + sfx);
+            EngineLog.Error(SfxText.Format(MinPlayTimeError, minPlayTime)
+                + SfxText.Format(MinPlayTimeDetails, baseTime, maxFadeIn, maxFadeOut) + "\n" + sfx);
             return null;
         }
         // A pitch at or below zero would divide the clip time by zero or run the timers backwards.
         float minPitch = 1f + (sfx.PitchDeltaParameter?.Min ?? 0f);
         if (!(minPitch > 0f))
         {
-            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, PitchError, minPitch) + "\n" + sfx);
+            EngineLog.Error(SfxText.Format(PitchError, minPitch) + "\n" + sfx);
             return null;
         }
 

@@ -80,7 +80,7 @@ public abstract class SetupState<T> : State where T : PresetData
     {
         if (clips.Count == 0)
         {
-            EngineLog.Error(string.Format(NoSoundsError, this));
+            EngineLog.Error(SfxText.Format(NoSoundsError, this));
             return null;
         }
         if (clips.Count == 1) return clips[0];
