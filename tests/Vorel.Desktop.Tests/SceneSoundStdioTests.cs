@@ -58,7 +58,7 @@ public sealed class SceneSoundStdioTests : IClassFixture<ScratchFolder>
     static (int From, int To) Range(short[] samples, int rate, double from, double to) =>
         (Math.Clamp((int)(from * rate) * 2, 0, samples.Length), Math.Clamp((int)(to * rate) * 2, 0, samples.Length));
 
-    static double RmsDb(short[] samples, int rate, double from, double to)
+    internal static double RmsDb(short[] samples, int rate, double from, double to)
     {
         var (a, b) = Range(samples, rate, from, to);
         Assert.True(b > a, "an empty stretch of the capture");
@@ -67,7 +67,7 @@ public sealed class SceneSoundStdioTests : IClassFixture<ScratchFolder>
         return 20 * Math.Log10(Math.Sqrt(sum / (b - a)) / 32768 + 1e-12);
     }
 
-    static double PeakDb(short[] samples, int rate, double from, double to)
+    internal static double PeakDb(short[] samples, int rate, double from, double to)
     {
         var (a, b) = Range(samples, rate, from, to);
         int peak = 0;

@@ -23,6 +23,7 @@ public sealed class SfxController : BaseSfxController, ISfxController, ITickable
     public const string ListenerWrongSettingsError = "[Vorel.Sfx] wrong sfx settings on object '{0}';";
     public const string ScratchingError = "[Vorel.SfxScratching] Application working! But scratching sfx doesn't can play, need change 'behaviour' in settings";
     public const string ScratchingDetails = "sceneName = {0}; audioPivot = {1}; sfx: {2};";
+    public const string PlayInfo = "[Vorel.Sfx] Plays '{0}' on '{1}' at {2:0.000} s;";
     public const string LoopRunningInfo = "[Vorel.Sfx] a loop of this sfx already plays on the object; request dropped: ";
 
     readonly Func<SfxControllerSettings> _settingsSource;
@@ -221,6 +222,7 @@ public sealed class SfxController : BaseSfxController, ISfxController, ITickable
             return;
         }
         probability?.FirstPlay();
+        EngineLog.Info(SfxText.Format(PlayInfo, sfx.name, audioPivot.name, Clock?.time ?? 0f));
         _changeableSfx.Add(fsm);
         if (IsLoop(sfx)) _liveLoops.Add((sfx, audioPivot, fsm));
     }
