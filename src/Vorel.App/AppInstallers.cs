@@ -35,9 +35,8 @@ public static class AppInstallers
         list.Add(new NarrationScenePresetControllerInstaller());
         list.Add(new Project.MusicSystem.MusicControllerInstaller());
         list.Add(new Project.AudioMixerSystem.AudioMixerControllerInstaller());
-        list.Add(new Project.UiSystem.UiViewsPresetControllerInstaller());
         // After the lifetime: the HUD fades answer its state changes, and the scene's end waits for them.
-        list.Add(new Project.UiSystem.UiFadeInstaller());
+        list.Add(new Project.UiSystem.UiInstaller());
         list.Add(new UserProgressControllerInstaller());
         // After user progress: the gesture inputs and their gating.
         list.Add(new Project.InputSystem.InputControllersInstaller());
@@ -59,10 +58,16 @@ public static class AppInstallers
         list.Add(new Project.SfxSystem.SfxControllerInstaller());
         // After the camera rig: the darken effect.
         list.Add(new DarkenCameraObjectsControllerInstaller());
+        // After the camera rig and the scene preset: the screen effects on the rig's rendering plane.
+        list.Add(new Project.CameraSystem.CameraCircularDistortionControllerInstaller());
+        list.Add(new Project.CameraSystem.CameraBorderDistortionControllerInstaller());
+        list.Add(new Project.CameraSystem.CameraBlurControllerInstaller());
+        list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
         // The last layer: needs the narration timeline.
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
         if (options.Dev) list.Add(new Project.AudioMixerSystem.DeveloperAudioDeviceKeyInstaller());
+        if (options.Dev) list.Add(new Project.UiSystem.DeveloperFlashKeyInstaller());
         list.Add(new DesktopLoadStatusInstaller());
         list.Add(new Project.Core.SceneContextRunnerInstaller());
         // Last: its initialise step ends start-up, and everything above subscribes to it.
