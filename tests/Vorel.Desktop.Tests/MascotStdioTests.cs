@@ -56,9 +56,9 @@ public sealed class MascotStdioTests : IClassFixture<ScratchFolder>
         public (int X, int Y) Beside(NibboStateType s) => Px(Spot(s) + new Vector3(-1.2f, 2.6f, 0));
     }
 
-    static void X(params string[] args) => XDoTool.Run(args);
+    static void X(params string[] args) => XdoTool.Run(args);
 
-    static string Window(int pid) => XDoTool.Window(pid);
+    static string Window(int pid) => XdoTool.Window(pid);
 
     [Fact]
     public void MascotSession_OverStdio_WithMouseEvents_TellsTheHostExactlyTheTranscript()

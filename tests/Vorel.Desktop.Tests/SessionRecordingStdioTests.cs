@@ -29,9 +29,9 @@ public sealed class SessionRecordingStdioTests : IClassFixture<ScratchFolder>
         "{\"sceneLoaderConfig\":{\"sceneName\":\"" + Scene + "\",\"assetBundlePath\":\"duskvale_sample.vbundle\"},\"machineLearningConfig\":{\"allowToUse\":" +
         (record ? "true" : "false") + ",\"amplitudeUserId\":\"user;1$\"}}";
 
-    static void X(params string[] args) => XDoTool.Run(args);
+    static void X(params string[] args) => XdoTool.Run(args);
 
-    static string Window(int pid) => XDoTool.Window(pid);
+    static string Window(int pid) => XdoTool.Window(pid);
 
     static (int X, int Y) Px(Camera camera, Vector3 world)
     {

@@ -3,8 +3,8 @@ using Xunit;
 
 namespace Vorel.Desktop.Tests;
 
-/// <summary>The X server's mouse driven by xdotool on another process's window.</summary>
-static class XDoTool
+/// <summary>Mouse and window commands to the program's X window through xdotool.</summary>
+static class XdoTool
 {
     public static void Run(params string[] args)
     {
@@ -15,7 +15,6 @@ static class XDoTool
         Assert.True(p.ExitCode == 0, "xdotool " + string.Join(" ", args) + ": " + p.StandardError.ReadToEnd());
     }
 
-    /// <summary>The id of the program's window, once it shows.</summary>
     public static string Window(int pid)
     {
         for (int i = 0; i < 100; i++)
