@@ -65,6 +65,9 @@ public static class AppInstallers
         list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
         // The last layer: needs the narration timeline.
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
+        // After the sender, the loader, progress, the inputs, the camera rig and the painting controller it records.
+        list.Add(new Project.UserDataCollectionSystem.UserDataCollectionControllerInstaller());
+        list.Add(new Project.ReplaySystem.ReplayControllerInstaller(options.Dev));
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
         if (options.Dev) list.Add(new Project.AudioMixerSystem.DeveloperAudioDeviceKeyInstaller());
         if (options.Dev) list.Add(new Project.UiSystem.DeveloperFlashKeyInstaller());
