@@ -165,7 +165,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         Begin3D(camera);
         Rlgl.DisableDepthMask();
         foreach (var item in _transparent) Draw(item);
+        // Particle quads face the camera whichever way they are wound.
+        Rlgl.DisableBackfaceCulling();
         _particles.Draw(camera);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         End3D();
     }
