@@ -119,6 +119,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         Gather(world);
         SetLights();
         _screenDrawn = false;
+        _executor.ExecuteDirect(world.Graphics.Pending);
+        world.Graphics.ClearPending();
         world.RenderPipeline.Render(world, this);
         if (_screenDrawn) Present();
         _meshes.Collect(_frame);
@@ -138,8 +140,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         {
             _cameraColor = _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight());
             RL.BeginTextureMode(_cameraColor);
-            // The first camera of the frame starts from black, as the window does.
-            if (!_screenDrawn) RL.ClearBackground(Raylib_cs.Color.Black);
+            // The first camera of the frame starts from black, as the window does, unless its own clear
+            // covers the whole texture anyway.
+            if (!_screenDrawn && !ClearsColour(camera)) RL.ClearBackground(Raylib_cs.Color.Black);
             _screenDrawn = true;
         }
         CamerasDrawn++;
@@ -163,7 +166,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         Begin3D(camera);
         Rlgl.DisableDepthMask();
         foreach (var item in _transparent) Draw(item);
+        // Particle quads face the camera whichever way they are wound.
+        Rlgl.DisableBackfaceCulling();
         _particles.Draw(camera);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         End3D();
     }
@@ -278,15 +284,19 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
-        // Winding is not trusted across mesh sources: draw both faces.
-        Rlgl.DisableBackfaceCulling();
+        // The engine's front faces wind clockwise on screen, the device's counter-clockwise: cull the
+        // device's front faces, which are the engine's back faces.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
     }
 
     static void End3D()
     {
         RL.EndMode3D();
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
     }
+
+    static bool ClearsColour(Camera cam) => cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
 
     void Clear(Camera cam)
     {
