@@ -21,6 +21,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     readonly LitShader _shader;
     readonly ColourWaveShader _wave;
     readonly LitShader _skinnedShader;
+    readonly ProbeVolumeAtlas _probeVolume = new();
     readonly ColourWaveShader _skinnedWave;
     readonly SurfaceShader[] _surfaces;
     readonly BoneMatrixBuffer _boneMatrices = new(SurfaceShader.MaxBones);
@@ -328,6 +329,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             _material.Shader = wave.Shader;
             wave.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
             SetWaveProperties(wave, material);
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         }
         else
         {
@@ -336,6 +338,25 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             lit.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
             RL.SetShaderValue(lit.Shader, lit.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
             RL.SetShaderValue(lit.Shader, lit.CutoffLoc, LitShader.CutoffOf(material), ShaderUniformDataType.Float);
+            Raylib_cs.Texture2D atlas = default;
+            System.Numerics.Vector3 dims = default;
+            bool probeLit = LitShader.IsProbeLit(material.shader) && _probeVolume.TryGet(_globals, out atlas, out dims);
+            RL.SetShaderValue(lit.Shader, lit.ProbeLitLoc, probeLit ? 1 : 0, ShaderUniformDataType.Int);
+            bool growing = LitShader.IsGrowing(material.shader);
+            RL.SetShaderValue(lit.Shader, lit.HatGrowLoc, growing ? 1 : 0, ShaderUniformDataType.Int);
+            if (growing)
+            {
+                var part = item.Mesh.GetSubMeshBounds(item.SubMesh);
+                RL.SetShaderValue(lit.Shader, lit.GrowPivotLoc, part.center - new Vector3(0, part.extents.Y, 0), ShaderUniformDataType.Vec3);
+            }
+            if (probeLit)
+            {
+                RL.SetShaderValue(lit.Shader, lit.LightingDimsLoc, dims, ShaderUniformDataType.Vec3);
+                // The volume rides in a map slot of its own, whose sampler location the lit program names.
+                lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = lit.LightingTexLoc;
+                _material.Maps[(int)MaterialMapIndex.Metalness].Texture = atlas;
+            }
+            else _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         }
         var texture = _textures.GetSampled(material.mainTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -392,5 +413,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _textures.Dispose();
         foreach (var surface in _surfaces) surface.Dispose();
         _boneMatrices.Dispose();
+        _probeVolume.Dispose();
     }
 }
