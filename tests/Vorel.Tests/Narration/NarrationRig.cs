@@ -83,6 +83,8 @@ sealed class NarrationRig : IDisposable
         c.WhiteListForceCompleteEvent += l => Events.Add("complete " + Codes(l));
         c.WhiteListForceChangedEvent += a => Events.Add("change " + Codes(a.DefaultList) + " / " + Codes(a.GrayList));
         c.HudPanelMarkersHandler.InMarkerTriggeredEvent += _ => Events.Add("hud in");
+        // As the colouring-request adapter answers a jump: the running step's objects start gray again.
+        c.TimelineJumpedEvent += a => { if (a.ColoringMarkerInProgress is { } m) Colour(m.Step, -1, MaterialStateType.Gray); };
         narration.SetActive(true);
     }
 
