@@ -17,5 +17,9 @@ public static class NarrationContentComponents
         registry.Register<Project.SfxSystem.TapSfxTrigger>();
         registry.Register<Project.SfxSystem.StartSceneSfxTrigger>();
         MarkerKinds.Register(registry.TimelineKinds);
+        registry.TimelineKinds.RegisterClip<MaterialsFillShot>();
+        registry.TimelineKinds.RegisterMixer<MaterialsFillMixer>();
+        registry.TimelineKinds.RegisterClip<DarknessAsset>();
+        registry.TimelineKinds.RegisterMixer<DarknessMixer>();
     }
 }

@@ -102,6 +102,12 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
 
     public void AddRenderers(IEnumerable<Renderer> renderers, float w)
     {
+        // A list is walked by index, so a per-frame caller allocates no enumerator.
+        if (renderers is IReadOnlyList<Renderer> list)
+        {
+            for (int i = 0; i < list.Count; i++) AddRenderer(list[i], w);
+            return;
+        }
         foreach (var r in renderers) AddRenderer(r, w);
     }
 
