@@ -32,8 +32,16 @@ public sealed class DesktopNarrationView : ILateTickable
         var subtitles = Narration.Subtitles;
         if (subtitles.Length > 0)
         {
-            var size = Text.MeasureText(subtitles, SubtitleSize);
-            Text.DrawText(subtitles, new Vector2((app.screenWidth - size.X) / 2f, Margin + BarHeight + SubtitleSize * 1.6f), SubtitleSize, Color.White);
+            // A line wider than the window is drawn smaller, to fit.
+            float fontSize = SubtitleSize;
+            var size = Text.MeasureText(subtitles, fontSize);
+            float room = app.screenWidth - 2 * Margin;
+            if (size.X > room && size.X > 0)
+            {
+                fontSize *= room / size.X;
+                size = Text.MeasureText(subtitles, fontSize);
+            }
+            Text.DrawText(subtitles, new Vector2((app.screenWidth - size.X) / 2f, Margin + BarHeight + fontSize * 1.6f), fontSize, Color.White);
         }
         if (!app.IsDeveloperBuild || Narration.TimelineDirectorState == TimelineDirectorState.Stopped) return;
         DrawOverlay(app);

@@ -16,10 +16,14 @@ sealed class SampleProgramRun : IDisposable
     readonly RaylibTextRenderer _text;
     readonly RaylibAudioBackend _audio;
     readonly RaylibInputSource? _windowInput;
+    readonly bool _drawText;
 
     /// <summary>The scene started; with <paramref name="windowInput"/> the window's own devices feed the frames, not the scripted mouse.</summary>
-    public SampleProgramRun(string dataFolder, string scene, bool windowInput = false)
+    /// <param name="audioCapture">Where <see cref="Capture"/> writes everything that sounded, on the frame clock.</param>
+    /// <param name="drawText">Draws the program's text lines (status, subtitles) into the pictures.</param>
+    public SampleProgramRun(string dataFolder, string scene, bool windowInput = false, string? audioCapture = null, bool drawText = false)
     {
+        _drawText = drawText;
         var contentRoot = Path.Combine(TestPaths.RepoRoot(), "build", "content");
         var options = DesktopOptions.Parse(new[] { "--content", contentRoot, "--data-dir", dataFolder, "--scene", scene });
         App = new Application(dataFolder) { targetFrameRate = 0, vSyncCount = 0 };
@@ -28,7 +32,8 @@ sealed class SampleProgramRun : IDisposable
         _text = new RaylibTextRenderer();
         _audio = new RaylibAudioBackend();
         _windowInput = windowInput ? new RaylibInputSource() : null;
-        Root = new CompositionRoot(options, App, _render, _text, _audio, _windowInput ?? (IInputSource)Mouse);
+        Capture = audioCapture == null ? null : new CaptureAudioBackend(_audio, audioCapture);
+        Root = new CompositionRoot(options, App, _render, _text, (IAudioBackend?)Capture ?? _audio, _windowInput ?? (IInputSource)Mouse);
         Root.Start();
         bool ready = false;
         Root.Context!.Resolve<Project.SceneLoaderSystem.ISceneLoaderController>().SceneReadyToUseEvent += _ => ready = true;
@@ -38,6 +43,7 @@ sealed class SampleProgramRun : IDisposable
     }
 
     public Application App { get; }
+    public CaptureAudioBackend? Capture { get; }
     public ScriptedMouse Mouse { get; } = new();
     public CompositionRoot Root { get; }
     public int FrameCount { get; private set; }
@@ -49,7 +55,7 @@ sealed class SampleProgramRun : IDisposable
     {
         _window.BeginFrame();
         Root.RunFrame(1f / 30f);
-        _window.EndFrame(null, screenshotPath);
+        _window.EndFrame(_drawText ? _text : null, screenshotPath);
         FrameCount++;
     }
 
