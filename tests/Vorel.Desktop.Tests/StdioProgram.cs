@@ -68,6 +68,13 @@ sealed class StdioProgram : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>Waits for the program to end by itself (its input stays open), as after "--frames".</summary>
+    public int WaitForExit()
+    {
+        Assert.True(_process.WaitForExit((int)Patience.TotalMilliseconds), "the program did not end");
+        return _process.ExitCode;
+    }
+
     /// <summary>The program's standard error, once it has ended.</summary>
     public string StdErrText() => _stderr.Wait(Patience) ? _stderr.Result : string.Empty;
 
