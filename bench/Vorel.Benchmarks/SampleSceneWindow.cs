@@ -20,24 +20,7 @@ sealed class SampleSceneWindow : IDisposable
     readonly RaylibWindow _window;
     readonly RaylibTextRenderer _text;
     readonly RaylibAudioBackend _audio;
-    readonly Mouse _mouse = new();
-
-    sealed class Mouse : IInputSource
-    {
-        readonly Queue<InputState.Frame> _frames = new();
-        InputState.Frame _idle = new();
-
-        public void Click(Vector2 pixel)
-        {
-            var down = new InputState.Frame { MousePosition = pixel };
-            down.MouseButtons[0] = true;
-            _frames.Enqueue(down);
-            _idle = new InputState.Frame { MousePosition = pixel };
-            _frames.Enqueue(_idle);
-        }
-
-        public InputState.Frame Read() => _frames.Count > 0 ? _frames.Dequeue() : _idle;
-    }
+    readonly ScriptedInputSource _mouse = new();
 
     public SampleSceneWindow()
     {

@@ -10,7 +10,7 @@ public static class ContentRegistry
     {
         var registry = new ComponentRegistry();
         ContentComponents.Register(registry);
-        SettingsTypes.InstallIntoBundleChecker();
+        SettingsTypes.InstallInto(registry);
         return registry;
     }
 }

@@ -3,29 +3,12 @@ using Vorel.Engine.Raylib;
 
 namespace Vorel.Desktop;
 
-/// <summary>The program in its window: opens the devices, builds the composition root and runs the main loop.</summary>
+/// <summary>The program in its window: opens the raylib devices, builds the composition root and runs the main loop.</summary>
 public static class DesktopProgram
 {
-#if DEBUG
-    /// <summary>Debug builds are developer builds: the developer tools are on without --dev.</summary>
-    public const bool DeveloperBuild = true;
-#else
-    public const bool DeveloperBuild = false;
-#endif
-
-    /// <summary>The application facts the command line decides.</summary>
-    public static Application CreateApplication(DesktopOptions options) =>
-        new(options.DataDir != null ? Path.GetFullPath(options.DataDir) : null)
-        {
-            // The quality policy's numbers: 30 frames per second, vertical sync off.
-            targetFrameRate = 30,
-            vSyncCount = 0,
-            IsDeveloperBuild = options.Dev || DeveloperBuild,
-        };
-
     public static int Run(DesktopOptions options)
     {
-        var application = CreateApplication(options);
+        var application = DesktopApplication.Create(options);
         RaylibWindow window;
         try { window = new RaylibWindow(application); }
         catch (InvalidOperationException e)

@@ -32,6 +32,8 @@ static class DesktopProcess
     {
         public int Width => image.Width;
         public int Height => image.Height;
+        /// <summary>RGBA rows, top row first.</summary>
+        public byte[] Rgba => image.Data;
 
         /// <summary>The pixel at x from the left and y from the BOTTOM, as the engine counts.</summary>
         public (byte R, byte G, byte B) At(int x, int yFromBottom)

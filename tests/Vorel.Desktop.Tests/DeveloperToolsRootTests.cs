@@ -16,7 +16,7 @@ public sealed class DeveloperToolsRootTests : IDisposable
     CompositionRoot Start(params string[] args)
     {
         var options = DesktopOptions.Parse(new[] { "--content", Path.Combine(_scratch.Path, "content"), "--data-dir", _scratch.Path }.Concat(args).ToArray());
-        var app = DesktopProgram.CreateApplication(options);
+        var app = DesktopApplication.Create(options);
         var root = new CompositionRoot(options, app, new RecordingRenderBackend(), new RecordingTextRenderer(), new RecordingAudioBackend(), null)
         {
             TestLabOutput = new StringWriter(),
@@ -26,13 +26,23 @@ public sealed class DeveloperToolsRootTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new string[0], DesktopProgram.DeveloperBuild)]
+    [InlineData(new string[0], DesktopApplication.DeveloperBuild)]
     [InlineData(new[] { "--dev" }, true)]
     public void Console_IsThereOnlyInDeveloperBuildsOrWithTheDevFlag(string[] args, bool expected)
     {
         using var root = Start(args);
         root.RunFrame(1 / 30f);
         Assert.Equal(expected, root.World.FindObjectsOfType<DeveloperConsoleHost>().Count == 1);
+    }
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--dev" }, true)]
+    public void DevFlag_BindsTheFrameRateCounterAndThePostProcessingSwitchboard(string[] args, bool expected)
+    {
+        using var root = Start(args);
+        Assert.Equal(expected, root.Context!.ResolveOptional<Project.DeveloperToolsSystem.IFpsCounter>() != null);
+        Assert.Equal(expected, root.Context!.ResolveOptional<Project.DeveloperToolsSystem.IPostProcessingDebug>() != null);
     }
 
     [Fact]

@@ -9,8 +9,6 @@ public sealed class GalleryWindowTests : IClassFixture<ScratchFolder>
     readonly ScratchFolder _scratch;
     public GalleryWindowTests(ScratchFolder scratch) => _scratch = scratch;
 
-    static int Brightness((byte R, byte G, byte B) c) => Math.Max(c.R, Math.Max(c.G, c.B));
-
     [Fact]
     public void Gallery_ShowsParticlesAndASkinnedRigThatBendsAndMatchesItsReference()
     {
@@ -51,6 +49,7 @@ public sealed class GalleryWindowTests : IClassFixture<ScratchFolder>
         }
         var tips = shots.Select(Tip).ToArray();
         Assert.True(tips.Min() < -3 && tips.Max() > 3, "the stalk did not bend both ways: " + string.Join(", ", tips));
-        Assert.Null(ReferencePicture.Mismatch(firstPath!, "dev_gallery.png"));
+        var first = DesktopProcess.Load(firstPath!);
+        ImageAssert.MatchesReference(first.Rgba, first.Width, first.Height, "dev_gallery", tolerance: 40, allowedShare: 0.02);
     }
 }

@@ -28,7 +28,7 @@ public sealed class GrayWinsWindowTests : IClassFixture<ScratchFolder>
         var app = run.App;
         void Frame() => run.Frame();
 
-        var painting = root.Context.Resolve<IMaterialPaintingController>();
+        var painting = root.Context!.Resolve<IMaterialPaintingController>();
         var adapter = root.Context.Resolve<IMaterialPaintingRequestAdapter>();
         var requests = new List<MaterialPaintingRequest>();
         adapter.RequestEvent += requests.Add;

@@ -47,7 +47,7 @@ public sealed class NarrationWindowTests : IClassFixture<ScratchFolder>
         {
             var root = run.Root;
             var clock = root.World.Time;
-            var narration = root.Context.Resolve<NarratorTimelineController>();
+            var narration = root.Context!.Resolve<NarratorTimelineController>();
             var preset = root.Context.Resolve<INarrationScenePresetController>();
             var painting = root.Context.Resolve<IMaterialPaintingController>();
             var adapter = root.Context.Resolve<IMaterialPaintingRequestAdapter>();
@@ -124,7 +124,7 @@ public sealed class NarrationWindowTests : IClassFixture<ScratchFolder>
         // Opened again, the narration goes on after step_b with a and b coloured and c gray.
         using (var again = new SampleProgramRun(data, "Duskvale_Meadow"))
         {
-            var preset = again.Root.Context.Resolve<INarrationScenePresetController>();
+            var preset = again.Root.Context!.Resolve<INarrationScenePresetController>();
             var painting = again.Root.Context.Resolve<IMaterialPaintingController>();
             for (int i = 0; i < 60; i++) again.Frame();
             Assert.InRange(preset.TimelineDirector!.time, 32.5, 32.5 + 2.5);

@@ -44,7 +44,7 @@ sealed class SampleProgramRun : IDisposable
 
     public Application App { get; }
     public CaptureAudioBackend? Capture { get; }
-    public ScriptedMouse Mouse { get; } = new();
+    public ScriptedInputSource Mouse { get; } = new();
     public CompositionRoot Root { get; }
     public int FrameCount { get; private set; }
 

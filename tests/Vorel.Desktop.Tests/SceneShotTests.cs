@@ -52,5 +52,7 @@ public sealed class SceneShotTests : IClassFixture<ScratchFolder>
         var expected = SampleExpectation.Read(expectPath);
         Assert.Equal(9, expected.Objects.Count);
         Assert.Empty(SceneShot.Misses(picture, camera, expected));
+        // The whole picture against the committed one: lighting, shading and background, not only the objects' places.
+        ImageAssert.MatchesReference(picture.Rgba, picture.Width, picture.Height, "lit-grid", tolerance: 8);
     }
 }

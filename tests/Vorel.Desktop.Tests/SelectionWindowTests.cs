@@ -31,7 +31,7 @@ public sealed class SelectionWindowTests : IClassFixture<ScratchFolder>
         world.SetActiveScene(loader.LoadSceneNow(ContentBundle.FromFiles("sample", files), "Duskvale_Meadow"));
         var camera = RigCamera.Placed(world) ?? world.FindObjectsOfType<Camera>().Single();
 
-        var mouse = new ScriptedMouse();
+        var mouse = new ScriptedInputSource();
         var loop = new FrameLoop(world) { InputSource = mouse };
         var input = new MouseController(new InputControllerSettings()) { Input = world.Input, Time = world.Time, Application = app };
         input.SetCamera(camera);

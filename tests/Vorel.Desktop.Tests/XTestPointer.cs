@@ -21,22 +21,22 @@ sealed class XTestPointer : IDisposable
     {
         var window = Raylib_cs.Raylib.GetWindowPosition();
         int height = Raylib_cs.Raylib.GetScreenHeight();
-        XTestFakeMotionEvent(_display, -1, (int)(window.X + pixel.X), (int)(window.Y + height - pixel.Y), 0);
-        XFlush(_display);
+        _ = XTestFakeMotionEvent(_display, -1, (int)(window.X + pixel.X), (int)(window.Y + height - pixel.Y), 0);
+        _ = XFlush(_display);
     }
 
     /// <summary>A press of the left button and its release, sent together with no pause between them.</summary>
     public void ClickTogether()
     {
-        XTestFakeButtonEvent(_display, 1, true, 0);
-        XTestFakeButtonEvent(_display, 1, false, 0);
-        XFlush(_display);
+        _ = XTestFakeButtonEvent(_display, 1, true, 0);
+        _ = XTestFakeButtonEvent(_display, 1, false, 0);
+        _ = XFlush(_display);
     }
 
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
 

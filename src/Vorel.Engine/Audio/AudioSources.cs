@@ -30,9 +30,12 @@ public sealed class AudioSources
     /// Hooks the sources into a frame loop before the timelines, on the loop's clock: a sound a timeline starts
     /// in a frame begins at the timeline's time and moves on from the next frame.
     /// </summary>
-    public static void Install(FrameLoop loop, IAudioBackend backend)
+    /// <returns>The hook, to remove it from the loop.</returns>
+    public static Action Install(FrameLoop loop, IAudioBackend backend)
     {
         var sources = Of(loop.World);
-        loop.Add(FramePhase.Update, () => sources.Tick(loop.Time.deltaTime, backend));
+        Action hook = () => sources.Tick(loop.Time.deltaTime, backend);
+        loop.Add(FramePhase.Update, hook);
+        return hook;
     }
 }

@@ -8,6 +8,12 @@ public sealed class ComponentRegistry
 {
     readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
 
+    /// <summary>Settings types the program knows by name, so a bundle's settings JSON can be checked field by field.</summary>
+    public Func<string, Type?>? SettingsTypes { get; set; }
+
+    /// <summary>Checks of the system over each built scene (not woken): the scene, its file; faults come back.</summary>
+    public Func<Scene, string, IEnumerable<BundleFault>>? SceneCheck { get; set; }
+
     /// <summary>The marker, clip and mixer kinds that timeline data may name.</summary>
     public TimelineKindRegistry TimelineKinds { get; } = new();
 

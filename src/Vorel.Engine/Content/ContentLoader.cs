@@ -20,6 +20,8 @@ public sealed class ContentLoader
     public IReadOnlyList<ContentBundle> LoadedBundles => _bundles;
     /// <summary>Checks a bundle before it is used; by default its open faults and every scene's faults.</summary>
     public Func<ContentBundle, IReadOnlyList<BundleFault>>? Checker { get; set; }
+    /// <summary>Where a bundle is read and checked: the thread pool by default, so frames go on meanwhile.</summary>
+    public TaskScheduler WorkScheduler { get; set; } = TaskScheduler.Default;
 
     /// <summary>What reading a bundle file may cost.</summary>
     public BundleLimits Limits { get; set; } = BundleLimits.Default;
@@ -33,7 +35,7 @@ public sealed class ContentLoader
     public BundleLoadOperation LoadBundleAsync(string path, bool reportRefusal = true)
     {
         var check = Checker ?? (b => BundleChecker.Check(b, Registry));
-        var op = FindOpen(path) is { } open ? new BundleLoadOperation(path, open.Share()) : new BundleLoadOperation(path, b => { b.Registry ??= Registry; return check(b); }, Limits);
+        var op = FindOpen(path) is { } open ? new BundleLoadOperation(path, open.Share()) : new BundleLoadOperation(path, b => { b.Registry ??= Registry; return check(b); }, Limits, WorkScheduler);
         op.completed += o =>
         {
             if (((BundleLoadOperation)o).Bundle is { } b) { _bundles.Add(b); return; }
@@ -137,12 +139,6 @@ public sealed class ContentLoader
 /// <summary>Finds every fault of a bundle: manifest, duplicates, scenes, settings JSON.</summary>
 public static class BundleChecker
 {
-    /// <summary>Settings types the program knows, so their JSON can be checked field by field.</summary>
-    public static Func<string, Type?>? SettingsTypes { get; set; }
-
-    /// <summary>Checks of the system over each built scene (not woken): the scene, its file; faults come back.</summary>
-    public static Func<Scene, string, IEnumerable<BundleFault>>? SceneCheck { get; set; }
-
     /// <param name="toolSceneCheck">A further check of each built scene that only a content build runs.</param>
     public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry, Func<Scene, string, IEnumerable<BundleFault>>? toolSceneCheck = null)
     {
@@ -162,14 +158,14 @@ public static class BundleChecker
                 foreach (var checkable in scratch.FindObjectsOfType<IContentCheck>(includeInactive: true))
                     foreach (var (path, message, warning) in checkable.CheckContent())
                         faults.Add(new BundleFault(scenePath, path, message) { IsWarning = warning });
-            if (builder.Faults.Count == 0 && SceneCheck != null) faults.AddRange(SceneCheck(scene, scenePath));
+            if (builder.Faults.Count == 0 && registry.SceneCheck != null) faults.AddRange(registry.SceneCheck(scene, scenePath));
             if (builder.Faults.Count == 0 && toolSceneCheck != null) faults.AddRange(toolSceneCheck(scene, scenePath));
         }
         MotionContentCheck.CheckFiles(bundle, faults);
         foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
         {
             var typeName = Path.GetFileNameWithoutExtension(file);
-            var type = SettingsTypes?.Invoke(typeName);
+            var type = registry.SettingsTypes?.Invoke(typeName);
             var problems = new List<string>();
             try
             {

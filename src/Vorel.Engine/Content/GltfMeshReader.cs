@@ -29,7 +29,7 @@ public static class GltfMeshReader
             throw new InvalidDataException($"file exists but is not a model that can be read: {e.Message}");
         }
         var builder = new Builder(name);
-        var scene = model.DefaultScene ?? model.LogicalScenes.FirstOrDefault();
+        var scene = model.DefaultScene ?? (model.LogicalScenes.Count > 0 ? model.LogicalScenes[0] : null);
         var roots = scene != null ? scene.VisualChildren : model.LogicalNodes.Where(n => n.VisualParent == null);
         foreach (var node in roots) builder.AddNode(node);
         return builder.Finish();

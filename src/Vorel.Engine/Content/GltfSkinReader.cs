@@ -31,7 +31,7 @@ public static class GltfSkinReader
         int joints = skin.JointsCount;
         if (joints == 0) throw new InvalidDataException("the model's skin has no joints");
         var weights = new List<BoneWeight>(mesh.vertices.Length);
-        var scene = model.DefaultScene ?? model.LogicalScenes.FirstOrDefault();
+        var scene = model.DefaultScene ?? (model.LogicalScenes.Count > 0 ? model.LogicalScenes[0] : null);
         var roots = scene != null ? scene.VisualChildren : model.LogicalNodes.Where(n => n.VisualParent == null);
         foreach (var root in roots) AddNode(root, joints, weights);
         if (weights.Count != mesh.vertices.Length)

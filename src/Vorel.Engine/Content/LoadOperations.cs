@@ -30,10 +30,10 @@ public sealed class BundleLoadOperation : AsyncOperation
 {
     readonly Task<ContentBundle> _work;
 
-    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check, BundleLimits limits)
+    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check, BundleLimits limits, TaskScheduler scheduler)
     {
         Path = path;
-        _work = System.Threading.Tasks.Task.Run(() =>
+        _work = System.Threading.Tasks.Task.Factory.StartNew(() =>
         {
             var bundle = ContentBundle.Open(path, limits);
             var all = check(bundle);
@@ -41,7 +41,7 @@ public sealed class BundleLoadOperation : AsyncOperation
             if (faults.Length > 0) throw new BundleException(System.IO.Path.GetFileName(path), faults);
             Warnings = all.Where(f => f.IsWarning).ToArray();
             return bundle;
-        });
+        }, CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
     }
 
     /// <summary>A bundle over entries already read: finishes on its first step.</summary>

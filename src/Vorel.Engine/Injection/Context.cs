@@ -13,6 +13,7 @@ public class Context : IDisposable, IInstantiator
     readonly List<ITickable> _tickables = new();
     readonly List<ILateTickable> _lateTickables = new();
     readonly List<IFixedTickable> _fixedTickables = new();
+    readonly FailureLog _failures = new();
     readonly Action _tick, _lateTick, _fixedTick;
     FrameLoop? _loop;
     bool _disposed;
@@ -96,9 +97,33 @@ public class Context : IDisposable, IInstantiator
 
     public IReadOnlyList<object> Instances => _instances;
 
-    public void Tick() { for (int i = 0; i < _tickables.Count; i++) _tickables[i].Tick(); }
-    public void LateTick() { for (int i = 0; i < _lateTickables.Count; i++) _lateTickables[i].LateTick(); }
-    public void FixedTick() { for (int i = 0; i < _fixedTickables.Count; i++) _fixedTickables[i].FixedTick(); }
+    // A throwing tickable is logged once and the others still run.
+    public void Tick()
+    {
+        for (int i = 0; i < _tickables.Count; i++)
+        {
+            try { _tickables[i].Tick(); }
+            catch (Exception e) { _failures.Report(_tickables[i], e); }
+        }
+    }
+
+    public void LateTick()
+    {
+        for (int i = 0; i < _lateTickables.Count; i++)
+        {
+            try { _lateTickables[i].LateTick(); }
+            catch (Exception e) { _failures.Report(_lateTickables[i], e); }
+        }
+    }
+
+    public void FixedTick()
+    {
+        for (int i = 0; i < _fixedTickables.Count; i++)
+        {
+            try { _fixedTickables[i].FixedTick(); }
+            catch (Exception e) { _failures.Report(_fixedTickables[i], e); }
+        }
+    }
 
     public T Instantiate<T>() where T : class => (T)Instantiate(typeof(T));
 

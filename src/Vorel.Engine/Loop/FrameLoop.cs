@@ -22,6 +22,7 @@ public enum FramePhase
 /// </summary>
 public sealed class FrameLoop
 {
+    readonly FailureLog _failures = new();
     readonly List<Action>[] _hooks;
     float _fixedAccumulator;
 
@@ -93,7 +94,7 @@ public sealed class FrameLoop
         for (int i = 0; i < list.Count; i++)
         {
             try { list[i](); }
-            catch (Exception e) { EngineLog.Exception(e); }
+            catch (Exception e) { _failures.Report(list[i], e); }
         }
     }
 }

@@ -32,10 +32,12 @@ public sealed class TimelineSequencer
         }
     }
 
-    /// <summary>Hooks the sequencer into a frame loop's timeline phase, on the loop's clock.</summary>
-    public static void Install(FrameLoop loop)
+    /// <summary>Hooks the sequencer into a frame loop's timeline phase, on the loop's clock; returns the hook, to remove it.</summary>
+    public static Action Install(FrameLoop loop)
     {
         var sequencer = Of(loop.World);
-        loop.Add(FramePhase.Timeline, () => sequencer.Evaluate(loop.Time.deltaTime));
+        Action hook = () => sequencer.Evaluate(loop.Time.deltaTime);
+        loop.Add(FramePhase.Timeline, hook);
+        return hook;
     }
 }

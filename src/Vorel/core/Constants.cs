@@ -35,12 +35,25 @@ public static class Constants
     static readonly object Gate = new();
     static Func<string>? _persistentDataPath;
     static string? _userProgressFilePath;
+    static Application? _application;
 
     /// <summary>
-    /// Where the persistent data folder comes from; the composition root calls this once, before the first
-    /// read of <see cref="UserProgressFilePath"/>. Without it the desktop default data folder is used.
+    /// Where the persistent data folder comes from: the application of the program's world. The composition root
+    /// calls this once, before the first read of <see cref="UserProgressFilePath"/>; a root with another
+    /// application (a second program world in one process) starts the path afresh from its own data folder.
+    /// Without it the desktop default data folder is used.
     /// </summary>
-    public static void UsePersistentDataPath(Application application) => UsePersistentDataPath(() => application.persistentDataPath);
+    public static void UsePersistentDataPath(Application application)
+    {
+        ArgumentNullException.ThrowIfNull(application);
+        lock (Gate)
+        {
+            if (ReferenceEquals(_application, application)) return;
+            _application = application;
+            _persistentDataPath = () => application.persistentDataPath;
+            _userProgressFilePath = null;
+        }
+    }
 
     public static void UsePersistentDataPath(Func<string> persistentDataPath)
     {
@@ -72,6 +85,7 @@ public static class Constants
         {
             _persistentDataPath = null;
             _userProgressFilePath = null;
+            _application = null;
         }
     }
 }

@@ -45,7 +45,7 @@ public static class ObjectDataHelpers
                 EngineLog.Error("Object ('" + go.name + "') have NullRef in material's list, scene name = " + SceneName(go));
                 continue;
             }
-            if (material.shader.ToLowerInvariant().Contains("fx")) used = false;
+            if (material.shader.Contains("fx", StringComparison.OrdinalIgnoreCase)) used = false;
         }
         return used;
     }

@@ -53,14 +53,21 @@ public static class ProcessAsyncHelper
         process.BeginErrorReadLine();
         var exited = Task.Run(() => process.WaitForExit(timeoutMilliseconds));
         var finished = Task.WhenAll(exited, outputEnd.Task, errorEnd.Task);
-        var first = await Task.WhenAny(Task.Delay(timeoutMilliseconds), finished).ConfigureAwait(false);
+        // The limit is on the other program, which runs on the machine's time, not the frame clock.
+        bool inTime;
+        try
+        {
+            await finished.WaitAsync(TimeSpan.FromMilliseconds(timeoutMilliseconds)).ConfigureAwait(false);
+            inTime = true;
+        }
+        catch (TimeoutException) { inTime = false; }
 
         string Collected()
         {
             lock (output) lock (error) return output + "; " + error;
         }
 
-        if (first == finished && exited.Result)
+        if (inTime && exited.Result)
         {
             result.Completed = true;
             result.ExitCode = process.ExitCode;

@@ -24,8 +24,9 @@ public sealed class UiViewsPresetController : ProjectContextController, IUiViews
         if (SceneLoaderController != null) SceneLoaderController.FinishSceneLoadEvent += OnSceneLoaded;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         if (SceneLoaderController != null) SceneLoaderController.FinishSceneLoadEvent -= OnSceneLoaded;
     }
 

@@ -11,8 +11,6 @@ namespace Vorel.Tests.Colouring;
 [Collection(SceneStaticsCollection.Name)]
 public class MaterialPaintingControllerTests
 {
-    const float Dt = 1f / 30f;
-
     static PaintingFixture GrayScene(out ObjectData a)
     {
         var f = new PaintingFixture();

@@ -19,5 +19,9 @@ public class ConstantsTests : IDisposable
         app.persistentDataPath = "elsewhere";
         Assert.Equal(Path.Combine("tmp", "data", "userState3.json"), Constants.UserProgressFilePath);
         Assert.Throws<InvalidOperationException>(() => Constants.UsePersistentDataPath(() => "late"));
+
+        // A second program world in the process: its own data folder.
+        Constants.UsePersistentDataPath(new Application("second"));
+        Assert.Equal(Path.Combine("second", "userState3.json"), Constants.UserProgressFilePath);
     }
 }

@@ -3,7 +3,9 @@ using Project.Core;
 using Vorel.Engine;
 using Xunit;
 
+#pragma warning disable CA1050 // the probe stands for a type outside any namespace
 public sealed class LogProbeWithoutNamespace;
+#pragma warning restore CA1050
 
 namespace Project.ReplaySystem
 {
@@ -54,6 +56,19 @@ namespace Vorel.Tests.Core
         [Fact]
         public void GetTime_FormatsTimeOfDay() =>
             Assert.Equal("07:05:09.042", Log.GetTime(new DateTime(2026, 1, 2, 7, 5, 9, 42)));
+
+        [Fact]
+        public void AreaCalls_DoNotEvenBuildTheirText()
+        {
+            int built = 0;
+            string Text() { built++; return new string('x', 1 << 20); }
+            Log.SendFromRN(Text());
+            Log.ReactNative(Text());
+            Log.Initialize(typeof(LogTests), Text());
+            Assert.Equal(0, built);
+            Assert.All(typeof(Log).GetMethods(BindingFlags.Public | BindingFlags.Static).Where(m => m.GetParameters().LastOrDefault()?.ParameterType == typeof(EngineObject)),
+                m => Assert.NotNull(m.GetCustomAttribute<System.Diagnostics.ConditionalAttribute>()));
+        }
 
         static readonly string[] AreaNames =
         {

@@ -137,14 +137,10 @@ public class SettingsAssetSingletonTests : IDisposable
             ["manifest.json"] = Encoding.UTF8.GetBytes("{\"scenes\":[]}"),
             ["Settings/PixelSelectionStorage.json"] = Encoding.UTF8.GetBytes(json),
         });
-        var previous = BundleChecker.SettingsTypes;
-        SettingsTypes.InstallIntoBundleChecker();
-        try
-        {
-            Assert.Empty(BundleChecker.Check(Bundle("{\"useHardRadius\":false}"), new ComponentRegistry()));
-            var fault = Assert.Single(BundleChecker.Check(Bundle("{\"useHardRadius\":\"maybe\"}"), new ComponentRegistry()));
-            Assert.Contains("useHardRadius", fault.ToString());
-        }
-        finally { BundleChecker.SettingsTypes = previous; }
+        var registry = new ComponentRegistry();
+        SettingsTypes.InstallInto(registry);
+        Assert.Empty(BundleChecker.Check(Bundle("{\"useHardRadius\":false}"), registry));
+        var fault = Assert.Single(BundleChecker.Check(Bundle("{\"useHardRadius\":\"maybe\"}"), registry));
+        Assert.Contains("useHardRadius", fault.ToString());
     }
 }

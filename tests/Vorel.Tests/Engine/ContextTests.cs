@@ -123,4 +123,51 @@ public class ContextTests
     }
 
     public sealed class Counter : ITickable { public int Ticks; public void Tick() => Ticks++; }
+
+    public sealed class Throwing(string text) : ITickable, ILateTickable
+    {
+        public void Tick() => throw new InvalidOperationException(text);
+        public void LateTick() => throw new InvalidOperationException(text);
+    }
+
+    public sealed class Counting : ITickable, ILateTickable
+    {
+        public int Ticks, LateTicks;
+        public void Tick() => Ticks++;
+        public void LateTick() => LateTicks++;
+    }
+
+    [Fact]
+    public void ThrowingTickableOrFrameHook_IsLoggedOnce_AndTheOthersStillRunEveryFrame()
+    {
+        var text = "boom " + Guid.NewGuid().ToString("N");
+        var counting = new Counting();
+        var log = new RecordingLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            var loop = new FrameLoop(new World());
+            int hookRuns = 0;
+            loop.Add(FramePhase.Update, () => throw new InvalidOperationException(text + " hook"));
+            loop.Add(FramePhase.Update, () => hookRuns++);
+            using var context = Context.CreateProject(new Installer[] { new TickablesInstaller(new Throwing(text), counting) });
+            context.Start(loop);
+            for (int i = 0; i < 3; i++) loop.RunFrame(1 / 30f);
+
+            Assert.Equal((3, 3, 3), (counting.Ticks, counting.LateTicks, hookRuns));
+            // The tickable (its tick and late tick both throw) and the hook: each reported once over three frames.
+            // Other tests log meanwhile: count under the sink's lock.
+            lock (log.Lines) Assert.Equal(2, log.Errors.Count(l => l.Contains(text, StringComparison.Ordinal)));
+        }
+        finally { EngineLog.RemoveSink(log); }
+    }
+
+    sealed class TickablesInstaller(Throwing first, Counting second) : Installer
+    {
+        public override void InstallBindings(Binder binder)
+        {
+            binder.BindInstance(first);
+            binder.BindInstance(second);
+        }
+    }
 }

@@ -15,8 +15,10 @@ public sealed class HostBridgeFixture : IDisposable
     {
         World = new World(new Application(Path.GetTempPath(), platform) { IsDeveloperBuild = developer });
         Loop = new FrameLoop(World);
-        var installers = new List<Installer> { new Bindings(this, extra), new ReactNativeSystemInstaller() };
-        if (withInjectionLast) installers.Add(new InjectionLastControllerInstaller());
+        var installers = new List<Installer> { new Bindings(this, extra) };
+        installers.AddRange(withInjectionLast
+            ? Vorel.Tests.App.RealInstallers.Only(typeof(ReactNativeSystemInstaller), typeof(InjectionLastControllerInstaller))
+            : Vorel.Tests.App.RealInstallers.Only(typeof(ReactNativeSystemInstaller)));
         Context = Context.CreateProject(installers);
         if (start) Start();
     }

@@ -37,20 +37,13 @@ public sealed class LoadingFixture : IDisposable
         Loader = new ContentLoader(World, registry);
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
         Transport = new FrameTransport(World.Time);
-        Context = Context.CreateProject(new List<Installer>
-        {
-            new Bindings(this, extra),
-            new ReactNativeSystemInstaller(),
-            new SceneLoaderControllerInstaller(),
-            new EngineThreadControllerInstaller(),
-            new DuskvaleLifetimeInstaller(),
-            new ScenePresetControllerInstaller(),
-            new NarrationScenePresetControllerInstaller(),
-            new Project.UiSystem.UiViewsPresetControllerInstaller(),
-            new UserProgressControllerInstaller(),
-            new LocalizationControllerInstaller(),
-            new InjectionLastControllerInstaller(),
-        });
+        var installers = new List<Installer> { new Bindings(this, extra) };
+        installers.AddRange(Vorel.Tests.App.RealInstallers.Only(
+            typeof(ReactNativeSystemInstaller), typeof(SceneLoaderControllerInstaller), typeof(EngineThreadControllerInstaller),
+            typeof(DuskvaleLifetimeInstaller), typeof(ScenePresetControllerInstaller), typeof(NarrationScenePresetControllerInstaller),
+            typeof(Project.UiSystem.UiViewsPresetControllerInstaller), typeof(UserProgressControllerInstaller),
+            typeof(LocalizationControllerInstaller), typeof(InjectionLastControllerInstaller)));
+        Context = Context.CreateProject(installers);
         Context.Start(Loop);
     }
 

@@ -202,7 +202,7 @@ public sealed class UserProgressControllerTests : IDisposable
     public void ResetFlag_ClearsAtEveryHostStart()
     {
         WriteFile(Level("Duskvale_A", Array.Empty<string>(), false, new[] { "s1" }, false));
-        var c = Create();
+        Create();
         HostStart(resetFlag: true);
         SceneUp();
         Assert.Equal(new[] { "Cleared" }, _events);
@@ -242,7 +242,7 @@ public sealed class UserProgressControllerTests : IDisposable
     [Fact]
     public void FileIsWritten_OnSceneOff_FocusLossAndQuit_NotOnFocusGain()
     {
-        var c = Create(narration: false);
+        Create(narration: false);
         SceneUp();
         _world.Application.SetFocus(true);
         Assert.False(File.Exists(FilePath));

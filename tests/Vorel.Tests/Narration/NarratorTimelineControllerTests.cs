@@ -8,7 +8,6 @@ namespace Vorel.Tests.Narration;
 
 public class NarratorTimelineControllerTests
 {
-    const float Frame = NarrationRig.Frame;
 
     [Fact]
     public void EmptyProgress_StartsJustAfterZero_AndAMarkerAtZeroArrivesThroughTheFirstLateTick()

@@ -41,7 +41,7 @@ public class TimelineReaderTests
         Assert.Equal(("step_a", "Colour the trees"), (step.Step, step.TaskText));
         Assert.Equal("Привет", Assert.IsType<SubtitlesMarker>(markers[1]).Text);
         Assert.IsAssignableFrom<GesturesMarker>(markers[0]);
-        Assert.Equal(90, timeline.duration);
+        Assert.Equal(90, timeline!.duration);
     }
 
     [Theory]

@@ -63,8 +63,9 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
         }
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         if (_progressSubscribed != null) _progressSubscribed.CurrentSceneProgressClearedEvent -= HardReset;
         _progressSubscribed = null;
     }

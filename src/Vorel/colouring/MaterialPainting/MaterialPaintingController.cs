@@ -51,6 +51,12 @@ public sealed class MaterialPaintingController : ProjectContextController, IMate
         base.Initialize();
     }
 
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (MaterialPaintingRequestAdapter != null) MaterialPaintingRequestAdapter.RequestEvent -= RequestHandler;
+    }
+
     protected override void EnabledHandler()
     {
         base.EnabledHandler();

@@ -27,6 +27,7 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
     readonly List<TrackedObject> _culledObjects = new();
     readonly Dictionary<ObjectData, ObjectDataWithDist> _foundObjects = new();
     readonly List<ObjectDataWithDist> _foundOrder = new();
+    readonly List<uint> _deadIds = new();
     readonly Dictionary<int, int[]> _spiralIndexesVariants = new();
     readonly Plane[] _planes = new Plane[6];
     IReadOnlyList<ObjectData> _whiteListObjects = ObjectData.Empty;
@@ -223,10 +224,8 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
         cb.ClearRenderTarget(true, true, new Color(0, 0, 0, 0));
         cb.SetProjectionMatrix(_renderRectMatrix);
 
-        FrustumPlanes(camera.worldToCameraMatrix * _renderRectMatrix, _planes);
-        _culledObjects.Clear();
-        foreach (var tracked in _trackedObjectsCache)
-            if (Touches(_planes, tracked.Renderer.bounds)) _culledObjects.Add(tracked);
+        TapSelection.FrustumPlanes(camera.worldToCameraMatrix * _renderRectMatrix, _planes);
+        TapSelection.Cull(_planes, _trackedObjectsCache, _culledObjects);
 
         int dither = 0;
         foreach (var tracked in _culledObjects)
@@ -243,35 +242,6 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
             }
         }
         cb.SetProjectionMatrix(camera.projectionMatrix);
-    }
-
-    /// <summary>The six planes (normals inwards) of a row-vector view-projection with a -1..1 depth range.</summary>
-    static void FrustumPlanes(Matrix4x4 m, Plane[] planes)
-    {
-        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = ToPlane(c3 + c0);
-        planes[1] = ToPlane(c3 - c0);
-        planes[2] = ToPlane(c3 + c1);
-        planes[3] = ToPlane(c3 - c1);
-        planes[4] = ToPlane(c3 + c2);
-        planes[5] = ToPlane(c3 - c2);
-    }
-
-    static Plane ToPlane(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
-
-    static bool Touches(Plane[] planes, Bounds b)
-    {
-        var min = b.min;
-        var max = b.max;
-        foreach (var p in planes)
-        {
-            var far = new Vector3(p.Normal.X >= 0 ? max.X : min.X, p.Normal.Y >= 0 ? max.Y : min.Y, p.Normal.Z >= 0 ? max.Z : min.Z);
-            if (Vector3.Dot(p.Normal, far) + p.D < 0) return false;
-        }
-        return true;
     }
 
     int[] Spiral(int side)
@@ -296,92 +266,20 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
             return null;
         }
 
-        _foundObjects.Clear();
-        _foundOrder.Clear();
-        var buffer = _colorBuffer;
-        foreach (int index in Spiral(side))
+        TapSelection.ScanIds(_colorBuffer, Spiral(side), _drawMaterialsContainer!, _foundObjects, _foundOrder, _deadIds);
+        foreach (var id in _deadIds)
         {
-            int o = index * 4;
-            uint id = PixelSelectionExtensions.DecodeId(buffer[o], buffer[o + 1]);
-            if (id == 0 || !_drawMaterialsContainer!.TryGetObject(id, out var record)) continue;
-            if (!EngineObject.IsAlive(record))
-            {
-                EngineLog.Error(string.Format("[Vorel.Selection] object with id {0} is null. removing", id));
-                _drawMaterialsContainer.Forget(id);
-                continue;
-            }
-            if (_foundObjects.ContainsKey(record!)) continue;
-            var found = new ObjectDataWithDist(record!, PixelSelectionExtensions.DecodeDepth(buffer[o + 2], buffer[o + 3]), index);
-            _foundObjects[record!] = found;
-            _foundOrder.Add(found);
+            EngineLog.Error(string.Format("[Vorel.Selection] object with id {0} is null. removing", id));
+            _drawMaterialsContainer!.Forget(id);
         }
 
-        var pick = Pick(_foundOrder);
+        var pick = TapSelection.Pick(_foundOrder, Settings, _whiteListObjects, MaterialPaintingController);
         if (pick == null) return null;
         var r = request.HitRect;
         var screen = new Vector2(
             ((float)(pick.Index % side) / side * r.Width + r.Left + 0.5f) / r.ScreenWidth,
             ((float)(pick.Index / side) / side * r.Height + r.Down + 0.5f) / r.ScreenHeight);
         return new FindResult(screen, pick.ObjectData, pick.DistanceFromCamera, request.Camera);
-    }
-
-    MaterialStateType StateOf(ObjectData record) =>
-        MaterialPaintingController?.GetCurrentFsmStateName(record) ?? MaterialStateType.Default;
-
-    bool InWhiteList(ObjectData record)
-    {
-        var list = _whiteListObjects;
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], record)) return true;
-        return false;
-    }
-
-    /// <summary>
-    /// The nearest white-listed gray object wins over coloured or selectable-only ones, except where a coloured
-    /// object with a high-priority tap listener was found first and the gray one lies beyond the hard radius.
-    /// </summary>
-    ObjectDataWithDist? Pick(List<ObjectDataWithDist> found)
-    {
-        var settings = Settings;
-        ObjectDataWithDist? result = null;
-        float best = float.PositiveInfinity;
-        foreach (var candidate in found)
-        {
-            var record = candidate.ObjectData;
-            var state = StateOf(record);
-            bool whiteListed = InWhiteList(record);
-            if (!whiteListed && state == MaterialStateType.Gray) continue;
-
-            bool resultAlive = result != null && EngineObject.IsAlive(result.ObjectData);
-            if (record.SkipType == SkipObjectType.SelectableWithoutPaintable || (IsPaintable(record) && state != MaterialStateType.Gray))
-            {
-                if (!resultAlive) result = candidate;
-                continue;
-            }
-
-            float d = candidate.DistanceFromCamera;
-            bool beyondHard = settings.UseHardRadius && d > settings.RelativeSearchHardRadius;
-            if (resultAlive && beyondHard && FirstTapListener(result!.ObjectData) is { Priority: TapListenerPriorityType.High }) break;
-            if (!resultAlive || !beyondHard)
-            {
-                if (d < best) { result = candidate; best = d; }
-            }
-            else if (d < best && StateOf(result!.ObjectData) != MaterialStateType.Gray)
-            {
-                result = candidate;
-                best = d;
-            }
-        }
-        return result;
-    }
-
-    static bool IsPaintable(ObjectData record) => record.IsPaintableObject();
-
-    static ITapListener? FirstTapListener(ObjectData record)
-    {
-        foreach (var c in record.gameObject.Components)
-            if (c is ITapListener listener && !c.IsDestroyed) return listener;
-        return null;
     }
 
     void Dispatch(FindResult result)

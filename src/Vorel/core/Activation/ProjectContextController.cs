@@ -8,7 +8,7 @@ namespace Project.Core;
 /// ChangedEvent, then DisabledHandler) before it. Nothing here catches exceptions: a throwing hook stops the
 /// cascade and reaches whoever switched the root.
 /// </summary>
-public abstract class ProjectContextController : IProjectContextController, IInitializable
+public abstract class ProjectContextController : IProjectContextController, IInitializable, IDisposable
 {
     bool _currentControllerEnabled;
     IReadOnlyList<IProjectContextController>? _switchingTriggers;
@@ -35,6 +35,19 @@ public abstract class ProjectContextController : IProjectContextController, IIni
         }
         _currentControllerEnabled = true;
         CheckTriggers();
+    }
+
+    /// <summary>
+    /// Goes down (its disable hook undoes what its enable hook made, and its dependents follow) and drops the
+    /// subscriptions to its dependencies. Subclasses that subscribe in <see cref="Initialize"/> undo that here too.
+    /// </summary>
+    public virtual void Dispose()
+    {
+        _currentControllerEnabled = false;
+        CheckTriggers();
+        if (_switchingTriggers == null) return;
+        for (int i = 0; i < _switchingTriggers.Count; i++) _switchingTriggers[i].ChangedEvent -= CheckTriggers;
+        _switchingTriggers = null;
     }
 
     protected virtual void EnabledHandler() => Log.Core("[VorelEngine." + GetType().Name + "] call EnabledHandler");

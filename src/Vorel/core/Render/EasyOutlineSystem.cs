@@ -20,7 +20,7 @@ public class EasyOutlineSystem : Behaviour
     public float outlineThickness = 2f;
     public int sampleCount = 10;
     public float blurSize = 4f;
-    public float desaturate = 0f;
+    public float desaturate;
 
     // Kept from the authored component; nothing reads them.
     public RenderPassEvent cmdBufEvent = RenderPassEvent.BeforeRenderingPostProcessing;

@@ -22,10 +22,6 @@ public static class SettingsTypes
         Add<PixelSelectionStorage>();
         Add<DuskvaleSceneEditorConfig>();
         Add<NibboSceneEditorConfig>();
-        Add<Project.CameraSystem.HorizontalMovementSpeedSettings>();
-        Add<Project.CameraSystem.VerticalMovementSpeedSettings>();
-        Add<Project.CameraSystem.ZoomMovementSpeedSettings>();
-        Add<Project.CameraSystem.CameraAutoMoveSettings>();
     }
 
     public static void Add<T>() where T : Asset => Add(typeof(T));
@@ -41,10 +37,6 @@ public static class SettingsTypes
         lock (Gate) return Types.TryGetValue(typeName, out var t) ? t : null;
     }
 
-    /// <summary>Lets the bundle checker find these types; the composition root and the content tool call it once.</summary>
-    public static void InstallIntoBundleChecker()
-    {
-        BundleChecker.SettingsTypes = Find;
-        BundleChecker.SceneCheck = NibboLife.NibboContentCheck.Check;
-    }
+    /// <summary>Lets the bundle checker find these types through the registry; the composition root and the content tool call it.</summary>
+    public static void InstallInto(ComponentRegistry registry) => registry.SettingsTypes = Find;
 }

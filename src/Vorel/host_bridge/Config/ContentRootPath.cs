@@ -15,7 +15,7 @@ public static class ContentRootPath
             error = "[Vorel.SceneLoader] Empty path;";
             return false;
         }
-        if (hostPath.IndexOf('\0') >= 0)
+        if (hostPath.Contains('\0'))
         {
             error = "[Vorel.SceneLoader] Path holds a null character;";
             return false;

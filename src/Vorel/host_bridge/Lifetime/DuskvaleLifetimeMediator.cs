@@ -63,8 +63,9 @@ public sealed class DuskvaleLifetimeMediator : ProjectContextController, IDispos
         SetByUi();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         var receiver = ReceiveMessageController;
         if (receiver != null)
         {

@@ -75,8 +75,9 @@ public sealed class ReceiveMessageController : ProjectContextController, IReceiv
         if (DuskvaleLifetimeController != null) DuskvaleLifetimeController.QuitEvent += ResetDuskvaleSceneConfig;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         if (DuskvaleLifetimeController != null) DuskvaleLifetimeController.QuitEvent -= ResetDuskvaleSceneConfig;
     }
 

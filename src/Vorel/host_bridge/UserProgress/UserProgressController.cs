@@ -73,8 +73,9 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
         if (DuskvaleLifetimeController != null) DuskvaleLifetimeController.RestartEvent += SceneRestartHandler;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         if (Application != null)
         {
             Application.Quitting -= SaveUserProgressDataToJson;

@@ -67,8 +67,9 @@ public sealed class CameraManager : ProjectContextController, ICameraManager, IC
         if (UserProgressController != null) UserProgressController.CurrentSceneProgressClearedEvent += Restart;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         if (NarratorTimelineController != null) NarratorTimelineController.CameraResetPositionEvent -= CameraResetPosition;
         if (UserProgressController != null) UserProgressController.CurrentSceneProgressClearedEvent -= Restart;
     }

@@ -87,10 +87,28 @@ public sealed class InputManager : ProjectContextController, IDisposable
         SetMainConsumer(MainInputControllerConsumersType.SceneBlurring, true);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         Application.FocusChanged -= OnFocusChanged;
         PaintObjectHandler.ScratchingGestureActivatedEvent -= OnScratchingGesture;
+        if (BreathingController != null)
+        {
+            BreathingController.BreathingStartedEvent -= OnBreathingStarted;
+            BreathingController.BreathingCanceledEvent -= OnBreathingCanceled;
+            BreathingController.BreathingSuccessfullyEndedEvent -= OnBreathingEnded;
+        }
+        if (ScenePresetController != null)
+        {
+            ScenePresetController.ScenePresetFinishedEvent -= OnScenePresetFinished;
+            ScenePresetController.ScenePresetClearedEvent -= OnScenePresetCleared;
+        }
+        if (StandardTimelineController != null) StandardTimelineController.IntroTimelineChangedEvent -= OnIntroChanged;
+        if (SceneFinaleController != null)
+        {
+            SceneFinaleController.StartBlurringEvent -= OnFinaleBlurStarted;
+            SceneFinaleController.FinishBlurringEvent -= OnFinaleBlurFinished;
+        }
         if (_updater != null)
         {
             _updater.EngineUpdateEvent -= TickControllers;

@@ -28,6 +28,18 @@ public abstract class BaseScenePresetController : ProjectContextController
         if (DuskvaleLifetimeController != null) DuskvaleLifetimeController.QuitEvent += UnloadHandler;
     }
 
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (SceneLoaderController != null)
+        {
+            SceneLoaderController.FinishSceneLoadEvent -= SceneLoadedHandler;
+            SceneLoaderController.StartSceneUnloadEvent -= UnloadHandler;
+        }
+        if (ReceiveMessageController != null) ReceiveMessageController.SceneQuitingEvent -= UnloadHandler;
+        if (DuskvaleLifetimeController != null) DuskvaleLifetimeController.QuitEvent -= UnloadHandler;
+    }
+
     public virtual bool IsActiveInScene(string sceneName) => SceneHelper.IsDuskvaleScene(sceneName);
 
     void SceneLoadedHandler(Scene scene)

@@ -29,9 +29,9 @@ public abstract class ChangeMaterialPropertyState : State<MaterialStateType>
         Material[] cloneMaterials, FsmData fsmData)
         : base(type, isTickable: true, canBeInfinite: false, maxStateLifetime)
     {
-        SpeedScalingData = speedScalingData ?? throw new ArgumentNullException("speedScalingData", NullArgumentMessage);
-        _cloneMaterials = cloneMaterials ?? throw new ArgumentNullException("cloneMaterials", NullArgumentMessage);
-        _fsmData = fsmData ?? throw new ArgumentNullException("fsmData", NullArgumentMessage);
+        SpeedScalingData = speedScalingData ?? throw new ArgumentNullException(nameof(speedScalingData), NullArgumentMessage);
+        _cloneMaterials = cloneMaterials ?? throw new ArgumentNullException(nameof(cloneMaterials), NullArgumentMessage);
+        _fsmData = fsmData ?? throw new ArgumentNullException(nameof(fsmData), NullArgumentMessage);
         // One value at most per tick, and a ramp is left by its tick limit: sized once, it never grows.
         _history = new List<float>(maxStateLifetime + 2);
     }
@@ -98,7 +98,9 @@ public sealed class ChangeEdgeMaterialPropertyState(int maxStateLifetime, ISpeci
     Material[] cloneMaterials, FsmData fsmData)
     : ChangeMaterialPropertyState(MaterialStateType.Edge, maxStateLifetime, speedScalingData, cloneMaterials, fsmData)
 {
-    protected override ValueChangeSpeedParameters SpeedParameters => DefaultSettingsStorage.Instance.MaterialEffectsSpeeds.EdgeThicknessFillingSpeed;
+    // Read once when the state is built, not on every tick.
+    readonly ValueChangeSpeedParameters _speed = DefaultSettingsStorage.Instance.MaterialEffectsSpeeds.EdgeThicknessFillingSpeed;
+    protected override ValueChangeSpeedParameters SpeedParameters => _speed;
     protected override float CustomSpeedScaling => SpeedScalingData.CustomPaintingSpeed.EdgeThicknessSpeedScale;
     protected override string ChangeableShaderFieldId => DissolveShaderFieldIds.EdgeThickness;
 }
@@ -107,7 +109,9 @@ public sealed class ChangeDissolveMaterialPropertyState(int maxStateLifetime, IS
     Material[] cloneMaterials, FsmData fsmData)
     : ChangeMaterialPropertyState(MaterialStateType.Dissolve, maxStateLifetime, speedScalingData, cloneMaterials, fsmData)
 {
-    protected override ValueChangeSpeedParameters SpeedParameters => DefaultSettingsStorage.Instance.MaterialEffectsSpeeds.DissolveFillingSpeed;
+    // Read once when the state is built, not on every tick.
+    readonly ValueChangeSpeedParameters _speed = DefaultSettingsStorage.Instance.MaterialEffectsSpeeds.DissolveFillingSpeed;
+    protected override ValueChangeSpeedParameters SpeedParameters => _speed;
     protected override float CustomSpeedScaling => SpeedScalingData.CustomPaintingSpeed.DissolveSpeedScale;
     protected override string ChangeableShaderFieldId => DissolveShaderFieldIds.DissolveAmount;
 }
@@ -116,7 +120,9 @@ public sealed class ChangeEmissionMaterialPropertyState(int maxStateLifetime, IS
     Material[] cloneMaterials, FsmData fsmData)
     : ChangeMaterialPropertyState(MaterialStateType.Emission, maxStateLifetime, speedScalingData, cloneMaterials, fsmData)
 {
-    protected override ValueChangeSpeedParameters SpeedParameters => DefaultSettingsStorage.Instance.MaterialEffectsSpeeds.EmissionFillingSpeed;
+    // Read once when the state is built, not on every tick.
+    readonly ValueChangeSpeedParameters _speed = DefaultSettingsStorage.Instance.MaterialEffectsSpeeds.EmissionFillingSpeed;
+    protected override ValueChangeSpeedParameters SpeedParameters => _speed;
     protected override float CustomSpeedScaling => SpeedScalingData.CustomPaintingSpeed.EmissionSpeedScale;
     protected override string ChangeableShaderFieldId => DissolveShaderFieldIds.EmissionWeight;
     protected override float MaxDistanceOnEnter(Material firstClone) => 1f;

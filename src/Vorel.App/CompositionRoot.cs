@@ -13,6 +13,8 @@ public sealed class CompositionRoot : IDisposable
 {
     readonly IRenderBackend _render;
     readonly ITextRenderer _text;
+    readonly Action _poll, _drawStatus, _renderFrame;
+    Action? _timelineHook, _audioHook;
 
     public CompositionRoot(DesktopOptions options, Application application, IRenderBackend render, ITextRenderer text,
         IAudioBackend audio, IInputSource? input)
@@ -30,13 +32,15 @@ public sealed class CompositionRoot : IDisposable
         Registry = new ComponentRegistry();
         Project.Core.ContentComponents.Register(Registry);
         Loader = new ContentLoader(World, Registry);
-        Project.Core.SettingsTypes.InstallIntoBundleChecker();
+        Project.Core.SettingsTypes.InstallInto(Registry);
         Project.Core.SingletonHost.Configure(World, new Project.Core.ContentSettingsLoader(Loader));
-        // One program run has one data folder; a second root in the same process (tests) starts afresh.
-        Project.Core.Constants.ResetPersistentDataPathForTests();
+        // The program's data folder is its application's; a second root in the same process brings its own.
         Project.Core.Constants.UsePersistentDataPath(application);
         Scheduler = new Project.Core.FrameScheduler(Loop);
         Content = new ContentRoot(options.ContentRoot ?? ContentRoot.FindDefault());
+        _poll = Loader.Poll;
+        _drawStatus = DrawStatus;
+        _renderFrame = Render;
     }
 
     public DesktopOptions Options { get; }
@@ -64,19 +68,17 @@ public sealed class CompositionRoot : IDisposable
         string? refusal = null;
         var hostSettings = Options.HostMode == HostMode.Desktop ? DesktopHostContent.Find(Content, Options.Scene, Options.Bundle, out refusal) : new DesktopHostSettings();
         if (refusal != null) Loader.ReportRefusal(Options.Bundle!, refusal);
-        // A screenshot is of the scene: the help starts hidden (F1 shows it).
-        hostSettings.ShowHelp = Options.Screenshot == null;
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
         Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
         // No scene brings a context of its own: the app-wide context injects the components of every loaded scene.
         World.SceneInjector = Context.InjectMarked;
-        Loop.Add(FramePhase.HostMessages, Loader.Poll);
-        TimelineSequencer.Install(Loop);
-        AudioSources.Install(Loop, Audio);
+        Loop.Add(FramePhase.HostMessages, _poll);
+        _timelineHook = TimelineSequencer.Install(Loop);
+        _audioHook = AudioSources.Install(Loop, Audio);
         Context.Start(Loop);
         Status = Context.ResolveOptional<DesktopLoadStatus>();
-        Loop.Add(FramePhase.LateUpdate, DrawStatus);
-        Loop.Add(FramePhase.Render, Render);
+        Loop.Add(FramePhase.LateUpdate, _drawStatus);
+        Loop.Add(FramePhase.Render, _renderFrame);
         InstallDeveloperTools();
     }
 
@@ -124,6 +126,11 @@ public sealed class CompositionRoot : IDisposable
 
     public void Dispose()
     {
+        Loop.Remove(FramePhase.HostMessages, _poll);
+        Loop.Remove(FramePhase.LateUpdate, _drawStatus);
+        Loop.Remove(FramePhase.Render, _renderFrame);
+        if (_timelineHook != null) Loop.Remove(FramePhase.Timeline, _timelineHook);
+        if (_audioHook != null) Loop.Remove(FramePhase.Update, _audioHook);
         Context?.Dispose();
         Context = null;
         Scheduler.Dispose();

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Vorel.Engine;
 
-namespace Vorel.Desktop.Tests;
+namespace Vorel.Engine;
 
-/// <summary>Mouse frames for the frame loop, through the same device-state interface as the window's.</summary>
-sealed class ScriptedMouse : IInputSource
+/// <summary>
+/// Scripted mouse and keyboard frames for the frame loop, through the same device-state interface as the window's
+/// devices: for headless runs and tests.
+/// </summary>
+public sealed class ScriptedInputSource : IInputSource
 {
     readonly Queue<InputState.Frame> _frames = new();
     InputState.Frame _idle = new();
@@ -52,6 +54,18 @@ sealed class ScriptedMouse : IInputSource
         _idle = new InputState.Frame { MousePosition = pixel };
         _frames.Enqueue(_idle);
     }
+
+    /// <summary>A key held for one frame, then released.</summary>
+    public void Press(string key)
+    {
+        var held = new InputState.Frame { MousePosition = _idle.MousePosition };
+        held.KeysHeld.Add(key);
+        _frames.Enqueue(held);
+        _frames.Enqueue(_idle);
+    }
+
+    /// <summary>True once every scripted frame has been read.</summary>
+    public bool Idle => _frames.Count == 0;
 
     public InputState.Frame Read() => _frames.Count > 0 ? _frames.Dequeue() : _idle;
 }

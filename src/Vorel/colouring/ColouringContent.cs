@@ -1,0 +1,13 @@
+using Vorel.Engine;
+
+namespace Project.MaterialPaintingSystem;
+
+/// <summary>The colouring's scene components that content may name.</summary>
+public static class ColouringContent
+{
+    public static void Register(ComponentRegistry registry)
+    {
+        registry.Register<MaterialPaintingSettingsContainer>();
+        registry.Register<SetSpecialPaintingShader>();
+    }
+}
