@@ -43,7 +43,7 @@ public sealed class NarrationWindowTests : IClassFixture<ScratchFolder>
         Directory.CreateDirectory(shots);
         double subtitleTime, waitFrom, finishedAt = 0, resumedAt = 0, pausedAt;
         string subtitle;
-        using (var run = new SampleProgramRun(data, "Duskvale_Meadow", audioCapture: wav, drawText: true))
+        using (var run = new SampleProgramRun(data, "Duskvale_Meadow", audioCapture: wav, drawText: true, narrated: true))
         {
             var root = run.Root;
             var clock = root.World.Time;
@@ -122,7 +122,7 @@ public sealed class NarrationWindowTests : IClassFixture<ScratchFolder>
         Assert.True(Peak(samples, rate, pausedAt + 0.2 + 2 * Frame, pausedAt + 0.3) == 0, "the voice went on after the pause's fade");
 
         // Opened again, the narration goes on after step_b with a and b coloured and c gray.
-        using (var again = new SampleProgramRun(data, "Duskvale_Meadow"))
+        using (var again = new SampleProgramRun(data, "Duskvale_Meadow", narrated: true))
         {
             var preset = again.Root.Context!.Resolve<INarrationScenePresetController>();
             var painting = again.Root.Context.Resolve<IMaterialPaintingController>();

@@ -21,11 +21,14 @@ sealed class SampleProgramRun : IDisposable
     /// <summary>The scene started; with <paramref name="windowInput"/> the window's own devices feed the frames, not the scripted mouse.</summary>
     /// <param name="audioCapture">Where <see cref="Capture"/> writes everything that sounded, on the frame clock.</param>
     /// <param name="drawText">Draws the program's text lines (status, subtitles) into the pictures.</param>
-    public SampleProgramRun(string dataFolder, string scene, bool windowInput = false, string? audioCapture = null, bool drawText = false)
+    /// <param name="narrated">Plays the scene's narration; else the host's start leaves it off.</param>
+    public SampleProgramRun(string dataFolder, string scene, bool windowInput = false, string? audioCapture = null, bool drawText = false, bool narrated = false)
     {
         _drawText = drawText;
         var contentRoot = Path.Combine(TestPaths.RepoRoot(), "build", "content");
-        var options = DesktopOptions.Parse(new[] { "--content", contentRoot, "--data-dir", dataFolder, "--scene", scene });
+        var args = new List<string> { "--content", contentRoot, "--data-dir", dataFolder, "--scene", scene };
+        if (!narrated) args.Add("--no-narration");
+        var options = DesktopOptions.Parse(args.ToArray());
         App = new Application(dataFolder) { targetFrameRate = 0, vSyncCount = 0 };
         _window = new RaylibWindow(App, 640, 360);
         _render = new RaylibRenderBackend();

@@ -9,6 +9,7 @@ using Project.UserProgressSystem;
 using Vorel.Engine;
 using Vorel.Engine.Injection;
 using Vorel.Tests.Colouring;
+using Vorel.Tests.Core;
 
 namespace Vorel.Tests.Narration;
 
@@ -34,7 +35,7 @@ sealed class NarrationRig : IDisposable
     public readonly TimelineAsset Timeline = new() { name = "en", duration = 40 };
     public readonly List<string> Events = new();
     readonly TrackAsset _markers;
-    readonly Loader _loader = new();
+    readonly FakeSceneLoader _loader = new();
     readonly Scene _scene;
 
     public NarrationRig(params BaseMarker[] extra)
@@ -175,24 +176,6 @@ sealed class NarrationRig : IDisposable
 
         public void Switch(bool on) => SwitchCurrentTrigger(on);
         public void Clear() => CurrentSceneProgressClearedEvent?.Invoke();
-    }
-
-    sealed class Loader : ISceneLoaderController
-    {
-        public event Action<Scene>? FinishSceneLoadEvent;
-        public event Action? StartSceneUnloadEvent;
-        public event Action<string, int>? OperationProgressEvent { add { } remove { } }
-        public event Action<Scene>? SceneReadyToUseEvent { add { } remove { } }
-        public event Action? BundleUnloadedEvent { add { } remove { } }
-        public string CurrentSceneName { get; set; } = string.Empty;
-
-        public void Finish(Scene scene)
-        {
-            CurrentSceneName = scene.name;
-            FinishSceneLoadEvent?.Invoke(scene);
-        }
-
-        public void StartUnload() => StartSceneUnloadEvent?.Invoke();
     }
 
     sealed class Language : ILocalizationController

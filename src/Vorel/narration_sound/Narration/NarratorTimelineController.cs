@@ -147,6 +147,25 @@ public sealed partial class NarratorTimelineController : ProjectContextControlle
         }
     }
 
+    /// <summary>The app-wide subscriptions of the initialise step end with the container.</summary>
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (DuskvaleLifetimeController != null)
+        {
+            DuskvaleLifetimeController.ContinueEvent -= UiCallFadeInDirectorResume;
+            DuskvaleLifetimeController.PauseEvent -= UiCallFadeOutDirectorPause;
+            DuskvaleLifetimeController.RestartEvent -= ClearSubtitles;
+            DuskvaleLifetimeController.QuitEvent -= ClearSubtitles;
+        }
+        if (BreathingController != null)
+        {
+            BreathingController.BreathingStartedEvent -= BreathingStartedHandler;
+            BreathingController.BreathingSuccessfullyEndedEvent -= ClearSubtitles;
+            BreathingController.BreathingCanceledEvent -= BreathingClearSubtitlesHandler;
+        }
+    }
+
     void ClearSubtitles() => Subtitles = string.Empty;
     void BreathingStartedHandler(float _) => Subtitles = string.Empty;
     void BreathingClearSubtitlesHandler(object? area, float seconds, float percent) => Subtitles = string.Empty;
