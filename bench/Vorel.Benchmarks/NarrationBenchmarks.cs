@@ -58,7 +58,14 @@ public class NarrationBenchmarks
     [Benchmark(Description = "narration frame: voice, darkness clip")]
     public void Frame()
     {
-        if (_director.time > 32.2) _director.time = 30.6;
+        if (_director.time < 30.5 || _director.time > 32.2) _director.time = 30.6;
+        _root.RunFrame(Dt);
+    }
+
+    [Benchmark(Description = "narration frame: voice only (after step_a)")]
+    public void VoiceFrame()
+    {
+        if (_director.time < 17.5 || _director.time > 23.5) _director.time = 17.6;
         _root.RunFrame(Dt);
     }
 
