@@ -33,9 +33,8 @@ public static class AppInstallers
         list.Add(new DuskvaleLifetimeInstaller());
         list.Add(new ScenePresetControllerInstaller());
         list.Add(new NarrationScenePresetControllerInstaller());
-        list.Add(new Project.UiSystem.UiViewsPresetControllerInstaller());
         // After the lifetime: the HUD fades answer its state changes, and the scene's end waits for them.
-        list.Add(new Project.UiSystem.UiFadeInstaller());
+        list.Add(new Project.UiSystem.UiInstaller());
         list.Add(new UserProgressControllerInstaller());
         // After user progress: the gesture inputs and their gating.
         list.Add(new Project.InputSystem.InputControllersInstaller());
@@ -55,11 +54,17 @@ public static class AppInstallers
         list.Add(new PixelSelectionControllerInstaller());
         // After the camera rig: the darken effect.
         list.Add(new DarkenCameraObjectsControllerInstaller());
+        // After the camera rig and the scene preset: the screen effects on the rig's rendering plane.
+        list.Add(new Project.CameraSystem.CameraCircularDistortionControllerInstaller());
+        list.Add(new Project.CameraSystem.CameraBorderDistortionControllerInstaller());
+        list.Add(new Project.CameraSystem.CameraBlurControllerInstaller());
+        list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
         // After material painting and user progress: the narration timeline.
         list.Add(new NarratorTimelineControllerInstaller());
         // The last layer: needs the narration timeline.
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
+        if (options.Dev) list.Add(new Project.UiSystem.DeveloperFlashKeyInstaller());
         list.Add(new DesktopLoadStatusInstaller());
         list.Add(new DesktopNarrationViewInstaller());
         list.Add(new Project.Core.SceneContextRunnerInstaller());

@@ -57,6 +57,8 @@ public sealed class CompositionRoot : IDisposable
     public Project.Core.FrameScheduler Scheduler { get; }
     /// <summary>Cleared by the program while the window cannot be drawn (minimised, zero size).</summary>
     public bool RenderEnabled { get; set; } = true;
+    /// <summary>Draws the HUD canvases after the cameras, or null.</summary>
+    public IUiPainter? UiPainter { get; set; }
     /// <summary>Developer GUI drawn after the cameras, or null.</summary>
     public IImmediateGui? Gui { get; set; }
     /// <summary>Where the test lab's results go: standard output, unless that carries the host protocol.</summary>
@@ -108,6 +110,7 @@ public sealed class CompositionRoot : IDisposable
     {
         if (!RenderEnabled) return;
         _render.Render(World);
+        if (UiPainter != null) World.Ui.Draw(UiPainter);
         if (Gui != null) World.RunGui(Gui);
     }
 

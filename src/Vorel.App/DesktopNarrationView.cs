@@ -8,13 +8,12 @@ using Vorel.Engine.Injection;
 namespace Vorel.Desktop;
 
 /// <summary>
-/// The narration's subtitles as one text line at the bottom of the window. In developer builds also an overlay
-/// with the director's state and time, the steps and the pause locks, and a bar along the bottom edge: a click on
-/// it jumps the narration to that point of its timeline.
+/// In developer builds, the narration's overlay: the director's state and time, the steps and the pause locks, and
+/// a bar along the bottom edge; a click on the bar jumps the narration to that point of its timeline.
 /// </summary>
 public sealed class DesktopNarrationView : ILateTickable
 {
-    const float SubtitleSize = 26f, OverlaySize = 16f, Margin = 10f, BarHeight = 12f;
+    const float OverlaySize = 16f, Margin = 10f, BarHeight = 12f;
 
     readonly StringBuilder _overlay = new();
     string _overlayText = string.Empty;
@@ -29,20 +28,6 @@ public sealed class DesktopNarrationView : ILateTickable
     {
         if (Narration == null || Text == null || World == null) return;
         var app = World.Application;
-        var subtitles = Narration.Subtitles;
-        if (subtitles.Length > 0)
-        {
-            // A line wider than the window is drawn smaller, to fit.
-            float fontSize = SubtitleSize;
-            var size = Text.MeasureText(subtitles, fontSize);
-            float room = app.screenWidth - 2 * Margin;
-            if (size.X > room && size.X > 0)
-            {
-                fontSize *= room / size.X;
-                size = Text.MeasureText(subtitles, fontSize);
-            }
-            Text.DrawText(subtitles, new Vector2((app.screenWidth - size.X) / 2f, Margin + BarHeight + fontSize * 1.6f), fontSize, Color.White);
-        }
         if (!app.IsDeveloperBuild || Narration.TimelineDirectorState == TimelineDirectorState.Stopped) return;
         DrawOverlay(app);
         Scrub(app);

@@ -37,6 +37,22 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
     static string SceneOf(string envelope) => (string)JObject.Parse(envelope)["data"]!["sceneName"]!;
 
     [Fact]
+    public void GroveStart_FastDraw_EndsThroughTheHudShade_WithTheDemoFadesInTheOverlayRequest()
+    {
+        using var p = Program(NewDataDir("grove-end"));
+        p.WaitForId("onUnityInitialized");
+        p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Grove\"}}");
+        p.WaitForId("firstUnityFrame");
+        p.Send("FastDraw");
+        p.WaitForId("pauseScreenOverlayRequest");
+        var ids = p.Received.Select(StdioProgram.Id).Where(id => id is "sceneCompleted" or "reloadedSceneEnded" or "pauseScreenOverlayRequest" or "unityRuntimeError").ToList();
+        Assert.Equal(new[] { "sceneCompleted", "reloadedSceneEnded", "pauseScreenOverlayRequest" }, ids);
+        var overlay = JObject.Parse(p.Received.Last(l => StdioProgram.Id(l) == "pauseScreenOverlayRequest"))["data"]!;
+        Assert.Equal(0.4f, (float)overlay["uiFadeOutDuration"]!);
+        Assert.Equal(0.4f, (float)overlay["uiFadeInDuration"]!);
+    }
+
+    [Fact]
     public void Start_GivesRisingPercents_ThenComplete_ThenFirstFrame_AndQuitGivesExitThenUnloadingComplete()
     {
         using var p = Program(NewDataDir("start"));
@@ -191,7 +207,7 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
                 "{\"message\":\"loadGameSceneComplete\",\"data\":{\"sceneName\":\"Duskvale_Meadow\"}}",
                 "{\"message\":\"firstUnityFrame\",\"data\":{\"sceneName\":\"Duskvale_Meadow\"}}",
                 "{\"message\":\"reloadedSceneEnded\"}",
-                "{\"message\":\"pauseScreenOverlayRequest\",\"data\":{\"isDemoGameplayFirstFrame\":true,\"isCalmPointsFull\":false,\"isPauseQuitIntent\":true,\"uiFadeOutDuration\":0.5,\"uiFadeInDuration\":0.5}}",
+                "{\"message\":\"pauseScreenOverlayRequest\",\"data\":{\"isDemoGameplayFirstFrame\":true,\"isCalmPointsFull\":false,\"isPauseQuitIntent\":true,\"uiFadeOutDuration\":0.4,\"uiFadeInDuration\":0.4}}",
             }, reload);
             var percents = after.Where(l => StdioProgram.Id(l) == "loadGameSceneProgress").Select(l => (int)JObject.Parse(l)["data"]!["percent"]!).ToList();
             Assert.Equal(10, percents[0]);

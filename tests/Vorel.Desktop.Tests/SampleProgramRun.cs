@@ -22,21 +22,24 @@ sealed class SampleProgramRun : IDisposable
     /// <param name="audioCapture">Where <see cref="Capture"/> writes everything that sounded, on the frame clock.</param>
     /// <param name="drawText">Draws the program's text lines (status, subtitles) into the pictures.</param>
     /// <param name="narrated">Plays the scene's narration; else the host's start leaves it off.</param>
-    public SampleProgramRun(string dataFolder, string scene, bool windowInput = false, string? audioCapture = null, bool drawText = false, bool narrated = false)
+    public SampleProgramRun(string dataFolder, string scene, bool windowInput = false, bool dev = false, int width = 640, int height = 360,
+        string? audioCapture = null, bool drawText = false, bool narrated = false)
     {
         _drawText = drawText;
         var contentRoot = Path.Combine(TestPaths.RepoRoot(), "build", "content");
         var args = new List<string> { "--content", contentRoot, "--data-dir", dataFolder, "--scene", scene };
+        if (dev) args.Add("--dev");
         if (!narrated) args.Add("--no-narration");
         var options = DesktopOptions.Parse(args.ToArray());
-        App = new Application(dataFolder) { targetFrameRate = 0, vSyncCount = 0 };
-        _window = new RaylibWindow(App, 640, 360);
+        App = new Application(dataFolder) { targetFrameRate = 0, vSyncCount = 0, IsDeveloperBuild = dev };
+        _window = new RaylibWindow(App, width, height);
         _render = new RaylibRenderBackend();
         _text = new RaylibTextRenderer();
         _audio = new RaylibAudioBackend();
         _windowInput = windowInput ? new RaylibInputSource() : null;
         Capture = audioCapture == null ? null : new CaptureAudioBackend(_audio, audioCapture);
         Root = new CompositionRoot(options, App, _render, _text, (IAudioBackend?)Capture ?? _audio, _windowInput ?? (IInputSource)Mouse);
+        Root.UiPainter = new RaylibUiPainter(_text);
         Root.Start();
         bool ready = false;
         Root.Context!.Resolve<Project.SceneLoaderSystem.ISceneLoaderController>().SceneReadyToUseEvent += _ => ready = true;

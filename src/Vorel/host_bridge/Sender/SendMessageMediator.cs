@@ -220,6 +220,6 @@ public sealed class SendMessageMediator : IInitializable, IDisposable
                 + string.Format("flags: {0}, {1};", isDemoGameplay, isCalmPointsFull));
         var fades = UiFadeBehSettings ??= UiFadeBehSettings.Instance;
         SendMessageController!.PauseScreenOverlayRequest(isDemoGameplay, isCalmPointsFull, intent,
-            fades.GetCurrentFadeOutConfig(isDemoGameplay).duration, fades.GetCurrentFadeInConfig(isDemoGameplay).duration);
+            fades.GetCurrentFadeOutConfig(isDemoGameplay).Duration, fades.GetCurrentFadeInConfig(isDemoGameplay).Duration);
     }
 }

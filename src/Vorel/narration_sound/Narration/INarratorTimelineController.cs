@@ -38,8 +38,8 @@ public interface INarratorTimelineController : IProjectContextController
     event Action<NarratorProgressColoringMarker>? NarratorProgressColoringMarkerTriggeredEvent;
     /// <summary>Never raised: listening steps are no longer played.</summary>
     event Action<NarratorProgressListeningMarker>? NarratorProgressListeningMarkerTriggeredEvent { add { } remove { } }
-    /// <summary>New subtitles.</summary>
-    event Action<SubtitlesMarker>? SubtitlesMarkerTriggeredEvent { add { } remove { } }
+    /// <summary>A subtitles marker was reached; <see cref="Subtitles"/> already holds its text.</summary>
+    event Action<BaseMarker>? SubtitlesMarkerTriggeredEvent { add { } remove { } }
     event Action? NarratorPausedAfterTutorialEvent;
     /// <summary>A camera-position marker passed: the camera returns to the centre of its rig.</summary>
     event Action? CameraResetPositionEvent { add { } remove { } }
@@ -58,8 +58,8 @@ public interface INarratorTimelineController : IProjectContextController
     /// <summary>The objects of every step up to and including the latest step reached.</summary>
     IReadOnlyList<ObjectData> ColoringStepObjects => ObjectData.Empty;
     TimelineDirectorState TimelineDirectorState { get; }
-    /// <summary>The current subtitle text; empty when none.</summary>
-    string Subtitles => string.Empty;
+    /// <summary>The subtitle text of the last subtitles marker; empty while a colouring step runs.</summary>
+    string? Subtitles => null;
     /// <summary>A colouring step is running (waiting for its objects).</summary>
     bool HaveNarratorStepMarkerInProgress => false;
     /// <summary>The last colouring-step marker the timeline has reached, or null.</summary>

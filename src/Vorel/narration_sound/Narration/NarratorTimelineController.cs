@@ -77,7 +77,7 @@ public sealed partial class NarratorTimelineController : ProjectContextControlle
     public event Action<NarratorProgressColoringMarker?, bool>? NarratorProgressMarkerSetEvent;
     public event Action<NarratorProgressColoringMarker>? NarratorProgressColoringMarkerTriggeredEvent;
     public event Action<NarratorProgressListeningMarker>? NarratorProgressListeningMarkerTriggeredEvent { add { } remove { } }
-    public event Action<SubtitlesMarker>? SubtitlesMarkerTriggeredEvent;
+    public event Action<BaseMarker>? SubtitlesMarkerTriggeredEvent;
     public event Action? NarratorPausedAfterTutorialEvent;
     public event Action? CameraResetPositionEvent;
     public event Action<IReadOnlyList<ObjectData>>? ColoringStepObjectsChangedEvent;
