@@ -135,7 +135,7 @@ public sealed class NarrationStepStdioTests : IClassFixture<ScratchFolder>
     {
         var content = Path.Combine(TestPaths.RepoRoot(), "build", "content");
         var shot = Path.Combine(_scratch.Path, "ru.png");
-        using var p = new StdioProgram("--content", content, "--data-dir", Path.Combine(_scratch.Path, "ru"), "--screenshot", shot, "--frames", "150");
+        using var p = new StdioProgram("--content", content, "--data-dir", Path.Combine(_scratch.Path, "ru"), "--screenshot", shot, "--frames", "300");
         p.WaitForId("onUnityInitialized");
         p.Send(Start("Duskvale_Meadow", "ru"));
         Assert.Equal(0, p.WaitForExit());
