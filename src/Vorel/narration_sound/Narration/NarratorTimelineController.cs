@@ -201,6 +201,7 @@ public sealed partial class NarratorTimelineController : ProjectContextControlle
         if (UserProgressController != null) UserProgressController.CurrentSceneProgressClearedEvent += Restart;
 
         var preset = NarrationScenePresetController!;
+        _audioInfiniteRegulator.NarratorAudioGroup = Project.AudioMixerSystem.AudioMixerSettings.Instance.NarratorAudioGroup;
         _audioInfiniteRegulator.Set(preset.NarratorAudioSource);
         var language = LocalizationController!.VoiceLanguageType;
         if (preset.TimelinesAssets.TryGetValue(language, out var timeline))
