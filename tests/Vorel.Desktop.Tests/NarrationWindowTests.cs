@@ -43,7 +43,7 @@ public sealed class NarrationWindowTests : IClassFixture<ScratchFolder>
         Directory.CreateDirectory(shots);
         double subtitleTime, waitFrom, finishedAt = 0, resumedAt = 0, pausedAt;
         string subtitle;
-        using (var run = new SampleProgramRun(data, "Duskvale_Meadow", audioCapture: wav, drawText: true, narrated: true))
+        using (var run = new SampleProgramRun(data, "Duskvale_Meadow", audioCapture: wav, drawText: true))
         {
             var root = run.Root;
             var clock = root.World.Time;
@@ -52,7 +52,7 @@ public sealed class NarrationWindowTests : IClassFixture<ScratchFolder>
             var painting = root.Context.Resolve<IMaterialPaintingController>();
             var adapter = root.Context.Resolve<IMaterialPaintingRequestAdapter>();
             var bridge = root.Context.Resolve<IReceiveMessageController>().ReactNativeBridge!;
-            var director = preset.TimelineDirector!;
+            PlayableDirector director = null!;
             narration.ColoringStepFinishedEvent += _ => { if (finishedAt == 0) finishedAt = clock.time; };
             narration.TimelineResumeEvent += () => { if (resumedAt == 0) resumedAt = clock.time; };
             bool tutorial = false;
@@ -60,9 +60,15 @@ public sealed class NarrationWindowTests : IClassFixture<ScratchFolder>
             void Until(Func<bool> done, int limit, string what)
             {
                 for (int i = 0; i < limit && !done(); i++) run.Frame();
-                Assert.True(done(), what + " at " + director.time + " s, " + narration.TimelineDirectorState);
+                Assert.True(done(), what + " at " + director?.time + " s, " + narration.TimelineDirectorState);
             }
             IReadOnlyList<ObjectData> Step(string code) => preset.GetNarratorStep(code)!.NarrationMarkersPaintingSteps;
+
+            // The host starts the narrated scene with its music and sound effects silent, so the capture holds the voice alone.
+            bridge.StartDuskvaleScene("{\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Meadow\"},\"narrationConfig\":{\"allowToUse\":true}," +
+                "\"localizationConfig\":{\"narratorLanguage\":\"en\",\"menuLanguage\":\"en\"},\"audioMixerConfig\":{\"narrativeVoiceVolume\":1,\"sfxVolume\":0,\"musicVolume\":0}}");
+            Until(() => narration.TimelineDirectorState != TimelineDirectorState.Stopped, 600, "the narrated start");
+            director = preset.TimelineDirector!;
 
             // The voice speaks under its subtitles.
             Until(() => narration.Subtitles.Length > 0, 60, "the first subtitle");
