@@ -63,6 +63,8 @@ public static class AppInstallers
         list.Add(new Project.CameraSystem.CameraBorderDistortionControllerInstaller());
         list.Add(new Project.CameraSystem.CameraBlurControllerInstaller());
         list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
+        // After material painting and user progress: the narration timeline.
+        list.Add(new NarratorTimelineControllerInstaller());
         // The last layer: needs the narration timeline.
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
         // After the sender, the loader, progress, the inputs, the camera rig and the painting controller it records.
@@ -72,6 +74,7 @@ public static class AppInstallers
         if (options.Dev) list.Add(new Project.AudioMixerSystem.DeveloperAudioDeviceKeyInstaller());
         if (options.Dev) list.Add(new Project.UiSystem.DeveloperFlashKeyInstaller());
         list.Add(new DesktopLoadStatusInstaller());
+        list.Add(new DesktopNarrationViewInstaller());
         list.Add(new Project.Core.SceneContextRunnerInstaller());
         // Last: its initialise step ends start-up, and everything above subscribes to it.
         list.Add(new InjectionLastControllerInstaller());

@@ -22,7 +22,7 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
         var contentRoot = Path.Combine(repo, "build", "content");
         var data = Path.Combine(_scratch.Path, "data");
         SampleProgramRun.WriteProgress(data, Scene, "World@Red Cube", "World@Blue Cube");
-        var options = DesktopOptions.Parse(new[] { "--content", contentRoot, "--data-dir", data, "--scene", Scene });
+        var options = DesktopOptions.Parse(new[] { "--content", contentRoot, "--data-dir", data, "--scene", Scene, "--no-narration" });
         var app = new Application(data) { targetFrameRate = 0, vSyncCount = 0 };
         using var window = new RaylibWindow(app, 640, 360);
         using var render = new RaylibRenderBackend();

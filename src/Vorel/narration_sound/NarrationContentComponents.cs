@@ -24,6 +24,10 @@ public static class NarrationContentComponents
         registry.Register<Project.EffectsSystem.BaseListener>();
         Project.Core.SettingsTypes.Add<Project.AudioMixerSystem.AudioMixerSettings>();
         MarkerKinds.Register(registry.TimelineKinds);
+        registry.TimelineKinds.RegisterClip<MaterialsFillShot>();
+        registry.TimelineKinds.RegisterMixer<MaterialsFillMixer>();
+        registry.TimelineKinds.RegisterClip<DarknessAsset>();
+        registry.TimelineKinds.RegisterMixer<DarknessMixer>();
         registry.TimelineKinds.RegisterClip<Project.Core.Timeline.Audio.ExtendedAudioPlayableAsset>();
         registry.TimelineKinds.RegisterMixer<Project.Core.Timeline.Audio.ExtendedAudioMixerBehaviour>();
     }
