@@ -55,6 +55,22 @@ public sealed class SceneListenersRoadTests
     }
 
     [Fact]
+    public void ARestart_HidesTheLanternAgain_AndStartsTheCountAfresh()
+    {
+        using var app = ProgramHarness.StartScene(Scene);
+        app.WaitForMessage("loadGameSceneComplete");
+        app.WaitUntil(() => app.Root.Context!.Resolve<ListenerHandlerController>().IsSwitchedOn, "the handlers to come up");
+        foreach (var name in new[] { "Orange Sphere", "Purple Sphere", "Cyan Torus" }) TapAndSettle(app, name);
+        Assert.Equal(SkipObjectType.DontSkip, app.Record(Lantern).SkipType);
+
+        app.Root.Context!.Resolve<Project.DuskvaleLifetimeSystem.IDuskvaleLifetimeSetController>().RestartScene();
+        app.Frames(2);
+        Assert.Equal(SkipObjectType.FullIgnored, app.Record(Lantern).SkipType);
+        Assert.False(Listener<CompositeListener>(app, "Lantern Condition").State);
+        Assert.Equal(0, Listener<TapCounterListener>(app, "Three Taps").CurrentTapsCount);
+    }
+
+    [Fact]
     public void SyntheticTaps_ReachTheListeners_OnePerFrame()
     {
         using var app = ProgramHarness.StartScene(Scene, null, "--dev");
