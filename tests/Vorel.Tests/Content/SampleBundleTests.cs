@@ -39,7 +39,7 @@ public class SampleBundleTests
 
     [Theory]
     [InlineData("Scene_UI", 3)]
-    [InlineData("Duskvale_Meadow", 29)]
+    [InlineData("Duskvale_Meadow", 36)]
     [InlineData("Duskvale_Grove", 19)]
     [InlineData("Scene Nibbo", 82)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
