@@ -33,9 +33,8 @@ public static class AppInstallers
         list.Add(new DuskvaleLifetimeInstaller());
         list.Add(new ScenePresetControllerInstaller());
         list.Add(new NarrationScenePresetControllerInstaller());
-        list.Add(new Project.UiSystem.UiViewsPresetControllerInstaller());
         // After the lifetime: the HUD fades answer its state changes, and the scene's end waits for them.
-        list.Add(new Project.UiSystem.UiFadeInstaller());
+        list.Add(new Project.UiSystem.UiInstaller());
         list.Add(new UserProgressControllerInstaller());
         // After user progress: the gesture inputs and their gating.
         list.Add(new Project.InputSystem.InputControllersInstaller());
@@ -63,6 +62,7 @@ public static class AppInstallers
         // The last layer: needs the narration timeline.
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
+        if (options.Dev) list.Add(new Project.UiSystem.DeveloperFlashKeyInstaller());
         list.Add(new DesktopLoadStatusInstaller());
         list.Add(new Project.Core.SceneContextRunnerInstaller());
         // Last: its initialise step ends start-up, and everything above subscribes to it.

@@ -57,6 +57,8 @@ public sealed class CompositionRoot : IDisposable
     public Project.Core.FrameScheduler Scheduler { get; }
     /// <summary>Cleared by the program while the window cannot be drawn (minimised, zero size).</summary>
     public bool RenderEnabled { get; set; } = true;
+    /// <summary>Draws the HUD canvases after the cameras, or null.</summary>
+    public IUiPainter? UiPainter { get; set; }
     /// <summary>Developer GUI drawn after the cameras, or null.</summary>
     public IImmediateGui? Gui { get; set; }
     /// <summary>Where the test lab's results go: standard output, unless that carries the host protocol.</summary>
@@ -68,8 +70,6 @@ public sealed class CompositionRoot : IDisposable
         string? refusal = null;
         var hostSettings = Options.HostMode == HostMode.Desktop ? DesktopHostContent.Find(Content, Options.Scene, Options.Bundle, out refusal) : new DesktopHostSettings();
         if (refusal != null) Loader.ReportRefusal(Options.Bundle!, refusal);
-        // A screenshot is of the scene: the help starts hidden (F1 shows it).
-        hostSettings.ShowHelp = Options.Screenshot == null;
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
         Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
         // No scene brings a context of its own: the app-wide context injects the components of every loaded scene.
@@ -109,6 +109,7 @@ public sealed class CompositionRoot : IDisposable
     {
         if (!RenderEnabled) return;
         _render.Render(World);
+        if (UiPainter != null) World.Ui.Draw(UiPainter);
         if (Gui != null) World.RunGui(Gui);
     }
 

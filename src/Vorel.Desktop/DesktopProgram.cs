@@ -30,6 +30,7 @@ public static class DesktopProgram
         {
             render.RegisterShaders(root.World);
             root.Gui = new RaylibImmediateGui(text);
+            root.UiPainter = new RaylibUiPainter(text);
             root.Start();
             int frame = 0;
             while (true)

@@ -62,6 +62,37 @@ public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
 
     public void DiscardQueued() => _queue.Clear();
 
+    readonly Dictionary<(string, int, int), byte[]> _ranges = new();
+
+    /// <summary>Zero-terminated UTF-8 of part of a line, kept while the same parts are drawn.</summary>
+    byte[] Utf8(string text, int start, int length)
+    {
+        if (start == 0 && length == text.Length) return Utf8(text);
+        var key = (text, start, length);
+        if (_ranges.TryGetValue(key, out var bytes)) return bytes;
+        if (_ranges.Count >= Utf8CacheSize) _ranges.Clear();
+        var span = text.AsSpan(start, length);
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(span) + 1];
+        System.Text.Encoding.UTF8.GetBytes(span, bytes);
+        _ranges[key] = bytes;
+        return bytes;
+    }
+
+    /// <summary>Draws part of a line now, top left at a GUI point (y down), in the default font.</summary>
+    public unsafe void DrawNow(string text, int start, int length, Vector2 topLeft, float size, Color color)
+    {
+        if (length <= 0 || size <= 0) return;
+        fixed (byte* p = Utf8(text, start, length))
+            RL.DrawTextEx(FontFor(DefaultFont), (sbyte*)p, topLeft, size, Spacing(size), RaylibRenderBackend.ToRaylib(color));
+    }
+
+    /// <summary>Width of part of a line in the default font.</summary>
+    public unsafe float Measure(string text, int start, int length, float size)
+    {
+        if (length <= 0 || size <= 0) return 0f;
+        fixed (byte* p = Utf8(text, start, length)) return RL.MeasureTextEx(FontFor(DefaultFont), (sbyte*)p, size, Spacing(size)).X;
+    }
+
     static float Spacing(float size) => size / 24f;
 
     Font FontFor(FontAsset? asset)

@@ -37,6 +37,7 @@ public sealed class RaylibWindow : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         _appliedVSync = application.vSyncCount > 0 ? 1 : 0;
         _application.graphicsDeviceName = GraphicsDeviceInfo.RendererName();
+        _application.graphicsDeviceVersion = GraphicsDeviceInfo.ApiVersion();
         UpdateScreenFacts();
         ApplyFrameRate();
     }
@@ -105,6 +106,7 @@ public sealed class RaylibWindow : IDisposable
         int mm = RL.GetMonitorPhysicalWidth(monitor);
         int px = RL.GetMonitorWidth(monitor);
         _application.screenDpi = mm > 0 && px > 0 ? px * 25.4f / mm : 0f;
+        _application.screenRefreshRate = Math.Max(0, RL.GetMonitorRefreshRate(monitor));
     }
 
     void ApplyFrameRate()

@@ -35,6 +35,16 @@ public sealed class DeveloperToolsRootTests : IDisposable
         Assert.Equal(expected, root.World.FindObjectsOfType<DeveloperConsoleHost>().Count == 1);
     }
 
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--dev" }, true)]
+    public void DevFlag_BindsTheFrameRateCounterAndThePostProcessingSwitchboard(string[] args, bool expected)
+    {
+        using var root = Start(args);
+        Assert.Equal(expected, root.Context!.ResolveOptional<Project.DeveloperToolsSystem.IFpsCounter>() != null);
+        Assert.Equal(expected, root.Context!.ResolveOptional<Project.DeveloperToolsSystem.IPostProcessingDebug>() != null);
+    }
+
     [Fact]
     public void TestLoopOption_PutsThePersistentTestLoop_AndTheRenderHookIsListedOnce()
     {

@@ -23,7 +23,7 @@ public sealed class DeveloperToolsWindowTests : IClassFixture<ScratchFolder>
     }
 
     [Fact]
-    public void Console_OpensWithBackQuote_OverTheTopOfTheScreen_WithItsColouredLog()
+    public void Console_OpensWithBackQuote_OverTheTopOfTheScreen_WithItsColouredLog_AndTheFrameRateFactsComeFromTheWindow()
     {
         var app = new Application(_scratch.Path) { targetFrameRate = 0, vSyncCount = 0, IsDeveloperBuild = true };
         using var window = new RaylibWindow(app, 640, 360);
@@ -33,6 +33,13 @@ public sealed class DeveloperToolsWindowTests : IClassFixture<ScratchFolder>
         var world = new World(app);
         var cam = new GameObject(world, "Camera").AddComponent<Camera>();
         cam.backgroundColor = new Color(0.2f, 0.6f, 0.2f);
+        // The frame-rate overlay's facts come from the window: the graphics API with its version, the refresh rate.
+        var counter = new Project.DeveloperToolsSystem.FpsCounter { World = world };
+        counter.Initialize();
+        var lines = counter.AdditionalInfo.Split('\n');
+        Assert.Matches(@"^API: OpenGL (ES )?\d+\.\d+", Assert.Single(lines, l => l.StartsWith("API: ", StringComparison.Ordinal)));
+        Assert.Equal("  Screen: " + app.screenRefreshRate, Assert.Single(lines, l => l.StartsWith("  Screen: ", StringComparison.Ordinal)));
+        Assert.InRange(app.screenRefreshRate, 0, 1000);
         var console = new InGameConsole();
         new GameObject(world, "Console").AddComponent(new DeveloperConsoleHost { Console = console });
         var loop = new FrameLoop(world) { InputSource = new Keys(new Queue<string[]>(new[] { new[] { KeyNames.BackQuote } })) };

@@ -37,6 +37,22 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
     static string SceneOf(string envelope) => (string)JObject.Parse(envelope)["data"]!["sceneName"]!;
 
     [Fact]
+    public void GroveStart_FastDraw_EndsThroughTheHudShade_WithTheDemoFadesInTheOverlayRequest()
+    {
+        using var p = Program(NewDataDir("grove-end"));
+        p.WaitForId("onUnityInitialized");
+        p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Grove\"}}");
+        p.WaitForId("firstUnityFrame");
+        p.Send("FastDraw");
+        p.WaitForId("pauseScreenOverlayRequest");
+        var ids = p.Received.Select(StdioProgram.Id).Where(id => id is "sceneCompleted" or "reloadedSceneEnded" or "pauseScreenOverlayRequest" or "unityRuntimeError").ToList();
+        Assert.Equal(new[] { "sceneCompleted", "reloadedSceneEnded", "pauseScreenOverlayRequest" }, ids);
+        var overlay = JObject.Parse(p.Received.Last(l => StdioProgram.Id(l) == "pauseScreenOverlayRequest"))["data"]!;
+        Assert.Equal(0.4f, (float)overlay["uiFadeOutDuration"]!);
+        Assert.Equal(0.4f, (float)overlay["uiFadeInDuration"]!);
+    }
+
+    [Fact]
     public void Start_GivesRisingPercents_ThenComplete_ThenFirstFrame_AndQuitGivesExitThenUnloadingComplete()
     {
         using var p = Program(NewDataDir("start"));
@@ -60,6 +76,59 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
         ids = p.Ids();
         Assert.True(ids.IndexOf("exitScene") > ids.IndexOf("firstUnityFrame"));
         Assert.True(ids.IndexOf("exitScene") < ids.IndexOf("unloadingComplete"));
+        Assert.Equal(0, p.Finish());
+    }
+
+    [Fact]
+    public void StartBehindThousandsOfBadLines_StillLoads_AndEachBadLineGetsOneError()
+    {
+        const int bad = 5000;
+        using var p = Program(NewDataDir("flood"));
+        p.WaitForId("onUnityInitialized");
+        p.Send(string.Concat(Enumerable.Range(0, bad).Select(i => "NoSuchMethod" + i + " x\n")) + Start("Duskvale_Meadow"));
+        p.WaitForId("loadGameSceneProgress");
+        var ids = p.Ids();
+        Assert.Equal(bad, ids.Count(id => id == "unityRuntimeError"));
+        Assert.Equal(bad + 1, ids.IndexOf("loadGameSceneProgress"));
+        p.WaitForId("firstUnityFrame");
+        Assert.Equal(0, p.Finish());
+    }
+
+    [Fact]
+    public void OneBadStart_OneError_NamingNoPathOfThisMachine()
+    {
+        var content = NewDataDir("content-with-a-bad-bundle");
+        File.Copy(Path.Combine(ContentRoot(), "duskvale_sample.vbundle"), Path.Combine(content, "duskvale_sample.vbundle"), overwrite: true);
+        File.WriteAllText(Path.Combine(content, "bad.vbundle"), "not a zip file");
+        using var p = new StdioProgram("--content", content, "--data-dir", NewDataDir("one-error"));
+        p.WaitForId("onUnityInitialized");
+        List<string> Errors() => p.Received.Where(l => StdioProgram.Id(l) == "unityRuntimeError").ToList();
+
+        // Two bad language codes: one error naming both fields, and the start goes on.
+        p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Meadow\",\"assetBundlePath\":\"duskvale_sample.vbundle\"},"
+            + "\"localizationConfig\":{\"menuLanguage\":\"de\",\"narratorLanguage\":\"fr\"}}");
+        p.WaitForId("firstUnityFrame");
+        // (The narration then finds no timeline for the unset voice language and says so on its own.)
+        var language = Assert.Single(Errors(), e => e.Contains("[Vorel.Localization]"));
+        Assert.Contains("'menuLanguage' = 'de'", language);
+        Assert.Contains("'narratorLanguage' = 'fr'", language);
+
+        // A bundle that is no bundle: one error, naming it as the host did; the next good start loads.
+        p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Meadow\",\"assetBundlePath\":\"bad.vbundle\"}}");
+        var refused = (string)JObject.Parse(p.WaitFor(l => l.Contains("refused")))["data"]!["message"]!;
+        Assert.StartsWith("[Vorel.Content] Bundle 'bad.vbundle' refused: ", refused);
+        int before = Errors().Count;
+        p.Send(Start("Duskvale_Grove"));
+        p.WaitFor(l => StdioProgram.Id(l) == "firstUnityFrame" && SceneOf(l) == "Duskvale_Grove");
+        Assert.Single(Errors(), e => e.Contains("refused"));
+        Assert.Equal(before, Errors().Count);
+
+        var repository = Path.GetFullPath(Path.Combine(ContentRoot(), "..", ".."));
+        Assert.All(Errors(), e =>
+        {
+            Assert.DoesNotContain(content, e);
+            Assert.DoesNotContain(repository, e);
+        });
         Assert.Equal(0, p.Finish());
     }
 
@@ -138,7 +207,7 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
                 "{\"message\":\"loadGameSceneComplete\",\"data\":{\"sceneName\":\"Duskvale_Meadow\"}}",
                 "{\"message\":\"firstUnityFrame\",\"data\":{\"sceneName\":\"Duskvale_Meadow\"}}",
                 "{\"message\":\"reloadedSceneEnded\"}",
-                "{\"message\":\"pauseScreenOverlayRequest\",\"data\":{\"isDemoGameplayFirstFrame\":true,\"isCalmPointsFull\":false,\"isPauseQuitIntent\":true,\"uiFadeOutDuration\":0.5,\"uiFadeInDuration\":0.5}}",
+                "{\"message\":\"pauseScreenOverlayRequest\",\"data\":{\"isDemoGameplayFirstFrame\":true,\"isCalmPointsFull\":false,\"isPauseQuitIntent\":true,\"uiFadeOutDuration\":0.4,\"uiFadeInDuration\":0.4}}",
             }, reload);
             var percents = after.Where(l => StdioProgram.Id(l) == "loadGameSceneProgress").Select(l => (int)JObject.Parse(l)["data"]!["percent"]!).ToList();
             Assert.Equal(10, percents[0]);

@@ -22,7 +22,7 @@ public sealed class HostStdioTests : IClassFixture<ScratchFolder>
         "StartDuskvaleScene {\"materialPaintingConfig\":{\"lastColoringMarkerBehaviour\":9}}\n" +
         " FastDraw\n" +
         "FastDraw   \n" +
-        "StartNibboScene {\"nibboState\":7}\n" +
+        "StartNibboScene {\"nibboState\":7,\"sceneLoaderConfig\":null}\n" +
         "ShowMenuPause\r\n" +
         "HideBubble anything\n" +
         "EndOfScript\n";
@@ -70,7 +70,7 @@ public sealed class HostStdioTests : IClassFixture<ScratchFolder>
                 "StartDuskvaleScene: payload is null",
                 "'materialPaintingConfig.lastColoringMarkerBehaviour' is 9",
                 "Host line 7 has no method name",
-                "StartNibboScene: bad payload: 'nibboState' is 7",
+                "StartNibboScene: bad payload: 'sceneLoaderConfig' is null",
                 "Unknown host method 'EndOfScript'",
             };
             Assert.Equal(expected.Length, got.Count);

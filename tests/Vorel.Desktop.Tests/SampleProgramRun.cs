@@ -18,17 +18,20 @@ sealed class SampleProgramRun : IDisposable
     readonly RaylibInputSource? _windowInput;
 
     /// <summary>The scene started; with <paramref name="windowInput"/> the window's own devices feed the frames, not the scripted mouse.</summary>
-    public SampleProgramRun(string dataFolder, string scene, bool windowInput = false)
+    public SampleProgramRun(string dataFolder, string scene, bool windowInput = false, bool dev = false, int width = 640, int height = 360)
     {
         var contentRoot = Path.Combine(TestPaths.RepoRoot(), "build", "content");
-        var options = DesktopOptions.Parse(new[] { "--content", contentRoot, "--data-dir", dataFolder, "--scene", scene });
-        App = new Application(dataFolder) { targetFrameRate = 0, vSyncCount = 0 };
-        _window = new RaylibWindow(App, 640, 360);
+        var args = new List<string> { "--content", contentRoot, "--data-dir", dataFolder, "--scene", scene };
+        if (dev) args.Add("--dev");
+        var options = DesktopOptions.Parse(args.ToArray());
+        App = new Application(dataFolder) { targetFrameRate = 0, vSyncCount = 0, IsDeveloperBuild = dev };
+        _window = new RaylibWindow(App, width, height);
         _render = new RaylibRenderBackend();
         _text = new RaylibTextRenderer();
         _audio = new RaylibAudioBackend();
         _windowInput = windowInput ? new RaylibInputSource() : null;
         Root = new CompositionRoot(options, App, _render, _text, _audio, _windowInput ?? (IInputSource)Mouse);
+        Root.UiPainter = new RaylibUiPainter(_text);
         Root.Start();
         bool ready = false;
         Root.Context!.Resolve<Project.SceneLoaderSystem.ISceneLoaderController>().SceneReadyToUseEvent += _ => ready = true;

@@ -10,8 +10,8 @@ namespace Vorel.Desktop.Host;
 /// <summary>
 /// The host on the desktop, inside the program: it sends what the phone host would, through the same host-call
 /// queue as any other host. When start-up ends it starts the sample Duskvale scene; function and number keys
-/// send the host's other commands, listed on a help overlay. In developer mode the developer hotkeys send the
-/// editor host's commands as well.
+/// send the host's other commands. A one-line hint in the bottom right corner names the help key; F1 shows the
+/// whole list in its place. In developer mode the developer hotkeys send the editor host's commands as well.
 /// </summary>
 public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposable, IDebugOverlay, IHostTransport
 {
@@ -35,6 +35,10 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
     };
 
     static readonly Color HelpColor = new(1f, 1f, 1f, 1f);
+    static readonly Color HintColor = new(1f, 1f, 1f, 0.75f);
+
+    /// <summary>The line shown while the help is hidden.</summary>
+    public const string HintText = "F1  host keys";
 
     DuskvaleSceneConfig? _current;
     string _helpText = string.Empty;
@@ -175,9 +179,17 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
     public void GuiDraw()
     {
         var gui = Gui;
-        if (gui == null || !HelpVisible) return;
+        if (gui == null) return;
         // On the right half, clear of the status line and of the frame-rate overlay at the left edge.
         float size = Math.Max(14f, gui.ScreenHeight / 40f);
+        if (!HelpVisible)
+        {
+            // About half a font size per character, so the hint ends a margin short of the right edge.
+            float width = HintText.Length * size * 0.55f;
+            gui.Label(new GuiRect(gui.ScreenWidth - width - size, gui.ScreenHeight - size * 2f, width, size * 1.2f), HintText,
+                new GuiStyle(size, false, HintColor));
+            return;
+        }
         float x = gui.ScreenWidth * 0.55f, y = size * 2f;
         foreach (var line in _helpLines)
         {

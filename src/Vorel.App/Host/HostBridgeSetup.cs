@@ -18,7 +18,11 @@ public static class HostBridgeSetup
         if (mode == HostMode.Stdio) list.Add(new StdioHostInstaller(stdin ?? Console.In, stdout ?? Console.Out));
         else list.Add(new DesktopHostInstaller(settings));
         list.Add(new HotkeyControllerInstaller(developerMode));
-        if (developerMode) list.Add(new FpsCounterInstaller());
+        if (developerMode)
+        {
+            list.Add(new FpsCounterInstaller());
+            list.Add(new PostProcessingDebugInstaller());
+        }
         list.Add(new DeveloperOverlayInstaller(gui));
         return list;
     }

@@ -92,6 +92,10 @@ public sealed class SceneBuilder
             Fill(component, data, path);
         }
         if (_filled < _pending.Count) return false;
+        foreach (var (component, _, path) in _pending)
+            if (component is IContentChecked checkedComponent)
+                foreach (var problem in checkedComponent.CheckContent())
+                    Faults.Add(new BundleFault(_file, path + "." + problem, string.Empty).WithMessage());
         IsBuilt = true;
         if (Faults.Count > 0)
         {

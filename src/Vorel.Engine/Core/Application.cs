@@ -28,6 +28,10 @@ public sealed class Application
     /// <summary>Dots per inch; 0 when the device reports none.</summary>
     public float screenDpi { get; set; }
     public string graphicsDeviceName { get; set; } = "headless";
+    /// <summary>The graphics API and its version, as the driver reports them.</summary>
+    public string graphicsDeviceVersion { get; set; } = "headless";
+    /// <summary>The display's refresh rate in hertz; 0 when the display reports none.</summary>
+    public int screenRefreshRate { get; set; }
 
     public event Action<bool>? FocusChanged;
     public event Action<bool>? PauseChanged;

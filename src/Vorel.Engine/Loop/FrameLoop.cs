@@ -18,7 +18,7 @@ public enum FramePhase
 
 /// <summary>
 /// Runs frames: device state, queued host messages and main-thread continuations, fixed steps,
-/// ticks, behaviour updates, tweens, camera rigs, timelines, late ticks, rendering, then deferred destroys.
+/// HUD presses, ticks, behaviour updates, tweens, camera rigs, timelines, late ticks, rendering, then deferred destroys.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -54,6 +54,8 @@ public sealed class FrameLoop
             World.ShaderGlobals.SetTime(Time.time, Time.unscaledTime);
             if (InputSource != null) World.Input.Feed(InputSource.Read());
             Run(FramePhase.Input);
+            try { World.Ui.ProcessInput(); }
+            catch (Exception e) { EngineLog.Exception(e); }
             Run(FramePhase.HostMessages);
             Context.Pump();
 

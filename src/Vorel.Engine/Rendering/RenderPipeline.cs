@@ -4,7 +4,7 @@ namespace Vorel.Engine;
 /// Renders the world's cameras by depth. For each camera it raises <see cref="BeginCameraRendering"/>,
 /// asks every feature for that camera's passes, and drives the backend through the frame, running each
 /// pass at its event: up to 250 before opaque geometry, up to 400 after it, up to 600 after transparent
-/// geometry (where post-processing would be), the rest after all rendering.
+/// geometry (550 to 600 are post-processing, skipped for a camera with post-processing off), the rest after all rendering.
 /// </summary>
 public sealed class RenderPipeline
 {
@@ -91,10 +91,21 @@ public sealed class RenderPipeline
         backend.DrawOpaques(camera);
         next = RunPasses(passes, next, (RenderPassEvent)400, context, data);
         backend.DrawTransparents(camera);
-        next = RunPasses(passes, next, (RenderPassEvent)599, context, data);
+        next = RunPasses(passes, next, RenderPassEvent.BeforeRenderingPostProcessing - 1, context, data);
+        // The post-processing passes, unless the camera has post-processing switched off.
+        next = camera.renderPostProcessing
+            ? RunPasses(passes, next, (RenderPassEvent)599, context, data)
+            : SkipPasses(passes, next, (RenderPassEvent)599);
         RunPasses(passes, next, (RenderPassEvent)int.MaxValue, context, data);
         backend.EndCamera(camera);
         context.Camera = null;
+    }
+
+    static int SkipPasses(ArraySegment<ScriptableRenderPass> passes, int from, RenderPassEvent upTo)
+    {
+        int i = from;
+        while (i < passes.Count && passes[i].renderPassEvent <= upTo) i++;
+        return i;
     }
 
     static int RunPasses(ArraySegment<ScriptableRenderPass> passes, int from, RenderPassEvent upTo, ScriptableRenderContext context, RenderingData data)

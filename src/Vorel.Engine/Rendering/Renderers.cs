@@ -61,6 +61,8 @@ public sealed class Camera : Behaviour
     public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
     public int cullingMask = -1;
     public RenderTexture? targetTexture;
+    /// <summary>Whether the passes at the post-processing events (550 to 600) run for this camera.</summary>
+    public bool renderPostProcessing = true;
     /// <summary>Overlay cameras drawn over this one, in order.</summary>
     public readonly List<Camera> cameraStack = new();
 

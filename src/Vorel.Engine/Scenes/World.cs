@@ -26,6 +26,7 @@ public sealed class World
         PersistentScene = new Scene(PersistentSceneName, string.Empty, 0) { isLoaded = true };
         var first = CreateScene("Untitled");
         _active = first;
+        Ui = new UiToolkit(this);
     }
 
     public Application Application { get; }
@@ -39,6 +40,8 @@ public sealed class World
     public GlobalShaderProperties ShaderGlobals { get; } = new();
     /// <summary>The tweens being played; the frame loop ticks them after the behaviours' updates.</summary>
     public TweenRunner Tweens { get; } = new();
+    /// <summary>The HUD canvases: laid out and given the pointer after the input phase, drawn after the cameras.</summary>
+    public UiToolkit Ui { get; }
     public Scene PersistentScene { get; }
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
     public int sceneCount => _scenes.Count;

@@ -14,6 +14,8 @@ public static class CoreContent
         registry.Register<MirrorsMaterialHelper>();
         registry.Register<OnlyEditorObject>();
         registry.Register<Pull_drowsy>();
+        registry.Register<EditorClipPlayer>();
+        registry.Register<ForceFieldSetupper>();
         registry.Register<TestLoops>();
         registry.Register<BoxCollider>();
         registry.Register<SphereCollider>();

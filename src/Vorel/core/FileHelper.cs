@@ -74,14 +74,38 @@ public static class FileHelper
                 writer.Flush();
                 stream.Flush(flushToDisk: true);
             }
-            // Copy, not move, the previous version: the main file stays in place until the rename replaces it.
-            if (File.Exists(filePath)) File.Copy(filePath, BackupPath(filePath), overwrite: true);
+            if (File.Exists(filePath)) ReplaceBackup(filePath);
             File.Move(temporary, filePath, overwrite: true);
             return true;
         }
         finally
         {
             if (File.Exists(temporary)) TryDelete(temporary);
+        }
+    }
+
+    /// <summary>
+    /// Makes the current file the backup. The copy is written aside and renamed over the old backup, so the
+    /// backup is whole at every moment (the old one or the new one), and the main file stays in place until
+    /// its own rename replaces it.
+    /// </summary>
+    static void ReplaceBackup(string filePath)
+    {
+        var backup = BackupPath(filePath);
+        var aside = TemporaryPath(backup);
+        try
+        {
+            using (var source = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var target = new FileStream(aside, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                source.CopyTo(target);
+                target.Flush(flushToDisk: true);
+            }
+            File.Move(aside, backup, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(aside)) TryDelete(aside);
         }
     }
 

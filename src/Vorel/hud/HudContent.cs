@@ -2,8 +2,35 @@ using Vorel.Engine;
 
 namespace Project.UiSystem;
 
-/// <summary>The HUD's scene components that content may name.</summary>
+/// <summary>The HUD's component types that content may name.</summary>
 public static class HudContent
 {
-    public static void Register(ComponentRegistry registry) => registry.Register<UiScriptsContainer>();
+    public static void Register(ComponentRegistry registry)
+    {
+        registry.Register<RectTransform>();
+        registry.Register<Canvas>();
+        registry.Register<CanvasScaler>();
+        registry.Register<CanvasGroup>();
+        registry.Register<Image>();
+        registry.Register<Text>();
+        registry.Register<Button>();
+        registry.Register<UiSlot>();
+        registry.Register<UiScriptsContainer>();
+        registry.Register<AutoColoringUiView>();
+        registry.Register<BreathingUiView>();
+        registry.Register<BreathingSubtitlesUiView>();
+        registry.Register<CalmPointsProgressUiView>();
+        registry.Register<HintUiView>();
+        registry.Register<NarrativeColoringUiView>();
+        registry.Register<NarrativeSubtitlesUiView>();
+        registry.Register<PauseUiView>();
+        registry.Register<SceneProgressUiView>();
+        registry.Register<ScratchingUiView>();
+        registry.Register<ShadowUiView>();
+        registry.Register<ProgressBar>();
+        registry.Register<ProgressBarWithTextButton>();
+        registry.Register<ScaleResetter>();
+        registry.Register<CanvasGroupActivityListener>();
+        registry.Register<VfxCameraStarter>();
+    }
 }

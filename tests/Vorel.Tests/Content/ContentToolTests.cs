@@ -153,7 +153,7 @@ public sealed class ContentToolTests : IDisposable
     }
 
     [Fact]
-    public void ContentLoader_RefusesAFaultyBundleWithAnError()
+    public void ContentLoader_RefusesAFaultyBundle_WithTheFaultsInTheOperation_ForItsCallerToReportOnce()
     {
         Directory.CreateDirectory(_dir);
         var path = Path.Combine(_dir, "faulty.vbundle");

@@ -38,7 +38,7 @@ public class SampleBundleTests
     }
 
     [Theory]
-    [InlineData("Scene_UI", 3)]
+    [InlineData("Scene_UI", 77)]
     [InlineData("Duskvale_Meadow", 36)]
     [InlineData("Duskvale_Grove", 19)]
     [InlineData("Scene Nibbo", 82)]

@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Project.ReactNativeSystem;
+using Vorel.Engine;
 using Xunit;
 
 namespace Vorel.Tests.HostBridge;
@@ -92,9 +93,42 @@ public class ConfigRecordsTests
         { "{\"interactiveObjectsConfig\":{\"narratorInteractionType\":3}}", "'interactiveObjectsConfig.narratorInteractionType' is 3" },
         { "{\"materialPaintingConfig\":{\"otherColoringMarkersBehaviour\":-1}}", "'materialPaintingConfig.otherColoringMarkersBehaviour' is -1" },
         { "{\"materialPaintingConfig\":{\"lastColoringMarkerBehaviour\":\"Sideways\"}}", "malformed payload" },
-        { "{\"audioMixerConfig\":{\"musicVolume\":1.5}}", "'audioMixerConfig.musicVolume' is 1.5" },
-        { "{\"audioMixerConfig\":{\"sfxVolume\":-0.1}}", "'audioMixerConfig.sfxVolume' is -0.1" },
+        { "{\"audioMixerConfig\":{\"sfxVolume\":NaN}}", "'audioMixerConfig.sfxVolume' is NaN" },
     };
+
+    /// <summary>A value only out of its range is clamped, with one warning naming every clamped field, and the start goes on.</summary>
+    public static TheoryData<string, string, string> ClampedPayloads => new()
+    {
+        { "StartDuskvaleScene", "{\"audioMixerConfig\":{\"musicVolume\":1.05}}", "'audioMixerConfig.musicVolume' 1.05 -> 1" },
+        { "StartDuskvaleScene", "{\"audioMixerConfig\":{\"sfxVolume\":-0.1,\"narrativeVoiceVolume\":3}}",
+            "'audioMixerConfig.narrativeVoiceVolume' 3 -> 1; 'audioMixerConfig.sfxVolume' -0.1 -> 0" },
+        { "SwitchBlur", "{\"isOn\":true,\"duration\":-1}", "'duration' -1 -> 0" },
+        { "StartNibboScene", "{\"nibboState\":3}", "'nibboState' 3 -> 2 (0 Active, 1 Sleep, 2 Drowsy)" },
+        { "StartNibboScene", "{\"nibboState\":-1}", "'nibboState' -1 -> 0 (0 Active, 1 Sleep, 2 Drowsy)" },
+    };
+
+    [Theory, MemberData(nameof(ClampedPayloads))]
+    public void OutOfRangeValue_IsClampedWithOneWarning(string method, string json, string clamped)
+    {
+        object record;
+        using (var log = new Vorel.Tests.Core.LogCapture())
+        {
+            record = method switch
+            {
+                "SwitchBlur" => HostPayloadParser.ParseBlurConfig(method, json),
+                "StartNibboScene" => HostPayloadParser.ParseNibboSceneConfig(method, json),
+                _ => Duskvale(json),
+            };
+            Assert.Equal("[Vorel.ReactNative] " + method + ": out of range, clamped: " + clamped + ";", Assert.Single(log.Warnings));
+            Assert.Empty(log.Errors);
+        }
+        switch (record)
+        {
+            case DuskvaleSceneConfig d: Assert.All(new[] { d.AudioMixerConfig.NarrativeVoiceVolume, d.AudioMixerConfig.SfxVolume, d.AudioMixerConfig.MusicVolume }, v => Assert.InRange(v, 0f, 1f)); break;
+            case BlurConfig b: Assert.Equal(0f, b.Duration); break;
+            case NibboSceneConfig n: Assert.InRange(n.NibboState, 0, 2); break;
+        }
+    }
 
     [Theory, MemberData(nameof(BadPayloads))]
     public void BadPayload_IsRefusedWithAClearText(string json, string expected)
@@ -167,8 +201,6 @@ public class ConfigRecordsTests
     }
 
     [Theory]
-    [InlineData("{\"nibboState\":3}", "'nibboState' is 3")]
-    [InlineData("{\"nibboState\":-1}", "'nibboState' is -1")]
     [InlineData("{\"nibboLevel\":-1}", "'nibboLevel' is -1")]
     [InlineData("{\"sceneLoaderConfig\":null}", "'sceneLoaderConfig' is null")]
     [InlineData("null", "payload is null")]
@@ -196,8 +228,8 @@ public class ConfigRecordsTests
     }
 
     [Theory]
-    [InlineData("{\"duration\":-1}")]
     [InlineData("{\"duration\":1e40}")]
+    [InlineData("{\"duration\":NaN}")]
     [InlineData("{\"isOn\":\"maybe\"}")]
     public void BadBlurPayload_IsRefused(string json) =>
         Assert.Throws<HostPayloadException>(() => HostPayloadParser.ParseBlurConfig("SwitchBlur", json));

@@ -127,16 +127,21 @@ public class DesktopHostSimulationTests
     }
 
     [Fact]
-    public void HelpOverlay_ListsEveryKey_AndF1HidesIt()
+    public void AtStart_OnlyTheOneLineHintShows_F1ShowsEveryKeyInstead_AndF1AgainHidesThem()
     {
         using var h = new Host(startFirst: false);
         h.Sim.GuiDraw();
-        foreach (var (key, _, text) in DesktopHostSimulation.HostKeys)
-            Assert.Contains(h.Gui.Drawn, d => d.StartsWith("label " + key.Replace("Alpha", ""), StringComparison.Ordinal) && d.EndsWith(text, StringComparison.Ordinal));
+        Assert.Equal(new[] { "label " + DesktopHostSimulation.HintText }, h.Gui.Drawn);
         h.Gui.Drawn.Clear();
         h.Press("F1");
         h.Sim.GuiDraw();
-        Assert.Empty(h.Gui.Drawn);
+        foreach (var (key, _, text) in DesktopHostSimulation.HostKeys)
+            Assert.Contains(h.Gui.Drawn, d => d.StartsWith("label " + key.Replace("Alpha", ""), StringComparison.Ordinal) && d.EndsWith(text, StringComparison.Ordinal));
+        Assert.DoesNotContain("label " + DesktopHostSimulation.HintText, h.Gui.Drawn);
+        h.Gui.Drawn.Clear();
+        h.Press("F1");
+        h.Sim.GuiDraw();
+        Assert.Equal(new[] { "label " + DesktopHostSimulation.HintText }, h.Gui.Drawn);
     }
 
     [Fact]

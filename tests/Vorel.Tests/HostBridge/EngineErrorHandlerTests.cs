@@ -28,6 +28,18 @@ public class EngineErrorHandlerTests
             && !s.StartsWith("{\"message\":\"onUnityInitialized\"", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("   at A.B() in /build/src/A.cs:line 24\n   at C.D()", "   at A.B() in A.cs:line 24\n   at C.D()")]
+    [InlineData("   at A.B() in C:\\src\\A.cs:line 7", "   at A.B() in A.cs:line 7")]
+    [InlineData("Bundle '/data/content/sub/b.vbundle' refused", "Bundle 'sub/b.vbundle' refused")]
+    [InlineData("Bundle '/data/contents/b.vbundle' refused", "Bundle '/data/contents/b.vbundle' refused")]
+    [InlineData("a line in a text:line of its own", "a line in a text:line of its own")]
+    public void ForwardedText_NamesNoSourceFile_AndNoContentRootFolder(string text, string forHost)
+    {
+        var handler = new EngineErrorHandler(new SendMessageController(), hiddenFolder: "/data/content/");
+        Assert.Equal(forHost, handler.ForHost(text));
+    }
+
     [Fact]
     public void StartUpEnd_SendsOnUnityInitializedOnce()
     {

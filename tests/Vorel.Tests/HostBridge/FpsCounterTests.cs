@@ -10,10 +10,10 @@ public class FpsCounterTests
 {
     static (FpsCounter Counter, FrameLoop Loop, RecordingDebugGui Gui) Make()
     {
-        var world = new World(new Application(Path.GetTempPath(), RuntimePlatform.LinuxPlayer) { targetFrameRate = 30, vSyncCount = 0, graphicsDeviceName = "GL 3.3" });
+        var world = new World(new Application(Path.GetTempPath(), RuntimePlatform.LinuxPlayer) { targetFrameRate = 30, vSyncCount = 0, graphicsDeviceName = "Some GPU", graphicsDeviceVersion = "OpenGL 4.5 (Core Profile)", screenRefreshRate = 60 });
         var loop = new FrameLoop(world);
         var gui = new RecordingDebugGui();
-        var counter = new FpsCounter { World = world, Gui = gui, ScreenRefreshRate = 60 };
+        var counter = new FpsCounter { World = world, Gui = gui };
         counter.Initialize();
         loop.Add(FramePhase.Tick, counter.Tick);
         return (counter, loop, gui);
@@ -27,7 +27,7 @@ public class FpsCounterTests
         Assert.Equal(50f, counter.Fps);
         loop.RunFrame(0.04f);
         Assert.Equal(33.3f, counter.Fps);
-        Assert.Equal("FPS: 33.3;\n\nvSync: 0\nAPI: GL 3.3\nMax FPS\n  App: 30\n  Screen: 60\n\n", counter.FpsText);
+        Assert.Equal("FPS: 33.3;\n\nvSync: 0\nAPI: OpenGL 4.5 (Core Profile)\nMax FPS\n  App: 30\n  Screen: 60\n\n", counter.FpsText);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class HostBridgeSetupTests
     }
 
     [Fact]
-    public void DesktopDeveloperSetup_DrawsTheHelpAndTheFrameRate_EveryFrame()
+    public void DesktopDeveloperSetup_DrawsTheKeyHintAndTheFrameRate_EveryFrame()
     {
         var world = new World(new Application(Path.GetTempPath(), RuntimePlatform.LinuxPlayer) { IsDeveloperBuild = true });
         var loop = new FrameLoop(world);
@@ -49,7 +49,7 @@ public class HostBridgeSetupTests
         using var context = Context.CreateProject(installers);
         context.Start(loop);
         loop.RunFrame(0.02f);
-        Assert.Contains(gui.Drawn, d => d == "label Desktop host");
+        Assert.Contains(gui.Drawn, d => d == "label " + DesktopHostSimulation.HintText);
         Assert.Contains(gui.Drawn, d => d == "button FPS: ON / OFF");
         Assert.NotNull(context.ResolveOptional<IHotkeyController>());
         Assert.IsType<DesktopHostSimulation>(context.Resolve<IHostTransport>());

@@ -144,7 +144,7 @@ public class ReceiveMessageControllerTests
         { "StartDuskvaleScene", "null", "[Vorel.ReactNative] StartDuskvaleScene: payload is null" },
         { "StartDuskvaleScene", "{\"calmPointsConfig\":null}", "'calmPointsConfig' is null" },
         { "StartDuskvaleScene", "{\"materialPaintingConfig\":{\"lastColoringMarkerBehaviour\":9}}", "'materialPaintingConfig.lastColoringMarkerBehaviour' is 9" },
-        { "StartNibboScene", "{\"nibboState\":5}", "'nibboState' is 5" },
+        { "StartNibboScene", "{\"sceneLoaderConfig\":null}", "'sceneLoaderConfig' is null" },
         { "StartDuskvaleScene", "{\"sceneLoaderConfig\":{\"sceneName\":\"Scene_UI\"}}", "'sceneLoaderConfig.sceneName' is 'Scene_UI', the HUD scene" },
         { "StartNibboScene", "{\"sceneLoaderConfig\":{\"sceneName\":\"Assets/_Project/Scenes/Scene_UI.json\"}}", "the HUD scene" },
         { "SwitchBlur", "[", "[Vorel.ReactNative] SwitchBlur: malformed payload" },

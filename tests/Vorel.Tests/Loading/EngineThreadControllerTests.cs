@@ -58,7 +58,11 @@ public sealed class EngineThreadControllerTests : IDisposable
         }
     }
 
-    /// <summary>Inputs in order, the state at the end, and every flip of the may-pause flag.</summary>
+    /// <summary>
+    /// Inputs in order, the state at the end, and every flip of the may-pause flag. The rows without a mixer
+    /// are the one addition to the table: no audio mixer is bound yet, so a Duskvale quit ends its fade-out a
+    /// frame later by itself; they go when the mixer lands.
+    /// </summary>
     [Theory]
     [InlineData(true, "config", EngineThreadState.HaveRequest, "False")]
     [InlineData(true, "config,ready", EngineThreadState.Working, "False")]
@@ -67,10 +71,14 @@ public sealed class EngineThreadControllerTests : IDisposable
     [InlineData(true, "config,ready,quit,fade", EngineThreadState.CanPaused, "False,True")]
     [InlineData(true, "config,ready,fade", EngineThreadState.Working, "False")]
     [InlineData(true, "config,ready,config", EngineThreadState.HaveRequest, "False")]
-    [InlineData(true, "config,quit,frame", EngineThreadState.CanPaused, "False,True")]
-    [InlineData(true, "mascot,quit,frame", EngineThreadState.CanPaused, "False,True")]
+    [InlineData(true, "config,quit,frame,fade", EngineThreadState.HaveRequest, "False")]
+    [InlineData(true, "config,quit,ready,quit,fade", EngineThreadState.CanPaused, "False,True")]
+    [InlineData(true, "mascot,quit,frame,fade", EngineThreadState.CanPaused, "False,True")]
+    [InlineData(false, "mascot,quit,frame,frame", EngineThreadState.FadeOut, "False")]
+    [InlineData(false, "config,quit,frame", EngineThreadState.HaveRequest, "False")]
     [InlineData(false, "config,ready,quit", EngineThreadState.FadeOut, "False")]
     [InlineData(false, "config,ready,quit,frame", EngineThreadState.CanPaused, "False,True")]
+    [InlineData(false, "mascot,quit,config,ready,quit,frame", EngineThreadState.CanPaused, "False,True")]
     [InlineData(true, "quit,fade,frame", EngineThreadState.CanPaused, "")]
     public void States(bool withMixer, string inputs, EngineThreadState state, string flips)
     {

@@ -51,6 +51,9 @@ public sealed class FakeFade : IUiFadeController
 {
     public event Action? FadeFinishEvent;
     public void Finish() => FadeFinishEvent?.Invoke();
+    public void TryImmediateFadeAll(FadeInfo fadeInfos) { }
+    public void TrySmoothlyFadeOut(FadeInfo fadeInfos, FadeBehSettings? fadeOutSettings) { }
+    public void TrySmoothlyFadeAll(FadeInfo fadeInfos, FadeBehSettings? fadeOutSettings, FadeBehSettings? fadeInSettings) { }
 }
 
 public sealed class FakeCalmPoints : ICalmPointsController

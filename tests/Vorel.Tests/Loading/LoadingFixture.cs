@@ -41,7 +41,7 @@ public sealed class LoadingFixture : IDisposable
         installers.AddRange(Vorel.Tests.App.RealInstallers.Only(
             typeof(ReactNativeSystemInstaller), typeof(SceneLoaderControllerInstaller), typeof(EngineThreadControllerInstaller),
             typeof(DuskvaleLifetimeInstaller), typeof(ScenePresetControllerInstaller), typeof(NarrationScenePresetControllerInstaller),
-            typeof(Project.UiSystem.UiViewsPresetControllerInstaller), typeof(UserProgressControllerInstaller),
+            typeof(Project.UiSystem.UiInstaller), typeof(UserProgressControllerInstaller),
             typeof(LocalizationControllerInstaller), typeof(InjectionLastControllerInstaller)));
         Context = Context.CreateProject(installers);
         Context.Start(Loop);

@@ -28,8 +28,12 @@ public sealed class LocalizationControllerTests
         Assert.Equal(text, c.TextLanguageType);
         Assert.Equal(voiceType, c.VoiceLanguageType);
         Assert.Equal(continueLabel, c.GetText().ContinueButtonName);
-        bool bad = menu is "de" or "" || voice is "de" or "xx";
-        Assert.Equal(bad, log.Errors.Any(e => e.StartsWith("[Vorel.Localization] Unknown language;")));
+        // One error for the start, naming every bad field.
+        var errors = log.Errors.Where(e => e.StartsWith("[Vorel.Localization] Unknown language;")).ToList();
+        bool badMenu = menu is "de" or "", badVoice = voice is "de" or "xx";
+        Assert.Equal(badMenu || badVoice ? 1 : 0, errors.Count);
+        Assert.Equal(badMenu, errors.Any(e => e.Contains("'menuLanguage'")));
+        Assert.Equal(badVoice, errors.Any(e => e.Contains("'narratorLanguage'")));
     }
 
     [Fact]

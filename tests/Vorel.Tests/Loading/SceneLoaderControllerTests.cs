@@ -160,7 +160,7 @@ public sealed class SceneLoaderControllerTests
     [InlineData("../outside.vbundle")]
     [InlineData("/etc/passwd")]
     [InlineData("missing.vbundle")]
-    public void BundleOutsideTheContentRootOrMissing_IsAnError_AndNothingIsLoadedFromIt(string bundle)
+    public void BundleOutsideTheContentRootOrMissing_IsOneError_AndNothingIsLoadedFromIt(string bundle)
     {
         using var f = new LoadingFixture();
         using var log = new LogScope();
@@ -168,7 +168,8 @@ public sealed class SceneLoaderControllerTests
         f.RunUntil(() => !f.SceneLoader.IsRunning && f.SceneLoader.UiSceneLoaded || log.Errors.Any(e => e.Contains("Ui doesn't loaded")));
         Assert.Null(f.SceneLoader.CurrentBundle);
         Assert.Empty(f.Transport.WithId("loadGameSceneComplete"));
-        Assert.Contains(log.Errors, e => e.Contains("[Vorel.SceneLoader]"));
+        var error = Assert.Single(log.Errors);
+        Assert.StartsWith("[Vorel.Content] Bundle '" + (bundle.StartsWith("missing") ? bundle : bundle + "' refused: Path '" + bundle), error);
     }
 
     [Fact]
@@ -248,7 +249,7 @@ public sealed class SceneLoaderControllerTests
     }
 
     [Fact]
-    public void MascotScene_LoadsThroughTheSamePipeline_AndItsQuitAlsoEndsWithUnloadingComplete()
+    public void MascotScene_LoadsThroughTheSamePipeline_AndItsQuitSendsNoUnloadingComplete()
     {
         using var f = new LoadingFixture();
         f.Host("StartNibboScene", "{\"sceneLoaderConfig\":{\"sceneName\":\"Scene Nibbo\",\"assetBundlePath\":\"test.vbundle\"}}");
@@ -256,7 +257,9 @@ public sealed class SceneLoaderControllerTests
         Assert.Equal("Scene Nibbo", f.World.ActiveScene.name);
         Assert.Equal(DuskvaleSceneState.Default, f.Lifetime.LifetimeState);
         f.Host("QuitScene");
-        f.RunUntilMessage("unloadingComplete");
+        for (int i = 0; i < 10; i++) f.Frame();
+        // No mixer fade-out follows a mascot scene's quit: the host hears nothing until a Duskvale scene is quit.
+        Assert.Empty(f.Transport.WithId("unloadingComplete"));
     }
 }
 

@@ -31,10 +31,7 @@ public sealed class SendMessageMediatorTests : IDisposable
     {
         _transport = new FrameTransport(_world.Time);
         _sender = new SendMessageController { World = _world, HostTransport = _transport };
-        _fades.mainFadeOut.duration = 0.25f;
-        _fades.mainFadeIn.duration = 0.5f;
-        _fades.demoFadeOut.duration = 1.25f;
-        _fades.demoFadeIn.duration = 1.5f;
+        _fades.SetDurations(mainFadeIn: 0.5f, mainFadeOut: 0.25f, demoFadeIn: 1.5f, demoFadeOut: 1.25f);
     }
 
     public void Dispose() => _mediator?.Dispose();

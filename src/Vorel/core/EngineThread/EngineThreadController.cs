@@ -8,8 +8,9 @@ namespace Project.Core;
 
 /// <summary>
 /// Follows a scene from the host's start configuration to the end of the audio fade-out after a quit, and
-/// says through one event whether the engine may be paused. A quit during loading, a mascot scene's quit,
-/// and any quit without an audio mixer end their fade-out one frame after the quit, since no mixer fade follows them.
+/// says through one event whether the engine may be paused. A quit counts only during play; a mascot scene's
+/// quit waits in the fade-out for a later Duskvale quit, as no mixer fade-out follows it. While no audio mixer
+/// is bound, a Duskvale scene's quit ends its fade-out one frame after the quit, standing in for the mixer's end.
 /// </summary>
 public sealed class EngineThreadController : IEngineThreadController, IInitializable, ITickable, IDisposable
 {
@@ -18,7 +19,7 @@ public sealed class EngineThreadController : IEngineThreadController, IInitializ
     EngineThreadState _currentState;
     bool _canPaused;
     bool _isDuskvaleScene;
-    bool _waitsForMixer;
+    bool _endsWithoutMixer;
     int _fadeOutFrame = -1;
 
     [Inject] public IAudioMixerController? AudioMixerController { get; set; }
@@ -64,11 +65,10 @@ public sealed class EngineThreadController : IEngineThreadController, IInitializ
 
     void OnQuit()
     {
-        if (_currentState is not (EngineThreadState.Working or EngineThreadState.HaveRequest)) return;
-        // Only a Duskvale scene in play has the mixer's node up, so only then does a mixer fade-out end follow.
-        _waitsForMixer = AudioMixerController != null && _currentState == EngineThreadState.Working && _isDuskvaleScene;
+        if (_currentState != EngineThreadState.Working) return;
+        _endsWithoutMixer = AudioMixerController == null && _isDuskvaleScene;
         GoTo(EngineThreadState.FadeOut);
-        _fadeOutFrame = _waitsForMixer ? -1 : (Clock?.frameCount ?? 0);
+        _fadeOutFrame = _endsWithoutMixer ? (Clock?.frameCount ?? 0) : -1;
     }
 
     void OnFadeOutFinished()
@@ -76,10 +76,10 @@ public sealed class EngineThreadController : IEngineThreadController, IInitializ
         if (_currentState == EngineThreadState.FadeOut) GoTo(EngineThreadState.CanPaused);
     }
 
-    /// <summary>Ends a fade-out that no mixer will end, a frame after the quit.</summary>
+    /// <summary>Without an audio mixer, ends a Duskvale scene's fade-out a frame after its quit.</summary>
     public void Tick()
     {
-        if (_currentState != EngineThreadState.FadeOut || _waitsForMixer || _fadeOutFrame < 0) return;
+        if (_currentState != EngineThreadState.FadeOut || !_endsWithoutMixer || _fadeOutFrame < 0) return;
         if ((Clock?.frameCount ?? int.MaxValue) <= _fadeOutFrame) return;
         _fadeOutFrame = -1;
         GoTo(EngineThreadState.CanPaused);

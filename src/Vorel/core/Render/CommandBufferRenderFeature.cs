@@ -43,10 +43,17 @@ public sealed class CommandBufferRenderFeature : ScriptableRendererFeature
     public static List<RenderPassData> EntriesFor(Camera camera)
     {
         var list = new List<RenderPassData>();
+        EntriesFor(camera, list);
+        return list;
+    }
+
+    /// <summary>Fills results with the registrations for one camera, in the order they were added.</summary>
+    public static void EntriesFor(Camera camera, List<RenderPassData> results)
+    {
+        results.Clear();
         lock (Gate)
             foreach (var item in passItems)
-                if (item.camera == camera) list.Add(item);
-        return list;
+                if (item.camera == camera) results.Add(item);
     }
 
     public override void Create() { }
@@ -55,6 +62,6 @@ public sealed class CommandBufferRenderFeature : ScriptableRendererFeature
     {
         lock (Gate)
             foreach (var item in passItems)
-                if (item.camera == renderingData.camera) renderer.EnqueuePass(item.pass);
+                if (item.camera == renderingData.camera && item.pass.enabled) renderer.EnqueuePass(item.pass);
     }
 }

@@ -20,6 +20,7 @@ public static class SettingsTypes
         Add<MatcapStorage>();
         Add<PaintObjectSettingsStorage>();
         Add<PixelSelectionStorage>();
+        Add<Project.UiSystem.UiFadeBehSettings>();
         Add<DuskvaleSceneEditorConfig>();
         Add<NibboSceneEditorConfig>();
     }

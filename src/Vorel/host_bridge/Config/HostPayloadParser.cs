@@ -5,8 +5,10 @@ namespace Project.ReactNativeSystem;
 /// <summary>
 /// Turns host payload strings into their records with the serializer's default settings, then refuses what the
 /// readers could not use: no record at all ("null" or blank), a null sub-record or configuration text, an enumeration number
-/// outside its set, a volume outside 0..1, a negative or endless duration. A refused payload throws
-/// <see cref="HostPayloadException"/> with a text that names the method and the field.
+/// outside its set, a volume or duration that is not a number, an endless duration. A refused payload throws
+/// <see cref="HostPayloadException"/> with a text that names the method and the field. A value that is only out
+/// of its range (a volume a little above 1, a negative duration, an unknown mascot state) is clamped into it,
+/// with one warning line naming every clamped field, and the payload goes on.
 /// </summary>
 public static class HostPayloadParser
 {
@@ -26,9 +28,10 @@ public static class HostPayloadParser
         p.NotNull("areaHintConfig", c.areaHintConfig);
         if (p.NotNull("audioMixerConfig", c.audioMixerConfig))
         {
-            p.Volume("audioMixerConfig.narrativeVoiceVolume", c.audioMixerConfig.narrativeVoiceVolume);
-            p.Volume("audioMixerConfig.sfxVolume", c.audioMixerConfig.sfxVolume);
-            p.Volume("audioMixerConfig.musicVolume", c.audioMixerConfig.musicVolume);
+            var mixer = c.audioMixerConfig;
+            p.Volume("audioMixerConfig.narrativeVoiceVolume", ref mixer.narrativeVoiceVolume);
+            p.Volume("audioMixerConfig.sfxVolume", ref mixer.sfxVolume);
+            p.Volume("audioMixerConfig.musicVolume", ref mixer.musicVolume);
         }
         p.NotNull("autoColoringConfig", c.autoColoringConfig);
         p.NotNull("calmPointsConfig", c.calmPointsConfig);
@@ -67,7 +70,12 @@ public static class HostPayloadParser
         var c = Parse<NibboSceneConfig>(method, json);
         var p = new Check(method);
         SceneLoader(p, c.sceneLoaderConfig);
-        if (c.nibboState is < 0 or > 2) p.Fault("nibboState", "is " + c.nibboState + ", expected 0 (Active), 1 (Sleep) or 2 (Drowsy)");
+        if (c.nibboState is < 0 or > 2)
+        {
+            int clamped = Math.Clamp(c.nibboState, 0, 2);
+            p.Clamped("nibboState", c.nibboState.ToString(System.Globalization.CultureInfo.InvariantCulture), clamped + " (0 Active, 1 Sleep, 2 Drowsy)");
+            c.nibboState = clamped;
+        }
         if (c.nibboLevel < 0) p.Fault("nibboLevel", "is " + c.nibboLevel + ", expected a level of 0 or more");
         p.ThrowIfFaulty();
         return c;
@@ -77,8 +85,13 @@ public static class HostPayloadParser
     {
         var c = Parse<BlurConfig>(method, json);
         var p = new Check(method);
-        if (!float.IsFinite(c.duration) || c.duration < 0)
-            p.Fault("duration", "is " + c.duration.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", expected a finite number of seconds not below 0");
+        if (!float.IsFinite(c.duration))
+            p.Fault("duration", "is " + Text(c.duration) + ", expected a finite number of seconds");
+        else if (c.duration < 0)
+        {
+            p.Clamped("duration", Text(c.duration), "0");
+            c.duration = 0f;
+        }
         p.ThrowIfFaulty();
         return c;
     }
@@ -88,6 +101,8 @@ public static class HostPayloadParser
 
     /// <summary>A request without an animation name is passed on: the mascot mode does nothing with it.</summary>
     public static NibboAnimationRequest ParseNibboAnimationRequest(string method, string? json) => Parse<NibboAnimationRequest>(method, json);
+
+    static string Text(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     static void SceneLoader(Check p, SceneLoaderConfig? loader)
     {
@@ -117,6 +132,7 @@ public static class HostPayloadParser
     sealed class Check(string method)
     {
         List<string>? _faults;
+        List<string>? _clamped;
 
         public bool NotNull(string field, object? value)
         {
@@ -125,11 +141,20 @@ public static class HostPayloadParser
             return false;
         }
 
-        public void Volume(string field, float value)
+        public void Volume(string field, ref float value)
         {
             if (value is >= 0f and <= 1f) return;
-            Fault(field, "is " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", expected 0 to 1");
+            if (float.IsNaN(value))
+            {
+                Fault(field, "is " + Text(value) + ", expected 0 to 1");
+                return;
+            }
+            float clamped = Math.Clamp(value, 0f, 1f);
+            Clamped(field, Text(value), Text(clamped));
+            value = clamped;
         }
+
+        public void Clamped(string field, string was, string now) => (_clamped ??= new()).Add("'" + field + "' " + was + " -> " + now);
 
         public void Defined<TEnum>(string field, TEnum value) where TEnum : struct, Enum
         {
@@ -140,10 +165,13 @@ public static class HostPayloadParser
 
         public void Fault(string field, string what) => (_faults ??= new()).Add("'" + field + "' " + what);
 
+        /// <summary>Refuses the payload for its faults; else writes the one warning of its clamped fields.</summary>
         public void ThrowIfFaulty()
         {
-            if (_faults == null) return;
-            throw new HostPayloadException("[Vorel.ReactNative] " + method + ": bad payload: " + string.Join("; ", _faults) + ";");
+            if (_faults != null)
+                throw new HostPayloadException("[Vorel.ReactNative] " + method + ": bad payload: " + string.Join("; ", _faults) + ";");
+            if (_clamped != null)
+                Vorel.Engine.EngineLog.Warning("[Vorel.ReactNative] " + method + ": out of range, clamped: " + string.Join("; ", _clamped) + ";");
         }
     }
 }

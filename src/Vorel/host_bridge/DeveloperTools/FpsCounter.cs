@@ -28,9 +28,6 @@ public sealed class FpsCounter : IFpsCounter, IDebugOverlay, IInitializable, ITi
     [Inject] public World? World { get; set; }
     [Inject] public IDebugGui? Gui { get; set; }
 
-    /// <summary>The screen's refresh rate as the backend reports it; 0 when unknown.</summary>
-    public int ScreenRefreshRate { get; set; }
-
     public float Fps { get; private set; }
     public bool Enabled => enable;
     public string FpsText => fpsString.ToString();
@@ -43,10 +40,10 @@ public sealed class FpsCounter : IFpsCounter, IDebugOverlay, IInitializable, ITi
         var app = World?.Application;
         additionalInfo = "\n"
             + "vSync: " + (app?.vSyncCount ?? 0).ToString(CultureInfo.InvariantCulture) + "\n"
-            + "API: " + (app?.graphicsDeviceName ?? string.Empty) + "\n"
+            + "API: " + (app?.graphicsDeviceVersion ?? string.Empty) + "\n"
             + "Max FPS" + "\n"
             + "  App: " + (app?.targetFrameRate ?? -1).ToString(CultureInfo.InvariantCulture) + "\n"
-            + "  Screen: " + ScreenRefreshRate.ToString(CultureInfo.InvariantCulture) + "\n";
+            + "  Screen: " + (app?.screenRefreshRate ?? 0).ToString(CultureInfo.InvariantCulture) + "\n";
     }
 
     public void Reset()

@@ -34,18 +34,20 @@ public sealed class LocalizationController : ILocalizationController, IInitializ
     {
         if (config == null) throw new ArgumentNullException("sceneConfig", "[Vorel.Localization] empty input params;");
         var localization = config.LocalizationConfig;
-        // A bad code spoils only its own field: the other language is still taken.
-        TryChangeLanguage(ref _textLanguageType, localization.MenuLanguage, TextLanguageTypeChangedEvent, "menuLanguage");
-        TryChangeLanguage(ref _voiceLanguageType, localization.NarratorLanguage, VoiceLanguageTypeChangedEvent, "narratorLanguage");
+        // A bad code spoils only its own field: the other language is still taken. Both bad codes make one error.
+        string? faults = null;
+        TryChangeLanguage(ref _textLanguageType, localization.MenuLanguage, TextLanguageTypeChangedEvent, "menuLanguage", ref faults);
+        TryChangeLanguage(ref _voiceLanguageType, localization.NarratorLanguage, VoiceLanguageTypeChangedEvent, "narratorLanguage", ref faults);
+        if (faults != null) EngineLog.Error(LanguageTypeExtensions.UnknownLanguage + faults);
     }
 
-    static void TryChangeLanguage(ref LanguageType current, string? code, Action<LanguageType>? changed, string field)
+    static void TryChangeLanguage(ref LanguageType current, string? code, Action<LanguageType>? changed, string field, ref string? faults)
     {
         LanguageType next;
         try { next = LanguageTypeExtensions.StringCodeToLanguageType(code); }
         catch (ArgumentOutOfRangeException)
         {
-            EngineLog.Error(LanguageTypeExtensions.UnknownLanguage + " '" + field + "' = '" + code + "';");
+            faults += " '" + field + "' = '" + code + "';";
             return;
         }
         if (next == current) return;

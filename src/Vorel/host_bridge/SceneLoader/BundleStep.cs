@@ -21,10 +21,13 @@ public sealed class BundleStep : Step
         finishCallback?.Invoke();
     }
 
-    /// <summary>Loads the bundle at a full path that was already checked to lie in the content root.</summary>
-    public async Task TryLoadAsync(string bundlePath, float min, float max)
+    /// <summary>
+    /// Loads the bundle at a full path that was already checked to lie in the content root; false when it was
+    /// refused (the loader has logged why).
+    /// </summary>
+    public async Task<bool> TryLoadAsync(string bundlePath, float min, float max)
     {
-        if (string.IsNullOrWhiteSpace(bundlePath)) return;
+        if (string.IsNullOrWhiteSpace(bundlePath)) return true;
         var operation = Loader.LoadBundleAsync(bundlePath);
         await TickAsyncOperation(operation, min, max);
         // A refused bundle was logged once by the loader, with its reason.
@@ -32,6 +35,7 @@ public sealed class BundleStep : Step
         if (_currentBundle != null)
             EngineLog.Error("[Vorel] Loaded 2nd bundle; old bundle = " + _currentBundle.Name + "; new bundle = " + (loaded?.Name ?? "null") + ";");
         _currentBundle = loaded;
+        return loaded != null;
     }
 
     public override string ToString() =>

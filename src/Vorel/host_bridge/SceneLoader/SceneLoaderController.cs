@@ -157,7 +157,12 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
         ResetRequestData();
 
         string fullBundlePath;
-        if (!string.IsNullOrWhiteSpace(bundlePath)) fullBundlePath = ResolveBundlePath(bundlePath, logError: true);
+        if (!string.IsNullOrWhiteSpace(bundlePath))
+        {
+            // A path that is refused ends the run with its one error.
+            fullBundlePath = ResolveBundlePath(bundlePath, logError: true);
+            if (fullBundlePath.Length == 0) { EndRun(); return; }
+        }
         else if (_sceneStep.FindBundle(scenePath) != null) fullBundlePath = string.Empty;
         else if (FindContentRootBundle(scenePath) is { } found) fullBundlePath = found;
         else
@@ -167,8 +172,10 @@ public sealed class SceneLoaderController : ProjectContextController, ISceneLoad
             EndRun();
             return;
         }
-        await _bundleStep!.TryLoadAsync(fullBundlePath, 0.4f, 0.5f);
+        bool bundleLoaded = await _bundleStep!.TryLoadAsync(fullBundlePath, 0.4f, 0.5f);
         if (ExistNextRequest()) { ReCreateLaunchPipelineTask(); return; }
+        // A refused bundle ends the run with its one error: no scene is looked for in it.
+        if (!bundleLoaded) { EndRun(); return; }
 
         bool loaded = await _sceneStep.TryLoadAsync(scenePath, 0.5f, 1f);
         if (ExistNextRequest()) { ReCreateLaunchPipelineTask(); return; }

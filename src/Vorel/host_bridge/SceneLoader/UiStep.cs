@@ -33,6 +33,7 @@ public sealed class UiStep : Step
             var open = Loader.LoadBundleAsync(requestedBundlePath, reportRefusal: false);
             await TickAsyncOperation(open, min, mid);
             bundle = open.Bundle;
+            // A bundle that cannot be opened is reported once, by the bundle step that loads it next.
             if (bundle != null && bundle.FindScenePath(SceneHelper.UiSceneName) == null)
             {
                 Loader.UnloadBundle(bundle);

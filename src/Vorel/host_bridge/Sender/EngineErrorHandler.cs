@@ -5,7 +5,9 @@ namespace Project.ReactNativeSystem;
 /// <summary>
 /// Forwards every error, assertion and exception of the engine log to the host as "unityRuntimeError",
 /// except those about "EGL_BAD_NATIVE_WINDOW". A failure while forwarding is not forwarded again, and a line
-/// logged on another thread is forwarded from the main thread.
+/// logged on another thread is forwarded from the main thread. What reaches the host names no file of this
+/// machine: source locations are cut from stack frames, and the content root's folder is cut from paths, so a
+/// bundle reads as the host named it.
 /// </summary>
 public sealed class EngineErrorHandler
 {
@@ -18,11 +20,25 @@ public sealed class EngineErrorHandler
     readonly Action<string, string, LogType> _handler;
     bool _subscribed;
 
-    public EngineErrorHandler(ISendMessageSetController sender, MainThreadContext? mainThread = null)
+    readonly string? _hiddenFolder;
+
+    /// <param name="hiddenFolder">A folder whose path is cut from every forwarded text (the content root).</param>
+    public EngineErrorHandler(ISendMessageSetController sender, MainThreadContext? mainThread = null, string? hiddenFolder = null)
     {
         _sender = sender;
         _mainThread = mainThread;
         _handler = OnLogMessage;
+        if (!string.IsNullOrWhiteSpace(hiddenFolder))
+            _hiddenFolder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(hiddenFolder)) + Path.DirectorySeparatorChar;
+    }
+
+    /// <summary>The text as the host may see it: source files by name only, no path of the hidden folder.</summary>
+    public string ForHost(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return string.Empty;
+        text = WithoutSourceFolders(text);
+        if (_hiddenFolder != null) text = text.Replace(_hiddenFolder, string.Empty, StringComparison.Ordinal);
+        return text;
     }
 
     public void Subscribe()
@@ -67,7 +83,7 @@ public sealed class EngineErrorHandler
         _forwarding = true;
         try
         {
-            _sender.ErrorMessage(message ?? string.Empty, WithoutSourceFolders(stackTrace ?? string.Empty));
+            _sender.ErrorMessage(ForHost(message ?? string.Empty), ForHost(stackTrace ?? string.Empty));
         }
         catch (Exception e)
         {

@@ -43,6 +43,8 @@ public sealed class SendMessageMediator : IInitializable, IDisposable
     [Inject] public IUiManager? UiManager { get; set; }
     [Inject] public IPauseUiController? PauseUiController { get; set; }
     [Inject] public FrameLoop? FrameLoop { get; set; }
+    /// <summary>Where bundles come from; its folder never reaches the host in an error.</summary>
+    [Inject] public ISceneContentRoot? ContentRoot { get; set; }
     /// <summary>The HUD's fade durations; without one bound, the settings-asset singleton.</summary>
     [Inject] public UiFadeBehSettings? UiFadeBehSettings { get; set; }
 
@@ -50,7 +52,7 @@ public sealed class SendMessageMediator : IInitializable, IDisposable
     {
         var send = SendMessageController;
         if (send == null) return;
-        _errorHandler = new EngineErrorHandler(send, FrameLoop?.Context);
+        _errorHandler = new EngineErrorHandler(send, FrameLoop?.Context, ContentRoot?.Directory);
         _errorHandler.Subscribe();
 
         if (AutoColoringController is { } auto)
@@ -218,6 +220,6 @@ public sealed class SendMessageMediator : IInitializable, IDisposable
                 + string.Format("flags: {0}, {1};", isDemoGameplay, isCalmPointsFull));
         var fades = UiFadeBehSettings ??= UiFadeBehSettings.Instance;
         SendMessageController!.PauseScreenOverlayRequest(isDemoGameplay, isCalmPointsFull, intent,
-            fades.GetCurrentFadeOutConfig(isDemoGameplay).duration, fades.GetCurrentFadeInConfig(isDemoGameplay).duration);
+            fades.GetCurrentFadeOutConfig(isDemoGameplay).Duration, fades.GetCurrentFadeInConfig(isDemoGameplay).Duration);
     }
 }

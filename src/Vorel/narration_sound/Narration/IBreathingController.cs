@@ -6,4 +6,6 @@ public interface IBreathingController
     /// <summary>Area, seconds of breathing done, percent of the area done.</summary>
     event Action<object?, float, float>? BreathingCanceledEvent;
     event Action? BreathingSuccessfullyEndedEvent;
+    /// <summary>A breathing exercise is running.</summary>
+    bool IsActivated => false;
 }

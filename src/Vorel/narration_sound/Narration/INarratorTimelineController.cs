@@ -30,6 +30,14 @@ public interface INarratorTimelineController : IProjectContextController
     IInOutMarkersHandler? GesturesMarkersHandler { get; }
     /// <summary>The last colouring-step marker the timeline has reached, or null.</summary>
     NarratorProgressColoringMarker? LastNarratorStepMarker { get; }
+    /// <summary>The in/out switcher of the HUD-panel markers; may be absent.</summary>
+    IInOutMarkersHandler? HudPanelMarkersHandler => null;
+    /// <summary>The subtitle text of the last subtitles marker; empty while a colouring step runs.</summary>
+    string? Subtitles => null;
+    /// <summary>The timeline resumed after a pause.</summary>
+    event Action? TimelineResumeEvent { add { } remove { } }
+    /// <summary>A subtitles marker was reached; <see cref="Subtitles"/> already holds its text.</summary>
+    event Action<BaseMarker>? SubtitlesMarkerTriggeredEvent { add { } remove { } }
 
     /// <summary>A camera-position marker passed: the camera returns to the centre of its rig.</summary>
     event Action? CameraResetPositionEvent { add { } remove { } }

@@ -9,7 +9,7 @@ namespace Project.UiSystem;
 /// The HUD preset: its switch goes on at every finished scene load (so the first load brings it up) and never off.
 /// Coming up it finds the HUD scene's container and announces it.
 /// </summary>
-public sealed class UiViewsPresetController : ProjectContextController, IUiViewsPresetController, IDisposable
+public sealed class UiViewsPresetController : ProjectContextController, IUiViewsPresetLoader, IDisposable
 {
     public event Action<UiScriptsContainer?>? UiViewLoadedEvent;
 
@@ -35,8 +35,8 @@ public sealed class UiViewsPresetController : ProjectContextController, IUiViews
     protected override void EnabledHandler()
     {
         base.EnabledHandler();
-        var hud = World?.GetSceneByName(SceneHelper.UiSceneName);
-        UiScriptsContainer = hud?.Roots.Select(r => r.GetComponentInChildren<UiScriptsContainer>(true)).FirstOrDefault(c => c != null);
+        UiScriptsContainer = World?.FindObjectOfType<UiScriptsContainer>(includeInactive: true);
+        if (UiScriptsContainer == null) EngineLog.Warning("[Vorel.Ui] No HUD container in the loaded scenes; the HUD stays as authored;");
         UiViewLoadedEvent?.Invoke(UiScriptsContainer);
     }
 
@@ -47,7 +47,3 @@ public sealed class UiViewsPresetController : ProjectContextController, IUiViews
     }
 }
 
-public sealed class UiViewsPresetControllerInstaller : Installer
-{
-    public override void InstallBindings(Binder binder) => binder.BindInterfacesAndSelfTo<UiViewsPresetController>();
-}

@@ -1,7 +1,0 @@
-namespace Project.UiSystem;
-
-public interface IUiFadeController
-{
-    /// <summary>The current HUD fade request has completed.</summary>
-    event Action? FadeFinishEvent;
-}
