@@ -83,4 +83,56 @@ public sealed class ListenerWindowTests : IClassFixture<ScratchFolder>
             EngineLog.RemoveSink(trace);
         }
     }
+
+    [Fact]
+    public void OverStdioWithDev_TheLanternIsColouredOnlyAfterTheComposite_AndTheTraceCountsTheClicksAndThreeSyntheticTaps()
+    {
+        const int width = 1280, height = 720;
+        var data = Path.Combine(_scratch.Path, "stdio-listeners");
+        Directory.CreateDirectory(data);
+        var bundle = Path.Combine(TestPaths.RepoRoot(), "build", "content", "duskvale_sample.vbundle");
+        var camera = SceneShot.LoadCamera(bundle, Scene, width, height);
+        (int X, int Y) Px(string name)
+        {
+            var target = camera.World.FindObjectsOfType<ObjectData>().First(o => o.gameObject.name == name).GetComponent<Renderer>()!.bounds.center;
+            var s = camera.WorldToScreenPoint(target);
+            return ((int)MathF.Round(s.X), height - 1 - (int)MathF.Round(s.Y));
+        }
+
+        using var program = new StdioProgram("--data-dir", data, "--dev");
+        program.WaitForId("onUnityInitialized");
+        program.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"" + Scene + "\",\"assetBundlePath\":\"duskvale_sample.vbundle\"}}");
+        program.WaitForId("firstUnityFrame");
+        Thread.Sleep(500);
+        var window = MascotStdioTests.Window(program.ProcessId);
+        void Click(string name)
+        {
+            var (x, y) = Px(name);
+            MascotStdioTests.X("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Thread.Sleep(60);
+            MascotStdioTests.X("mousedown", "1");
+            Thread.Sleep(80);
+            MascotStdioTests.X("mouseup", "1");
+            Thread.Sleep(600);
+        }
+
+        Click("Hidden Lantern");
+        foreach (var name in new[] { "Yellow Cylinder", "Purple Sphere", "Orange Sphere" }) Click(name);
+        Click("Hidden Lantern");
+        // Ample for the lantern's wave to end, so the saved progress lists it.
+        Thread.Sleep(6000);
+        MascotStdioTests.X("key", "--window", window, "t");
+        Thread.Sleep(1000);
+        Assert.Equal(0, program.Finish());
+
+        var trace = program.Log.Split('\n').Where(l => l.Contains("[Vorel.ListenerTrace]", StringComparison.Ordinal)).ToList();
+        // Four clicks reached an object (the first on the ignored lantern did not), then three synthetic taps.
+        Assert.Equal(7, trace.Count(l => l.Contains("'World/TapAnyObjectListener' TapEvent", StringComparison.Ordinal)));
+        Assert.Single(trace, l => l.Contains("'Lantern Condition/CompositeListener' StateChangedEvent state=true", StringComparison.Ordinal));
+        var frames = trace.Where(l => l.Contains("FakeTapEvent", StringComparison.Ordinal))
+            .Select(l => int.Parse(l.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(3, frames.Count);
+        Assert.Equal([frames[0], frames[0] + 1, frames[0] + 2], frames);
+        Assert.Contains("\"World@Hidden Lantern\"", File.ReadAllText(Path.Combine(data, "userState3.json")));
+    }
 }

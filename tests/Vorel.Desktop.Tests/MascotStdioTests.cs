@@ -56,7 +56,7 @@ public sealed class MascotStdioTests : IClassFixture<ScratchFolder>
         public (int X, int Y) Beside(NibboStateType s) => Px(Spot(s) + new Vector3(-1.2f, 2.6f, 0));
     }
 
-    static void X(params string[] args)
+    internal static void X(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -65,7 +65,7 @@ public sealed class MascotStdioTests : IClassFixture<ScratchFolder>
         Assert.True(p.ExitCode == 0, "xdotool " + string.Join(" ", args) + ": " + p.StandardError.ReadToEnd());
     }
 
-    static string Window(int pid)
+    internal static string Window(int pid)
     {
         for (int i = 0; i < 100; i++)
         {
