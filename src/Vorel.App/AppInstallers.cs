@@ -59,6 +59,11 @@ public static class AppInstallers
         if (options.Dev) list.Add(new DeveloperListenerTraceInstaller());
         // After the camera rig: the darken effect.
         list.Add(new DarkenCameraObjectsControllerInstaller());
+        // After the camera rig and the scene preset: the screen effects on the rig's rendering plane.
+        list.Add(new Project.CameraSystem.CameraCircularDistortionControllerInstaller());
+        list.Add(new Project.CameraSystem.CameraBorderDistortionControllerInstaller());
+        list.Add(new Project.CameraSystem.CameraBlurControllerInstaller());
+        list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
         // The last layer: needs the narration timeline.
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());

@@ -38,6 +38,8 @@ public sealed class World
     public ShaderLibrary Shaders { get; } = new();
     /// <summary>Values every shader program reads this frame.</summary>
     public GlobalShaderProperties ShaderGlobals { get; } = new();
+    /// <summary>Copies between render textures issued outside any camera; the backend runs them before the next cameras.</summary>
+    public Graphics Graphics { get; } = new();
     /// <summary>The tweens being played; the frame loop ticks them after the behaviours' updates.</summary>
     public TweenRunner Tweens { get; } = new();
     /// <summary>The HUD canvases: laid out and given the pointer after the input phase, drawn after the cameras.</summary>
