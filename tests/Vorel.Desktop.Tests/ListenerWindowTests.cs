@@ -121,7 +121,10 @@ public sealed class ListenerWindowTests : IClassFixture<ScratchFolder>
         Click("Hidden Lantern");
         // Ample for the lantern's wave to end, so the saved progress lists it.
         Thread.Sleep(6000);
-        MascotStdioTests.X("key", "--window", window, "t");
+        // Held across a few frames, as a person presses a key, so the frame that reads it sees it go down.
+        MascotStdioTests.X("keydown", "--window", window, "t");
+        Thread.Sleep(150);
+        MascotStdioTests.X("keyup", "--window", window, "t");
         Thread.Sleep(1000);
         Assert.Equal(0, program.Finish());
 
