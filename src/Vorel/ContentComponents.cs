@@ -18,6 +18,7 @@ public static class ContentComponents
         Project.EffectsSystem.EffectsContent.Register(registry);
         NibboLife.MascotContentComponents.Register(registry);
         // The checks of the system over each built scene of a bundle.
-        registry.SceneCheck = NibboLife.NibboContentCheck.Check;
+        registry.SceneCheck = (scene, file) =>
+            NibboLife.NibboContentCheck.Check(scene, file).Concat(Project.SfxSystem.SfxContentCheck.Check(scene, file));
     }
 }

@@ -104,15 +104,15 @@ public sealed class ListenerWindowTests : IClassFixture<ScratchFolder>
         program.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"" + Scene + "\",\"assetBundlePath\":\"duskvale_sample.vbundle\"}}");
         program.WaitForId("firstUnityFrame");
         Thread.Sleep(500);
-        var window = MascotStdioTests.Window(program.ProcessId);
+        var window = XdoTool.Window(program.ProcessId);
         void Click(string name)
         {
             var (x, y) = Px(name);
-            MascotStdioTests.X("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            XdoTool.Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Thread.Sleep(60);
-            MascotStdioTests.X("mousedown", "1");
+            XdoTool.Run("mousedown", "1");
             Thread.Sleep(80);
-            MascotStdioTests.X("mouseup", "1");
+            XdoTool.Run("mouseup", "1");
             Thread.Sleep(600);
         }
 
@@ -122,9 +122,9 @@ public sealed class ListenerWindowTests : IClassFixture<ScratchFolder>
         // Ample for the lantern's wave to end, so the saved progress lists it.
         Thread.Sleep(6000);
         // Held across a few frames, as a person presses a key, so the frame that reads it sees it go down.
-        MascotStdioTests.X("keydown", "--window", window, "t");
+        XdoTool.Run("keydown", "--window", window, "t");
         Thread.Sleep(150);
-        MascotStdioTests.X("keyup", "--window", window, "t");
+        XdoTool.Run("keyup", "--window", window, "t");
         Thread.Sleep(1000);
         Assert.Equal(0, program.Finish());
 

@@ -88,7 +88,7 @@ public sealed class ScreenBlurWindowTests : IClassFixture<ScratchFolder>
     string HostRun(string name, params string[] calls)
     {
         var png = Shot(name);
-        using var p = new StdioProgram("--data-dir", Path.Combine(_scratch.Path, name), "--screenshot", png, "--frames", "100");
+        using var p = new StdioProgram("--data-dir", Path.Combine(_scratch.Path, name + ".data"), "--screenshot", png, "--frames", "100");
         p.WaitForId("onUnityInitialized");
         p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Meadow\"}}");
         p.WaitForId("loadGameSceneComplete");

@@ -350,13 +350,16 @@ public sealed class World
         if (shouldRun && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            SafeCall(b.OnEnable);
+            // Called directly, not through a delegate: switching a behaviour on and off allocates nothing.
+            try { b.OnEnable(); }
+            catch (Exception e) { EngineLog.Exception(e); }
             if (!b.Started && !_startQueue.Contains(b)) _startQueue.Add(b);
         }
         else if (!shouldRun && b.EnabledCalled)
         {
             b.EnabledCalled = false;
-            SafeCall(b.OnDisable);
+            try { b.OnDisable(); }
+            catch (Exception e) { EngineLog.Exception(e); }
         }
     }
 

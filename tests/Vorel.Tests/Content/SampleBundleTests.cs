@@ -39,8 +39,8 @@ public class SampleBundleTests
 
     [Theory]
     [InlineData("Scene_UI", 78)]
-    [InlineData("Duskvale_Meadow", 37)]
-    [InlineData("Duskvale_Grove", 20)]
+    [InlineData("Duskvale_Meadow", 41)]
+    [InlineData("Duskvale_Grove", 21)]
     [InlineData("Scene Nibbo", 82)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
     {

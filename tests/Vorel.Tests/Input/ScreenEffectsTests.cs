@@ -143,6 +143,10 @@ public class ScreenEffectsTests
         Assert.Equal(expected.X, s.Material.GetFloat(ScreenDistortionShader.PositionX), 4);
         Assert.Equal(CameraCircularDistortionController.AnimationState, s.Plane.GetComponent<Animator>()!.CurrentStateName);
         Assert.Equal(0f, s.Material.GetFloat(ScreenDistortionShader.WaveProgress));
+        // Read backwards, the plane position gives the (clamped) viewport point again: what a replay starts from.
+        var back = s.Ripple.PlaneToViewport(at)!.Value;
+        Assert.Equal(Math.Clamp(u, 0f, 1f), back.X, 4);
+        Assert.Equal(Math.Clamp(v, 0f, 1f), back.Y, 4);
     }
 
     [Fact]
@@ -152,6 +156,7 @@ public class ScreenEffectsTests
         using var log = new LogCapture();
         s.Ripple.ActivateEffect(new Vector2(0.5f, 0.5f));
         Assert.Empty(s.Starts);
+        Assert.Null(s.Ripple.PlaneToViewport(Vector2.Zero));
         Assert.Contains(log.Warnings, w => w.Contains("ripple is down"));
 
         var broken = new Screen(1000, 500, animator: false);

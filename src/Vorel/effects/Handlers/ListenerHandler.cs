@@ -1,5 +1,6 @@
 using Project.Core;
 using Project.MaterialPaintingSystem;
+using Project.SfxSystem;
 using Vorel.Engine;
 using Vorel.Engine.Injection;
 
@@ -13,6 +14,7 @@ public abstract class ListenerHandler : Behaviour
 {
     [NonSerialized] bool initialized;
 
+    [Inject] public ISfxController? SfxController { get; set; }
     [Inject] public IMaterialPaintingController? MaterialPaintingController { get; set; }
 
     public bool IsInitialized => initialized;

@@ -13,7 +13,7 @@ namespace Project.CameraSystem;
 /// a copy of the camera's colour. Every click of the main input starts a ripple at the pointer.
 /// </summary>
 public sealed class CameraCircularDistortionController : ProjectContextController,
-    ICameraCircularDistortionController, ICameraCircularDistortionSimulation, ITickable
+    ICameraCircularDistortionController, ICameraCircularDistortionSimulation, ICameraCircularDistortionPlane, ITickable
 {
     public const float PlaneDelta = 0.01f;
     public const string CommandBufferName = "CommandBuffer.CircularDistortion";
@@ -255,6 +255,16 @@ public sealed class CameraCircularDistortionController : ProjectContextControlle
         }
         StartRipple(viewport);
     }
+
+    /// <summary>The viewport point whose ripple lies at a plane position: the start's mapping read backwards.</summary>
+    public Vector2? PlaneToViewport(Vector2 planePosition)
+    {
+        if (_material == null) return null;
+        return new Vector2(InverseLerp(_planeBounds.min.X, _planeBounds.max.X, planePosition.X),
+            InverseLerp(_planeBounds.min.Y, _planeBounds.max.Y, planePosition.Y));
+    }
+
+    static float InverseLerp(float a, float b, float value) => a == b ? 0f : Math.Clamp((value - a) / (b - a), 0f, 1f);
 
     void StartRipple(Vector2 viewport)
     {
