@@ -54,6 +54,11 @@ public static class AppInstallers
         list.Add(new InteractiveObjectsControllerInstaller());
         // After the groups manager, the scene preset and the white-list: tap selection.
         list.Add(new PixelSelectionControllerInstaller());
+        // After tap selection: synthetic taps, the listeners they reach with the real ones, then the handlers.
+        list.Add(new FakeTapControllerInstaller());
+        list.Add(new ListenersControllerInstaller());
+        list.Add(new ListenerHandlerControllerInstaller());
+        if (options.Dev) list.Add(new DeveloperListenerTraceInstaller());
         // After tap selection and the scene preset: the sound effects.
         list.Add(new Project.SfxSystem.SfxControllerInstaller());
         // After the camera rig: the darken effect.

@@ -62,9 +62,9 @@ public sealed class NarrationStdioTests : IClassFixture<ScratchFolder>
         Assert.Equal(4, narration.Count);
         Assert.Equal(new[] { true, true, false, true }, narration.Select(l => l.Contains("CanBeUsed=True", StringComparison.Ordinal)));
         Assert.Contains("23 markers, 3 steps; step_a at 16.5 s: World@Red Cube World@Blue Cube World@Yellow Cylinder; " +
-                        "step_b at 32.5 s: World@Orange Sphere World@Cyan Torus World@Green Cone; step_c at 62.5 s: World@Purple Sphere World@Pink Cylinder", narration[0]);
+                        "step_b at 32.5 s: World@Orange Sphere World@Cyan Torus World@Green Cone; step_c at 62.5 s: World@Purple Sphere World@Pink Cylinder World@Hidden Lantern", narration[0]);
         Assert.Contains("first subtitle: Добро пожаловать на луг.", narration[1]);
-        Assert.Equal(3, log.Count(l => l.Contains("[Vorel.ScenePreset] Scene preset: 8 paintables;", StringComparison.Ordinal)));
+        Assert.Equal(3, log.Count(l => l.Contains("[Vorel.ScenePreset] Scene preset: 9 paintables;", StringComparison.Ordinal)));
 
         // The capture lasts the run's frame-clock time.
         var seconds = double.Parse(System.Text.RegularExpressions.Regex.Match(p.Log, @"Audio capture of ([0-9.]+) s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);

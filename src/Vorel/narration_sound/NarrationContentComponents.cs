@@ -21,7 +21,6 @@ public static class NarrationContentComponents
         registry.Register<Project.SfxSystem.AnimationSfxTrigger>();
         registry.Register<Project.SfxSystem.ListenerSfxTrigger>();
         registry.Register<Project.SfxSystem.AudioSourceContainer>();
-        registry.Register<Project.EffectsSystem.BaseListener>();
         Project.Core.SettingsTypes.Add<Project.AudioMixerSystem.AudioMixerSettings>();
         MarkerKinds.Register(registry.TimelineKinds);
         registry.TimelineKinds.RegisterClip<MaterialsFillShot>();
