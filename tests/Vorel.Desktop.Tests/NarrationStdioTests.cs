@@ -117,6 +117,9 @@ public sealed class NarrationStepStdioTests : IClassFixture<ScratchFolder>
         p.WaitForId("firstUnityFrame");
         // The first command lands in step_a, the second colours it; then the narration goes on to the tutorial pause.
         p.Send("GoToNextNarratorStep");
+        // A jump ends in the frame's late tick: a second command read in the same frame would jump on from
+        // step_a instead of colouring it, so give the program frames between the two.
+        Thread.Sleep(1500);
         p.Send("NarratorNextStep");
         p.WaitForId("narratorPausedAfterTutorial");
         p.Send("ContinueNarratorAfterTutorial");

@@ -135,7 +135,8 @@ public sealed class NarrationWindowTests : IClassFixture<ScratchFolder>
             for (int i = 0; i < 60; i++) again.Frame();
             Assert.InRange(preset.TimelineDirector!.time, 32.5, 32.5 + 2.5);
             int Coloured(string code) => painting.GetObjectsCountInState(preset.GetNarratorStep(code)!.NarrationMarkersPaintingSteps, MaterialStateType.Default);
-            Assert.Equal((3, 3, 0), (Coloured("step_a"), Coloured("step_b"), Coloured("step_c")));
+            // step_c's one "coloured" object is the hidden lantern: ignored while its condition is false, it counts as done.
+            Assert.Equal((3, 3, 1), (Coloured("step_a"), Coloured("step_b"), Coloured("step_c")));
             again.App.Quit();
             again.Frame();
         }
