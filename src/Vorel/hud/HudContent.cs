@@ -56,5 +56,8 @@ public static class HudContent
         registry.Register<FinaleUI>();
         registry.Register<MenuUI>();
         registry.Register<BreathingUI>();
+        registry.Register<UiHighlighted>();
+        registry.Register<UiDimmerDark>();
+        registry.Register<UiParticles>();
     }
 }

@@ -14,12 +14,18 @@ public static class UiExtensions
         return new Vector2(canvasSpace.X / Math.Max(1f, w), canvasSpace.Y / Math.Max(1f, h));
     }
 
+    /// <summary>Pixels per canvas unit of the canvas above <paramref name="rt"/>.</summary>
+    public static float CanvasScale(RectTransform rt)
+    {
+        var scaler = rt.gameObject.GetComponentInParent<CanvasScaler>();
+        var app = rt.World.Application;
+        return scaler is { enabled: true } ? scaler.Resolve(app.screenWidth, app.screenHeight) : Math.Max(0.0001f, rt.gameObject.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f);
+    }
+
     /// <summary>A node's width in canvas units: its size where its anchors meet, else what the last layout gave it.</summary>
     public static float Width(RectTransform rt)
     {
         if (rt.anchorMin.X == rt.anchorMax.X) return rt.sizeDelta.X;
-        var canvas = rt.gameObject.GetComponentInParent<CanvasScaler>();
-        float scale = canvas != null ? canvas.Resolve(rt.World.Application.screenWidth, rt.World.Application.screenHeight) : 1f;
-        return rt.ScreenRect.width / Math.Max(0.0001f, scale);
+        return rt.ScreenRect.width / Math.Max(0.0001f, CanvasScale(rt));
     }
 }
