@@ -6,7 +6,6 @@ using Xunit;
 namespace Vorel.Tests.Harness;
 
 /// <summary>Whatever the program subscribes to on the app-wide publishers, it undoes when it goes down.</summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class SubscriptionTests
 {
     [Fact]

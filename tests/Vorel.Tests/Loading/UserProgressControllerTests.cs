@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Vorel.Tests.Loading;
 
-[Collection(LoadingCollection.Name)]
 public sealed class UserProgressControllerTests : IDisposable
 {
     sealed class FakePainting : FakeNode, IMaterialPaintingController
