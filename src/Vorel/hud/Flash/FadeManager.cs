@@ -61,6 +61,8 @@ public static class FadeManager
         internal event Action? AnimationFinished;
         internal void RaiseFadeInFinished() => FadeInFinished?.Invoke();
         internal void RaiseAnimationFinished() => AnimationFinished?.Invoke();
+        /// <summary>Handlers still subscribed to either event.</summary>
+        public int HandlerCount => (FadeInFinished?.GetInvocationList().Length ?? 0) + (AnimationFinished?.GetInvocationList().Length ?? 0);
     }
 }
 
