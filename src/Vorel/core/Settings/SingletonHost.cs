@@ -20,6 +20,10 @@ public static class SingletonHost
     /// <summary>The settings loader configured for <paramref name="world"/>, or none.</summary>
     public static ISettingsResourceLoader? ResourcesOf(World? world) => world?.State<Slot>().Resources;
 
+    /// <summary>The content's "Settings/" asset named after <typeparamref name="T"/> in the ambient world, or none.</summary>
+    public static T? LoadSettings<T>() where T : Asset =>
+        Resources?.Load(Constants.SettingsFolderResourcePath + typeof(T).Name, typeof(T)) as T;
+
     internal static World RequireWorld() =>
         World.Current ?? throw new InvalidOperationException(Log.ExceptionText("Core", "SingletonHost.Configure was not called;"));
 
