@@ -52,6 +52,15 @@ public abstract class ComponentSingleton<T> : Behaviour where T : ComponentSingl
 
     static T LoadOrCreate(World world) => new GameObject(world, ViewName).AddComponent<T>();
 
+    /// <summary>Forgets the ambient world's instance of the type, for tests that want a fresh one.</summary>
+    internal static void ResetForTests()
+    {
+        if (World.Current is not { } world) return;
+        var slot = world.State<Slot>();
+        slot.Instance = null;
+        slot.WasInitialized = false;
+    }
+
     /// <summary>One world's instance of the type.</summary>
     public sealed class Slot
     {

@@ -67,6 +67,16 @@ public abstract class SettingsAssetSingleton<T> : Asset where T : SettingsAssetS
         return asset;
     }
 
+    /// <summary>Forgets the ambient world's asset of the type, for tests that want a fresh one.</summary>
+    internal static void ResetForTests()
+    {
+        if (World.Current is not { } world) return;
+        var slot = world.State<Slot>();
+        slot.Instance = null;
+        slot.WasInitialized = false;
+        slot.Loaded.Clear();
+    }
+
     /// <summary>One world's asset of the type.</summary>
     public sealed class Slot
     {
