@@ -15,8 +15,15 @@ abstract class SurfaceShader : IDisposable
     /// <summary>Bones a skinned program takes; matches <see cref="SkinnedMeshRenderer.MaxGpuBones"/>.</summary>
     public const int MaxBones = SkinnedMeshRenderer.MaxGpuBones;
 
-    /// <summary>What both vertex programs hand on and how a growing piece scales in.</summary>
-    const string VertexOutputsAndGrowth = """
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -33,18 +40,6 @@ abstract class SurfaceShader : IDisposable
             float t = clamp((_NibboSceneTime - _AnimationStartTime) / 0.5, 0.0, 1.0);
             return t * t * (3.0 - 2.0 * t);
         }
-        """ + "\n";
-
-    const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        """ + "\n" + VertexOutputsAndGrowth + """
         void main()
         {
             vec3 p = _GrowPivot + (vertexPosition - _GrowPivot) * growIn();
@@ -71,7 +66,22 @@ abstract class SurfaceShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 boneMatrices[64];
-        """ + "\n" + VertexOutputsAndGrowth + """
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        uniform int _HatGrow;
+        uniform float _NibboSceneTime;
+        uniform float _AnimationStartTime;
+        uniform vec3 _GrowPivot;
+        // A growing piece scales up from its pivot (the bottom of its part of the mesh) over half a second
+        // from its start time, eased.
+        float growIn()
+        {
+            if (_HatGrow == 0) return 1.0;
+            float t = clamp((_NibboSceneTime - _AnimationStartTime) / 0.5, 0.0, 1.0);
+            return t * t * (3.0 - 2.0 * t);
+        }
         void main()
         {
             vec4 w = vertexBoneWeights;
