@@ -6,7 +6,6 @@ namespace Project.EffectsSystem;
 public sealed class IdleActionAnimatorHandlerEffect : AnimatorEffect
 {
     const string ToAction = "ToAction", BlendRepeat = "BlendRepeat";
-    static readonly string[] Transitions = { "Idle -> Action", "Action -> Idle", "Action -> Action" };
 
     [SerializeField] AnimatorRepeatType repeatType = AnimatorRepeatType.None;
     [SerializeField] AnimationClip? idleStateAnim = null;
@@ -50,7 +49,7 @@ public sealed class IdleActionAnimatorHandlerEffect : AnimatorEffect
         if (animator.IsInTransition(0))
         {
             var t = animator.GetAnimatorTransitionInfo(0);
-            foreach (var n in Transitions) if (t.IsName(n)) return;
+            if (t.IsName("Idle -> Action") || t.IsName("Action -> Idle") || t.IsName("Action -> Action")) return;
         }
         if (!animator.GetCurrentAnimatorStateInfo(0).IsName("Action"))
         {
