@@ -252,23 +252,17 @@ public sealed class ContentBundle : IAssetSource
         return asset;
     }
 
-    /// <summary>
-    /// "Meshes/Model.glb#Name": the model's animation of that name, looping as the model's animations do;
-    /// "#Name@Once" plays it once and holds its last pose.
-    /// </summary>
+    /// <summary>"Meshes/Model.glb#Name": the model's animation of that name.</summary>
     AnimationClip? LoadModelClip(string path, int hash)
     {
         if (_cache.TryGetValue(path, out var cached)) return cached as AnimationClip;
         var file = path[..hash];
         var clipName = path[(hash + 1)..];
-        var once = clipName.EndsWith("@Once", StringComparison.Ordinal);
-        if (once) clipName = clipName[..^5];
         if (!_files.TryGetValue(file, out var bytes)) return null;
         foreach (var clip in GltfAnimationReader.Read(bytes))
             if (string.Equals(clip.name, clipName, StringComparison.Ordinal))
             {
                 clip.SourcePath = path;
-                if (once) clip.wrapMode = WrapMode.Once;
                 _cache[path] = clip;
                 return clip;
             }
