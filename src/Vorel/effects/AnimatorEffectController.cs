@@ -16,9 +16,22 @@ public sealed class AnimatorEffectController : ProjectContextController, IAnimat
     public override IReadOnlyList<IProjectContextController> TriggersToSwitchActive =>
         new List<IProjectContextController> { ScenePresetController! };
 
+    /// <summary>
+    /// The default settings are made once, often before the first bundle is open; the templates they name come
+    /// with the content, so they are read again from the newest bundle that has the settings file.
+    /// </summary>
+    static void TakeTemplatesOfTheLoadedContent()
+    {
+        if (SingletonHost.Resources?.Load(DefaultSettingsStorage.FullResourcePath, typeof(DefaultSettingsStorage)) is not DefaultSettingsStorage loaded) return;
+        var t = loaded.AnimatorsTemplates;
+        if (t.ComplexAnimator != null || t.IdleActionAnimator != null || t.SingleStateAnimator != null)
+            DefaultSettingsStorage.Instance.SetAnimatorsTemplates(t);
+    }
+
     protected override void EnabledHandler()
     {
         base.EnabledHandler();
+        TakeTemplatesOfTheLoadedContent();
         var containers = ScenePresetController?.SceneObjectsContainers;
         if (containers == null) return;
         foreach (var container in containers)
