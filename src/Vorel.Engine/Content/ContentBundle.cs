@@ -246,7 +246,10 @@ public sealed class ContentBundle : IAssetSource
             asset = (EngineObject?)ContentJson.ReadObject(JToken.Parse(System.Text.Encoding.UTF8.GetString(bytes)), type, serializer);
         }
         if (asset == null) return null;
-        asset.name = System.IO.Path.GetFileNameWithoutExtension(path);
+        // A clip's name is its file's without the two-part extension, as the placeholder names of controllers are.
+        asset.name = path.EndsWith(AnimationClipReader.Extension, StringComparison.OrdinalIgnoreCase)
+            ? System.IO.Path.GetFileName(path)[..^AnimationClipReader.Extension.Length]
+            : System.IO.Path.GetFileNameWithoutExtension(path);
         if (asset is Asset a) a.SourcePath = path;
         _cache[path] = asset;
         return asset;
