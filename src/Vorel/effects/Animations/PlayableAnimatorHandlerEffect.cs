@@ -136,14 +136,32 @@ public sealed class PlayableAnimatorHandlerEffect : PlayableAnimatorEffect
     public override void LoadDefaultTransitions()
     {
         CreateMissingStates();
-        AddStatesTransitionsInfo(
-            new PlayableTransitionInfo(EnabledTitle, DisableTitle, 0.25f, false, 0.75f),
-            new PlayableTransitionInfo(EnableTitle, EnabledTitle, 0.25f, true, 0.75f),
-            new PlayableTransitionInfo(DisabledTitle, EnableTitle, 0.25f, false, 0.75f),
-            new PlayableTransitionInfo(DisableTitle, DisabledTitle, 0.25f, true, 0.75f),
-            new PlayableTransitionInfo(EnableTitle, DisableTitle, 0.25f, false, 0.75f),
-            new PlayableTransitionInfo(DisableTitle, EnableTitle, 0.25f, false, 0.75f));
+        AddStatesTransitionsInfo(DefaultTransitions());
     }
+
+    /// <summary>The switching transitions every effect has, in table order.</summary>
+    public static PlayableTransitionInfo[] DefaultTransitions() => new[]
+    {
+        new PlayableTransitionInfo(EnabledTitle, DisableTitle, 0.25f, false, 0.75f),
+        new PlayableTransitionInfo(EnableTitle, EnabledTitle, 0.25f, true, 0.75f),
+        new PlayableTransitionInfo(DisabledTitle, EnableTitle, 0.25f, false, 0.75f),
+        new PlayableTransitionInfo(DisableTitle, DisabledTitle, 0.25f, true, 0.75f),
+        new PlayableTransitionInfo(EnableTitle, DisableTitle, 0.25f, false, 0.75f),
+        new PlayableTransitionInfo(DisableTitle, EnableTitle, 0.25f, false, 0.75f),
+    };
+
+    /// <summary>An action state's transitions: 0.1 s into it from the idle-type states, exit-time ones out of it, a 0.25 s self-transition.</summary>
+    public static PlayableTransitionInfo[] ActionTransitions(string t) => new[]
+    {
+        new PlayableTransitionInfo(IdleTitle, t, 0.1f, false, 0.75f),
+        new PlayableTransitionInfo(EnabledTitle, t, 0.1f, false, 0.75f),
+        new PlayableTransitionInfo(DisabledTitle, t, 0.1f, false, 0.75f),
+        new PlayableTransitionInfo(t, DisabledTitle, 0f, true, 1f),
+        new PlayableTransitionInfo(t, DisableTitle, 0f, false, 1f),
+        new PlayableTransitionInfo(t, EnabledTitle, 0f, true, 1f),
+        new PlayableTransitionInfo(t, IdleTitle, 0f, true, 1f),
+        new PlayableTransitionInfo(t, t, 0.25f, false, 0.75f),
+    };
 
     bool IsActive(PlayableStateData? state) => state != null && statesData.IndexOf(state) is int i and >= 0 && activeStates.Contains(i);
 
@@ -191,19 +209,7 @@ public sealed class PlayableAnimatorHandlerEffect : PlayableAnimatorEffect
     /// <summary>Adds every action state's transitions (into it from the idle-type states, out through exit times, a self-transition).</summary>
     public void UpdateActionTransitions()
     {
-        foreach (var a in actionStatesData)
-        {
-            var t = a.Title;
-            AddStatesTransitionsInfo(
-                new PlayableTransitionInfo(IdleTitle, t, 0.1f, false, 0.75f),
-                new PlayableTransitionInfo(EnabledTitle, t, 0.1f, false, 0.75f),
-                new PlayableTransitionInfo(DisabledTitle, t, 0.1f, false, 0.75f),
-                new PlayableTransitionInfo(t, DisabledTitle, 0f, true, 1f),
-                new PlayableTransitionInfo(t, DisableTitle, 0f, false, 1f),
-                new PlayableTransitionInfo(t, EnabledTitle, 0f, true, 1f),
-                new PlayableTransitionInfo(t, IdleTitle, 0f, true, 1f),
-                new PlayableTransitionInfo(t, t, 0.25f, false, 0.75f));
-        }
+        foreach (var a in actionStatesData) AddStatesTransitionsInfo(ActionTransitions(a.Title));
     }
 
     /// <summary>"Action{n}" with the smallest n from 1 no action state's title uses; the count plus one when all are taken.</summary>

@@ -10,21 +10,22 @@ public sealed class PlayableHandlerEffectValidator
 
     /// <summary>Every action state has a listener, valid clips and (switching) a state it may play from; switching needs clips on Enabled or Disabled.</summary>
     public void ValidateAllStates(IReadOnlyList<ActionPlayableStateData> actionStates, IdleAnimatorStatesType animatorType,
-        IdlePlayableStateData? enabledState, IdlePlayableStateData? disabledState, Component component)
+        IdlePlayableStateData? enabledState, IdlePlayableStateData? disabledState, Component component, Action<string>? report = null)
     {
+        report ??= EngineLog.Error;
         var head = Prefix + component.gameObject.name + "." + component.GetType().Name;
         foreach (var a in actionStates)
         {
-            if (a.ActionListener == null) EngineLog.Error(head + " action state '" + a.Title + "' has no listener.");
-            if (!ValidateStateClips(a)) EngineLog.Error(head + " action state '" + a.Title + "' clips setup incorrect.");
+            if (a.ActionListener == null) report(head + " action state '" + a.Title + "' has no listener.");
+            if (!ValidateStateClips(a)) report(head + " action state '" + a.Title + "' clips setup incorrect.");
             if (animatorType == IdleAnimatorStatesType.Switching && !a.PlayActionFromDisabled && !a.PlayActionFromEnabled)
-                EngineLog.Error(head + " action state '" + a.Title + "' must have selected checkbox 'PlayActionFrom'.");
+                report(head + " action state '" + a.Title + "' must have selected checkbox 'PlayActionFrom'.");
         }
         switch (animatorType)
         {
             case IdleAnimatorStatesType.Switching:
                 if (!(disabledState != null && ValidateStateClips(disabledState)) && !(enabledState != null && ValidateStateClips(enabledState)))
-                    EngineLog.Error(head + " - At least one of 'Enabled' or 'Disabled' states must have animation clips in switching animator type. State should'nt contain empty animation clips");
+                    report(head + " - At least one of 'Enabled' or 'Disabled' states must have animation clips in switching animator type. State should'nt contain empty animation clips");
                 break;
             case IdleAnimatorStatesType.OnlyIdle:
                 break;
