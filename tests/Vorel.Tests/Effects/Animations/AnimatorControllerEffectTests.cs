@@ -65,7 +65,7 @@ public sealed class AnimatorControllerEffectTests
     [Fact]
     public void Bird_HopsOnATap_IsBlockedWhileHopping_AndLosesTriggersInTransitions()
     {
-        var bird = new GameObject(_world, "Bird");
+        var bird = SceneFixture.Paintable(_world, "Bird", Vector3.Zero);
         var tap = bird.AddComponent<SwitchListener>();
         var fx = bird.AddComponent<IdleActionAnimatorHandlerEffect>();
         var hop = Clip("Hop", 0.5f, false);
@@ -75,13 +75,18 @@ public sealed class AnimatorControllerEffectTests
         fx.Initialize();
         var animator = fx.Animator!;
         var gate = bird.AddComponent<TapAnyObjectListener>();
+        gate.Configure(ListenerStateSwitcherType.Toggle);
+        gate.Initialize();
         gate.SetBlockingAnimators(fx);
+        var hit = new EffectHit(Vector3.Zero, Vector3.UnitY, bird.GetComponent<ObjectData>()!);
         Assert.Equal("Idle", State(animator));
 
         tap.SetState(true);
         Step(animator, 1);
         Assert.Equal("Idle>Idle -> Action", State(animator));
         Assert.True(fx.BlockingAnotherAnimators);
+        gate.Tap(hit);
+        Assert.False(gate.State);
         tap.SetState(false);
         Step(animator, 2);
         Assert.Equal("Action", State(animator));
@@ -90,6 +95,8 @@ public sealed class AnimatorControllerEffectTests
         Step(animator, 2);
         Assert.Equal("Idle", State(animator));
         Assert.False(fx.BlockingAnotherAnimators);
+        gate.Tap(hit);
+        Assert.True(gate.State);
         // Back on the perch clip, 0.1 s into it.
         Assert.InRange(bird.transform.localPosition.Y, 0f, 0.15f);
     }

@@ -88,6 +88,18 @@ public sealed class PlayableAnimatorEffectTests
     }
 
     [Fact]
+    public void SwitchingWithoutListener_ThrowsItsText_AndStaysInert()
+    {
+        var go = new GameObject(_world, "Lonely {0}");
+        var fx = go.AddComponent<PlayableAnimatorHandlerEffect>();
+        var e = Assert.Throws<NullReferenceException>(fx.Initialize);
+        Assert.StartsWith("[Vorel.Animations] PlayableAnimatorHandlerEffect haven't Listener! Pls, fix scene object, scene name = '", e.Message, StringComparison.Ordinal);
+        Assert.Contains("object: name = 'Lonely {0}'", e.Message, StringComparison.Ordinal);
+        Run(fx, 2);
+        Assert.Empty(fx.ActiveStates);
+    }
+
+    [Fact]
     public void ZeroDurationTransition_CompletesInTheTickItStarts()
     {
         var (fx, listener) = Switching(configure: fx => fx.AddStatesTransitionsInfo(new PlayableTransitionInfo("Disabled", "Enable", 0f, false, 0.75f)));
