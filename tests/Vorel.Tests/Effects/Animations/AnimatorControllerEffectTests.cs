@@ -274,7 +274,11 @@ public sealed class AnimatorControllerEffectTests
         var bird = new GameObject(_world, "Bird", root.transform).AddComponent<IdleActionAnimatorHandlerEffect>();
         var controller = new AnimatorEffectController { ScenePresetController = new Preset(root.transform) };
         using var log = new LogCapture();
-        controller.Initialize();
+        // No loaded content here to read templates from: the test's own settings stand.
+        var (hostWorld, hostResources) = (SingletonHost.World, SingletonHost.Resources);
+        SingletonHost.Configure(_world, null);
+        try { controller.Initialize(); }
+        finally { if (hostWorld != null) SingletonHost.Configure(hostWorld, hostResources); }
         Assert.True(controller.IsFullEnabled);
         Assert.Single(log.ErrorsWith("RuntimeAnimatorController not assigned! 'DefaultAnimatorController' is NULL. Scene name = "));
         Assert.Null(wheel.OverrideController);

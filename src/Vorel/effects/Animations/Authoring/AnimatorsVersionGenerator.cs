@@ -10,7 +10,6 @@ namespace Project.EffectsSystem;
 public static class AnimatorsVersionGenerator
 {
     public const string FileName = "GeneratedAnimatorData.json";
-    static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
 
     /// <summary>The scene's folder: its path with the extension removed at the end only (a name that holds the extension's text elsewhere keeps it).</summary>
     public static string FolderOf(string scenePath)
@@ -35,7 +34,7 @@ public static class AnimatorsVersionGenerator
     {
         Directory.CreateDirectory(FolderOf(scenePath));
         var json = "{\"needUpdate\":" + (data.needUpdate ? "true" : "false") + ",\"lastId\":" + data.lastId.ToString(CultureInfo.InvariantCulture) + "}";
-        File.WriteAllText(FileOf(scenePath), json, Utf8WithBom);
+        File.WriteAllText(FileOf(scenePath), json, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
     }
 
     public static void AnimatorsChanged(string scenePath)
