@@ -70,8 +70,11 @@ public static class AppInstallers
         list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
         // After material painting and user progress: the narration timeline.
         list.Add(new NarratorTimelineControllerInstaller());
+        // After the camera manager and the painting controller: the hint's outlines.
+        list.Add(new Project.HintSystem.ObjectHighlightControllerInstaller());
         // The last layer: needs the narration timeline.
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
+        list.Add(new Project.HintSystem.HintControllerInstaller());
         // After the sender, the loader, progress, the inputs, the camera rig and the painting controller it records.
         list.Add(new Project.UserDataCollectionSystem.UserDataCollectionControllerInstaller());
         list.Add(new Project.ReplaySystem.ReplayControllerInstaller(options.Dev));
