@@ -82,6 +82,7 @@ public static class AppInstallers
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
         if (options.Dev) list.Add(new Project.AudioMixerSystem.DeveloperAudioDeviceKeyInstaller());
         if (options.Dev) list.Add(new Project.UiSystem.DeveloperFlashKeyInstaller());
+        if (options.Dev) list.Add(new Project.AutoColoringSystem.DeveloperGuidanceKeysInstaller());
         list.Add(new DesktopLoadStatusInstaller());
         list.Add(new DesktopNarrationViewInstaller());
         list.Add(new Project.Core.SceneContextRunnerInstaller());
