@@ -77,6 +77,7 @@ public static class AppInstallers
         list.Add(new Project.HintSystem.HintControllerInstaller());
         list.Add(new Project.LazyHintSystem.LazyHintControllerInstaller());
         list.Add(new Project.AreaHintSystem.AreaHintControllerInstaller());
+        list.Add(new Project.AutoColoringSystem.AutoColoringInstaller());
         // After the sender, the loader, progress, the inputs, the camera rig and the painting controller it records.
         list.Add(new Project.UserDataCollectionSystem.UserDataCollectionControllerInstaller());
         list.Add(new Project.ReplaySystem.ReplayControllerInstaller(options.Dev));
