@@ -39,6 +39,7 @@ public sealed class AutoColoringMediator : ProjectContextController, IAutoColori
     CameraMovementController? _rig;
     bool _playSubscribed;
     bool _clearedSubscribed;
+    bool _up;
     Button? _playButton;
     Button? _stopButton;
 
@@ -122,6 +123,7 @@ public sealed class AutoColoringMediator : ProjectContextController, IAutoColori
     protected override void EnabledHandler()
     {
         base.EnabledHandler();
+        _up = true;
         UpdateCanBeUsed();
         if (UserProgressController != null)
         {
@@ -133,6 +135,7 @@ public sealed class AutoColoringMediator : ProjectContextController, IAutoColori
     protected override void DisabledHandler()
     {
         StopAutoColoring();
+        _up = false;
         UpdateCanBeUsed();
         if (_clearedSubscribed && UserProgressController != null) UserProgressController.CurrentSceneProgressClearedEvent -= _stop;
         _clearedSubscribed = false;
@@ -142,7 +145,7 @@ public sealed class AutoColoringMediator : ProjectContextController, IAutoColori
     void UpdateCanBeUsed()
     {
         bool allowed = ReceiveMessageController?.DuskvaleSceneConfig?.AutoColoringConfig?.AllowToUse == true;
-        AutoColoringController?.SetCanBeUsed(IsFullEnabled && allowed && NarratorTimelineController?.CanBeUsed == true && !IsColoringStepsFinished());
+        AutoColoringController?.SetCanBeUsed(_up && allowed && NarratorTimelineController?.CanBeUsed == true && !IsColoringStepsFinished());
     }
 
     /// <summary>The last reached step is the last one and none of its objects is gray any more.</summary>
