@@ -74,16 +74,28 @@ public sealed class HintController : ProjectContextController, IHintController, 
     public override void Initialize()
     {
         base.Initialize();
-        AttachButton(HintUiController, v => v.HintButton);
-        AttachButton(NarrativeColoringUiController, v => v.HintButton);
+        if (HintUiController is { } hint)
+        {
+            if (hint.UiView is { } view) OnHintViewLoaded(view);
+            else hint.ViewLoadedEvent += OnHintViewLoaded;
+        }
+        if (NarrativeColoringUiController is { } narrative)
+        {
+            if (narrative.UiView is { } view) OnNarrativeViewLoaded(view);
+            else narrative.ViewLoadedEvent += OnNarrativeViewLoaded;
+        }
     }
 
-    void AttachButton<TView, TEnum>(UiController<TView, TEnum>? controller, Func<TView, Button?> button)
-        where TView : UiView<TEnum> where TEnum : struct, Enum
+    void OnHintViewLoaded(HintUiView view)
     {
-        if (controller == null) return;
-        if (controller.UiView is { } loaded) button(loaded)?.onClick.AddListener(_onHintButton);
-        else controller.ViewLoadedEvent += view => button(view)?.onClick.AddListener(_onHintButton);
+        if (HintUiController != null) HintUiController.ViewLoadedEvent -= OnHintViewLoaded;
+        view.HintButton?.onClick.AddListener(_onHintButton);
+    }
+
+    void OnNarrativeViewLoaded(NarrativeColoringUiView view)
+    {
+        if (NarrativeColoringUiController != null) NarrativeColoringUiController.ViewLoadedEvent -= OnNarrativeViewLoaded;
+        view.HintButton?.onClick.AddListener(_onHintButton);
     }
 
     protected override void EnabledHandler()
@@ -159,6 +171,8 @@ public sealed class HintController : ProjectContextController, IHintController, 
     public override void Dispose()
     {
         base.Dispose();
+        if (HintUiController != null) HintUiController.ViewLoadedEvent -= OnHintViewLoaded;
+        if (NarrativeColoringUiController != null) NarrativeColoringUiController.ViewLoadedEvent -= OnNarrativeViewLoaded;
         DetachButton(HintUiController?.UiView?.HintButton);
         DetachButton(NarrativeColoringUiController?.UiView?.HintButton);
     }
