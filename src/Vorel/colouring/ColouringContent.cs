@@ -9,5 +9,7 @@ public static class ColouringContent
     {
         registry.Register<MaterialPaintingSettingsContainer>();
         registry.Register<SetSpecialPaintingShader>();
+        registry.Register<Project.Core.PaintObjectHandler>();
+        registry.Register<Project.Scratching.ScratchingData>();
     }
 }
