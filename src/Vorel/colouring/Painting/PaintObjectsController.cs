@@ -13,7 +13,7 @@ namespace Project.PaintObjectsSystem;
 /// Owns scratch mode's state: a tap on a scratch object opens its view (one at a time), the HUD's back button
 /// closes it, a restart or quit takes it down at once, and a finished picture is reported for colouring.
 /// </summary>
-public sealed class PaintObjectsController : ProjectContextController, IPaintObjectsController
+public sealed class PaintObjectsController : ProjectContextController, IPaintObjectsController, ITickable
 {
     public const string TwiceResetError = "[Vorel.Scratching] Trying twice reset 'ActivatedScratching';";
 
@@ -40,6 +40,7 @@ public sealed class PaintObjectsController : ProjectContextController, IPaintObj
     [Inject] public IDuskvaleLifetimeGetController? DuskvaleLifetimeController { get; set; }
     [Inject] public IUserProgressController? UserProgressController { get; set; }
     [Inject] public ScratchingUiController? ScratchingUiController { get; set; }
+    [Inject] public World? World { get; set; }
 
     public event Action? ScratchingOpeningEvent;
     public event Action? ScratchingHidingEvent;
@@ -91,6 +92,12 @@ public sealed class PaintObjectsController : ProjectContextController, IPaintObj
     {
         base.DisabledHandler();
         if (PixelSelectionController != null) PixelSelectionController.ScratchingObjectSelectedEvent -= _onSelected;
+    }
+
+    /// <summary>Escape does what the view's back button does, once the view is open.</summary>
+    public void Tick()
+    {
+        if (_state == PaintObjectsState.On && World != null && World.Input.GetKeyDown(KeyNames.Escape)) HidePaintMode();
     }
 
     void SetState(PaintObjectsState value)

@@ -72,6 +72,8 @@ public sealed class TexturePaint : Behaviour
     float _fillDuration;
     Matrix4x4 _hitMatrix = Matrix4x4.Identity;
     Physics? _physics;
+    int _segmentFrame = -1;
+    Vector4 _segmentStart = NoPaintPosition;
 
     public TexturePaint() => _onStateExited = AnimatorStateExited;
 
@@ -239,6 +241,12 @@ public sealed class TexturePaint : Behaviour
         }
         paintMaterial?.SetVector(Mouse, point);
         var start = !EngineMath.Approximately(lastPaintPosition.X, NoPoint) && EngineMath.Approximately(lastPaintPosition.W, 1f) ? lastPaintPosition : point;
+        // The paint pass draws once a frame: further points of one frame extend that frame's segment, so a
+        // fast finger leaves a line, not beads.
+        int frame = World.Time.frameCount;
+        if (result && _segmentFrame == frame && _segmentStart.W > 0.5f) start = _segmentStart;
+        _segmentFrame = frame;
+        _segmentStart = result ? start : NoPaintPosition;
         paintMaterial?.SetVector(MouseStart, start);
         lastPaintPosition = point;
         paintMaterial?.SetFloat(LengthSq, Vector3.DistanceSquared(new Vector3(start.X, start.Y, start.Z), new Vector3(point.X, point.Y, point.Z)));
