@@ -446,6 +446,8 @@ public partial class PaintObjectHandler : Behaviour
         if (texturePaint.ChangePaintPosition(position, clicked, true)) paintSound?.PlayTouchEndEffect();
         texturePaint.CheckStarted();
         texturePaint.ResetPaintPosition();
+        EngineLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "[Vorel.Scratching] '{0}' painted share {1:0.000} at {2:0.000} s;", name, texturePaint.CurrentProgress, World.Time.time));
     }
 
     // Narration.
