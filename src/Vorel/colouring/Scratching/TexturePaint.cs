@@ -37,7 +37,8 @@ public sealed class TexturePaint : Behaviour
 
     public static readonly Vector4 NoPaintPosition = new(NoPoint, NoPoint, NoPoint, 0f);
 
-    static bool isPaintModeActive;
+    // The set-up view of the running world; a view left in a world that has gone counts for nothing.
+    static TexturePaint? activePaint;
     static Vector4 lastPaintPosition = NoPaintPosition;
 
     GameObject? scratchingRootObject;
@@ -80,7 +81,8 @@ public sealed class TexturePaint : Behaviour
     /// <summary>Reads the 16 × 16 copy back; none measures nothing.</summary>
     [Inject] public IRenderTextureReadback? Readback { get; set; }
 
-    public static bool IsPaintModeActive => isPaintModeActive;
+    public static bool IsPaintModeActive =>
+        activePaint is { IsDestroyed: false } a && ReferenceEquals(a.World, SingletonHost.World);
     public static Vector4 LastPaintPosition => lastPaintPosition;
 
     public Camera? PaintCamera => paintCamera;
@@ -110,10 +112,10 @@ public sealed class TexturePaint : Behaviour
     public void Setup(Camera cam, GameObject scratchingRoot, GameObject? container, Texture? mask, float threshold, float brush,
         float power, ParticleSystem? paintEffect, bool alreadyFinished, Animator? animator, ScratchingSoundEffect? soundEffect)
     {
-        if (isPaintModeActive) throw new InvalidOperationException(nameof(TexturePaint) + " attempt to setup script while paint mode already runned.");
+        if (IsPaintModeActive) throw new InvalidOperationException(nameof(TexturePaint) + " attempt to setup script while paint mode already runned.");
         if (initialized) throw new InvalidOperationException(nameof(TexturePaint) + " attempt to already setup script.");
         initialized = true;
-        isPaintModeActive = true;
+        activePaint = this;
         paintStartedEventCalled = false;
         paintCamera = cam;
         scratchingRootObject = scratchingRoot;
@@ -325,9 +327,12 @@ public sealed class TexturePaint : Behaviour
         return (float)Math.Clamp(average / 510.0, 0.0, 1.0);
     }
 
+    /// <summary>Seconds of the automatic fill: the authored duration within [0, 3].</summary>
+    public static float FillDuration(float authored) => Math.Clamp(authored, 0f, 3f);
+
     void StartFill()
     {
-        _fillDuration = Math.Clamp(PaintObjectSettingsStorage.Instance.CompleteFillMaskDuration, 0f, 3f);
+        _fillDuration = FillDuration(PaintObjectSettingsStorage.Instance.CompleteFillMaskDuration);
         _filling = true;
         AutoFillColorStarted?.Invoke();
     }
@@ -371,7 +376,7 @@ public sealed class TexturePaint : Behaviour
 
     protected override void OnDestroy()
     {
-        if (initialized) isPaintModeActive = false;
+        if (initialized && ReferenceEquals(activePaint, this)) activePaint = null;
         if (paintCamera != null)
         {
             if (cb_markingIslands != null) CommandBufferRenderFeature.RemoveCommandBuffer(cb_markingIslands, paintCamera, PaintEvent);
@@ -394,7 +399,7 @@ public sealed class TexturePaint : Behaviour
     /// <summary>For tests that build views one after another in one process.</summary>
     internal static void ResetStatics()
     {
-        isPaintModeActive = false;
+        activePaint = null;
         lastPaintPosition = NoPaintPosition;
     }
 }
