@@ -131,7 +131,7 @@ public partial class PaintObjectHandler : Behaviour
     public void ShowPaintSingleObject(IReadOnlyList<ObjectData> objectsData, string lang)
     {
         if (isPainting) EngineLog.Error(nameof(PaintObjectHandler) + " already painting.");
-        if (TexturePaint.IsPaintModeActive) EngineLog.Error(nameof(PaintObjectHandler) + " paint mode already started on another object.");
+        if (Scratching.TexturePaint.IsPaintModeActive(World)) EngineLog.Error(nameof(PaintObjectHandler) + " paint mode already started on another object.");
         language = lang ?? string.Empty;
         isOpening = true;
         SendMessageSetController?.OnScratchModeOpening();

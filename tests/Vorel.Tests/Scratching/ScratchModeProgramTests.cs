@@ -149,7 +149,7 @@ public sealed class ScratchModeProgramTests
         var ids = Ids(h);
         var order = new[] { "scratchModeOpening", "scratchModeStarted", "scratchModeEnded", "scratchModeClosed" }.Select(id => ids.IndexOf(id)).ToList();
         Assert.Equal(order.Order(), order);
-        Assert.False(TexturePaint.IsPaintModeActive);
+        Assert.False(TexturePaint.IsPaintModeActive(h.Root.World));
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public sealed class ScratchModeProgramTests
         Assert.Equal((1, 1), (hiding, hidden));
         Assert.True(main.gameObject.activeSelf);
         Assert.Null(handler.PaintCamera);
-        Assert.False(TexturePaint.IsPaintModeActive);
+        Assert.False(TexturePaint.IsPaintModeActive(h.Root.World));
         h.Frames(60);
         var ids = Ids(h);
         Assert.DoesNotContain("scratchModeEnded", ids);

@@ -37,9 +37,8 @@ public sealed class TexturePaint : Behaviour
 
     public static readonly Vector4 NoPaintPosition = new(NoPoint, NoPoint, NoPoint, 0f);
 
-    // The set-up view of the running world; a view left in a world that has gone counts for nothing.
-    static TexturePaint? activePaint;
-    static Vector4 lastPaintPosition = NoPaintPosition;
+    // The last stroke point; every setup starts from none, so it lives with the view.
+    Vector4 lastPaintPosition = NoPaintPosition;
 
     GameObject? scratchingRootObject;
     GameObject? containerObject;
@@ -81,9 +80,15 @@ public sealed class TexturePaint : Behaviour
     /// <summary>Reads the 16 × 16 copy back; none measures nothing.</summary>
     [Inject] public IRenderTextureReadback? Readback { get; set; }
 
-    public static bool IsPaintModeActive =>
-        activePaint is { IsDestroyed: false } a && ReferenceEquals(a.World, SingletonHost.World);
-    public static Vector4 LastPaintPosition => lastPaintPosition;
+    /// <summary>A scratch view is set up in the world and not yet destroyed.</summary>
+    public static bool IsPaintModeActive(World world)
+    {
+        foreach (var paint in world.FindObjectsOfType<TexturePaint>())
+            if (paint.initialized && !paint.IsDestroyed) return true;
+        return false;
+    }
+
+    public Vector4 LastPaintPosition => lastPaintPosition;
 
     public Camera? PaintCamera => paintCamera;
     public GameObject? ScrathcingRootObject => scratchingRootObject;
@@ -112,10 +117,9 @@ public sealed class TexturePaint : Behaviour
     public void Setup(Camera cam, GameObject scratchingRoot, GameObject? container, Texture? mask, float threshold, float brush,
         float power, ParticleSystem? paintEffect, bool alreadyFinished, Animator? animator, ScratchingSoundEffect? soundEffect)
     {
-        if (IsPaintModeActive) throw new InvalidOperationException(nameof(TexturePaint) + " attempt to setup script while paint mode already runned.");
+        if (IsPaintModeActive(World)) throw new InvalidOperationException(nameof(TexturePaint) + " attempt to setup script while paint mode already runned.");
         if (initialized) throw new InvalidOperationException(nameof(TexturePaint) + " attempt to already setup script.");
         initialized = true;
-        activePaint = this;
         paintStartedEventCalled = false;
         paintCamera = cam;
         scratchingRootObject = scratchingRoot;
@@ -376,7 +380,6 @@ public sealed class TexturePaint : Behaviour
 
     protected override void OnDestroy()
     {
-        if (initialized && ReferenceEquals(activePaint, this)) activePaint = null;
         if (paintCamera != null)
         {
             if (cb_markingIslands != null) CommandBufferRenderFeature.RemoveCommandBuffer(cb_markingIslands, paintCamera, PaintEvent);
@@ -394,12 +397,5 @@ public sealed class TexturePaint : Behaviour
         foreach (var b in _stateBehaviours) b.StateExitedEvent -= _onStateExited;
         _stateBehaviours.Clear();
         _filling = false;
-    }
-
-    /// <summary>For tests that build views one after another in one process.</summary>
-    internal static void ResetStatics()
-    {
-        activePaint = null;
-        lastPaintPosition = NoPaintPosition;
     }
 }
