@@ -11,5 +11,8 @@ public static class ColouringContent
         registry.Register<SetSpecialPaintingShader>();
         registry.Register<Project.Core.PaintObjectHandler>();
         registry.Register<Project.Scratching.ScratchingData>();
+        registry.Register<Project.PuzzlesSystem.Puzzle>();
+        registry.Register<Project.PuzzlesSystem.PuzzleItem>();
+        registry.Register<Project.PuzzlesSystem.PuzzlesControllerInstaller>();
     }
 }
