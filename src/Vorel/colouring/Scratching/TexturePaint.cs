@@ -72,6 +72,7 @@ public sealed class TexturePaint : Behaviour
     float _fillDuration;
     Matrix4x4 _hitMatrix = Matrix4x4.Identity;
     Physics? _physics;
+    readonly Vector4[] _rows = new Vector4[4];
     int _segmentFrame = -1;
     Vector4 _segmentStart = NoPaintPosition;
 
@@ -240,8 +241,8 @@ public sealed class TexturePaint : Behaviour
             if ((_physics ??= new Physics(World)).Raycast(ray, out var hit, RayDistance, 1 << scratchingRootObject.layer) && hit.collider != null)
             {
                 point = new Vector4(hit.point, 1f);
-                _hitMatrix = hit.collider.transform.localToWorldMatrix;
-                SetObjectToWorld(_hitMatrix);
+                var matrix = hit.collider.transform.localToWorldMatrix;
+                if (matrix != _hitMatrix) { _hitMatrix = matrix; SetObjectToWorld(matrix); }
                 result = true;
             }
         }
@@ -275,11 +276,11 @@ public sealed class TexturePaint : Behaviour
     void SetObjectToWorld(Matrix4x4 m)
     {
         // The four rows of the matrix, which are the columns the shader builds its matrix from.
-        paintMaterial?.SetVectorArray(ObjectToWorld, new[]
-        {
-            new Vector4(m.M11, m.M12, m.M13, m.M14), new Vector4(m.M21, m.M22, m.M23, m.M24),
-            new Vector4(m.M31, m.M32, m.M33, m.M34), new Vector4(m.M41, m.M42, m.M43, m.M44),
-        });
+        _rows[0] = new Vector4(m.M11, m.M12, m.M13, m.M14);
+        _rows[1] = new Vector4(m.M21, m.M22, m.M23, m.M24);
+        _rows[2] = new Vector4(m.M31, m.M32, m.M33, m.M34);
+        _rows[3] = new Vector4(m.M41, m.M42, m.M43, m.M44);
+        paintMaterial?.SetVectorArray(ObjectToWorld, _rows);
     }
 
     /// <summary>Reports the start threshold once.</summary>
