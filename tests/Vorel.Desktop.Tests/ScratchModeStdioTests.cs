@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Vorel.Desktop.Tests;
 
-/// <summary>Scratch mode in the real program over "--host stdio": the Grove's scratch picture opened, rubbed free and closed.</summary>
+/// <summary>Scratch and puzzle mode in the real program over "--host stdio", on the Grove: the scratch picture and the three-piece puzzle.</summary>
 [Collection("Window")]
 public sealed class ScratchModeStdioTests : IClassFixture<ScratchFolder>
 {
@@ -82,5 +82,46 @@ public sealed class ScratchModeStdioTests : IClassFixture<ScratchFolder>
         var order = new[] { "scratchModeOpening", "scratchModeStarted", "quietMusic", "scratchModeEnded", "scratchModeClosed" }.Select(id => ids.IndexOf(id)).ToList();
         Assert.Equal(order.Order().ToList(), order);
         Assert.Contains("\"Grove@Scratch Picture\"", File.ReadAllText(Path.Combine(data, "userState3.json")));
+    }
+
+    [Fact]
+    public void Puzzle_OpensFromTheStone_PiecesDraggedHome_RevealTheFlower_AndTheCompletionIsSaved()
+    {
+        var data = Path.Combine(_scratch.Path, "puzzle");
+        Directory.CreateDirectory(data);
+        using var p = new StdioProgram("--data-dir", data);
+        p.WaitForId("onUnityInitialized");
+        p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Grove\"}}");
+        p.WaitForId("firstUnityFrame");
+        var window = XdoTool.Window(p.ProcessId);
+        Thread.Sleep(1500);
+        XdoTool.Run("mousemove", "--window", window, "340", "357");
+        XdoTool.Run("mousedown", "1");
+        Thread.Sleep(80);
+        XdoTool.Run("mouseup", "1");
+        // One second of blur and the pieces' show animation.
+        Thread.Sleep(2500);
+        // The three pieces in a 1280×720 window, from their starts to their places in the frame.
+        foreach (var (fx, fy, tx, ty) in new[] { (408, 530, 555, 298), (640, 561, 640, 298), (872, 530, 725, 298) })
+        {
+            XdoTool.Run("mousemove", "--window", window, fx.ToString(CultureInfo.InvariantCulture), fy.ToString(CultureInfo.InvariantCulture));
+            XdoTool.Run("mousedown", "1");
+            Thread.Sleep(100);
+            for (int k = 1; k <= 10; k++)
+            {
+                XdoTool.Run("mousemove", "--window", window, (fx + (tx - fx) * k / 10).ToString(CultureInfo.InvariantCulture),
+                    (fy + (ty - fy) * k / 10).ToString(CultureInfo.InvariantCulture));
+                Thread.Sleep(30);
+            }
+            Thread.Sleep(100);
+            XdoTool.Run("mouseup", "1");
+            Thread.Sleep(300);
+        }
+        Thread.Sleep(500);
+        p.Send("QuitScene");
+        p.WaitForId("unloadingComplete");
+        Assert.Equal(0, p.Finish());
+        var saved = File.ReadAllText(Path.Combine(data, "userState3.json"));
+        Assert.True(saved.Contains("\"_puzzlesProgress\":{\"completedObjects\":[\"0\"],\"isComplete\":true}", StringComparison.Ordinal), saved);
     }
 }
