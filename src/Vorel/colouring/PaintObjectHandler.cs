@@ -94,13 +94,6 @@ public partial class PaintObjectHandler : Behaviour
     [Inject(InputControllerIds.Main)] public IInputController? MainInputController { get; set; }
     [Inject(InputControllerIds.Scratching)] public IInputController? ScratchingInputController { get; set; }
 
-    /// <summary>Shared by all handlers: the view has finished opening.</summary>
-    public static event Action? PaintModeShowedEvent;
-    /// <summary>Shared by all handlers: a scratch object was finished; its record.</summary>
-    public static event Action<ObjectData?>? PaintModeFinishedEvent;
-    /// <summary>Shared by all handlers: the view has closed.</summary>
-    public static event Action? PaintModeClosedEvent;
-
     public bool IsFinished => isPaintFinished;
     public bool IsPainting => isPainting;
     public bool NarrationAllowed { get; private set; }
@@ -292,7 +285,7 @@ public partial class PaintObjectHandler : Behaviour
     void OpeningDone()
     {
         isOpening = false;
-        PaintModeShowedEvent?.Invoke();
+        World.State<PaintModeNotices>().RaiseShowed();
         SendMessageSetController?.OnScratchModeStarted();
         if (needToHide) ClosePaintMode();
     }
@@ -321,7 +314,7 @@ public partial class PaintObjectHandler : Behaviour
         DestroyView();
         isPainting = false;
         ScratchingController?.HackResetActivatedScratching();
-        PaintModeClosedEvent?.Invoke();
+        World.State<PaintModeNotices>().RaiseClosed();
         SendMessageSetController?.OnScratchModeClosed();
     }
 
@@ -532,7 +525,7 @@ public partial class PaintObjectHandler : Behaviour
     {
         if (texturePaint != null && completionListened) texturePaint.PaintCompletedEvent -= _onPaintCompleted;
         completionListened = false;
-        PaintModeFinishedEvent?.Invoke(GetComponent<ObjectData>());
+        World.State<PaintModeNotices>().RaiseFinished(GetComponent<ObjectData>());
         isPaintFinished = true;
     }
 
