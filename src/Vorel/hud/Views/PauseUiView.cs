@@ -35,6 +35,9 @@ public sealed class PauseUiView : UiView<PauseUiSnapshotType>, IPauseUiView
         SetLabel(_quitButtonData, quitButtonText);
     }
 
+    /// <summary>The menu's buttons are on screen, fading included.</summary>
+    public bool IsMenuShown => ContinueButton is { IsDestroyed: false } b && b.gameObject.activeInHierarchy;
+
     public void SetActiveSubtitlesButton(bool value) => SubtitlesButton?.gameObject.SetActive(value);
     public void SetActiveSoftHintButton(bool value) => SoftHintButton?.gameObject.SetActive(value);
     public void SetSubtitlesButtonText(string text) => SetLabel(_subtitlesButtonData, text);

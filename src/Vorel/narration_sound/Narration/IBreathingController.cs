@@ -8,4 +8,6 @@ public interface IBreathingController
     event Action? BreathingSuccessfullyEndedEvent;
     /// <summary>A breathing exercise is running.</summary>
     bool IsActivated => false;
+    /// <summary>The tracker the HUD's breathing bar follows, or null before one exists.</summary>
+    Project.Core.IProgressAnimationTracker? ProgressAnimation => null;
 }
