@@ -32,5 +32,6 @@ public static class HudContent
         registry.Register<ScaleResetter>();
         registry.Register<CanvasGroupActivityListener>();
         registry.Register<VfxCameraStarter>();
+        registry.Register<AutoColoringPanel>();
     }
 }
