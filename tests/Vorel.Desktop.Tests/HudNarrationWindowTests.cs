@@ -1,0 +1,71 @@
+using Project.NarrationSystem;
+using Project.UiSystem;
+using Vorel.Engine;
+using Xunit;
+
+namespace Vorel.Desktop.Tests;
+
+/// <summary>The HUD over the narrated "Duskvale_Meadow" in the real program.</summary>
+[Collection("Window")]
+public sealed class HudNarrationWindowTests : IClassFixture<ScratchFolder>
+{
+    readonly ScratchFolder _scratch;
+    public HudNarrationWindowTests(ScratchFolder scratch) => _scratch = scratch;
+
+    static bool Ink((byte R, byte G, byte B) c) => c.R > 170 && c.G > 170 && c.B > 170;
+
+    [Fact]
+    public void SubtitleLineChange_FadesOnlyTheText_TheBackgroundKeepsItsPixels()
+    {
+        using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "subs"), "Duskvale_Meadow", narrated: true);
+        var narrator = run.Root.Context!.Resolve<INarratorTimelineController>();
+        var view = run.Root.Context.Resolve<NarrativeSubtitlesUiController>();
+        for (int i = 0; i < 300 && view.ShownText.Length == 0; i++) run.Frame();
+        var first = view.ShownText;
+        Assert.StartsWith("Welcome to the meadow", first);
+        for (int i = 0; i < 60; i++) run.Frame();
+
+        var background = view.UiView!.GetComponentsInChildren<Image>(includeInactive: true).First().GetComponent<RectTransform>()!.ScreenRect;
+        var text = view.UiView.SubtitlesTextComponent!.GetComponent<RectTransform>()!.ScreenRect;
+        int height = run.App.screenHeight;
+        // Two patches of the panel that no letter reaches: its left and right ends, half-way up.
+        var probes = new[] { ((int)(background.x + 8), height - 1 - (int)(background.y + background.height / 2)), ((int)(background.x + background.width - 8), height - 1 - (int)(background.y + background.height / 2)) };
+        int InkCount(DesktopProcess.Picture p)
+        {
+            int n = 0;
+            for (int y = (int)text.y; y < text.y + text.height; y++)
+                for (int x = (int)text.x; x < text.x + text.width; x++)
+                    if (Ink(p.At(x, height - 1 - y))) n++;
+            return n;
+        }
+
+        var shot = Path.Combine(_scratch.Path, "line-1.png");
+        run.Frame(shot);
+        var before = DesktopProcess.Load(shot);
+        var panel = probes.Select(p => before.At(p.Item1, p.Item2)).ToArray();
+        Assert.True(InkCount(before) > 200, "the first line is on screen");
+        Assert.All(panel, c => Assert.False(Ink(c)));
+
+        for (int i = 0; i < 300 && narrator.Subtitles == first; i++) run.Frame();
+        Assert.StartsWith("Everything here", narrator.Subtitles);
+        var inks = new List<int>();
+        for (int i = 0; i < 60; i++)
+        {
+            var path = Path.Combine(_scratch.Path, $"change-{i:00}.png");
+            run.Frame(path);
+            var p = DesktopProcess.Load(path);
+            inks.Add(InkCount(p));
+            foreach (var ((x, y), was) in probes.Zip(panel))
+            {
+                var now = p.At(x, y);
+                Assert.True(Math.Abs(now.R - was.R) <= 3 && Math.Abs(now.G - was.G) <= 3 && Math.Abs(now.B - was.B) <= 3,
+                    $"frame {i}: the panel at ({x}, {y}) changed from {was} to {now}");
+            }
+            File.Delete(path);
+        }
+        Assert.Contains(inks, n => n == 0);
+        Assert.True(inks[^1] > 200, "the new line has faded in: " + string.Join(", ", inks));
+        Assert.Equal(narrator.Subtitles, view.ShownText);
+        run.Frame(Path.Combine(_scratch.Path, "line-2.png"));
+    }
+}
