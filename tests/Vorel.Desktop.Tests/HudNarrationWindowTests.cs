@@ -68,4 +68,28 @@ public sealed class HudNarrationWindowTests : IClassFixture<ScratchFolder>
         Assert.Equal(narrator.Subtitles, view.ShownText);
         run.Frame(Path.Combine(_scratch.Path, "line-2.png"));
     }
+
+    /// <summary>The header shows while a scene-progress tracker runs: this needs the scene-progress controller bound.</summary>
+    [Fact(Skip = "needs the scene-progress controller in the program's installers")]
+    public void HeaderPercent_RisesAndNeverFalls_WhileTheNarrationPlays()
+    {
+        using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "header"), "Duskvale_Meadow", narrated: true);
+        var view = run.Root.Context!.Resolve<SceneProgressUiController>().UiView!;
+        var text = view.GetComponentInChildren<Text>(includeInactive: true)!;
+        var shown = new List<int>();
+        for (int i = 0; i < 300; i++)
+        {
+            run.Frame();
+            Assert.EndsWith("%", text.text);
+            shown.Add(int.Parse(text.text.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First), string.Join(", ", shown.Distinct()));
+        Assert.True(shown[^1] > shown[0], "the percent rises: " + string.Join(", ", shown.Distinct()));
+        var shot = Path.Combine(_scratch.Path, "header.png");
+        run.Frame(shot);
+        var rect = text.GetComponent<RectTransform>()!.ScreenRect;
+        var p = DesktopProcess.Load(shot);
+        Assert.True(p.AnyNear((int)(rect.x + rect.width / 2), run.App.screenHeight - 1 - (int)(rect.y + rect.height / 2), (int)(rect.height / 2), Ink),
+            "the percent is drawn at the top centre");
+    }
 }
