@@ -93,7 +93,12 @@ public sealed class PauseMenuWindowTests : IClassFixture<ScratchFolder>
         var english = CheckLabels(OpenMenu(run, $"pause-en-{width}.png"), Pause(run), "en");
         Assert.Equal("Subtitles: on", Pause(run).SubtitlesButton!.GetComponentInChildren<Text>()!.text);
         StartIn(run, "ru");
+        // No soft hint is bound: its button is shown here with the longest Russian label, to measure the layout.
+        Pause(run).SetActiveSoftHintButton(true);
+        Pause(run).SetSoftHintButtonText("Подсказки: выкл");
         var russian = CheckLabels(OpenMenu(run, $"pause-ru-{width}.png"), Pause(run), "ru");
+        var softHint = InkOf(DesktopProcess.Load(Path.Combine(_scratch.Path, $"pause-ru-{width}.png")), Pause(run).SoftHintButton!);
+        Assert.True(softHint.Inside.Count > 0 && softHint.InMargin == 0, $"the longest label fits its button ({softHint.InMargin} pixels in the margin)");
         foreach (var (name, en) in english)
         {
             var ru = russian[name];

@@ -21,8 +21,8 @@ public sealed class BreathingUiRuntimeMediator : UiRuntimeMediator<BreathingUiCo
 
     protected override void InitializeUiView()
     {
-        if (UiController?.UiView is not { } view) return;
-        if (BreathingController?.ProgressAnimation is { } tracker)
+        if (UiController?.UiView is not { } view || BreathingController is not { } breathing) return;
+        if (breathing.ProgressAnimation is { } tracker)
         {
             Action<float> follow = view.SetProgress;
             tracker.FloatPercentChangedEvent += follow;
