@@ -92,4 +92,36 @@ public sealed class HudNarrationWindowTests : IClassFixture<ScratchFolder>
         Assert.True(p.AnyNear((int)(rect.x + rect.width / 2), run.App.screenHeight - 1 - (int)(rect.y + rect.height / 2), (int)(rect.height / 2), Ink),
             "the percent is drawn at the top centre");
     }
+
+    static float Alpha(UiSlot slot) =>
+        slot.gameObject.activeInHierarchy && slot.GetComponent<CanvasGroup>() is { } g ? g.alpha : 0f;
+
+    static UiSlot SlotNamed(Component view, string name) =>
+        view.GetComponentsInChildren<UiSlot>(includeInactive: true).First(s => s.gameObject.name == name);
+
+    /// <summary>The colouring-step bar at step_a: this needs its controller bound.</summary>
+    [Fact(Skip = "needs the colouring-step bar's controller in the program's installers")]
+    public void StepBar_TakesTheSubtitlesPlaceWithItsTask()
+    {
+        using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "step"), "Duskvale_Meadow", narrated: true);
+        var context = run.Root.Context!;
+        var step = context.Resolve<NarrativeColoringUiController>().UiView!;
+        var subtitles = context.Resolve<NarrativeSubtitlesUiController>().UiView!;
+        var stepSlot = SlotNamed(step, "Colouring Step Slot");
+        var task = step.GetComponentInChildren<ProgressBarWithTextButton>(includeInactive: true)!.TextComponent!;
+        void Until(Func<bool> done, int frames, string what)
+        {
+            for (int i = 0; i < frames && !done(); i++) run.Frame();
+            Assert.True(done(), what);
+        }
+
+        Until(() => Alpha(stepSlot) >= 1f, 900, "the step bar comes at step_a");
+        Assert.Equal("Colour the cubes and the yellow cylinder", task.text);
+        Assert.All(subtitles.GetComponentsInChildren<UiSlot>(includeInactive: true), s => Assert.Equal(0f, Alpha(s)));
+        var shot = Path.Combine(_scratch.Path, "step-a.png");
+        run.Frame(shot);
+        var rect = task.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(DesktopProcess.Load(shot).AnyNear((int)(rect.x + rect.width / 2), run.App.screenHeight - 1 - (int)(rect.y + rect.height / 2), (int)(rect.height / 2), Ink),
+            "the task text is drawn in the step bar");
+    }
 }

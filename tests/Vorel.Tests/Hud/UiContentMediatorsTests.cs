@@ -71,7 +71,9 @@ public class UiContentMediatorsTests
         public TimelineDirectorState TimelineDirectorState => TimelineDirectorState.Stopped;
         public event Action? TimelinePlayedEvent { add { } remove { } }
         public IInOutMarkersHandler? GesturesMarkersHandler => null;
-        public NarratorProgressColoringMarker? LastNarratorStepMarker => null;
+        public NarratorProgressColoringMarker? LastNarratorStepMarker { get; private set; }
+        public event Action<NarratorProgressColoringMarker?>? LastNarratorStepMarkerChangedEvent;
+        public void Reach(NarratorProgressColoringMarker m) { LastNarratorStepMarker = m; LastNarratorStepMarkerChangedEvent?.Invoke(m); }
     }
 
     sealed class StepBar(IProgressAnimationTracker tracker) : INarrationColoringMarkerController
@@ -80,8 +82,6 @@ public class UiContentMediatorsTests
         public NarrationColoringStepState State => NarrationColoringStepState.EnabledInProgress;
         public event Action<NarrationColoringStepState>? StateChangedEvent { add { } remove { } }
         public IProgressAnimationTracker ProgressAnimation => tracker;
-        public event Action<NarratorProgressColoringMarker>? LastNarratorStepMarkerChangedEvent;
-        public void Step(NarratorProgressColoringMarker m) { NarratorStepMarkerInfo = m; LastNarratorStepMarkerChangedEvent?.Invoke(m); }
     }
 
     internal static UiScriptsContainer Hud()
@@ -179,16 +179,25 @@ public class UiContentMediatorsTests
         var hud = Hud();
         var tracker = Tracker(1f, 0.25f);
         var bar = new StepBar(tracker);
+        var narrator = new SwitchableNarrator { CanBeUsed = true };
         new NarrativeColoringUiRuntimeMediator
         {
-            InjectedUiController = new NarrativeColoringUiController(), NarrationColoringMarkerController = bar, NarratorTimelineController = new HudFaultSequenceTests.Narrator(),
+            InjectedUiController = new NarrativeColoringUiController(), NarrationColoringMarkerController = bar, NarratorTimelineController = narrator,
         }.SetUiView(hud);
         var view = hud.NarrativeColoringUiView!;
         var task = view.GetComponentInChildren<ProgressBarWithTextButton>(includeInactive: true)!.TextComponent!;
         Assert.Equal("{Default}", task.text);
         Assert.Equal(0.25f, view.GetComponentInChildren<ProgressBarWithTextButton>(includeInactive: true)!.Progress);
-        bar.Step(new NarratorProgressColoringMarker { TaskText = "Colour the flowers" });
+        narrator.Reach(new NarratorProgressColoringMarker { TaskText = "Colour the flowers" });
         Assert.Equal("Colour the flowers", task.text);
+        // A bar that already has its step when the HUD comes up shows that step's task at once.
+        var later = Hud();
+        bar.NarratorStepMarkerInfo = new NarratorProgressColoringMarker { TaskText = "Colour the stones" };
+        new NarrativeColoringUiRuntimeMediator
+        {
+            InjectedUiController = new NarrativeColoringUiController(), NarrationColoringMarkerController = bar, NarratorTimelineController = narrator,
+        }.SetUiView(later);
+        Assert.Equal("Colour the stones", later.NarrativeColoringUiView!.GetComponentInChildren<ProgressBarWithTextButton>(includeInactive: true)!.TextComponent!.text);
         tracker.SetImmediateValue(0.75f);
         Assert.Equal(0.75f, view.GetComponentInChildren<ProgressBarWithTextButton>(includeInactive: true)!.Progress);
     }

@@ -71,7 +71,7 @@ public sealed class NarrativeColoringUiRuntimeMediator : UiRuntimeMediator<Narra
 
     protected override void InitializeUiView()
     {
-        if (UiController?.UiView is not { } view || NarratorTimelineController == null || NarrationColoringMarkerController is not { } bar) return;
+        if (UiController?.UiView is not { } view || NarratorTimelineController is not { } narrator || NarrationColoringMarkerController is not { } bar) return;
         if (bar.ProgressAnimation is { } tracker)
         {
             Action<float> follow = view.SetProgressBar;
@@ -79,9 +79,10 @@ public sealed class NarrativeColoringUiRuntimeMediator : UiRuntimeMediator<Narra
             Track(() => tracker.FloatPercentChangedEvent -= follow);
             view.SetProgressBar(tracker.CurrentFloatPercent);
         }
-        Action<NarratorProgressColoringMarker> task = marker => view.SetText(TaskText(marker));
-        bar.LastNarratorStepMarkerChangedEvent += task;
-        Track(() => bar.LastNarratorStepMarkerChangedEvent -= task);
+        // The task follows the latest step the narration reached.
+        Action<NarratorProgressColoringMarker?> task = marker => view.SetText(TaskText(marker));
+        narrator.LastNarratorStepMarkerChangedEvent += task;
+        Track(() => narrator.LastNarratorStepMarkerChangedEvent -= task);
         if (bar.NarratorStepMarkerInfo is { } step) view.SetText(TaskText(step));
     }
 
