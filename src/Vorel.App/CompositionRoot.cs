@@ -34,8 +34,6 @@ public sealed class CompositionRoot : IDisposable
         Loader = new ContentLoader(World, Registry);
         Project.Core.SettingsTypes.InstallInto(Registry);
         Project.Core.SingletonHost.Configure(World, new Project.Core.ContentSettingsLoader(Loader));
-        // The program's data folder is its application's; a second root in the same process brings its own.
-        Project.Core.Constants.UsePersistentDataPath(application);
         Scheduler = new Project.Core.FrameScheduler(Loop);
         Content = new ContentRoot(options.ContentRoot ?? ContentRoot.FindDefault());
         _poll = Loader.Poll;
@@ -121,8 +119,9 @@ public sealed class CompositionRoot : IDisposable
     {
         if (Options.TestLoop is int scenario)
             DesktopTestLabGameLoop.Install(World, new DesktopTestLabGameLoop(scenario, Application, TestLabOutput));
-        if (Application.IsDeveloperBuild)
-            new GameObject(World, "Developer Console", scene: World.PersistentScene).AddComponent<Project.Core.DevConsole.DeveloperConsoleHost>();
+        if (!Application.IsDeveloperBuild) return;
+        var console = new GameObject(World, "Developer Console", scene: World.PersistentScene).AddComponent<Project.Core.DevConsole.DeveloperConsoleHost>();
+        console.RootCommand.AddCommand(Project.UiSystem.TutorialOverlayCommand.Name, new Project.UiSystem.TutorialOverlayCommand(World));
     }
 
     void DrawStatus()

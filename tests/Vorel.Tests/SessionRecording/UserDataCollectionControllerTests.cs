@@ -11,7 +11,6 @@ using Xunit;
 
 namespace Vorel.Tests.SessionRecording;
 
-[Collection(LoadingCollection.Name)]
 public sealed class UserDataCollectionControllerTests
 {
     static readonly Regex LineForm = new(@"^\n[^;]+;[^;]+;[^;]*;.*;\$$", RegexOptions.Singleline);
@@ -79,6 +78,24 @@ public sealed class UserDataCollectionControllerTests
             .Where(l => l[1] is "HudUi" or "MainMenuUi").Select(l => l[1] + ";" + l[2] + ";" + l[3]));
         Assert.Equal("HudUi;ShowMainMenuButton;empty,MainMenuUi;ContinueButton;empty,MainMenuUi;ToggleSubtitlesButton;empty,MainMenuUi;ExitButton;empty", Buttons(0));
         Assert.Equal("MainMenuUi;RestartButton;empty", Buttons(1));
+    }
+
+    [Fact]
+    public void OlderPanelButtons_EachWriteTheirLine_AndTheMenuButtonNone()
+    {
+        using var f = new RecorderFixture();
+        f.Start("Duskvale_A");
+        var hub = Project.UiSystem.OldUiController.Of(f.Recorder.World!);
+        hub.FireDuskvaleUiHintButtonClick();
+        hub.FireDuskvaleUiShowMenuButtonClick();
+        hub.FireNarratorMissionUiHintButtonClick();
+        hub.FireScratchingUiEscapeButtonClick();
+        hub.FireScratchingFinishedUiEscapeButtonClick();
+        f.Quit();
+        var lines = RecorderFixture.Lines(RecorderFixture.Unzip(Path.Combine(f.Compressed, FixedStamps.Name(0, "archive.gzip"))))
+            .Where(l => l[1] is "HudUi" or "NarratorUi" or "ScratchingUi" or "ScratchingFinishedUi").Select(l => l[1] + ";" + l[2] + ";" + l[3]);
+        Assert.Equal("HudUi;HintButton;empty,NarratorUi;HintButton;empty,ScratchingUi;EscapeButton;empty,ScratchingFinishedUi;EscapeButton;empty",
+            string.Join(",", lines));
     }
 
     [Fact]
