@@ -1,4 +1,9 @@
 using BenchmarkDotNet.Attributes;
+using Project.CalmPointsSystem;
+using Project.Core;
+using Project.LocalizationSystem;
+using Project.NarrationSystem;
+using Project.SceneProgressSystem;
 using Project.UiSystem;
 using Vorel.Engine;
 
@@ -26,6 +31,49 @@ public class HudBenchmarks
         public void DrawText(string text, int start, int length, float x, float y, float pixelSize, Color color) => Calls++;
     }
 
+    /// <summary>The four trackers the HUD's bars follow, each with its mediator's subscriptions.</summary>
+    sealed class Sources : ISceneProgressController, ICalmPointsController, IBreathingController, INarrationColoringMarkerController, ILocalizationController
+    {
+        public readonly ProgressAnimationTracker Scene = new(), Calm = new(), Breath = new(), Step = new();
+        readonly LocalizationItem _text = LocalizationItem.English();
+        IProgressAnimationTracker ISceneProgressController.ProgressAnimation => Scene;
+        IProgressAnimationTracker ICalmPointsController.ProgressAnimation => Calm;
+        IProgressAnimationTracker IBreathingController.ProgressAnimation => Breath;
+        IProgressAnimationTracker INarrationColoringMarkerController.ProgressAnimation => Step;
+        public CalmPointsState State => CalmPointsState.EnabledInProgress;
+        public event Action<CalmPointsState>? StateChangedEvent { add { } remove { } }
+        public event Action<int, int>? CalmPointsAddedEvent { add { } remove { } }
+        public event Action<float>? BreathingStartedEvent { add { } remove { } }
+        public event Action<object?, float, float>? BreathingCanceledEvent { add { } remove { } }
+        public event Action? BreathingSuccessfullyEndedEvent { add { } remove { } }
+        public NarratorProgressColoringMarker? NarratorStepMarkerInfo => null;
+        NarrationColoringStepState INarrationColoringMarkerController.State => NarrationColoringStepState.EnabledInProgress;
+        event Action<NarrationColoringStepState>? INarrationColoringMarkerController.StateChangedEvent { add { } remove { } }
+        public LanguageType TextLanguageType => LanguageType.En;
+        public LanguageType VoiceLanguageType => LanguageType.En;
+        public LocalizationItem GetText() => _text;
+
+        public void Restart()
+        {
+            // Scene progress over 1.5 s: its shown percent changes at every frame; calm points over 5 points.
+            Scene.Initialize(1f, 1f / 1.5f, true, 0f);
+            Calm.Initialize(5f, 0.5f, true, 0f);
+            Breath.Initialize(10f, 0.5f, true, 0f);
+            Step.Initialize(1f, 0.5f, true, 0f);
+            foreach (var t in new[] { Scene, Calm, Breath, Step }) t.SetDesiredValue(t.Interval);
+        }
+
+        public void Tick(float dt)
+        {
+            Scene.Tick(dt);
+            Calm.Tick(dt);
+            Breath.Tick(dt);
+            Step.Tick(dt);
+        }
+    }
+
+    Sources? _sources;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -40,7 +88,18 @@ public class HudBenchmarks
         foreach (var g in show) g.alpha = 0f;
         _everything = new FadeInfo(show, new HashSet<CanvasGroup>(ReferenceEqualityComparer.Instance));
         _fade = new UiFadeController { Time = _world.Time };
+        var sources = _sources = new Sources();
+        sources.Restart();
+        new SceneProgressUiRuntimeMediator { InjectedUiController = new SceneProgressUiController(), SceneProgressController = sources, LocalizationController = sources }.SetUiView(container);
+        new CalmPointsProgressUiRuntimeMediator { InjectedUiController = new CalmPointsProgressUiController(), CalmPointsController = sources, LocalizationController = sources }.SetUiView(container);
+        new BreathingUiRuntimeMediator { InjectedUiController = new BreathingUiController(), BreathingController = sources, LocalizationController = sources }.SetUiView(container);
+        new NarrativeColoringUiRuntimeMediator
+        {
+            InjectedUiController = new NarrativeColoringUiController(), NarrationColoringMarkerController = sources, NarratorTimelineController = new NarratorTimelineController(),
+        }.SetUiView(container);
         StartFade();
+        // One pass over every shown number, so that each text was made and drawn once before measuring.
+        for (int i = 0; i < 60; i++) FrameWithBarsMoving();
         for (int i = 0; i < 10; i++) { _loop.RunFrame(1f / 30f); Frame(); }
     }
 
@@ -63,5 +122,18 @@ public class HudBenchmarks
         _world.Ui.Draw(_painter);
         if (_fade.IsIdle) StartFade();
         return _painter.Calls;
+    }
+
+    /// <summary>
+    /// The same frame with every bar moving: scene progress, calm points, breathing and the step bar follow their
+    /// trackers, and the scene-progress percent changes at every frame.
+    /// </summary>
+    [Benchmark]
+    public int FrameWithBarsMoving()
+    {
+        var sources = _sources!;
+        sources.Tick(1f / 30f);
+        if (sources.Scene.IsCompleted) sources.Restart();
+        return Frame();
     }
 }

@@ -32,6 +32,7 @@ public static class HudContent
         registry.Register<ScaleResetter>();
         registry.Register<CanvasGroupActivityListener>();
         registry.Register<VfxCameraStarter>();
+        registry.Register<AutoColoringPanel>();
         RegisterOlderHud(registry);
     }
 

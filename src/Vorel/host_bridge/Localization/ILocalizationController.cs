@@ -6,4 +6,6 @@ public interface ILocalizationController
     LanguageType VoiceLanguageType { get; }
     /// <summary>The HUD strings of the text language.</summary>
     LocalizationItem GetText();
+    /// <summary>The text language changed (raised after the new language is in force).</summary>
+    event Action<LanguageType>? TextLanguageTypeChangedEvent { add { } remove { } }
 }

@@ -45,8 +45,8 @@ public sealed class LocalizationItem : Asset
         skipBreathingButtonName = "Skip",
         breathingHeaderPart1 = "Breathe in",
         breathingHeaderPart2 = "and breathe out",
-        sceneProgressBarText = "Scene progress",
-        calmPointsProgressBarText = "Calm points",
+        sceneProgressBarText = "{0}%",
+        calmPointsProgressBarText = "{0}/{1}",
         weCanReturnNow = "We can return now",
     };
 
@@ -62,8 +62,8 @@ public sealed class LocalizationItem : Asset
         skipBreathingButtonName = "Пропустить",
         breathingHeaderPart1 = "Вдох",
         breathingHeaderPart2 = "и выдох",
-        sceneProgressBarText = "Прогресс сцены",
-        calmPointsProgressBarText = "Очки спокойствия",
+        sceneProgressBarText = "{0}%",
+        calmPointsProgressBarText = "{0}/{1}",
         weCanReturnNow = "Можно возвращаться",
     };
 }

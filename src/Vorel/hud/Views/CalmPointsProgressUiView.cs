@@ -22,8 +22,15 @@ public sealed class CalmPointsProgressUiView : UiView<CalmPointsProgressUiSnapsh
     public void SetText(float currentPercent, float interval, string text)
     {
         if (_textComponent == null) return;
-        int points = (int)Math.Round(currentPercent * interval, MidpointRounding.ToEven);
-        _textComponent.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, points, interval);
+        if (_texts.Get(text, Points(currentPercent, interval), interval) is { } shown) _textComponent.text = shown;
+    }
+
+    readonly ProgressTextCache _texts = new();
+
+    public static int Points(float currentPercent, float interval)
+    {
+        float points = currentPercent * interval;
+        return float.IsFinite(points) ? (int)Math.Round(points, MidpointRounding.ToEven) : 0;
     }
 
     public override UiSnapshot<CalmPointsProgressUiSnapshotType>? GetSnapshot(int snapshotId) => FirstSnapshot(snapshotId);

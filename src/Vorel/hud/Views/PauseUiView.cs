@@ -35,6 +35,21 @@ public sealed class PauseUiView : UiView<PauseUiSnapshotType>, IPauseUiView
         SetLabel(_quitButtonData, quitButtonText);
     }
 
+    /// <summary>The menu's buttons are on screen (fading included): active and not fully transparent.</summary>
+    public bool IsMenuShown => ContinueButton is { IsDestroyed: false } b && b.gameObject.activeInHierarchy && Opacity(b.transform) > 0f;
+
+    static float Opacity(Transform node)
+    {
+        float alpha = 1f;
+        for (var t = node; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<CanvasGroup>() is not { } group) continue;
+            alpha *= Math.Clamp(group.alpha, 0f, 1f);
+            if (group.ignoreParentGroups) break;
+        }
+        return alpha;
+    }
+
     public void SetActiveSubtitlesButton(bool value) => SubtitlesButton?.gameObject.SetActive(value);
     public void SetActiveSoftHintButton(bool value) => SoftHintButton?.gameObject.SetActive(value);
     public void SetSubtitlesButtonText(string text) => SetLabel(_subtitlesButtonData, text);

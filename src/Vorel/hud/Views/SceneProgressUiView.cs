@@ -15,12 +15,19 @@ public sealed class SceneProgressUiView : UiView<SceneProgressUiSnapshotType>
 
     public void SetProgressBar(float value) => _progressBar?.SetProgress(value);
 
-    /// <summary>{0}: the whole percent, rounded down.</summary>
+    readonly ProgressTextCache _texts = new();
+
+    /// <summary>{0}: the single-precision fraction times 100, rounded down.</summary>
     public void SetText(float value, string text)
     {
         if (_textComponent == null) return;
-        int percent = (int)MathF.Floor(value * 100f + 0.0001f);
-        _textComponent.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, percent);
+        if (_texts.Get(text, Percent(value), 100f) is { } shown) _textComponent.text = shown;
+    }
+
+    public static int Percent(float value)
+    {
+        float scaled = value * 100f;
+        return float.IsNaN(scaled) ? 0 : (int)MathF.Floor(scaled);
     }
 
     public override UiSnapshot<SceneProgressUiSnapshotType>? GetSnapshot(int snapshotId) => FirstSnapshot(snapshotId);

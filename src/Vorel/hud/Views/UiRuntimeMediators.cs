@@ -1,5 +1,8 @@
 using Project.CalmPointsSystem;
+using Project.Core;
+using Project.LazyHintSystem;
 using Project.LocalizationSystem;
+using Project.ReactNativeSystem;
 using Project.NarrationSystem;
 using Project.SceneProgressSystem;
 using Vorel.Engine.Injection;
@@ -10,21 +13,55 @@ public sealed class AutoColoringUiRuntimeMediator : UiRuntimeMediator<AutoColori
 public sealed class HintUiRuntimeMediator : UiRuntimeMediator<HintUiController> { }
 public sealed class ScratchingUiRuntimeMediator : UiRuntimeMediator<ScratchingUiController> { }
 public sealed class ShadowUiRuntimeMediator : UiRuntimeMediator<ShadowUiController> { }
+/// <summary>The breathing bar follows the exercise's tracker; the skip label follows the text language.</summary>
 public sealed class BreathingUiRuntimeMediator : UiRuntimeMediator<BreathingUiController>
 {
+    [Inject] public IBreathingController? BreathingController { get; set; }
     [Inject] public ILocalizationController? LocalizationController { get; set; }
 
     protected override void InitializeUiView()
     {
-        if (UiController?.UiView is not { } view) return;
-        if (LocalizationController != null) view.SetSkipButton(LocalizationController.GetText().skipBreathingButtonName);
+        if (UiController?.UiView is not { } view || BreathingController is not { } breathing) return;
+        if (breathing.ProgressAnimation is { } tracker)
+        {
+            Action<float> follow = view.SetProgress;
+            tracker.FloatPercentChangedEvent += follow;
+            Track(() => tracker.FloatPercentChangedEvent -= follow);
+            view.SetProgress(tracker.CurrentFloatPercent);
+        }
+        if (LocalizationController is not { } localization) return;
+        view.SetSkipButton(localization.GetText().skipBreathingButtonName);
+        // A later start in another language relabels the button.
+        Action<LanguageType> relabel = _ => view.SetSkipButton(localization.GetText().skipBreathingButtonName);
+        localization.TextLanguageTypeChangedEvent += relabel;
+        Track(() => localization.TextLanguageTypeChangedEvent -= relabel);
     }
 }
 
+/// <summary>The calm-points bar and its count follow the calm-points tracker.</summary>
 public sealed class CalmPointsProgressUiRuntimeMediator : UiRuntimeMediator<CalmPointsProgressUiController>
 {
     [Inject] public ICalmPointsController? CalmPointsController { get; set; }
     [Inject] public ILocalizationController? LocalizationController { get; set; }
+
+    IProgressAnimationTracker? _tracker;
+
+    protected override void InitializeUiView()
+    {
+        if (UiController?.UiView == null || CalmPointsController?.ProgressAnimation is not { } tracker) return;
+        _tracker = tracker;
+        Action<float> show = Show;
+        tracker.FloatPercentChangedEvent += show;
+        Track(() => tracker.FloatPercentChangedEvent -= show);
+        Show(tracker.CurrentFloatPercent);
+    }
+
+    void Show(float value)
+    {
+        var view = UiController!.UiView!;
+        view.SetProgressBar(value);
+        if (LocalizationController != null) view.SetText(value, _tracker!.Interval, LocalizationController.GetText().calmPointsProgressBarText);
+    }
 }
 
 public sealed class NarrativeColoringUiRuntimeMediator : UiRuntimeMediator<NarrativeColoringUiController>
@@ -34,7 +71,7 @@ public sealed class NarrativeColoringUiRuntimeMediator : UiRuntimeMediator<Narra
 
     protected override void InitializeUiView()
     {
-        if (UiController?.UiView is not { } view || NarratorTimelineController == null || NarrationColoringMarkerController is not { } bar) return;
+        if (UiController?.UiView is not { } view || NarratorTimelineController is not { } narrator || NarrationColoringMarkerController is not { } bar) return;
         if (bar.ProgressAnimation is { } tracker)
         {
             Action<float> follow = view.SetProgressBar;
@@ -42,16 +79,18 @@ public sealed class NarrativeColoringUiRuntimeMediator : UiRuntimeMediator<Narra
             Track(() => tracker.FloatPercentChangedEvent -= follow);
             view.SetProgressBar(tracker.CurrentFloatPercent);
         }
-        Action<NarratorProgressColoringMarker> task = marker => view.SetText(TaskText(marker));
-        bar.LastNarratorStepMarkerChangedEvent += task;
-        Track(() => bar.LastNarratorStepMarkerChangedEvent -= task);
+        // The task follows the latest step the narration reached.
+        Action<NarratorProgressColoringMarker?> task = marker => view.SetText(TaskText(marker));
+        narrator.LastNarratorStepMarkerChangedEvent += task;
+        Track(() => narrator.LastNarratorStepMarkerChangedEvent -= task);
         if (bar.NarratorStepMarkerInfo is { } step) view.SetText(TaskText(step));
     }
 
-    /// <summary>The step markers carry no task text yet, so the bar shows the default one.</summary>
-    static string TaskText(NarratorProgressColoringMarker? marker) => "{Default}";
+    /// <summary>The last colouring step's task, or the default text before the first step.</summary>
+    static string TaskText(NarratorProgressColoringMarker? marker) => marker == null ? "{Default}" : marker.TaskText ?? string.Empty;
 }
 
+/// <summary>The scene-progress bar and its percent follow the scene-progress tracker.</summary>
 public sealed class SceneProgressUiRuntimeMediator : UiRuntimeMediator<SceneProgressUiController>
 {
     [Inject] public ILocalizationController? LocalizationController { get; set; }
@@ -59,17 +98,18 @@ public sealed class SceneProgressUiRuntimeMediator : UiRuntimeMediator<SceneProg
 
     protected override void InitializeUiView()
     {
-        if (UiController?.UiView is not { } view || SceneProgressController is not { } progress) return;
-        var tracker = progress.ProgressAnimation;
-        void Show(float value)
-        {
-            view.SetProgressBar(value);
-            if (LocalizationController != null) view.SetText(value, LocalizationController.GetText().sceneProgressBarText);
-        }
+        if (UiController?.UiView == null || SceneProgressController?.ProgressAnimation is not { } tracker) return;
         Action<float> show = Show;
         tracker.FloatPercentChangedEvent += show;
         Track(() => tracker.FloatPercentChangedEvent -= show);
         Show(tracker.CurrentFloatPercent);
+    }
+
+    void Show(float value)
+    {
+        var view = UiController!.UiView!;
+        view.SetProgressBar(value);
+        if (LocalizationController != null) view.SetText(value, LocalizationController.GetText().sceneProgressBarText);
     }
 }
 
@@ -124,52 +164,95 @@ public sealed class NarrativeSubtitlesUiRuntimeMediator : UiRuntimeMediator<Narr
     }
 }
 
-/// <summary>Writes the pause menu's labels and shows its subtitles button only where narration can be used.</summary>
+/// <summary>
+/// Writes the pause menu's labels, shows its subtitles and soft-hint buttons only where those features exist, and
+/// swaps their on/off labels after the next HUD fade, so that a label never changes while the menu is on screen.
+/// </summary>
 public sealed class PauseUiRuntimeMediator : UiRuntimeMediator<PauseUiController>
 {
+    [Inject] public ILazyHintController? LazyHintController { get; set; }
+    [Inject] public ILocalizationController? LocalizationController { get; set; }
+    [Inject] public INarrationScenePresetController? NarrationScenePresetController { get; set; }
+    [Inject] public INarratorTimelineController? NarratorTimelineController { get; set; }
+    [Inject] public IReceiveMessageController? ReceiveMessageController { get; set; }
+    [Inject] public NarrativeSubtitlesUiController? NarrativeSubtitlesUiController { get; set; }
+    [Inject] public IUiFadeController? UiFadeController { get; set; }
+
     public override void Dispose()
     {
         base.Dispose();
-        if (NarrativeSubtitlesUiController != null) NarrativeSubtitlesUiController.ActivationChangedEvent -= ArmLabel;
+        if (NarrativeSubtitlesUiController != null) NarrativeSubtitlesUiController.ActivationChangedEvent -= ArmSubtitlesLabel;
         if (LazyHintController != null) LazyHintController.ActivationChangedEvent -= ArmSoftHintLabel;
         if (UiFadeController != null)
         {
-            UiFadeController.FadeFinishEvent -= LabelAfterFade;
+            UiFadeController.FadeFinishEvent -= SubtitlesLabelAfterFade;
             UiFadeController.FadeFinishEvent -= SoftHintLabelAfterFade;
         }
     }
 
-    [Inject] public ILocalizationController? LocalizationController { get; set; }
-    [Inject] public INarratorTimelineController? NarratorTimelineController { get; set; }
-    [Inject] public NarrativeSubtitlesUiController? NarrativeSubtitlesUiController { get; set; }
-    [Inject] public IUiFadeController? UiFadeController { get; set; }
-    [Inject] public Project.ReactNativeSystem.IReceiveMessageController? ReceiveMessageController { get; set; }
-    [Inject] public Project.LazyHintSystem.ILazyHintController? LazyHintController { get; set; }
-
     protected override void InitializeUiView()
     {
-        if (UiController?.UiView is not { } view || LocalizationController == null) return;
-        var text = LocalizationController.GetText();
-        view.SetMainText(text.continueButtonName, text.restartButtonName, text.quitButtonName);
-        // A start may bring a scene with or without narration: the subtitles button follows.
+        if (UiController?.UiView is not { } view || LocalizationController is not { } localization) return;
+        WriteMainText();
+        // A later start in another language relabels every button (the menu is not up during a start).
+        Action<LanguageType> relabel = _ => Relabel();
+        localization.TextLanguageTypeChangedEvent += relabel;
+        Track(() => localization.TextLanguageTypeChangedEvent -= relabel);
+
+        Action<bool> presetChanged = _ => UpdateSubtitles();
+        if (NarrationScenePresetController is { } preset)
+        {
+            preset.CanBeUsedChangedEvent += presetChanged;
+            Track(() => preset.CanBeUsedChangedEvent -= presetChanged);
+        }
         if (ReceiveMessageController is { } receiver)
         {
-            Action<Project.ReactNativeSystem.IDuskvaleSceneConfig> refresh = _ => UpdateSubtitles(view);
-            receiver.DuskvaleSceneConfigReceived += refresh;
-            Track(() => receiver.DuskvaleSceneConfigReceived -= refresh);
+            Action<IDuskvaleSceneConfig> configReceived = _ => UpdateSubtitles();
+            receiver.DuskvaleSceneConfigReceived += configReceived;
+            Track(() => receiver.DuskvaleSceneConfigReceived -= configReceived);
         }
-        UpdateSubtitles(view);
+        UpdateSubtitles();
+
         if (LazyHintController is { } lazy)
         {
-            Action<bool> usableChanged = usable => UpdateSoftHint(view, usable);
+            Action<bool> usableChanged = UpdateSoftHint;
             lazy.CanBeUsedChangedEvent += usableChanged;
             Track(() => lazy.CanBeUsedChangedEvent -= usableChanged);
         }
-        UpdateSoftHint(view, LazyHintController is { CanBeUsed: true });
+        UpdateSoftHint(LazyHintController is { CanBeUsed: true });
     }
 
-    void UpdateSoftHint(PauseUiView view, bool usable)
+    void WriteMainText()
     {
+        var text = LocalizationController!.GetText();
+        UiController!.UiView!.SetMainText(text.continueButtonName, text.restartButtonName, text.quitButtonName);
+    }
+
+    void Relabel()
+    {
+        if (UiController?.UiView == null) return;
+        WriteMainText();
+        WriteSubtitlesLabel();
+        WriteSoftHintLabel();
+    }
+
+    bool SubtitlesAvailable => NarrativeSubtitlesUiController != null && NarratorTimelineController is { CanBeUsed: true };
+    bool SoftHintUsable => LazyHintController is { CanBeUsed: true };
+
+    void UpdateSubtitles()
+    {
+        if (UiController?.UiView is not { } view) return;
+        bool available = SubtitlesAvailable;
+        view.SetActiveSubtitlesButton(available);
+        if (!available) return;
+        NarrativeSubtitlesUiController!.ActivationChangedEvent -= ArmSubtitlesLabel;
+        NarrativeSubtitlesUiController.ActivationChangedEvent += ArmSubtitlesLabel;
+        WriteSubtitlesLabel();
+    }
+
+    void UpdateSoftHint(bool usable)
+    {
+        if (UiController?.UiView is not { } view) return;
         view.SetActiveSoftHintButton(usable);
         if (!usable) return;
         LazyHintController!.ActivationChangedEvent -= ArmSoftHintLabel;
@@ -177,11 +260,29 @@ public sealed class PauseUiRuntimeMediator : UiRuntimeMediator<PauseUiController
         WriteSoftHintLabel();
     }
 
+    void ArmSubtitlesLabel(bool _)
+    {
+        if (UiFadeController is not { } fade) return;
+        fade.FadeFinishEvent -= SubtitlesLabelAfterFade;
+        fade.FadeFinishEvent += SubtitlesLabelAfterFade;
+    }
+
+    // The soft hint also changes from outside the menu (the host, a progress reset), and then no fade may follow:
+    // while the menu is off screen its label is written at once.
     void ArmSoftHintLabel(bool _)
     {
-        if (UiFadeController == null) return;
-        UiFadeController.FadeFinishEvent -= SoftHintLabelAfterFade;
-        UiFadeController.FadeFinishEvent += SoftHintLabelAfterFade;
+        if (UiFadeController is not { } fade) return;
+        fade.FadeFinishEvent -= SoftHintLabelAfterFade;
+        if (MenuShown) fade.FadeFinishEvent += SoftHintLabelAfterFade;
+        else WriteSoftHintLabel();
+    }
+
+    bool MenuShown => UiController?.UiView is { IsMenuShown: true };
+
+    void SubtitlesLabelAfterFade()
+    {
+        UiFadeController!.FadeFinishEvent -= SubtitlesLabelAfterFade;
+        WriteSubtitlesLabel();
     }
 
     void SoftHintLabelAfterFade()
@@ -190,40 +291,17 @@ public sealed class PauseUiRuntimeMediator : UiRuntimeMediator<PauseUiController
         WriteSoftHintLabel();
     }
 
-    void WriteSoftHintLabel()
-    {
-        if (UiController?.UiView is not { } view || LocalizationController == null || LazyHintController == null) return;
-        var text = LocalizationController.GetText();
-        view.SetSoftHintButtonText(LazyHintController.Activated ? text.activatedLazyHintButtonName : text.deactivatedLazyHintButtonName);
-    }
-
-    void UpdateSubtitles(PauseUiView view)
-    {
-        bool available = NarrativeSubtitlesUiController != null && NarratorTimelineController is { CanBeUsed: true };
-        view.SetActiveSubtitlesButton(available);
-        if (!available) return;
-        NarrativeSubtitlesUiController!.ActivationChangedEvent -= ArmLabel;
-        NarrativeSubtitlesUiController.ActivationChangedEvent += ArmLabel;
-        WriteSubtitlesLabel();
-    }
-
-    void ArmLabel(bool _)
-    {
-        if (UiFadeController == null) return;
-        UiFadeController.FadeFinishEvent -= LabelAfterFade;
-        UiFadeController.FadeFinishEvent += LabelAfterFade;
-    }
-
-    void LabelAfterFade()
-    {
-        UiFadeController!.FadeFinishEvent -= LabelAfterFade;
-        WriteSubtitlesLabel();
-    }
-
     void WriteSubtitlesLabel()
     {
-        if (UiController?.UiView is not { } view || LocalizationController == null || NarrativeSubtitlesUiController == null) return;
+        if (UiController?.UiView is not { } view || LocalizationController == null || !SubtitlesAvailable) return;
         var text = LocalizationController.GetText();
-        view.SetSubtitlesButtonText(NarrativeSubtitlesUiController.IsActivated ? text.activatedSubtitlesButtonName : text.deactivatedSubtitlesButtonName);
+        view.SetSubtitlesButtonText(NarrativeSubtitlesUiController!.IsActivated ? text.activatedSubtitlesButtonName : text.deactivatedSubtitlesButtonName);
+    }
+
+    void WriteSoftHintLabel()
+    {
+        if (UiController?.UiView is not { } view || LocalizationController == null || !SoftHintUsable) return;
+        var text = LocalizationController.GetText();
+        view.SetSoftHintButtonText(LazyHintController!.Activated ? text.activatedLazyHintButtonName : text.deactivatedLazyHintButtonName);
     }
 }

@@ -7,4 +7,6 @@ public interface ICalmPointsController
     CalmPointsState State { get; }
     event Action<CalmPointsState>? StateChangedEvent;
     event Action<int, int>? CalmPointsAddedEvent;
+    /// <summary>The tracker the HUD's calm-points bar follows, or null before one exists.</summary>
+    Project.Core.IProgressAnimationTracker? ProgressAnimation => null;
 }
