@@ -98,9 +98,7 @@ public sealed class AutoColoringPanel : Behaviour
 /// <summary>A world's announcement of each auto-colouring panel that has started.</summary>
 public sealed class AutoColoringPanelEvents
 {
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, AutoColoringPanelEvents> PerWorld = new();
-
-    public static AutoColoringPanelEvents Of(World world) => PerWorld.GetValue(world, static _ => new AutoColoringPanelEvents());
+    public static AutoColoringPanelEvents Of(World world) => world.State<AutoColoringPanelEvents>();
 
     public event Action<AutoColoringPanel>? AutoColoringPanelCreatedEvent;
 
