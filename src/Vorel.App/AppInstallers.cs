@@ -50,6 +50,8 @@ public static class AppInstallers
         list.Add(new QualityManagerInstaller());
         list.Add(new MaterialPaintingControllerInstaller());
         list.Add(new InteractiveObjectsControllerInstaller());
+        // After the painting controller and user progress: the scene progress reads both.
+        list.Add(new Project.SceneProgressSystem.SceneProgressControllerInstaller());
         // After the groups manager, the scene preset and the white-list: tap selection.
         list.Add(new PixelSelectionControllerInstaller());
         // After the camera rig: the darken effect.

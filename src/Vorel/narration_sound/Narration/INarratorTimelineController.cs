@@ -45,4 +45,6 @@ public interface INarratorTimelineController : IProjectContextController
     event Action? LastColoringStepStartedEvent { add { } remove { } }
     /// <summary>The in/out switcher of the camera-director markers; may be absent.</summary>
     IInOutMarkersHandler? CameraDirectorMarkersHandler => null;
+    /// <summary>The director's time while the narration plays, every frame it moves.</summary>
+    event Action<float>? ViewProgressChangedEvent { add { } remove { } }
 }
