@@ -17,24 +17,10 @@ public class MascotBenchmarks
     const float Dt = 1f / 30f;
     CompositionRoot _root = null!;
     IHostCommandSink _sink = null!;
-    readonly DragSource _input = new();
+    // Back and forth across the creature, so the turn stays inside its swing.
+    readonly DragSource _input = new(400, 8);
     volatile bool _started;
     string _dir = null!;
-
-    sealed class DragSource : IInputSource
-    {
-        readonly InputState.Frame _frame = new();
-        int _step;
-        public bool Dragging;
-
-        public InputState.Frame Read()
-        {
-            _frame.MouseButtons[0] = Dragging;
-            // Back and forth across the creature, so the turn stays inside its swing.
-            _frame.MousePosition = new Vector2(640 + ((_step++ / 20) % 2 == 0 ? -1 : 1) * (_step % 20) * 8, 400);
-            return _frame;
-        }
-    }
 
     [GlobalSetup]
     public void Setup()

@@ -33,6 +33,8 @@ public static class AppInstallers
         list.Add(new DuskvaleLifetimeInstaller());
         list.Add(new ScenePresetControllerInstaller());
         list.Add(new NarrationScenePresetControllerInstaller());
+        list.Add(new Project.MusicSystem.MusicControllerInstaller());
+        list.Add(new Project.AudioMixerSystem.AudioMixerControllerInstaller());
         // After the lifetime: the HUD fades answer its state changes, and the scene's end waits for them.
         list.Add(new Project.UiSystem.UiInstaller());
         list.Add(new UserProgressControllerInstaller());
@@ -54,11 +56,22 @@ public static class AppInstallers
         list.Add(new Project.SceneProgressSystem.SceneProgressControllerInstaller());
         // After the groups manager, the scene preset and the white-list: tap selection.
         list.Add(new PixelSelectionControllerInstaller());
+        // After tap selection and the scene preset: the sound effects.
+        list.Add(new Project.SfxSystem.SfxControllerInstaller());
         // After the camera rig: the darken effect.
         list.Add(new DarkenCameraObjectsControllerInstaller());
+        // After the camera rig and the scene preset: the screen effects on the rig's rendering plane.
+        list.Add(new Project.CameraSystem.CameraCircularDistortionControllerInstaller());
+        list.Add(new Project.CameraSystem.CameraBorderDistortionControllerInstaller());
+        list.Add(new Project.CameraSystem.CameraBlurControllerInstaller());
+        list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
         // The last layer: needs the narration timeline.
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
+        // After the sender, the loader, progress, the inputs, the camera rig and the painting controller it records.
+        list.Add(new Project.UserDataCollectionSystem.UserDataCollectionControllerInstaller());
+        list.Add(new Project.ReplaySystem.ReplayControllerInstaller(options.Dev));
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
+        if (options.Dev) list.Add(new Project.AudioMixerSystem.DeveloperAudioDeviceKeyInstaller());
         if (options.Dev) list.Add(new Project.UiSystem.DeveloperFlashKeyInstaller());
         list.Add(new DesktopLoadStatusInstaller());
         list.Add(new Project.Core.SceneContextRunnerInstaller());

@@ -55,6 +55,8 @@ public sealed class CompositionRoot : IDisposable
     public DesktopLoadStatus? Status { get; private set; }
     public Context? Context { get; private set; }
     public Project.Core.FrameScheduler Scheduler { get; }
+    /// <summary>Where session recordings take the time and GUID of their names; set before <see cref="Start"/>.</summary>
+    public Project.UserDataCollectionSystem.ISessionStampSource SessionStamps { get; set; } = new SystemSessionStamps();
     /// <summary>Cleared by the program while the window cannot be drawn (minimised, zero size).</summary>
     public bool RenderEnabled { get; set; } = true;
     /// <summary>Draws the HUD canvases after the cameras, or null.</summary>
@@ -99,6 +101,7 @@ public sealed class CompositionRoot : IDisposable
         binder.BindInstanceAs<Project.SceneLoaderSystem.ISceneContentRoot>(new Project.SceneLoaderSystem.SceneContentRoot(Content.Directory));
         binder.BindInstanceAs<Project.AutoQualitySystem.IDisplayResolution>(new Project.AutoQualitySystem.ApplicationDisplayResolution(Application));
         binder.BindInstanceAs(_text);
+        binder.BindInstanceAs(SessionStamps);
         binder.BindInstanceAs(Audio);
         if (_render is IRenderTextureReadback readback) binder.BindInstanceAs(readback);
     }

@@ -43,7 +43,7 @@ public static class DesktopProgram
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 try { window.EndFrame(text, last ? options.Screenshot : null); }
-                catch (IOException e)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     EngineLog.Error($"[Vorel.Desktop] The screenshot '{options.Screenshot}' could not be written: {e.Message}");
                     return 1;

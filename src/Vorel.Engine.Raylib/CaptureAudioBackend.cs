@@ -20,6 +20,9 @@ public sealed class CaptureAudioBackend : IAudioBackend, IDisposable
     readonly MemoryStream _pcm = new();
     double _due;
     bool _written;
+    // Grown to the longest frame seen, then reused: a frame's mix allocates nothing.
+    float[] _mix = Array.Empty<float>();
+    byte[] _bytes = Array.Empty<byte>();
 
     public CaptureAudioBackend(IAudioBackend inner, string path)
     {
@@ -57,7 +60,10 @@ public sealed class CaptureAudioBackend : IAudioBackend, IDisposable
         int frames = (int)_due;
         _due -= frames;
         if (frames == 0) return;
-        var mix = new float[frames * Channels];
+        int count = frames * Channels;
+        if (_mix.Length < count) { _mix = new float[count]; _bytes = new byte[count * 2]; }
+        var mix = _mix;
+        Array.Clear(mix, 0, count);
         for (int i = 0; i < sources.Count; i++) MixSource(sources[i], mix, frames);
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
@@ -69,14 +75,14 @@ public sealed class CaptureAudioBackend : IAudioBackend, IDisposable
             else _oneShots[i] = (samples, volume, position + n);
         }
         float master = MasterVolume;
-        var bytes = new byte[mix.Length * 2];
-        for (int i = 0; i < mix.Length; i++)
+        var bytes = _bytes;
+        for (int i = 0; i < count; i++)
         {
             short s = (short)Math.Clamp(mix[i] * master * short.MaxValue, short.MinValue, short.MaxValue);
             bytes[2 * i] = (byte)s;
             bytes[2 * i + 1] = (byte)(s >> 8);
         }
-        _pcm.Write(bytes);
+        _pcm.Write(bytes, 0, count * 2);
     }
 
     void MixSource(AudioSource source, float[] mix, int frames)
@@ -86,7 +92,9 @@ public sealed class CaptureAudioBackend : IAudioBackend, IDisposable
         if (length == 0) return;
         double position = source.time * (double)SampleRate;
         double step = Math.Max(0f, source.pitch);
-        float volume = source.volume;
+        float volume = source.mixedVolume;
+        // Equal-sum pan: the far side falls off linearly, as the device backend pans.
+        float left = volume * MathF.Min(1f, 1f - source.pan), right = volume * MathF.Min(1f, 1f + source.pan);
         for (int f = 0; f < frames; f++)
         {
             long at = (long)position;
@@ -96,10 +104,19 @@ public sealed class CaptureAudioBackend : IAudioBackend, IDisposable
                 position %= length;
                 at = (long)position;
             }
-            mix[f * Channels] += samples[at * Channels] * volume;
-            mix[f * Channels + 1] += samples[at * Channels + 1] * volume;
+            mix[f * Channels] += samples[at * Channels] * left;
+            mix[f * Channels + 1] += samples[at * Channels + 1] * right;
             position += step;
         }
+    }
+
+    /// <summary>Mixes one frame's sources into the buffer without writing it; for measuring the mix alone.</summary>
+    public void MixOnly(IReadOnlyList<AudioSource> sources, int frames)
+    {
+        int count = frames * Channels;
+        if (_mix.Length < count) { _mix = new float[count]; _bytes = new byte[count * 2]; }
+        Array.Clear(_mix, 0, count);
+        for (int i = 0; i < sources.Count; i++) MixSource(sources[i], _mix, frames);
     }
 
     unsafe float[]? Decode(AudioClip clip)

@@ -92,7 +92,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             var music = stream.Music;
             music.Looping = source.loop;
             stream.Music = music;
-            RL.SetMusicVolume(music, source.volume);
+            RL.SetMusicVolume(music, source.mixedVolume);
+            RL.SetMusicPan(music, 0.5f + 0.5f * source.pan);
             RL.SetMusicPitch(music, MathF.Max(0.01f, source.pitch));
             if (source.isPlaying)
             {

@@ -21,6 +21,10 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     readonly Func<Texture?, GpuTexture?> _sampled;
     readonly Dictionary<string, RenderTexture2D> _temporary = new();
     readonly Dictionary<string, ShaderProgram> _programs = new();
+    // Programs of a shader's passes after the first, by shader name and pass.
+    readonly Dictionary<(string, int), ShaderProgram> _passPrograms = new();
+    // Temporary textures given back, kept for the next request of the same size.
+    readonly List<RenderTexture2D> _temporaryFree = new();
     readonly ShaderProgram _copy;
     readonly ShaderProgram _depth;
     readonly ShaderProgram _color;
@@ -64,6 +68,10 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _programs[SelectionShaders.Name] = Load(SelectionShaders.Vertex, SelectionShaders.Fragment);
         _programs[DarkenShaders.WriteName] = Load(OutlineShaders.DepthVertex, DarkenShaders.WriteFragment);
         _programs[DarkenShaders.ReadName] = Load(OutlineShaders.BlitVertex, DarkenShaders.ReadFragment);
+        _programs[ScreenEffectShaders.DistortionName] = Load(OutlineShaders.BlitVertex, ScreenEffectShaders.DistortionFragment);
+        _programs[ScreenEffectShaders.BlurName] = Load(OutlineShaders.BlitVertex, ScreenEffectShaders.BlurDownFragment);
+        _passPrograms[(ScreenEffectShaders.BlurName, 1)] = Load(OutlineShaders.BlitVertex, ScreenEffectShaders.BlurUpFragment);
+        _programs[ScreenEffectShaders.BlendName] = Load(OutlineShaders.BlitVertex, ScreenEffectShaders.BlendFragment);
         _meshMaterial = RL.LoadMaterialDefault();
     }
 
@@ -148,6 +156,13 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
                 case DrawMeshCommand c when c.Material.shader == DarkenShaders.ReadName:
                     ShadeCameraColor(c.Material);
                     break;
+                case DrawRendererCommand c when c.Material.shader == ScreenEffectShaders.DistortionName:
+                    if (c.Renderer.IsDestroyed || c.Renderer.DrawnMesh is not { } plane) break;
+                    Distort(plane, c.Material);
+                    break;
+                case DrawRendererCommand c when c.Material.shader == ScreenEffectShaders.BlendName:
+                    BlendOver(c.Material);
+                    break;
                 case DrawRendererCommand c:
                     if (c.Renderer.IsDestroyed || c.Renderer.DrawnMesh is not { } mesh) break;
                     DrawMesh(mesh, c.SubMeshIndex, c.Renderer.transform.localToWorldMatrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix, camera, c.Renderer);
@@ -156,7 +171,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
                     DrawMesh(c.Mesh, c.SubMeshIndex, c.Matrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix, camera);
                     break;
                 case BlitCommand c:
-                    Blit(Resolve(c.Source, camera), Resolve(c.Destination, camera), c.Material);
+                    Blit(Resolve(c.Source, camera), Resolve(c.Destination, camera), c.Material, null, c.Pass);
                     break;
                 case SetGlobalFloatCommand c:
                     Globals.Floats[c.Name] = c.Value;
@@ -171,7 +186,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
                     GetTemporary(c, camera);
                     break;
                 case ReleaseTemporaryRTCommand c:
-                    if (_temporary.Remove(c.Name, out var tmp)) RL.UnloadRenderTexture(tmp);
+                    if (_temporary.Remove(c.Name, out var tmp)) GiveBack(tmp);
                     break;
             }
         }
@@ -189,10 +204,97 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     void GetTemporary(GetTemporaryRTCommand c, Camera camera)
     {
         int w = c.Width < 0 ? camera.pixelWidth : c.Width, h = c.Height < 0 ? camera.pixelHeight : c.Height;
-        if (_temporary.Remove(c.Name, out var old)) RL.UnloadRenderTexture(old);
-        var rt = RL.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        if (_temporary.Remove(c.Name, out var old)) GiveBack(old);
+        for (int i = 0; i < _temporaryFree.Count; i++)
+        {
+            var free = _temporaryFree[i];
+            if (free.Texture.Width != w || free.Texture.Height != h) continue;
+            _temporaryFree.RemoveAt(i);
+            _temporary[c.Name] = free;
+            return;
+        }
+        var rt = RL.LoadRenderTexture(w, h);
         RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         _temporary[c.Name] = rt;
+    }
+
+    /// <summary>A few released temporaries are kept for reuse; the rest go back to the device.</summary>
+    void GiveBack(RenderTexture2D texture)
+    {
+        if (_temporaryFree.Count < 4) _temporaryFree.Add(texture);
+        else RL.UnloadRenderTexture(texture);
+    }
+
+    /// <summary>
+    /// Runs commands issued outside any camera (copies between render textures), before the frame's cameras.
+    /// Without a camera, the camera colour stands for nothing: such commands should name their textures.
+    /// </summary>
+    public void ExecuteDirect(CommandBuffer cb)
+    {
+        var commands = cb.Commands;
+        if (commands.Count == 0) return;
+        _current = null;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            switch (commands[i])
+            {
+                case SetRenderTargetCommand c when c.Target.Texture is { } t:
+                    Bind(Target(t));
+                    break;
+                case ClearRenderTargetCommand c when _current != null:
+                    Clear(c);
+                    break;
+                case BlitCommand c when c.Source.Texture is { } src && c.Destination.Texture is { } dst:
+                    Blit(Target(src), Target(dst), c.Material, null, c.Pass);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        RL.EndTextureMode();
+        _current = null;
+    }
+
+    /// <summary>The rendering plane over the whole target: the back buffer distorted by the ripple and the border wave.</summary>
+    void Distort(Mesh plane, Material material)
+    {
+        if (!_temporary.TryGetValue("_BackBuffer", out var back)) return;
+        var b = plane.bounds;
+        // The plane is turned half round: viewport x = 0 lies at the mesh's +x side.
+        var min = new Vector2(b.max.X, b.min.Y);
+        var size = new Vector2(b.min.X - b.max.X, b.max.Y - b.min.Y);
+        int useWave = material.IsKeywordEnabled("_USE_WAVE") ? 1 : 0;
+        Blit(back, _current ?? _cameraColor, material, program =>
+        {
+            SetUniform(program, "_PlaneMin", min);
+            SetUniform(program, "_PlaneSize", size);
+            int loc = program.Location("_USE_WAVE");
+            if (loc >= 0) RL.SetShaderValue(program.Shader, loc, useWave, ShaderUniformDataType.Int);
+        });
+    }
+
+    /// <summary>The screen blur's plane: the still and its blurred copy over the target; nothing without both.</summary>
+    void BlendOver(Material material)
+    {
+        if (material.GetTexture("_MainTex") is not RenderTexture still || still.IsReleased || still.IsDestroyed) return;
+        if (material.GetTexture("_BluredTex") is not RenderTexture blurred || blurred.IsReleased || blurred.IsDestroyed) return;
+        var program = _programs[ScreenEffectShaders.BlendName];
+        var source = Target(still);
+        var destination = _current ?? _cameraColor;
+        Bind(destination);
+        Rlgl.DrawRenderBatchActive();
+        RL.SetTextureWrap(source.Texture, TextureWrap.Clamp);
+        RL.BeginShaderMode(program.Shader);
+        SetMaterialValues(program, material);
+        Rlgl.EnableColorBlend();
+        RL.BeginBlendMode(BlendMode.Alpha);
+        var src = source.Texture;
+        RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height),
+            new Rectangle(0, 0, destination.Texture.Width, destination.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        RL.EndBlendMode();
+        RL.EndShaderMode();
     }
 
     void Bind(RenderTexture2D target)
@@ -309,9 +411,11 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         });
     }
 
-    void Blit(RenderTexture2D source, RenderTexture2D destination, Material? material, Action<ShaderProgram>? extra = null)
+    void Blit(RenderTexture2D source, RenderTexture2D destination, Material? material, Action<ShaderProgram>? extra = null, int pass = -1)
     {
-        var program = material != null && _programs.TryGetValue(material.shader, out var p) ? p : _copy;
+        var program = material == null ? _copy
+            : pass > 0 && _passPrograms.TryGetValue((material.shader, pass), out var pp) ? pp
+            : _programs.TryGetValue(material.shader, out var p) ? p : _copy;
         if (source.Id == destination.Id)
         {
             // Reading and writing one texture at once is undefined: go through a scratch copy.
@@ -375,6 +479,12 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         }
     }
 
+    static void SetUniform(ShaderProgram program, string name, Vector2 value)
+    {
+        int loc = program.Location(name);
+        if (loc >= 0) RL.SetShaderValue(program.Shader, loc, value, ShaderUniformDataType.Vec2);
+    }
+
     static void SetUniform(ShaderProgram program, string name, Vector4 value)
     {
         int loc = program.Location(name);
@@ -385,6 +495,9 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     {
         foreach (var t in _temporary.Values) RL.UnloadRenderTexture(t);
         _temporary.Clear();
+        foreach (var t in _temporaryFree) RL.UnloadRenderTexture(t);
+        _temporaryFree.Clear();
+        foreach (var p in _passPrograms.Values) RL.UnloadShader(p.Shader);
         if (_hasCameraColor) RL.UnloadRenderTexture(_cameraColor);
         if (_hasScratch) RL.UnloadRenderTexture(_scratch);
         if (_hasShadeMask) RL.UnloadRenderTexture(_shadeMask);

@@ -118,6 +118,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         Gather(world);
         SetLights();
         _screenDrawn = false;
+        _executor.ExecuteDirect(world.Graphics.Pending);
+        world.Graphics.ClearPending();
         world.RenderPipeline.Render(world, this);
         if (_screenDrawn) Present();
         _meshes.Collect(_frame);

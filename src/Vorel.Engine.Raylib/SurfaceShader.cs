@@ -33,7 +33,9 @@ abstract class SurfaceShader : IDisposable
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            // Unit length before interpolation, so normals of any length blend by direction only.
+            vec3 worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragNormal = dot(worldNormal, worldNormal) > 0.0 ? normalize(worldNormal) : worldNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -67,7 +69,8 @@ abstract class SurfaceShader : IDisposable
             fragPosition = vec3(matModel * position);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(normal, 0.0));
+            vec3 worldNormal = vec3(matNormal * vec4(normal, 0.0));
+            fragNormal = dot(worldNormal, worldNormal) > 0.0 ? normalize(worldNormal) : worldNormal;
             gl_Position = mvp * position;
         }
         """;

@@ -17,6 +17,7 @@ public static class ContentComponents
         Project.NarrationSystem.NarrationContentComponents.Register(registry);
         NibboLife.MascotContentComponents.Register(registry);
         // The checks of the system over each built scene of a bundle.
-        registry.SceneCheck = NibboLife.NibboContentCheck.Check;
+        registry.SceneCheck = (scene, file) =>
+            NibboLife.NibboContentCheck.Check(scene, file).Concat(Project.SfxSystem.SfxContentCheck.Check(scene, file));
     }
 }

@@ -56,29 +56,9 @@ public sealed class MascotStdioTests : IClassFixture<ScratchFolder>
         public (int X, int Y) Beside(NibboStateType s) => Px(Spot(s) + new Vector3(-1.2f, 2.6f, 0));
     }
 
-    static void X(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit(10_000);
-        Assert.True(p.ExitCode == 0, "xdotool " + string.Join(" ", args) + ": " + p.StandardError.ReadToEnd());
-    }
+    static void X(params string[] args) => XdoTool.Run(args);
 
-    static string Window(int pid)
-    {
-        for (int i = 0; i < 100; i++)
-        {
-            var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { "search", "--pid", pid.ToString(), "--name", "Vorel" }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var id = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            p.WaitForExit();
-            if (id != null) return id;
-            Thread.Sleep(100);
-        }
-        throw new InvalidOperationException("no program window");
-    }
+    static string Window(int pid) => XdoTool.Window(pid);
 
     [Fact]
     public void MascotSession_OverStdio_WithMouseEvents_TellsTheHostExactlyTheTranscript()

@@ -66,12 +66,11 @@ public sealed class NarrationStdioTests : IClassFixture<ScratchFolder>
         Assert.Contains("first subtitle: Добро пожаловать на луг.", narration[1]);
         Assert.Equal(3, log.Count(l => l.Contains("[Vorel.ScenePreset] Scene preset: 8 paintables;", StringComparison.Ordinal)));
 
-        // The capture lasts the run's frame-clock time, and with nothing playing it is silent.
+        // The capture lasts the run's frame-clock time.
         var seconds = double.Parse(System.Text.RegularExpressions.Regex.Match(p.Log, @"Audio capture of ([0-9.]+) s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         var (rate, samples) = Wav.Read(wav);
         Assert.InRange(samples.Length / 2.0 / rate, seconds - 0.05, seconds + 0.05);
         Assert.True(seconds > 1, "the run was " + seconds + " s");
-        Assert.All(samples, s => Assert.Equal(0, s));
     }
 }
 

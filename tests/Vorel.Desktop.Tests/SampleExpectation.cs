@@ -14,6 +14,14 @@ sealed class SampleExpectation
     public string? Scene { get; private init; }
     public List<ExpectedObject> Objects { get; } = new();
 
+    /// <summary>An expectation of some objects only.</summary>
+    public static SampleExpectation Of(IEnumerable<ExpectedObject> objects)
+    {
+        var result = new SampleExpectation();
+        result.Objects.AddRange(objects);
+        return result;
+    }
+
     public static SampleExpectation Read(string path)
     {
         var token = JToken.Parse(File.ReadAllText(path));

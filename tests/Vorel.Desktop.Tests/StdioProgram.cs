@@ -68,6 +68,14 @@ sealed class StdioProgram : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>Waits for the program to end by itself (a screenshot run), its input still open.</summary>
+    public int WaitForExit()
+    {
+        Assert.True(_process.WaitForExit((int)Patience.TotalMilliseconds), "the program did not end");
+        while (_lines.TryTake(out var rest, TimeSpan.FromSeconds(5))) Received.Add(rest);
+        return _process.ExitCode;
+    }
+
     /// <summary>The program's standard error, once it has ended.</summary>
     public string StdErrText() => _stderr.Wait(Patience) ? _stderr.Result : string.Empty;
 

@@ -38,6 +38,21 @@ public sealed class AudioSource : Behaviour
     /// <summary>The mixer group the source plays into, by name; empty for the master.</summary>
     public string outputAudioMixerGroup = string.Empty;
 
+    /// <summary>0 plays flat (2D), 1 fully placed in space (fall-off and pan from the listener).</summary>
+    public float spatialBlend;
+    /// <summary>Distance at which a placed source has faded out.</summary>
+    public float maxDistance = 500f;
+
+    /// <summary>
+    /// The level the backends play at: the volume times the gains of the output group and its parents (and the
+    /// spatial fall-off), set once a frame by <see cref="AudioSources"/>; the volume itself before the first frame.
+    /// </summary>
+    public float mixedVolume => _mixedVolume < 0 ? _volume : _mixedVolume;
+    internal float _mixedVolume = -1f;
+
+    /// <summary>-1 left .. 1 right; 0 for a flat source.</summary>
+    public float pan { get; internal set; }
+
     public bool isPlaying { get; private set; }
     public bool isPaused { get; private set; }
 

@@ -18,6 +18,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     {
         CamerasDrawn = 0;
         DrawCalls = 0;
+        world.Graphics.ClearPending();
         _cameras.Clear();
         _renderers.Clear();
         world.CollectObjects(_objects);

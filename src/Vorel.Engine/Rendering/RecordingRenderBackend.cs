@@ -15,9 +15,14 @@ public sealed class RecordingRenderBackend : IRenderBackend, IRenderPipelineBack
     /// <summary>Cleared at the start of every frame; turn off to keep a history across frames.</summary>
     public bool ClearEachFrame { get; set; } = true;
 
+    /// <summary>The commands issued outside any camera that ran before the cameras (see <see cref="Graphics"/>).</summary>
+    public List<RenderCommand> DirectCommands { get; } = new();
+
     public void Render(World world)
     {
-        if (ClearEachFrame) { Steps.Clear(); Executions.Clear(); }
+        if (ClearEachFrame) { Steps.Clear(); Executions.Clear(); DirectCommands.Clear(); }
+        DirectCommands.AddRange(world.Graphics.Pending.Commands);
+        world.Graphics.ClearPending();
         world.RenderPipeline.Render(world, this);
     }
 

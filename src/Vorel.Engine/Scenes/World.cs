@@ -38,6 +38,8 @@ public sealed class World
     public ShaderLibrary Shaders { get; } = new();
     /// <summary>Values every shader program reads this frame.</summary>
     public GlobalShaderProperties ShaderGlobals { get; } = new();
+    /// <summary>Copies between render textures issued outside any camera; the backend runs them before the next cameras.</summary>
+    public Graphics Graphics { get; } = new();
     /// <summary>The tweens being played; the frame loop ticks them after the behaviours' updates.</summary>
     public TweenRunner Tweens { get; } = new();
     /// <summary>The HUD canvases: laid out and given the pointer after the input phase, drawn after the cameras.</summary>
@@ -348,13 +350,16 @@ public sealed class World
         if (shouldRun && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            SafeCall(b.OnEnable);
+            // Called directly, not through a delegate: switching a behaviour on and off allocates nothing.
+            try { b.OnEnable(); }
+            catch (Exception e) { EngineLog.Exception(e); }
             if (!b.Started && !_startQueue.Contains(b)) _startQueue.Add(b);
         }
         else if (!shouldRun && b.EnabledCalled)
         {
             b.EnabledCalled = false;
-            SafeCall(b.OnDisable);
+            try { b.OnDisable(); }
+            catch (Exception e) { EngineLog.Exception(e); }
         }
     }
 

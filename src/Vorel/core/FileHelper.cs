@@ -115,11 +115,17 @@ public static class FileHelper
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    public static bool WriteData(TextWriter writer, string? data)
+    public static bool WriteData(TextWriter writer, string? data) => TryWrite(writer, data, null);
+
+    /// <summary>Writes a text buffer through the writer piece by piece, without making one string of it.</summary>
+    public static bool WriteData(TextWriter writer, System.Text.StringBuilder data) => TryWrite(writer, null, data);
+
+    static bool TryWrite(TextWriter writer, string? text, System.Text.StringBuilder? buffer)
     {
         try
         {
-            writer.Write(data);
+            if (buffer != null) writer.Write(buffer);
+            else writer.Write(text);
             return true;
         }
         catch (Exception e)

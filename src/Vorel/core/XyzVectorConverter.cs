@@ -11,6 +11,17 @@ public sealed class XyzVectorConverter : JsonConverter
 
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
     {
+        // A serializer that brings its own vector form (the session recording's fixed decimals) writes with it.
+        if (value != null)
+        {
+            var converters = serializer.Converters;
+            for (int i = 0; i < converters.Count; i++)
+                if (converters[i] is not XyzVectorConverter && converters[i].CanWrite && converters[i].CanConvert(value.GetType()))
+                {
+                    converters[i].WriteJson(writer, value, serializer);
+                    return;
+                }
+        }
         writer.WriteStartObject();
         switch (value)
         {

@@ -10,11 +10,13 @@ public static class CameraContent
         registry.Register<Project.Core.BestCameraForeshortening>();
         registry.Register<CameraMovementController>();
         registry.Register<CameraComponentsContainer>();
+        registry.Register<NormalsPostProcess>();
         registry.Register<MovementXZAreaSettings>();
         registry.Register<MovementXYAreaSettings>();
         Project.Core.SettingsTypes.Add<HorizontalMovementSpeedSettings>();
         Project.Core.SettingsTypes.Add<VerticalMovementSpeedSettings>();
         Project.Core.SettingsTypes.Add<ZoomMovementSpeedSettings>();
         Project.Core.SettingsTypes.Add<CameraAutoMoveSettings>();
+        Project.Core.SettingsTypes.Add<CameraBorderWaveSettings>();
     }
 }

@@ -16,6 +16,15 @@ public static class NarrationContentComponents
         registry.Register<Project.SfxSystem.SingleSfxContainer>();
         registry.Register<Project.SfxSystem.TapSfxTrigger>();
         registry.Register<Project.SfxSystem.StartSceneSfxTrigger>();
+        registry.Register<Project.MusicSystem.MusicContainer>();
+        registry.Register<Project.SfxSystem.MultiSfxContainer>();
+        registry.Register<Project.SfxSystem.AnimationSfxTrigger>();
+        registry.Register<Project.SfxSystem.ListenerSfxTrigger>();
+        registry.Register<Project.SfxSystem.AudioSourceContainer>();
+        registry.Register<Project.EffectsSystem.BaseListener>();
+        Project.Core.SettingsTypes.Add<Project.AudioMixerSystem.AudioMixerSettings>();
         MarkerKinds.Register(registry.TimelineKinds);
+        registry.TimelineKinds.RegisterClip<Project.Core.Timeline.Audio.ExtendedAudioPlayableAsset>();
+        registry.TimelineKinds.RegisterMixer<Project.Core.Timeline.Audio.ExtendedAudioMixerBehaviour>();
     }
 }

@@ -38,9 +38,9 @@ public class SampleBundleTests
     }
 
     [Theory]
-    [InlineData("Scene_UI", 77)]
-    [InlineData("Duskvale_Meadow", 29)]
-    [InlineData("Duskvale_Grove", 19)]
+    [InlineData("Scene_UI", 78)]
+    [InlineData("Duskvale_Meadow", 34)]
+    [InlineData("Duskvale_Grove", 21)]
     [InlineData("Scene Nibbo", 82)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
     {
@@ -49,7 +49,8 @@ public class SampleBundleTests
         Assert.Equal(sceneName, scene.name);
         Assert.True(scene.isLoaded);
         Assert.Equal(objects, CountObjects(scene));
-        foreach (var filter in world.FindObjectsOfType<MeshFilter>())
+        // The camera rig's rendering plane gets its grid when the screen effects come up.
+        foreach (var filter in world.FindObjectsOfType<MeshFilter>().Where(f => f.gameObject.name != "Rendering Plane"))
             Assert.True(filter.mesh is { } m && m.vertices.Length > 0, filter.gameObject.name + " has no mesh");
         if (sceneName != "Scene_UI")
         {

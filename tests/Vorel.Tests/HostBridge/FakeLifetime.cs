@@ -18,5 +18,8 @@ public sealed class FakeLifetime : IDuskvaleLifetimeGetController
     public event Action? QuitEvent;
     public event Action? SceneSuccessCompletedEvent { add { } remove { } }
     public void Quit() => QuitEvent?.Invoke();
+    public void Pause() => PauseEvent?.Invoke();
+    public void Continue() => ContinueEvent?.Invoke();
+    public void Restart() => RestartEvent?.Invoke();
     public void Touch() { StateChangedEvent?.Invoke(default); PauseEvent?.Invoke(); ContinueEvent?.Invoke(); RestartEvent?.Invoke(); }
 }

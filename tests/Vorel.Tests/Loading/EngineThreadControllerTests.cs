@@ -12,6 +12,8 @@ public sealed class EngineThreadControllerTests : IDisposable
     sealed class FakeMixer : IAudioMixerController
     {
         public event Action? GameModeFadeOutFinishingEvent;
+        public event Action<float>? GameModeFadeInStartingEvent { add { } remove { } }
+        public event Action<float>? GameModeFadeOutStartingEvent { add { } remove { } }
         public void Finish() => GameModeFadeOutFinishingEvent?.Invoke();
     }
 

@@ -139,6 +139,10 @@ public sealed class FakeSources : IAutoColoringController, IBreathingController,
     public event Action? BreathingSuccessfullyEndedEvent;
     public event Action<bool>? ActivationChangedEvent;
     public event Action? UserDataFileNotSavedEvent;
+    public IReadOnlyList<LoadedFrameData> LoadData => Array.Empty<LoadedFrameData>();
+    public Project.UserProgressSystem.ILevelProgress? LevelProgressData => null;
+    public bool IsLoadedData => false;
+    public void CloseSession() { }
     public event Action? UserFellAsleepEvent;
     public event Action? VibrationEvent;
     public event Action? ShadeEffectChangedEvent;

@@ -24,7 +24,8 @@ public sealed class LoadingFixture : IDisposable
     public const string BundleFile = "test.vbundle";
     public const float Dt = 1f / 30f;
 
-    public LoadingFixture(string? dataDir = null, Action<Binder>? extra = null, bool withUiScene = true)
+    /// <param name="overrides">Bindings made after the real installers', which win over theirs.</param>
+    public LoadingFixture(string? dataDir = null, Action<Binder>? extra = null, bool withUiScene = true, Action<Binder>? overrides = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "vorel-loading-" + Guid.NewGuid().ToString("N"));
         DataDir = dataDir ?? Path.Combine(Root, "data");
@@ -43,6 +44,7 @@ public sealed class LoadingFixture : IDisposable
             typeof(DuskvaleLifetimeInstaller), typeof(ScenePresetControllerInstaller), typeof(NarrationScenePresetControllerInstaller),
             typeof(Project.UiSystem.UiInstaller), typeof(UserProgressControllerInstaller),
             typeof(LocalizationControllerInstaller), typeof(InjectionLastControllerInstaller)));
+        if (overrides != null) installers.Add(new Overrides(overrides));
         Context = Context.CreateProject(installers);
         Context.Start(Loop);
     }
@@ -132,6 +134,11 @@ public sealed class LoadingFixture : IDisposable
                 objects.Add(new JObject { ["name"] = "GameManager", ["components"] = new JArray(new JObject { ["type"] = "GameManager" }) });
             Add(scene, new JObject { ["objects"] = objects }.ToString());
         }
+    }
+
+    sealed class Overrides(Action<Binder> bind) : Installer
+    {
+        public override void InstallBindings(Binder binder) => bind(binder);
     }
 
     sealed class Bindings(LoadingFixture f, Action<Binder>? extra) : Installer

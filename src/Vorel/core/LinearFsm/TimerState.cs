@@ -8,6 +8,9 @@ public class TimerState : State
     /// <summary>Seconds till completion; not restored on exit, so set it before each run.</summary>
     public void SetTimer(float value) => _timeTillCompletion = value;
 
+    /// <summary>Seconds the timer still runs.</summary>
+    public float RemainingTimer => _timeTillCompletion;
+
     public override void Enter()
     {
         if (_timeTillCompletion < 0f)

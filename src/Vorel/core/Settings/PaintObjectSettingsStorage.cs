@@ -8,14 +8,14 @@ namespace Project.Core;
 /// </summary>
 public sealed class PaintObjectSettingsStorage : SettingsAssetSingleton<PaintObjectSettingsStorage>
 {
-    [SerializeField] int paintLayerMask = 0;
+    [SerializeField] int paintLayerMask = 256;
     [SerializeField] float brushSize = 1f;
     [SerializeField] float paintCompleteTreshold = 0.95f;
     [SerializeField] float completeFillMaskDuration = 1f;
     [SerializeField] float fadeDuration = 1f;
     [SerializeField] string? texturePaintShader = null;
-    [SerializeField] string? blureTextureShader = null;
-    [SerializeField] string? blendTextureShader = null;
+    [SerializeField] string? blureTextureShader = "Vorel/BlurTexture";
+    [SerializeField] string? blendTextureShader = "Vorel/BlendTexture";
     [SerializeField] string? markIslandsTextureShader = null;
     [SerializeField] GameObject? paintEffectDefault = null;
     [SerializeField] GameObject? paintObjectCamera = null;

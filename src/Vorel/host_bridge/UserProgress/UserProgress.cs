@@ -35,5 +35,8 @@ public sealed class UserProgress
         return level;
     }
 
+    /// <summary>The scene's record, or null; unlike <see cref="GetLevelState"/> it adds none.</summary>
+    public LevelProgress? TryGetLevelState(string levelName) => _playedLevelsDict.GetValueOrDefault(levelName);
+
     public override string ToString() => "playedLevels = " + playedLevels.Count + ";";
 }

@@ -1,0 +1,8 @@
+using Vorel.Engine.Injection;
+
+namespace Project.UserDataCollectionSystem;
+
+public sealed class UserDataCollectionControllerInstaller : Installer
+{
+    public override void InstallBindings(Binder binder) => binder.BindInterfacesAndSelfTo<UserDataCollectionController>();
+}

@@ -1,0 +1,6 @@
+namespace Project.MusicSystem;
+
+public interface IMusicController
+{
+    void RemoveBackgroundMusic();
+}

@@ -1,0 +1,8 @@
+using Vorel.Engine.Injection;
+
+namespace Project.MusicSystem;
+
+public sealed class MusicControllerInstaller : Installer
+{
+    public override void InstallBindings(Binder binder) => binder.BindInterfacesAndSelfTo<MusicController>();
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Autofac;
+using Project.CameraSystem;
+using Vorel.Engine;
+using Xunit;
+
+namespace Vorel.Desktop.Tests;
+
+/// <summary>The camera's screen effects in the real program: the tap ripple and the border wave.</summary>
+[Collection("Window")]
+public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
+{
+    readonly ScratchFolder _scratch;
+    public ScreenEffectsWindowTests(ScratchFolder scratch) => _scratch = scratch;
+
+    string Shot(string name)
+    {
+        var keep = Environment.GetEnvironmentVariable("VOREL_KEEP_SHOTS");
+        return Path.Combine(string.IsNullOrEmpty(keep) ? _scratch.Path : keep, name);
+    }
+
+    /// <summary>Pixels (every second one) that differ, inside and outside a circle round a point.</summary>
+    static (int Inside, int Outside) Changed(DesktopProcess.Picture a, DesktopProcess.Picture b, Vector2 centre, float radius)
+    {
+        int inside = 0, outside = 0;
+        for (int y = 0; y < a.Height; y += 2)
+            for (int x = 0; x < a.Width; x += 2)
+            {
+                if (a.At(x, y) == b.At(x, y)) continue;
+                if (Vector2.Distance(new Vector2(x, y), centre) <= radius) inside++;
+                else outside++;
+            }
+        return (inside, outside);
+    }
+
+    static float Blueness(DesktopProcess.Picture p, int x0, int x1)
+    {
+        float sum = 0f;
+        int n = 0;
+        for (int y = 10; y < 120; y += 5)
+            for (int x = x0; x < x1; x++) { var c = p.At(x, y); sum += c.B - c.G; n++; }
+        return sum / n;
+    }
+
+    [Fact]
+    public void Click_RipplesRoundThePoint_ThenThePlainFrameReturns_AndADragPastThePathEndTintsThatEdge()
+    {
+        using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "ripple"), "Duskvale_Grove");
+        var ripple = run.Root.Context!.Resolve<CameraCircularDistortionController>();
+        var starts = new List<Vector2>();
+        ripple.EffectEvent += starts.Add;
+        Assert.True(ripple.IsFullEnabled);
+
+        var plain = Shot("ripple_plain.png");
+        run.Frame(plain);
+        // On the open ground, away from every object, so the click colours nothing.
+        var at = new Vector2(500, 60);
+        run.Mouse.Click(at);
+        for (int i = 0; i < 6; i++) run.Frame();
+        var early = Shot("ripple_early.png");
+        run.Frame(early);
+        Assert.Single(starts);
+        var (inside, outside) = Changed(DesktopProcess.Load(plain), DesktopProcess.Load(early), at, 90f);
+        Assert.True(inside > 200, $"the ripple changed {inside} pixels round the click");
+        Assert.True(outside < inside / 10, $"{outside} pixels changed far from the click, {inside} near it");
+        for (int i = 0; i < 40; i++) run.Frame();
+        var after = Shot("ripple_after.png");
+        run.Frame(after);
+        Assert.Equal((0, 0), Changed(DesktopProcess.Load(plain), DesktopProcess.Load(after), at, 90f));
+
+        // Dragged forward past the open path's end: the left edge takes the blue wave while held.
+        run.Mouse.Drag(new Vector2(20, 180), new Vector2(620, 180), 15);
+        for (int i = 0; i < 17; i++) run.Frame();
+        for (int i = 0; i <= 15; i++) run.Mouse.Hold(Vector2.Lerp(new Vector2(20, 180), new Vector2(620, 180), i / 15f));
+        for (int i = 0; i < 16; i++) run.Frame();
+        var held = Shot("border_held.png");
+        run.Frame(held);
+        var border = run.Root.Context.Resolve<CameraBorderDistortionController>();
+        Assert.True(border.CurrentEffectPercent < 0f, $"overshoot {border.CurrentEffectPercent}");
+        run.Mouse.Release(new Vector2(620, 180));
+        for (int i = 0; i < 150; i++) run.Frame();
+        var released = Shot("border_released.png");
+        run.Frame(released);
+        Assert.Equal(0f, border.CurrentEffectPercent);
+        var h = DesktopProcess.Load(held);
+        var r = DesktopProcess.Load(released);
+        Assert.True(Blueness(h, 0, 20) > Blueness(r, 0, 20) + 25f, $"left edge blueness {Blueness(h, 0, 20)} held, {Blueness(r, 0, 20)} released");
+        // The far side of the band is untouched by the tint.
+        Assert.InRange(Blueness(h, 600, 640) - Blueness(r, 600, 640), -8f, 8f);
+    }
+
+    [Fact]
+    public void StretchedStalk_WithAndWithoutTheNormalsPostProcess_DiffersOnlyWhereStretched()
+    {
+        using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "stalk"), "Dev_Gallery");
+        var post = run.Root.World.FindObjectsOfType<NormalsPostProcess>().Single();
+        var go = post.gameObject;
+        var camera = run.Root.Context!.Resolve<ICameraManager>().CurrentCamera!;
+        // In front of the camera, its foot low in the view.
+        go.transform.position = camera.transform.position + camera.transform.forward * 2.6f - camera.transform.up * 1.1f;
+        for (int i = 0; i < 3; i++) run.Frame();
+        var pose = camera.transform.position;
+        var with = Shot("stalk_with.png");
+        run.Frame(with);
+        var filter = go.GetComponent<MeshFilter>()!;
+        var skin = go.GetComponent<SkinnedMeshRenderer>()!;
+        post.enabled = false;
+        // Without it: the same baked pose with its baked normals.
+        var plain = new Mesh { name = "Plain" };
+        skin.BakeMesh(plain);
+        filter.mesh = plain;
+        var without = Shot("stalk_without.png");
+        run.Frame(without);
+        Assert.Equal(pose, camera.transform.position);
+        var a = DesktopProcess.Load(with);
+        var b = DesktopProcess.Load(without);
+        // The foot (the base bone alone, unstretched) against the stretched part above the joint.
+        var foot = camera.WorldToScreenPoint(go.transform.position + new Vector3(0f, 0.12f, 0f));
+        var top = camera.WorldToScreenPoint(skin.bones[2].position);
+        int Diff(Vector3 at)
+        {
+            int n = 0;
+            for (int dy = -6; dy <= 6; dy++)
+                for (int dx = -20; dx <= 20; dx++)
+                {
+                    var p = a.At((int)at.X + dx, (int)at.Y + dy);
+                    var q = b.At((int)at.X + dx, (int)at.Y + dy);
+                    if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 6) n++;
+                }
+            return n;
+        }
+        Assert.True(Diff(foot) == 0, $"the foot changed {Diff(foot)} pixels at {foot}, the top {Diff(top)} at {top}");
+        Assert.True(Diff(top) > 20, $"the stretched part changed {Diff(top)} pixels");
+    }
+}
