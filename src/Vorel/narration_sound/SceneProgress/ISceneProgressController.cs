@@ -15,4 +15,8 @@ public interface ISceneProgressController : IProjectContextController
 
     /// <summary>Shows the value at once, as given (relative to the range's start).</summary>
     void SetImmediateValue(float value) { }
+
+    // Readers that only watch the tracker need no activation node of their own.
+    bool IProjectContextController.IsFullEnabled => true;
+    event Action? IProjectContextController.ChangedEvent { add { } remove { } }
 }
