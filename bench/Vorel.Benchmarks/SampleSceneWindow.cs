@@ -22,22 +22,23 @@ sealed class SampleSceneWindow : IDisposable
     readonly RaylibAudioBackend _audio;
     readonly ScriptedInputSource _mouse = new();
 
-    public SampleSceneWindow()
+    public SampleSceneWindow(int width = 640, int height = 360)
     {
         var bundle = SampleContent.FindBundle();
         Data = Path.Combine(Path.GetTempPath(), "vorel-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Data);
         var options = DesktopOptions.Parse(new[] { "--content", Path.GetDirectoryName(bundle)!, "--data-dir", Data, "--scene", Scene });
         var app = new Application(Data) { targetFrameRate = 0, vSyncCount = 0 };
-        _window = new RaylibWindow(app, 640, 360);
+        _window = new RaylibWindow(app, width, height);
         Render = new RaylibRenderBackend();
         _text = new RaylibTextRenderer();
         _audio = new RaylibAudioBackend();
         Root = new CompositionRoot(options, app, Render, _text, _audio, _mouse);
+        Render.RegisterShaders(Root.World);
         Root.Start();
         bool ready = false;
         Root.Context!.Resolve<Project.SceneLoaderSystem.ISceneLoaderController>().SceneReadyToUseEvent += _ => ready = true;
-        for (int i = 0; i < 600 && !ready; i++) Frame();
+        for (int i = 0; i < 600 && !ready; i++) { Frame(); FramesToReady++; }
         if (!ready) throw new InvalidOperationException("the sample scene never became ready");
         Frame();
         Painting = Root.Context.Resolve<IMaterialPaintingController>();
@@ -59,8 +60,11 @@ sealed class SampleSceneWindow : IDisposable
     {
         _window.BeginFrame();
         Root.RunFrame(1f / 30f);
-        _window.EndFrame(null);
+        _window.EndFrame(_text);
     }
+
+    /// <summary>Frames run while the constructor waited for the scene.</summary>
+    public int FramesToReady { get; private set; }
 
     public ObjectData Named(string name) =>
         Painting.PaintingObjectInfos.First(i => i.ObjectData.gameObject.name == name).ObjectData;

@@ -56,6 +56,11 @@ public static class AppInstallers
         list.Add(new Project.SceneProgressSystem.SceneProgressControllerInstaller());
         // After the groups manager, the scene preset and the white-list: tap selection.
         list.Add(new PixelSelectionControllerInstaller());
+        // After tap selection: synthetic taps, the listeners they reach with the real ones, then the handlers.
+        list.Add(new FakeTapControllerInstaller());
+        list.Add(new ListenersControllerInstaller());
+        list.Add(new ListenerHandlerControllerInstaller());
+        if (options.Dev) list.Add(new DeveloperListenerTraceInstaller());
         // After tap selection and the scene preset: the sound effects.
         list.Add(new Project.SfxSystem.SfxControllerInstaller());
         // After the camera rig: the darken effect.
@@ -65,6 +70,8 @@ public static class AppInstallers
         list.Add(new Project.CameraSystem.CameraBorderDistortionControllerInstaller());
         list.Add(new Project.CameraSystem.CameraBlurControllerInstaller());
         list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
+        // After material painting and user progress: the narration timeline.
+        list.Add(new NarratorTimelineControllerInstaller());
         // The last layer: needs the narration timeline.
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
         // After the sender, the loader, progress, the inputs, the camera rig and the painting controller it records.
@@ -74,6 +81,7 @@ public static class AppInstallers
         if (options.Dev) list.Add(new Project.AudioMixerSystem.DeveloperAudioDeviceKeyInstaller());
         if (options.Dev) list.Add(new Project.UiSystem.DeveloperFlashKeyInstaller());
         list.Add(new DesktopLoadStatusInstaller());
+        list.Add(new DesktopNarrationViewInstaller());
         list.Add(new Project.Core.SceneContextRunnerInstaller());
         // Last: its initialise step ends start-up, and everything above subscribes to it.
         list.Add(new InjectionLastControllerInstaller());

@@ -72,6 +72,7 @@ public sealed class CompositionRoot : IDisposable
         string? refusal = null;
         var hostSettings = Options.HostMode == HostMode.Desktop ? DesktopHostContent.Find(Content, Options.Scene, Options.Bundle, out refusal) : new DesktopHostSettings();
         if (refusal != null) Loader.ReportRefusal(Options.Bundle!, refusal);
+        if (Options.NoNarration) hostSettings.AllowNarration = false;
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
         Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);
         // No scene brings a context of its own: the app-wide context injects the components of every loaded scene.

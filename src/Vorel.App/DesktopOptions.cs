@@ -7,7 +7,7 @@ namespace Vorel.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Vorel.Desktop [--content DIR] [--bundle FILE] [--scene NAME] [--screenshot FILE] [--frames N] [--data-dir DIR] [--host desktop|stdio] [--dev] [--test-loop N] [--audio-capture FILE]\n" +
+        "usage: Vorel.Desktop [--content DIR] [--bundle FILE] [--scene NAME] [--screenshot FILE] [--frames N] [--data-dir DIR] [--host desktop|stdio] [--dev] [--test-loop N] [--audio-capture FILE] [--no-narration]\n" +
         "  --content DIR      content root (default: build/content of the repository or next to the program)\n" +
         "  --bundle FILE      bundle file inside the content root (default: the one holding the scene)\n" +
         "  --scene NAME       scene to start (default: the sample Duskvale scene)\n" +
@@ -18,6 +18,7 @@ public sealed class DesktopOptions
         "  --host MODE        desktop: the built-in host starts the sample scene, host commands on keys (default);\n" +
         "                     stdio: host calls on standard input, one per line; messages to the host on standard output\n" +
         "  --dev              developer mode: the developer console opens with the back-quote key\n" +
+        "  --no-narration     the desktop host's starts do not allow the narration\n" +
         "  --test-loop N      run the device test lab's game-loop scenario N (1: average frame rate over 10 s, then exit)";
 
     public const int DefaultScreenshotFrames = 60;
@@ -30,6 +31,8 @@ public sealed class DesktopOptions
     public int Frames { get; set; }
     public string? DataDir { get; set; }
     public bool Dev { get; set; }
+    /// <summary>The desktop host's starts leave the narration off.</summary>
+    public bool NoNarration { get; set; }
     /// <summary>A WAV file that receives the run's mixed sound, or null.</summary>
     public string? AudioCapture { get; set; }
     /// <summary>The test lab's game-loop scenario to run, or null.</summary>
@@ -61,6 +64,7 @@ public sealed class DesktopOptions
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--audio-capture": o.AudioCapture = Value(); break;
                 case "--dev": o.Dev = true; break;
+                case "--no-narration": o.NoNarration = true; break;
                 case "--host":
                     var mode = Value();
                     o.HostMode = mode switch

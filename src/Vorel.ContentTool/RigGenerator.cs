@@ -9,7 +9,7 @@ namespace Vorel.ContentTool;
 /// </summary>
 public static class RigGenerator
 {
-    public static readonly IReadOnlyList<string> Kinds = new[] { "stalk", "creature" };
+    public static readonly IReadOnlyList<string> Kinds = new[] { "stalk", "creature", "nightcap" };
 
     /// <summary>A rig from its description: {"name":..., "kind":"stalk"|"creature", optional "rings", "segments", "bones"}.</summary>
     public static RigData FromDescription(JObject d)
@@ -20,6 +20,7 @@ public static class RigGenerator
         {
             "stalk" => Stalk(name, d["rings"]?.Value<int>() ?? 24, d["segments"]?.Value<int>() ?? 12, d["bones"]?.Value<int>() ?? 3),
             "creature" => Creature(name, d["rings"]?.Value<int>() ?? 16, d["segments"]?.Value<int>() ?? 20),
+            "nightcap" => NightCap(name, d["rings"]?.Value<int>() ?? 16, d["segments"]?.Value<int>() ?? 20),
             _ => throw new InvalidDataException($"rig '{name}' has unknown kind '{kind}'"),
         };
     }
@@ -91,6 +92,45 @@ public static class RigGenerator
         breathe.Scales[0] = new SortedDictionary<float, Vector3> { [0f] = Vector3.One, [1.5f] = new(1.06f, 1.1f, 1.06f), [3f] = Vector3.One };
         breathe.Rotations[1] = new SortedDictionary<float, Quaternion> { [0f] = Quaternion.Identity, [1.5f] = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 15f * MathF.PI / 180f), [3f] = Quaternion.Identity };
         rig.Clips.Add(breathe);
+        return rig;
+    }
+
+    /// <summary>
+    /// The mascot's night-cap, in the creature's rig space: a cone from the top of the head (y 1.52) to a tip
+    /// 0.8 higher that leans back, on the bone "Head" (at the head's centre, 1.25) and its own "Head/NightCapTip"
+    /// (0.5 above); the upper part follows the tip bone, blended over the middle, with a pompom ball at the end.
+    /// </summary>
+    public static RigData NightCap(string name, int rings, int segments)
+    {
+        rings = Math.Max(2, rings);
+        segments = Math.Max(3, segments);
+        var mesh = new MeshData { Name = name };
+        var rig = new RigData { Mesh = mesh };
+        rig.Bones.Add(new RigData.Bone("Head", -1, new Vector3(0, 1.25f, 0)));
+        rig.Bones.Add(new RigData.Bone("NightCapTip", 0, new Vector3(0, 0.5f, 0)));
+        const float bottom = 1.52f, height = 0.8f, radius = 0.34f;
+        for (int r = 0; r <= rings; r++)
+        {
+            float t = r / (float)rings;
+            float y = bottom + height * t;
+            float lean = 0.35f * t * t;
+            float rr = radius * (1f - 0.9f * t);
+            float tip = Math.Clamp((t - 0.25f) / 0.5f, 0f, 1f);
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = s / (float)segments * MathF.PI * 2f;
+                var n = new Vector3(MathF.Cos(a), 0.3f, MathF.Sin(a));
+                mesh.AddVertex(new Vector3(MathF.Cos(a) * rr, y, MathF.Sin(a) * rr + lean), Vector3.Normalize(n), new Vector2(s / (float)segments, t));
+                rig.Skin.Add((new Vector4(0, 1, 0, 0), new Vector4(1 - tip, tip, 0, 0)));
+            }
+        }
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int i = r * (segments + 1) + s;
+                mesh.AddQuad(i, i + 1, i + segments + 2, i + segments + 1);
+            }
+        Ball(rig, new Vector3(0, bottom + height, 0.35f), new Vector3(0.08f), rings / 2 + 2, segments / 2 + 3, 1);
         return rig;
     }
 

@@ -13,11 +13,33 @@ sealed class LitShader : SurfaceShader
     const string FragmentSource = FragmentPrelude + """
         uniform int _Unlit;
         uniform float _Cutoff;
+        uniform int _ProbeLit;
+        uniform sampler2D _LightingTexLod;
+        uniform vec4 _LightingBoxMin;
+        uniform vec4 _LightingBoxSize;
+        uniform vec3 _LightingDims;
+
+        // The smoothed probe volume over the lighting box, stored as its z-slices side by side: bilinear
+        // within a slice (kept off the slice's edges), linear between the two nearest slices.
+        vec3 probeLight(vec3 p)
+        {
+            vec3 n = _LightingDims;
+            vec3 uvw = clamp((p - _LightingBoxMin.xyz) / max(_LightingBoxSize.xyz, vec3(0.0001)), 0.0, 1.0);
+            vec2 xy = clamp(uvw.xy * n.xy, vec2(0.5), n.xy - vec2(0.5));
+            float zf = clamp(uvw.z * n.z - 0.5, 0.0, n.z - 1.0);
+            float z0 = floor(zf);
+            float z1 = min(z0 + 1.0, n.z - 1.0);
+            vec2 a = vec2((z0 * n.x + xy.x) / (n.x * n.z), xy.y / n.y);
+            vec2 b = vec2((z1 * n.x + xy.x) / (n.x * n.z), xy.y / n.y);
+            return mix(texture(_LightingTexLod, a).rgb, texture(_LightingTexLod, b).rgb, zf - z0);
+        }
+
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * fragColor;
             if (albedo.a < _Cutoff) discard;
             vec3 light = _Unlit == 0 ? lighting(normalize(fragNormal)) : vec3(1.0);
+            if (_ProbeLit == 1 && _LightingDims.x > 0.0) light *= probeLight(fragPosition);
             finalColor = vec4(albedo.rgb * light, albedo.a);
         }
         """;
@@ -26,7 +48,19 @@ sealed class LitShader : SurfaceShader
     {
         UnlitLoc = RL.GetShaderLocation(Shader, "_Unlit");
         CutoffLoc = RL.GetShaderLocation(Shader, "_Cutoff");
+        ProbeLitLoc = RL.GetShaderLocation(Shader, "_ProbeLit");
+        LightingDimsLoc = RL.GetShaderLocation(Shader, "_LightingDims");
+        LightingTexLoc = RL.GetShaderLocation(Shader, "_LightingTexLod");
     }
+
+    public int ProbeLitLoc { get; }
+    public int LightingDimsLoc { get; }
+    public int LightingTexLoc { get; }
+
+    /// <summary>The mascot world's families: lit by its probe volume as well; the hat family also grows in.</summary>
+    public static bool IsProbeLit(string shaderName) => shaderName.StartsWith("Custom/Nibbo", StringComparison.Ordinal);
+
+    public static bool IsGrowing(string shaderName) => shaderName == "Custom/NibboHat";
 
     public int UnlitLoc { get; }
     public int CutoffLoc { get; }

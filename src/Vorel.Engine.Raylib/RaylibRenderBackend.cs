@@ -21,6 +21,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     readonly LitShader _shader;
     readonly ColourWaveShader _wave;
     readonly LitShader _skinnedShader;
+    readonly ProbeVolumeAtlas _probeVolume = new();
     readonly ColourWaveShader _skinnedWave;
     readonly SurfaceShader[] _surfaces;
     readonly BoneMatrixBuffer _boneMatrices = new(SurfaceShader.MaxBones);
@@ -139,8 +140,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         {
             _cameraColor = _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight());
             RL.BeginTextureMode(_cameraColor);
-            // The first camera of the frame starts from black, as the window does.
-            if (!_screenDrawn) RL.ClearBackground(Raylib_cs.Color.Black);
+            // The first camera of the frame starts from black, as the window does, unless its own clear
+            // covers the whole texture anyway.
+            if (!_screenDrawn && !ClearsColour(camera)) RL.ClearBackground(Raylib_cs.Color.Black);
             _screenDrawn = true;
         }
         CamerasDrawn++;
@@ -164,7 +166,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         Begin3D(camera);
         Rlgl.DisableDepthMask();
         foreach (var item in _transparent) Draw(item);
+        // Particle quads face the camera whichever way they are wound.
+        Rlgl.DisableBackfaceCulling();
         _particles.Draw(camera);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         End3D();
     }
@@ -279,15 +284,19 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
-        // Winding is not trusted across mesh sources: draw both faces.
-        Rlgl.DisableBackfaceCulling();
+        // The engine's front faces wind clockwise on screen, the device's counter-clockwise: cull the
+        // device's front faces, which are the engine's back faces.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
     }
 
     static void End3D()
     {
         RL.EndMode3D();
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
     }
+
+    static bool ClearsColour(Camera cam) => cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
 
     void Clear(Camera cam)
     {
@@ -320,6 +329,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             _material.Shader = wave.Shader;
             wave.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
             SetWaveProperties(wave, material);
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         }
         else
         {
@@ -328,6 +338,25 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             lit.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
             RL.SetShaderValue(lit.Shader, lit.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
             RL.SetShaderValue(lit.Shader, lit.CutoffLoc, LitShader.CutoffOf(material), ShaderUniformDataType.Float);
+            Raylib_cs.Texture2D atlas = default;
+            System.Numerics.Vector3 dims = default;
+            bool probeLit = LitShader.IsProbeLit(material.shader) && _probeVolume.TryGet(_globals, out atlas, out dims);
+            RL.SetShaderValue(lit.Shader, lit.ProbeLitLoc, probeLit ? 1 : 0, ShaderUniformDataType.Int);
+            bool growing = LitShader.IsGrowing(material.shader);
+            RL.SetShaderValue(lit.Shader, lit.HatGrowLoc, growing ? 1 : 0, ShaderUniformDataType.Int);
+            if (growing)
+            {
+                var part = item.Mesh.GetSubMeshBounds(item.SubMesh);
+                RL.SetShaderValue(lit.Shader, lit.GrowPivotLoc, part.center - new Vector3(0, part.extents.Y, 0), ShaderUniformDataType.Vec3);
+            }
+            if (probeLit)
+            {
+                RL.SetShaderValue(lit.Shader, lit.LightingDimsLoc, dims, ShaderUniformDataType.Vec3);
+                // The volume rides in a map slot of its own, whose sampler location the lit program names.
+                lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = lit.LightingTexLoc;
+                _material.Maps[(int)MaterialMapIndex.Metalness].Texture = atlas;
+            }
+            else _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         }
         var texture = _textures.GetSampled(material.mainTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -384,5 +413,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _textures.Dispose();
         foreach (var surface in _surfaces) surface.Dispose();
         _boneMatrices.Dispose();
+        _probeVolume.Dispose();
     }
 }

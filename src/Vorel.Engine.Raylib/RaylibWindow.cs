@@ -20,7 +20,9 @@ public sealed class RaylibWindow : IDisposable
     {
         _application = application;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampled window: the scene is drawn into a plain camera texture and copied over, so window
+        // samples would smooth nothing but cost every pixel of every pass.
+        var flags = ConfigFlags.ResizableWindow;
         if (application.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         // A busy X server now and then refuses the GL context; a failed attempt leaves the window layer

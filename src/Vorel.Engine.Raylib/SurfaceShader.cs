@@ -28,15 +28,28 @@ abstract class SurfaceShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        uniform int _HatGrow;
+        uniform float _NibboSceneTime;
+        uniform float _AnimationStartTime;
+        uniform vec3 _GrowPivot;
+        // A growing piece scales up from its pivot (the bottom of its part of the mesh) over half a second
+        // from its start time, eased.
+        float growIn()
+        {
+            if (_HatGrow == 0) return 1.0;
+            float t = clamp((_NibboSceneTime - _AnimationStartTime) / 0.5, 0.0, 1.0);
+            return t * t * (3.0 - 2.0 * t);
+        }
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 p = _GrowPivot + (vertexPosition - _GrowPivot) * growIn();
+            fragPosition = vec3(matModel * vec4(p, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             // Unit length before interpolation, so normals of any length blend by direction only.
             vec3 worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragNormal = dot(worldNormal, worldNormal) > 0.0 ? normalize(worldNormal) : worldNormal;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 
@@ -57,6 +70,18 @@ abstract class SurfaceShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        uniform int _HatGrow;
+        uniform float _NibboSceneTime;
+        uniform float _AnimationStartTime;
+        uniform vec3 _GrowPivot;
+        // A growing piece scales up from its pivot (the bottom of its part of the mesh) over half a second
+        // from its start time, eased.
+        float growIn()
+        {
+            if (_HatGrow == 0) return 1.0;
+            float t = clamp((_NibboSceneTime - _AnimationStartTime) / 0.5, 0.0, 1.0);
+            return t * t * (3.0 - 2.0 * t);
+        }
         void main()
         {
             vec4 w = vertexBoneWeights;
@@ -64,7 +89,7 @@ abstract class SurfaceShader : IDisposable
             w = sum > 0.0 ? w / sum : vec4(1.0, 0.0, 0.0, 0.0);
             mat4 skin = boneMatrices[int(vertexBoneIds.x)] * w.x + boneMatrices[int(vertexBoneIds.y)] * w.y
                       + boneMatrices[int(vertexBoneIds.z)] * w.z + boneMatrices[int(vertexBoneIds.w)] * w.w;
-            vec4 position = skin * vec4(vertexPosition, 1.0);
+            vec4 position = skin * vec4(_GrowPivot + (vertexPosition - _GrowPivot) * growIn(), 1.0);
             vec3 normal = vec3(skin * vec4(vertexNormal, 0.0));
             fragPosition = vec3(matModel * position);
             fragTexCoord = vertexTexCoord;
@@ -130,6 +155,8 @@ abstract class SurfaceShader : IDisposable
         LightCountLoc = RL.GetShaderLocation(Shader, "_LightCount");
         LightVectorLoc = RL.GetShaderLocation(Shader, "_LightVector");
         LightColorLoc = RL.GetShaderLocation(Shader, "_LightColor");
+        HatGrowLoc = RL.GetShaderLocation(Shader, "_HatGrow");
+        GrowPivotLoc = RL.GetShaderLocation(Shader, "_GrowPivot");
         Globals = new GlobalUniforms(Shader);
     }
 
@@ -145,6 +172,9 @@ abstract class SurfaceShader : IDisposable
     public int LightCountLoc { get; }
     public int LightVectorLoc { get; }
     public int LightColorLoc { get; }
+    /// <summary>1 for the mascot's hat family: the piece grows in from "_AnimationStartTime".</summary>
+    public int HatGrowLoc { get; }
+    public int GrowPivotLoc { get; }
 
     /// <summary>The frame's lights: <paramref name="count"/> of them, the arrays <see cref="MaxLights"/> long.</summary>
     public void SetLights(int count, Vector4[] vectors, Vector4[] colors, Vector3 ambient)

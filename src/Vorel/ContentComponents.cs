@@ -15,6 +15,7 @@ public static class ContentComponents
         Project.CameraSystem.CameraContent.Register(registry);
         Project.MaterialPaintingSystem.ColouringContent.Register(registry);
         Project.NarrationSystem.NarrationContentComponents.Register(registry);
+        Project.EffectsSystem.EffectsContent.Register(registry);
         NibboLife.MascotContentComponents.Register(registry);
         // The checks of the system over each built scene of a bundle.
         registry.SceneCheck = (scene, file) =>

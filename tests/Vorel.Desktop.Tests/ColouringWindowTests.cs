@@ -22,7 +22,7 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
         var contentRoot = Path.Combine(repo, "build", "content");
         var data = Path.Combine(_scratch.Path, "data");
         SampleProgramRun.WriteProgress(data, Scene, "World@Red Cube", "World@Blue Cube");
-        var options = DesktopOptions.Parse(new[] { "--content", contentRoot, "--data-dir", data, "--scene", Scene });
+        var options = DesktopOptions.Parse(new[] { "--content", contentRoot, "--data-dir", data, "--scene", Scene, "--no-narration" });
         var app = new Application(data) { targetFrameRate = 0, vSyncCount = 0 };
         using var window = new RaylibWindow(app, 640, 360);
         using var render = new RaylibRenderBackend();
@@ -53,7 +53,8 @@ public sealed class ColouringWindowTests : IClassFixture<ScratchFolder>
         var states = painting.PaintingObjectInfos.ToDictionary(i => i.ObjectData.gameObject.name, i => painting.GetCurrentFsmStateName(i.ObjectData));
         Assert.Equal(MaterialStateType.Default, states["Red Cube"]);
         Assert.Equal(MaterialStateType.Default, states["Blue Cube"]);
-        Assert.All(states.Where(s => s.Key is not "Red Cube" and not "Blue Cube"), s => Assert.Equal(MaterialStateType.Gray, s.Value));
+        // The hidden lantern is ignored until its listener holds, and the painting's queries answer Default for an ignored object.
+        Assert.All(states.Where(s => s.Key is not "Red Cube" and not "Blue Cube" and not "Hidden Lantern"), s => Assert.Equal(MaterialStateType.Gray, s.Value));
 
         var picture = DesktopProcess.Load(replay);
         var camera = SceneShot.LoadCamera(SampleBundle(contentRoot), Scene, picture.Width, picture.Height);

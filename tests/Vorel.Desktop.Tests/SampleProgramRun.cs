@@ -16,13 +16,20 @@ sealed class SampleProgramRun : IDisposable
     readonly RaylibTextRenderer _text;
     readonly RaylibAudioBackend _audio;
     readonly RaylibInputSource? _windowInput;
+    readonly bool _drawText;
 
     /// <summary>The scene started; with <paramref name="windowInput"/> the window's own devices feed the frames, not the scripted mouse.</summary>
-    public SampleProgramRun(string dataFolder, string scene, bool windowInput = false, bool dev = false, int width = 640, int height = 360)
+    /// <param name="audioCapture">Where <see cref="Capture"/> writes everything that sounded, on the frame clock.</param>
+    /// <param name="drawText">Draws the program's text lines (status, subtitles) into the pictures.</param>
+    /// <param name="narrated">Plays the scene's narration; else the host's start leaves it off.</param>
+    public SampleProgramRun(string dataFolder, string scene, bool windowInput = false, bool dev = false, int width = 640, int height = 360,
+        string? audioCapture = null, bool drawText = false, bool narrated = false)
     {
+        _drawText = drawText;
         var contentRoot = Path.Combine(TestPaths.RepoRoot(), "build", "content");
         var args = new List<string> { "--content", contentRoot, "--data-dir", dataFolder, "--scene", scene };
         if (dev) args.Add("--dev");
+        if (!narrated) args.Add("--no-narration");
         var options = DesktopOptions.Parse(args.ToArray());
         App = new Application(dataFolder) { targetFrameRate = 0, vSyncCount = 0, IsDeveloperBuild = dev };
         _window = new RaylibWindow(App, width, height);
@@ -30,7 +37,8 @@ sealed class SampleProgramRun : IDisposable
         _text = new RaylibTextRenderer();
         _audio = new RaylibAudioBackend();
         _windowInput = windowInput ? new RaylibInputSource() : null;
-        Root = new CompositionRoot(options, App, _render, _text, _audio, _windowInput ?? (IInputSource)Mouse);
+        Capture = audioCapture == null ? null : new CaptureAudioBackend(_audio, audioCapture);
+        Root = new CompositionRoot(options, App, _render, _text, (IAudioBackend?)Capture ?? _audio, _windowInput ?? (IInputSource)Mouse);
         Root.UiPainter = new RaylibUiPainter(_text);
         Root.Start();
         bool ready = false;
@@ -41,6 +49,7 @@ sealed class SampleProgramRun : IDisposable
     }
 
     public Application App { get; }
+    public CaptureAudioBackend? Capture { get; }
     public ScriptedInputSource Mouse { get; } = new();
     public CompositionRoot Root { get; }
     public int FrameCount { get; private set; }
@@ -52,7 +61,7 @@ sealed class SampleProgramRun : IDisposable
     {
         _window.BeginFrame();
         Root.RunFrame(1f / 30f);
-        _window.EndFrame(null, screenshotPath);
+        _window.EndFrame(_drawText ? _text : null, screenshotPath);
         FrameCount++;
     }
 

@@ -26,7 +26,7 @@ public sealed class SampleSceneTests : IClassFixture<ScratchFolder>
             "{\"playedLevels\":[{\"levelName\":\"" + scene + "\",\"_materialPaintingProgress\":{\"completedObjects\":[" + ids + "],\"isComplete\":false}}]}");
 
         // The default start must be this scene: no --scene given.
-        var run = DesktopProcess.Run("--content", contentRoot, "--screenshot", shot, "--frames", "60", "--data-dir", _scratch.Path);
+        var run = DesktopProcess.Run("--content", contentRoot, "--screenshot", shot, "--frames", "60", "--data-dir", _scratch.Path, "--no-narration");
 
         Assert.True(run.ExitCode == 0, run.StdErr);
         Assert.Contains($"Scene '{scene}' started.", run.StdErr);

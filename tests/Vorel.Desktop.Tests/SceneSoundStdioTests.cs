@@ -41,8 +41,9 @@ public sealed class SceneSoundStdioTests : IClassFixture<ScratchFolder>
         Assert.Equal(2, finished.Count);
         var (up, down, upQuiet, downQuiet) = (snapshots[0].Item2, snapshots[1].Item2, snapshots[2].Item2, snapshots[3].Item2);
         // The engine may pause 1.5 s after the scene went down, within three frames.
-        Assert.InRange(finished[0] - down, 1.5, 1.5 + 3 / 30.0);
-        Assert.InRange(finished[1] - downQuiet, 1.5, 1.5 + 3 / 30.0);
+        // The times are sums of frame steps, so allow their rounding below 1.5.
+        Assert.InRange(finished[0] - down, 1.5 - 1e-6, 1.5 + 3 / 30.0);
+        Assert.InRange(finished[1] - downQuiet, 1.5 - 1e-6, 1.5 + 3 / 30.0);
 
         var (rate, samples) = Wav.Read(wav);
         // Ambience (fading in over a second) and music under the gameplay snapshot.

@@ -76,8 +76,36 @@ public sealed class Animator : Behaviour
     public void Advance(float seconds)
     {
         if (_current == null) return;
+        float from = _time;
         _time += seconds;
+        if (_current.events.Count > 0) SendEvents(_current, from, _time);
         Pose();
+    }
+
+    /// <summary>
+    /// Hands the state's events whose times the step crossed, (from, to], to the <see cref="IAnimationEventReceiver"/>
+    /// components of this object; an event at 0 comes with the first step after the state starts, and a looping
+    /// state's events come again each round.
+    /// </summary>
+    void SendEvents(AnimatorState s, float from, float to)
+    {
+        bool rounds = s.loop && s.length > 0f;
+        int first = rounds ? (int)MathF.Floor(from / s.length) : 0;
+        int last = rounds ? (int)MathF.Floor(to / s.length) : 0;
+        for (int r = first; r <= last; r++)
+            for (int i = 0; i < s.events.Count; i++)
+            {
+                var e = s.events[i];
+                float t = r * (rounds ? s.length : 0f) + e.time;
+                if ((t > from || (from == 0f && t == 0f)) && t <= to) Send(e);
+            }
+    }
+
+    void Send(AnimationEvent e)
+    {
+        var components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IAnimationEventReceiver receiver && !components[i].IsDestroyed) receiver.OnAnimationEvent(e);
     }
 
     AnimatorState? Find(string stateName)
@@ -126,6 +154,8 @@ public sealed class AnimatorState
     public AnimatorMotion motion;
     /// <summary>Metres for moves, degrees for sways, a fraction for scaling.</summary>
     public float amplitude = 0.1f;
+    /// <summary>Events at seconds into the state, handed to the animator object's event receivers.</summary>
+    public List<AnimationEvent> events = new();
 }
 
 /// <summary>Procedural poses a state may play around the object's rest pose.</summary>

@@ -35,6 +35,8 @@ public sealed class AudioSource : Behaviour
 
     public bool loop;
     public bool playOnAwake;
+    /// <summary>Degrees of spread of a 3D sound; kept for the content.</summary>
+    public float spread;
     /// <summary>The mixer group the source plays into, by name; empty for the master.</summary>
     public string outputAudioMixerGroup = string.Empty;
 

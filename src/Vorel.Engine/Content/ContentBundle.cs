@@ -229,6 +229,12 @@ public sealed class ContentBundle : IAssetSource
             var serializer = ContentJson.CreateSerializer(this, null, null);
             asset = JToken.Parse(System.Text.Encoding.UTF8.GetString(bytes)).ToObject<Material>(serializer);
         }
+        else if (typeof(Asset).IsAssignableFrom(type) && !type.IsAbstract && ext == ".json")
+        {
+            // A data asset of our own (a sound description): one shared instance per file, as for every asset.
+            var serializer = ContentJson.CreateSerializer(this, null, null);
+            asset = (EngineObject?)ContentJson.ReadObject(JToken.Parse(System.Text.Encoding.UTF8.GetString(bytes)), type, serializer);
+        }
         if (asset == null) return null;
         asset.name = System.IO.Path.GetFileNameWithoutExtension(path);
         if (asset is Asset a) a.SourcePath = path;

@@ -113,6 +113,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         else
         {
             Scene!.isLoaded = true;
+            Scene.loadedTime = _world.Time.time;
             _world.RaiseSceneLoaded(Scene);
         }
         Finish();

@@ -33,6 +33,8 @@ public sealed class InputState
     /// <summary>Text typed this frame, for the developer console.</summary>
     public string InputString { get; private set; } = string.Empty;
 
+    /// <summary>The mouse buttons this state keeps; the button getters take 0 up to one less.</summary>
+    public int mouseButtonCount => _mouseHeld.Length;
     public bool GetMouseButton(int button) => _mouseHeld[button];
     public bool GetMouseButtonDown(int button) => _mouseDown[button];
     public bool GetMouseButtonUp(int button) => _mouseUp[button];

@@ -48,6 +48,33 @@ public sealed class Texture2D : Texture
     }
 }
 
+/// <summary>
+/// A volume of float RGBA texels, without mipmaps: texel (x, y, z) is at x + y·width + z·width·height. The
+/// backend draws it as a 2D atlas of its z-slices side by side and blends between slices itself.
+/// </summary>
+public sealed class Texture3D : Texture
+{
+    Color[] _pixels;
+
+    public Texture3D(int width, int height, int depth)
+    {
+        if (width < 1 || height < 1 || depth < 1) throw new ArgumentOutOfRangeException(nameof(width), "A volume needs at least one texel on each axis.");
+        this.width = width;
+        this.height = height;
+        this.depth = depth;
+        _pixels = new Color[width * height * depth];
+    }
+
+    public int depth { get; }
+
+    public Color GetPixel(int x, int y, int z) => _pixels[x + y * width + z * width * height];
+    public Color[] GetPixels() => (Color[])_pixels.Clone();
+    public void SetPixels(Color[] pixels) { if (pixels.Length != _pixels.Length) throw new ArgumentException("Pixel count does not match."); _pixels = (Color[])pixels.Clone(); }
+    /// <summary>The texels as stored, for upload.</summary>
+    public ReadOnlySpan<Color> Pixels => _pixels;
+    public void Apply() => Version++;
+}
+
 public enum RenderTextureFormat { ARGB32 = 0, ARGBHalf = 1, Depth = 2, R8 = 3 }
 
 /// <summary>A texture the backend draws into; its pixels live on the graphics device.</summary>

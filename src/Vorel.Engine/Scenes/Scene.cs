@@ -16,6 +16,8 @@ public sealed class Scene
     public string path { get; }
     public int Handle { get; }
     public bool isLoaded { get; internal set; }
+    /// <summary>The frame clock's time when the scene finished loading.</summary>
+    public float loadedTime { get; internal set; }
     public List<GameObject> Roots => _roots;
     public GameObject[] GetRootGameObjects() => _roots.ToArray();
     /// <summary>The bundle the scene came from, if any.</summary>

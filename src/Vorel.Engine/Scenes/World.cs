@@ -59,10 +59,13 @@ public sealed class World
 
     public Scene CreateScene(string name, string? path = null)
     {
-        var scene = new Scene(name, path ?? name, _nextSceneHandle++) { isLoaded = true };
+        var scene = new Scene(name, path ?? name, _nextSceneHandle++) { isLoaded = true, loadedTime = Time.time };
         _scenes.Add(scene);
         return scene;
     }
+
+    /// <summary>Seconds of frame-clock time since the scene finished loading.</summary>
+    public float TimeSinceLoad(Scene scene) => Time.time - scene.loadedTime;
 
     internal void RaiseSceneLoaded(Scene scene) => SceneLoaded?.Invoke(scene);
 

@@ -31,5 +31,14 @@ public static class MascotContentComponents
         registry.Register<NibboAnimationWithConstraints>();
         registry.Register<LevelUpAnimation>();
         registry.Register<NibboConstraint>();
+        registry.Register<SimpleSkinnedWearable>();
+        registry.Register<TailBonesUpdater>();
+        registry.Register<AmbientMusicContainer>();
+        registry.Register<AudioAnimationReciever>();
+        registry.Register<NibboLifeUI>();
+        registry.Register<NibboGameConsole>();
+        registry.Register<NibboLightingBaker>();
+        registry.Register<NibboMeshDataBaker>();
+        registry.Register<SimpleParentConstraintWearable>();
     }
 }

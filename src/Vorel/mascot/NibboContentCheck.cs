@@ -21,6 +21,9 @@ public static class NibboContentCheck
                     case NibboSpawnPointsContainer points: SpawnPoints(points, file, faults); break;
                     case BaseNibboTimeline timeline: Tracks(timeline, file, faults); break;
                     case BubbleContainer bubble: Bubble(bubble, file, faults); break;
+                    case NibboDemoInstaller installer: Wearables(installer, file, faults); break;
+                    case TailBonesUpdater tail: Tail(tail, file, faults); break;
+                    case NibboLightingBaker lighting: Lighting(lighting, file, faults); break;
                 }
         return faults;
     }
@@ -64,6 +67,45 @@ public static class NibboContentCheck
             else if (names.Count > 1)
                 faults.Add(new BundleFault(file, PathOf(timeline), "track '" + track.name + "' is named twice"));
         }
+    }
+
+    /// <summary>Every wearable named once, and every rigid piece on a bone the creature has.</summary>
+    static void Wearables(NibboDemoInstaller installer, string file, List<BundleFault> faults)
+    {
+        if (installer.wearablesContainer is not { } container) return;
+        var bones = new HashSet<string>(StringComparer.Ordinal);
+        if (installer.nibboView?.mannequin?.renderer is { } skinned)
+            foreach (var b in skinned.bones) if (b != null) bones.Add(b.name);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var w in container.wearables.Concat(container.levelUpWearables))
+        {
+            if (w == null)
+            {
+                faults.Add(new BundleFault(file, PathOf(installer), "a wearable is not set or names no wearable"));
+                continue;
+            }
+            if (!names.Add(w.wearableName)) faults.Add(new BundleFault(file, PathOf(w), "the wearable name '" + w.wearableName + "' is used twice"));
+            if (w is SimpleParentConstraintWearable rigid && !bones.Contains(rigid.boneName))
+                faults.Add(new BundleFault(file, PathOf(w), "the creature has no bone '" + rigid.boneName + "'"));
+            if (w is SimpleSkinnedWearable { renderer.sharedMesh: null })
+                faults.Add(new BundleFault(file, PathOf(w), "the skinned wearable has no mesh"));
+        }
+        if (container.levelUpWearables.Count == 0) faults.Add(new BundleFault(file, PathOf(installer), "there is no level-up hat"));
+    }
+
+    static void Tail(TailBonesUpdater tail, string file, List<BundleFault> faults)
+    {
+        if (tail.tailRoot == null) faults.Add(new BundleFault(file, PathOf(tail), "the tail has no root"));
+        else if (tail.tailRoot.Children.Count == 0) faults.Add(new BundleFault(file, PathOf(tail), "the tail needs at least two joints"));
+    }
+
+    static void Lighting(NibboLightingBaker baker, string file, List<BundleFault> faults)
+    {
+        var c = baker.counts;
+        if (c.Length != 3 || c.Any(n => n < 1))
+            faults.Add(new BundleFault(file, PathOf(baker), "the probe grid needs three counts of at least 1"));
+        else if (baker.colorProbes.Count != c[0] * c[1] * c[2])
+            faults.Add(new BundleFault(file, PathOf(baker), "the probe grid of " + c[0] + " × " + c[1] + " × " + c[2] + " needs " + c[0] * c[1] * c[2] + " probes; it has " + baker.colorProbes.Count));
     }
 
     static void Bubble(BubbleContainer bubble, string file, List<BundleFault> faults)

@@ -21,9 +21,12 @@ public static class NarrationContentComponents
         registry.Register<Project.SfxSystem.AnimationSfxTrigger>();
         registry.Register<Project.SfxSystem.ListenerSfxTrigger>();
         registry.Register<Project.SfxSystem.AudioSourceContainer>();
-        registry.Register<Project.EffectsSystem.BaseListener>();
         Project.Core.SettingsTypes.Add<Project.AudioMixerSystem.AudioMixerSettings>();
         MarkerKinds.Register(registry.TimelineKinds);
+        registry.TimelineKinds.RegisterClip<MaterialsFillShot>();
+        registry.TimelineKinds.RegisterMixer<MaterialsFillMixer>();
+        registry.TimelineKinds.RegisterClip<DarknessAsset>();
+        registry.TimelineKinds.RegisterMixer<DarknessMixer>();
         registry.TimelineKinds.RegisterClip<Project.Core.Timeline.Audio.ExtendedAudioPlayableAsset>();
         registry.TimelineKinds.RegisterMixer<Project.Core.Timeline.Audio.ExtendedAudioMixerBehaviour>();
     }

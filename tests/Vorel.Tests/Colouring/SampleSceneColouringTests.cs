@@ -52,9 +52,9 @@ public class SampleSceneColouringTests
 
             loader.Finish(scene);
             Assert.True(adapter.IsFullEnabled);
-            Assert.Equal(8, preset.AllPaintableObjects.Count);
+            Assert.Equal(9, preset.AllPaintableObjects.Count);
             Assert.DoesNotContain(preset.AllPaintableObjects, o => o.gameObject.name is "Ground" or "White Cone");
-            Assert.Equal(8, painting.PaintingObjectInfos.Count);
+            Assert.Equal(9, painting.PaintingObjectInfos.Count);
             var red = preset.AllPaintableObjects.First(o => o.gameObject.name == "Red Cube");
             Assert.NotNull(GroupsController.GetGroup(red));
             Assert.NotNull(world.FindObjectOfType<MaterialPaintingSettingsContainer>());

@@ -55,6 +55,14 @@ public class BundleCheckerTests
             "Scenes/A.json", "SP.NibboSpawnPointsContainer", "there is no spawn point for Drowsy" },
         { "mascot track unnamed", new[] { Scene("{\"name\":\"T\",\"components\":[{\"type\":\"TimelineDirector\",\"tracks\":[{\"name\":\"Creature\"}]},{\"type\":\"BaseNibboTimeline\",\"bindings\":[{\"Obj\":\"Other\",\"Name\":\"X\"}]}]}") },
             "Scenes/A.json", "T.BaseNibboTimeline", "track 'Creature' has no binding name" },
+        { "mascot hat on an unknown bone", new[] { Scene("{\"name\":\"I\",\"components\":[{\"type\":\"NibboDemoInstaller\",\"nibboView\":\"#v\",\"wearablesContainer\":{\"levelUpWearables\":[\"#h\"]}}],\"children\":["
+            + "{\"id\":\"v\",\"components\":[{\"type\":\"SimpleNibboView\",\"mannequin\":\"#v\"},{\"type\":\"SimpleNibboMannequin\",\"renderer\":\"#v\"},{\"type\":\"SkinnedMeshRenderer\",\"bones\":[\"#v\"]}]},"
+            + "{\"name\":\"Hat\",\"id\":\"h\",\"components\":[{\"component\":\"SimpleParentConstraintWearable\",\"type\":\"Head\",\"wearableName\":\"Cap\",\"boneName\":\"Head\"}]}]}") },
+            "Scenes/A.json", "I/Hat.SimpleParentConstraintWearable", "the creature has no bone 'Head'" },
+        { "mascot tail of one joint", new[] { Scene("{\"name\":\"R\",\"components\":[{\"type\":\"TailBonesUpdater\",\"tailRoot\":\"#t\"}],\"children\":[{\"id\":\"t\"}]}") },
+            "Scenes/A.json", "R.TailBonesUpdater", "the tail needs at least two joints" },
+        { "mascot probe grid short of probes", new[] { Scene("{\"name\":\"L\",\"components\":[{\"type\":\"NibboLightingBaker\",\"counts\":[2,1,1],\"colorProbes\":[{}]}]}") },
+            "Scenes/A.json", "L.NibboLightingBaker", "the probe grid of 2 × 1 × 1 needs 2 probes; it has 1" },
         { "mascot bubble state loops", new[] { Scene("{\"name\":\"B\",\"id\":\"b\",\"components\":[{\"type\":\"BubbleContainer\",\"bubbleAnimator\":\"#b\",\"contentAnimator\":\"#b\",\"hitCollider\":\"#b\"},"
             + "{\"type\":\"BoxCollider\"},{\"type\":\"Animator\",\"states\":[{\"name\":\"Tap\",\"loop\":true},{\"name\":\"Deactivation\"}]}]}") },
             "Scenes/A.json", "B.BubbleContainer", "\"Tap\" loops" },

@@ -39,9 +39,9 @@ public class SampleBundleTests
 
     [Theory]
     [InlineData("Scene_UI", 78)]
-    [InlineData("Duskvale_Meadow", 34)]
+    [InlineData("Duskvale_Meadow", 41)]
     [InlineData("Duskvale_Grove", 21)]
-    [InlineData("Scene Nibbo", 82)]
+    [InlineData("Scene Nibbo", 93)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
     {
         var world = new World();

@@ -10,24 +10,6 @@ namespace Vorel.Tests.Core;
 
 public class ScenePresetControllerTests
 {
-    sealed class FakeSceneLoader : ISceneLoaderController
-    {
-        public event Action<Scene>? FinishSceneLoadEvent;
-        public event Action? StartSceneUnloadEvent;
-        public event Action<string, int>? OperationProgressEvent { add { } remove { } }
-        public event Action<Scene>? SceneReadyToUseEvent { add { } remove { } }
-        public event Action? BundleUnloadedEvent { add { } remove { } }
-        public string CurrentSceneName { get; set; } = string.Empty;
-
-        public void Finish(Scene scene)
-        {
-            CurrentSceneName = scene.name;
-            FinishSceneLoadEvent?.Invoke(scene);
-        }
-
-        public void StartUnload() => StartSceneUnloadEvent?.Invoke();
-    }
-
     sealed class Dependent : ProjectContextController
     {
         [Inject] public IScenePresetController? Preset { get; set; }

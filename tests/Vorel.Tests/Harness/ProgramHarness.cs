@@ -34,7 +34,7 @@ sealed class ProgramHarness : IDisposable
     {
         _data = Directory.CreateTempSubdirectory("vorel-harness-").FullName;
         if (colouredIds.Length > 0) WriteProgress(scene, colouredIds);
-        var options = DesktopOptions.Parse(new[] { "--content", SharedContent.Value, "--data-dir", _data, "--scene", scene }.Concat(args).ToArray());
+        var options = DesktopOptions.Parse(new[] { "--content", SharedContent.Value, "--data-dir", _data, "--scene", scene, "--no-narration" }.Concat(args).ToArray());
         Root = new CompositionRoot(options, DesktopApplication.Create(options), Backend, new RecordingTextRenderer(),
             new RecordingAudioBackend(), Input) { TestLabOutput = new StringWriter() };
         Root.Loader.WorkScheduler = new InlineTaskScheduler();

@@ -68,6 +68,22 @@ public sealed class UserSleepAndVibrationTests
     }
 
     [Fact]
+    public void AnIdleFrame_ThrowsNothing_WhileLookingForAGesture()
+    {
+        // The check walks the device's buttons on every idle frame; a throw there would cost every frame.
+        var r = new Rig();
+        int thread = Environment.CurrentManagedThreadId, thrown = 0;
+        void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (Environment.CurrentManagedThreadId == thread) thrown++;
+        }
+        AppDomain.CurrentDomain.FirstChanceException += Count;
+        try { r.Seconds(30); }
+        finally { AppDomain.CurrentDomain.FirstChanceException -= Count; }
+        Assert.Equal(0, thrown);
+    }
+
+    [Fact]
     public void AMouseButtonHeldDown_CountsAsAGestureInEveryFrame()
     {
         var r = new Rig(minutes: 1f);

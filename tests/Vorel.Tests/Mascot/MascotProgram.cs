@@ -108,6 +108,15 @@ public sealed class MascotProgram : IDisposable
     internal MascotScene Scene() => new(this);
 
     public SimpleNibboView View => World.FindObjectOfType<SimpleNibboView>()!;
+
+    /// <summary>What the creature wears now, by name, in the order it was put on.</summary>
+    public string Worn => string.Join(",", Get<MannequinDescriptionsContainer>()[View.Mannequin!].Wearables.Select(w => w.Name));
+
+    /// <summary>When the hat began to grow in; the lowest float when it was there at once.</summary>
+    public float HatStart => World.ShaderGlobals.GetGlobalFloat(ChangeHatByLevelCommand.AnimationStartTime);
+
+    /// <summary>The live instances of a wearable: rigid pieces are objects named after their template.</summary>
+    public int Instances(string template) => World.FindObjectsOfType<SimpleParentConstraintWearable>().Count(w => w.gameObject.name.StartsWith(template, StringComparison.Ordinal) && w.gameObject.activeInHierarchy);
     public Camera Camera => World.FindObjectsOfType<Camera>().First(c => c.gameObject.scene.name == "Scene Nibbo");
 
     /// <summary>The screen pixel (origin bottom left) where a world point shows.</summary>

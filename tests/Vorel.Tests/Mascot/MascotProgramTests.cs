@@ -26,7 +26,9 @@ public sealed class MascotProgramTests
         Assert.Equal(NibboStateType.Drowsy, states[p.View].State);
         Assert.Equal(SpawnX(p, NibboStateType.Drowsy), X(p.View.transform), 3);
         Assert.Equal(SpawnX(p, NibboStateType.Drowsy), X(p.Camera.transform), 3);
-        Assert.Equal(new ChangeHatByLevelCommandData(3, false), p.Get<NibboHatState>().Last);
+        // Level 3 is past the hats of the sample: the last one, there at once.
+        Assert.Equal("NightCap", p.Worn);
+        Assert.Equal(float.MinValue, p.HatStart);
         Assert.False(p.View.SleepVFX!.activeSelf);
         Assert.Equal("DrowsyState", p.View.Animator!.BaseStateName);
     }
@@ -66,10 +68,19 @@ public sealed class MascotProgramTests
         Assert.Equal(NibboStateType.Active, states[p.View].State);
         p.StepUntil(() => bubbles.CurrentBubbleType == "heart", 150);
         Assert.NotSame(heart, bubbles.CurrentBubble);
-        Assert.Equal(new ChangeHatByLevelCommandData(2, true), p.Get<NibboHatState>().Last);
+        Assert.Equal("NightCap", p.Worn);
+        var renderer = p.View.mannequin!.renderer!;
+        // The skinned hat is one more sub-mesh of the creature's mesh, on one more bone (its tip), its material appended.
+        Assert.Equal((2, 6, 2), (renderer.sharedMesh!.subMeshCount, renderer.bones.Count, renderer.sharedMaterials.Length));
+        float firstStart = p.HatStart;
+        Assert.True(firstStart > 0);
         p.Host("LevelUpNibbo");
-        p.StepUntil(() => p.Get<NibboHatState>().Changes == 3, 150);
-        Assert.Equal(new ChangeHatByLevelCommandData(2, true), p.Get<NibboHatState>().Last);
+        p.StepUntil(() => p.HatStart > firstStart, 150);
+        // The second level-up of a run asks for the same level again: one hat, grown in anew.
+        p.Step();
+        Assert.Equal("NightCap", p.Worn);
+        Assert.Equal((2, 6), (renderer.sharedMesh!.subMeshCount, renderer.bones.Count));
+        Assert.Equal(0, p.Instances("Wear_"));
 
         p.Host("DrowsyNibbo");
         p.Step();
@@ -136,17 +147,64 @@ public sealed class MascotProgramTests
     {
         using var p = new MascotProgram();
         p.Start(0, 2);
-        var hats = p.Get<NibboHatState>();
         p.Host("LevelUpNibbo");
         p.Step(3);
         var prop = p.World.FindObjectsOfType<ParentConstraint>().Single(c => c.gameObject.activeInHierarchy);
         var hand = p.View.GetConstraintSource(ConstraintTarget.RightHand)!;
         Assert.True(prop.constraintActive);
         Assert.True(Vector3.Distance(hand.position, prop.transform.position) < 1e-3f);
-        Assert.Equal(1, hats.Changes);
-        p.StepUntil(() => hats.Changes == 2, 60);
-        Assert.Equal(new ChangeHatByLevelCommandData(3, true), hats.Last);
+        Assert.Equal(float.MinValue, p.HatStart);
+        p.StepUntil(() => p.HatStart > 0, 60);
+        float start = p.HatStart;
+        Assert.Equal(p.World.TimeSinceLoad(p.View.gameObject.scene), start, 3);
         p.StepUntil(() => prop.IsDestroyed, 90);
-        Assert.Equal(2, hats.Changes);
+        Assert.Equal(start, p.HatStart);
+    }
+
+    [Fact]
+    public void Ambience_ComesInRoundsAfterPausesOfThreeToSixSeconds_NeverTheSameClipTwiceRunning()
+    {
+        using var p = new MascotProgram();
+        p.Start(0, 1);
+        Assert.Contains(p.Logs, l => l.Type == LogType.Log && l.Message == "Audio Controller Initialized");
+        var started = new List<(string Clip, int Frame)>();
+        var seen = new HashSet<AudioSource>();
+        for (int frame = 1; frame <= 30 * 60 && started.Count < 6; frame++)
+        {
+            p.Step();
+            foreach (var s in p.World.FindObjectsOfType<AudioSource>())
+                if (s.isPlaying && s.clip!.name.StartsWith("ambient", StringComparison.Ordinal) && seen.Add(s)) started.Add((s.clip.name, frame));
+        }
+        Assert.Equal(6, started.Count);
+        // The first round comes after one pause; each next one after its clip (2 s) and another pause.
+        Assert.InRange(started[0].Frame, 3 * 30, 6 * 30 + 2);
+        for (int i = 1; i < started.Count; i++)
+        {
+            Assert.NotEqual(started[i - 1].Clip, started[i].Clip);
+            Assert.InRange(started[i].Frame - started[i - 1].Frame, 5 * 30 - 2, 8 * 30 + 2);
+        }
+    }
+
+    [Fact]
+    public void AnimationSounds_TheYawningAnimationsEventPlaysTheYawn()
+    {
+        using var p = new MascotProgram();
+        p.Start(0, 1);
+        var started = new List<(string Clip, int Frame)>();
+        var seen = new HashSet<AudioSource>();
+        int frame = 0;
+        void Step(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                p.Step();
+                frame++;
+                foreach (var s in p.World.FindObjectsOfType<AudioSource>())
+                    if (s.isPlaying && s.clip != null && seen.Add(s)) started.Add((s.clip.name, frame));
+            }
+        }
+        p.Host("PlayAnimationNibbo", "{\"animationName\":\"yawning\"}");
+        Step(60);
+        Assert.Contains(started, s => s.Clip == "yawn");
     }
 }

@@ -11,24 +11,6 @@ namespace Vorel.Tests.Narration;
 
 public class NarrationScenePresetControllerTests
 {
-    sealed class Loader : ISceneLoaderController
-    {
-        public event Action<Scene>? FinishSceneLoadEvent;
-        public event Action? StartSceneUnloadEvent;
-        public event Action<string, int>? OperationProgressEvent { add { } remove { } }
-        public event Action<Scene>? SceneReadyToUseEvent { add { } remove { } }
-        public event Action? BundleUnloadedEvent { add { } remove { } }
-        public string CurrentSceneName { get; set; } = string.Empty;
-
-        public void Finish(Scene scene)
-        {
-            CurrentSceneName = scene.name;
-            FinishSceneLoadEvent?.Invoke(scene);
-        }
-
-        public void StartUnload() => StartSceneUnloadEvent?.Invoke();
-    }
-
     sealed class Language : ILocalizationController
     {
         public LanguageType TextLanguageType => LanguageType.En;
@@ -40,7 +22,7 @@ public class NarrationScenePresetControllerTests
     sealed class Fixture : IDisposable
     {
         public readonly World World = new();
-        public readonly Loader Loader = new();
+        public readonly FakeSceneLoader Loader = new();
         public readonly Language Language = new();
         public readonly Context Context;
         public readonly Scene Scene;

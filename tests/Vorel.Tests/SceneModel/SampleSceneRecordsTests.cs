@@ -33,11 +33,11 @@ public class SampleSceneRecordsTests
             // Other tests load the same sample scene into worlds of their own, so records are looked up
             // in this scene rather than in the shared registry.
             var records = scene.Roots.SelectMany(r => r.GetComponentsInChildren<ObjectData>()).ToDictionary(r => r.Id);
-            Assert.Equal(10, records.Count);
+            Assert.Equal(11, records.Count);
             Assert.All(records.Values, r => Assert.True(ObjectData.TryById(r.Id, out _)));
             Assert.Equal(SkipObjectType.FullIgnored, records["World@Ground"].SkipType);
             Assert.Equal(SkipObjectType.SelectableWithoutPaintable, records["World@White Cone"].SkipType);
-            Assert.Equal(8, records.Values.Count(r => r.IsPaintableObject()));
+            Assert.Equal(9, records.Values.Count(r => r.IsPaintableObject()));
             Assert.All(records.Values, r => Assert.True(r.Area > 0));
 
             List<string> Tap(string id, Vector3 point) =>

@@ -155,7 +155,7 @@ public sealed class SfxControllerTests : IDisposable
     public void Loop_PlaysOncePerTriggerAndPivot_ARequestWhileItRunsAddsNothing()
     {
         var go = new GameObject(_world, "Lamp", null, _scene);
-        var listener = go.AddComponent<BaseListener>();
+        var listener = go.AddComponent<TapAnyObjectListener>();
         var trigger = go.AddComponent<ListenerSfxTrigger>();
         trigger.SetSfx(SfxFixture.Object(SfxFixture.Project(SfxFixture.Fsm(SfxLoopBehaviourType.WaveLoop, delay: 5f))));
         trigger.SfxController = _c;
@@ -174,7 +174,7 @@ public sealed class SfxControllerTests : IDisposable
     public void Listener_AlreadyOn(SfxLoopBehaviourType loop, bool checkOnInitialize, int players)
     {
         var go = new GameObject(_world, "Lamp", null, _scene);
-        var listener = go.AddComponent<BaseListener>();
+        var listener = go.AddComponent<TapAnyObjectListener>();
         listener.SetState(true);
         var trigger = go.AddComponent<ListenerSfxTrigger>();
         trigger.SetSfx(SfxFixture.Object(SfxFixture.Project(SfxFixture.Fsm(loop, delay: 5f))));

@@ -103,6 +103,12 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
 
     public void AddRenderers(IEnumerable<Renderer> renderers, float w)
     {
+        // A list is walked by index, so a per-frame caller allocates no enumerator.
+        if (renderers is IReadOnlyList<Renderer> list)
+        {
+            for (int i = 0; i < list.Count; i++) AddRenderer(list[i], w);
+            return;
+        }
         foreach (var r in renderers) AddRenderer(r, w);
     }
 
@@ -117,11 +123,9 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
         foreach (var r in renderers) RemoveRenderer(r);
     }
 
-    public void ClearRenderers()
-    {
-        rendererList.Clear();
-        _drawMaterials.Clear();
-    }
+    // The renderers' draw materials are kept while the effect is shown, so that a caller that clears and adds
+    // the same renderers every frame (a timeline track) makes no new materials; they go when the effect goes off.
+    public void ClearRenderers() => rendererList.Clear();
 
     public void ManualMode(float shadeValue)
     {
@@ -170,6 +174,7 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
         {
             case DarkenEffectState.Off:
                 ClearRenderers();
+                _drawMaterials.Clear();
                 TakeBackCommandBuffer();
                 break;
             case DarkenEffectState.Showing:
@@ -219,6 +224,7 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
                 if (state == DarkenEffectState.Off)
                 {
                     ClearRenderers();
+                    _drawMaterials.Clear();
                     TakeBackCommandBuffer();
                 }
                 AnimationFinishedEvent?.Invoke();

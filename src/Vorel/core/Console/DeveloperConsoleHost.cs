@@ -7,7 +7,7 @@ namespace Project.Core.DevConsole;
 /// Hosts the developer console with an empty root command. It acts only in developer builds (the
 /// program's developer flag), so an ordinary user never reaches the console.
 /// </summary>
-public sealed class DeveloperConsoleHost : Behaviour
+public class DeveloperConsoleHost : Behaviour
 {
     public InputSettings settings = new();
 

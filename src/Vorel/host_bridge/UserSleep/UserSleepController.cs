@@ -45,17 +45,10 @@ public sealed class UserSleepController : IUserSleepController, IInitializable, 
         var input = Input;
         if (input == null) return false;
         if (input.mouseScrollDelta != 0f) return true;
-        for (int i = 0; i < MouseButtons; i++)
-        {
-            try
-            {
-                if (input.GetMouseButtonDown(i) || input.GetMouseButtonUp(i) || input.GetMouseButton(i)) return true;
-            }
-            catch (IndexOutOfRangeException)
-            {
-                break; // the device has fewer buttons
-            }
-        }
+        // Up to five buttons, as many as the device has: no frame throws for a missing one.
+        int buttons = Math.Min(MouseButtons, input.mouseButtonCount);
+        for (int i = 0; i < buttons; i++)
+            if (input.GetMouseButtonDown(i) || input.GetMouseButtonUp(i) || input.GetMouseButton(i)) return true;
         return false;
     }
 

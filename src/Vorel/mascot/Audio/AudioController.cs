@@ -1,13 +1,10 @@
 using Project.CoreVorel.Controllers;
+using Vorel.Engine;
 
 namespace NibboLife;
 
-/// <summary>The mascot world's sound. Its events come with the creature's look and sound; until then it does nothing.</summary>
+/// <summary>The mascot world's sound; its child plays the ambient music.</summary>
 public sealed class AudioController : BaseController
 {
-}
-
-/// <summary>The mascot world's ambient music. Played through the mascot's sound events once they exist; silent until then.</summary>
-public sealed class AmbientMusicController : BaseControllerWithData<AudioEventSettings?>
-{
+    protected override void OnInitialize() => EngineLog.Info("Audio Controller Initialized");
 }

@@ -20,6 +20,7 @@ public sealed class NibboDemoInstaller : SceneInstaller
     public BubbleContainers? bubbleContainers;
     public TimelineDirectorBindingsContainer? bindingsContainer;
     public FakeReactDataReceiver? fakeDataReceiver;
+    public NibboWearablesContainer? wearablesContainer;
 
     public override void InstallBindings(Binder binder)
     {
@@ -41,7 +42,10 @@ public sealed class NibboDemoInstaller : SceneInstaller
         binder.BindInstanceAs(Required(bubbleContainers, nameof(bubbleContainers)));
         binder.BindInterfacesAndSelfTo<NibboAnimationStateMachine>();
         binder.BindInterfacesAndSelfTo<NibboAnimationsFactory>();
-        binder.BindInterfacesAndSelfTo<NibboHatState>();
+        var wearables = (wearablesContainer ?? new NibboWearablesContainer()).Copy();
+        wearables.Initialize();
+        binder.BindInstance(wearables);
+        binder.BindInterfacesAndSelfTo<NibboDressingRoom>();
         binder.BindInterfacesAndSelfTo<MannequinDescriptionsContainer>();
         binder.BindInterfacesAndSelfTo<ControllerFactory>();
         binder.BindInterfacesAndSelfTo<CommandsFactory>();
@@ -49,6 +53,9 @@ public sealed class NibboDemoInstaller : SceneInstaller
         binder.BindInterfacesAndSelfTo<CommandsExecuter>();
         binder.BindInterfacesAndSelfTo<ConfigDataReceiver>();
         binder.BindInterfacesAndSelfTo<NibboMovementRequester>();
+        var scene = gameObject.scene;
+        binder.BindInterfacesAndSelfTo<NibboSceneComponentsInjector>().OnActivated(e => e.Instance.Scene = scene);
+        binder.BindInterfacesAndSelfTo<NibboSceneTimeUpdater>().OnActivated(e => e.Instance.Scene = scene);
         binder.BindInterfacesAndSelfTo<NibboSceneEntrypoint>();
     }
 

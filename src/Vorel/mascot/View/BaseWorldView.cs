@@ -17,19 +17,13 @@ public interface IWorldView : INibboSpawnPointsContainer, IAmbientMusicContainer
 public sealed class BaseWorldView : Component, IWorldView, IInitializable
 {
     public NibboSpawnPointsContainer? spawnPoints;
-    public AudioEventSettings? ambientMusic;
+    public AmbientMusicContainer? ambientMusic;
 
-    public AudioEventSettings? AudioEventSettings => ambientMusic;
+    public AudioEventSettings? AudioEventSettings => ambientMusic?.AudioEventSettings;
 
     public void Initialize() => Points.Initialize();
 
     public INibboSpawnPoint Get(NibboStateType state) => Points.Get(state);
 
     NibboSpawnPointsContainer Points => spawnPoints ?? throw new InvalidOperationException("[Vorel.Nibbo] The world view has no spawn points.");
-}
-
-/// <summary>A sound event of the mascot world, by name.</summary>
-public sealed class AudioEventSettings
-{
-    public string eventName = string.Empty;
 }

@@ -16,6 +16,8 @@ public enum WearableType
 public readonly record struct NibboWearableDscr(string Name, WearableType Type)
 {
     public bool Match(WearableType type) => (Type & type) != 0;
+
+    public static NibboWearableDscr FromWearable(INibboWearable wearable) => new(wearable.Name, wearable.Type);
 }
 
 /// <summary>What one mannequin wears and the transforms that dressing added to the creature.</summary>

@@ -1,0 +1,222 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Vorel.Engine;
+using RL = Raylib_cs.Raylib;
+using EngineMesh = Vorel.Engine.Mesh;
+using GpuMesh = Raylib_cs.Mesh;
+
+namespace Vorel.Benchmarks;
+
+/// <summary>
+/// The program in a 1280x720 window on the sample scene and on the sample scene grown to 200 objects, beside a
+/// bare raylib loop drawing the same meshes from the same camera with a minimal lit shader, in one run.
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Vorel.Benchmarks -- window</c>.
+/// </summary>
+static class WindowBenchmark
+{
+    const int Warmup = 60;
+    const int Measured = 600;
+    const int GrownCount = 200;
+    const int Columns = 20;
+
+    public static void Run()
+    {
+        var launch = Stopwatch.StartNew();
+        using var window = new SampleSceneWindow(1280, 720);
+        launch.Stop();
+        var parse = Stopwatch.StartNew();
+        GC.KeepAlive(ContentBundle.Open(SampleContent.FindBundle()));
+        parse.Stop();
+        Console.WriteLine(FormattableString.Invariant(
+            $"start to scene ready: {launch.Elapsed.TotalMilliseconds:F0} ms ({window.FramesToReady} frames); open the bundle alone: {parse.Elapsed.TotalMilliseconds:F1} ms"));
+
+        // Frame work without the frame-rate wait: the policy's 30 frames a second would hide it.
+        window.Root.Application.targetFrameRate = 0;
+        for (int i = 0; i < Warmup; i++) window.Frame();
+        var sample = Measure(window.Frame);
+        var bare = BareLoop(window, out var bareSample);
+        Report("sample scene", sample, bareSample);
+
+        Tap(window, sample.Median);
+
+        Grow(window);
+        for (int i = 0; i < Warmup; i++) window.Frame();
+        var grown = Measure(window.Frame);
+        bare.Dispose();
+        bare = BareLoop(window, out var bareGrown);
+        Report($"{GrownCount} objects", grown, bareGrown);
+        bare.Dispose();
+    }
+
+    sealed record Figures(double Median, double P95, double CpuPerFrame, long Bytes, int Collections);
+
+    static Figures Measure(Action frame)
+    {
+        var times = new double[Measured];
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu0 = process.TotalProcessorTime;
+        long bytes0 = GC.GetTotalAllocatedBytes(true);
+        int gc0 = GC.CollectionCount(0);
+        for (int i = 0; i < Measured; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetTotalAllocatedBytes(true) - bytes0;
+        int gcs = GC.CollectionCount(0) - gc0;
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds / Measured;
+        Array.Sort(times);
+        return new Figures(times[Measured / 2], times[(int)(Measured * 0.95)], cpu, bytes, gcs);
+    }
+
+    static void Report(string name, Figures vorel, Figures bare) =>
+        Console.WriteLine(FormattableString.Invariant(
+            $"{name}: median {vorel.Median:F2} ms (bare {bare.Median:F2}, {vorel.Median / bare.Median:F2}x), p95 {vorel.P95:F2} ms (bare {bare.P95:F2}, {vorel.P95 / bare.P95:F2}x), CPU {vorel.CpuPerFrame:F1} ms a frame (bare {bare.CpuPerFrame:F1}, {vorel.CpuPerFrame / bare.CpuPerFrame:F2}x), {vorel.Bytes} bytes and {vorel.Collections} collections over {Measured} frames"));
+
+    /// <summary>Taps each gray object in turn; frames from the press to the wave and the slowest tap frame.</summary>
+    static void Tap(SampleSceneWindow window, double ordinary)
+    {
+        int taps = 0;
+        foreach (var info in window.Painting.PaintingObjectInfos)
+        {
+            var record = info.ObjectData;
+            if (window.Painting.GetCurrentFsmStateName(record) != Project.MaterialPaintingSystem.MaterialStateType.Gray) continue;
+            window.Click(window.PixelOver(record));
+            double slowest = 0;
+            int frames = -1;
+            for (int f = 1; f <= 30; f++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                window.Frame();
+                slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (window.Painting.GetCurrentFsmStateName(record) != Project.MaterialPaintingSystem.MaterialStateType.Gray) { frames = f; break; }
+            }
+            Console.WriteLine(FormattableString.Invariant(
+                $"tap on '{record.gameObject.name}': wave in frame {frames} counting the press, slowest tap frame {slowest:F2} ms ({slowest / ordinary:F2}x an ordinary frame)"));
+            for (int i = 0; i < 10; i++) window.Frame();
+            if (++taps == 3) break;
+        }
+    }
+
+    /// <summary>Adds copies of the scene's drawn objects, smaller, on a grid over the originals' bounds.</summary>
+    static void Grow(SampleSceneWindow window)
+    {
+        var originals = window.Root.World.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.gameObject.scene.name == SampleSceneWindow.Scene && r.DrawnMesh != null).ToList();
+        var bounds = originals[0].bounds;
+        foreach (var r in originals) bounds.Encapsulate(r.bounds);
+        var scene = originals[0].gameObject.scene;
+        int extra = GrownCount - originals.Count;
+        int rows = (extra + Columns - 1) / Columns;
+        for (int i = 0; i < extra; i++)
+        {
+            var source = originals[i % originals.Count];
+            var go = new GameObject(window.Root.World, "Copy " + i, null, scene);
+            float u = (i % Columns + 0.5f) / Columns, v = (i / Columns + 0.5f) / rows;
+            go.transform.position = new Vector3(bounds.min.X + u * bounds.size.X, bounds.min.Y + v * bounds.size.Y, bounds.max.Z + 0.5f);
+            go.transform.localScale = source.transform.lossyScale * 0.25f;
+            go.AddComponent<MeshFilter>().sharedMesh = source.DrawnMesh;
+            go.AddComponent<MeshRenderer>().materials.AddRange(source.materials);
+        }
+    }
+
+    sealed class Bare(List<GpuMesh> meshes, Shader shader, Raylib_cs.Material material) : IDisposable
+    {
+        public List<GpuMesh> Meshes { get; } = meshes;
+        public Shader Shader { get; } = shader;
+        public Raylib_cs.Material Material { get; } = material;
+
+        public void Dispose()
+        {
+            foreach (var m in Meshes) RL.UnloadMesh(m);
+            RL.UnloadMaterial(Material);
+        }
+    }
+
+    const string Vs = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal;
+        uniform mat4 mvp; uniform mat4 matModel;
+        out vec3 n;
+        void main() { n = mat3(matModel) * vertexNormal; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string Fs = """
+        #version 330
+        in vec3 n; uniform vec4 colDiffuse; out vec4 o;
+        void main() { o = vec4(colDiffuse.rgb * (0.4 + 0.6 * max(dot(normalize(n), normalize(vec3(0.3, 0.8, -0.5))), 0.0)), 1.0); }
+        """;
+
+    /// <summary>Draws the scene's meshes as bare raylib would, straight into the window.</summary>
+    static Bare BareLoop(SampleSceneWindow window, out Figures figures)
+    {
+        var renderers = window.Root.World.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.gameObject.scene.name == SampleSceneWindow.Scene && r.gameObject.activeInHierarchy && r.DrawnMesh != null).ToList();
+        var uploaded = new Dictionary<EngineMesh, GpuMesh>();
+        var meshes = new List<GpuMesh>();
+        var draws = new List<(GpuMesh Mesh, Matrix4x4 Model, Raylib_cs.Color Colour)>();
+        foreach (var r in renderers)
+        {
+            if (!uploaded.TryGetValue(r.DrawnMesh!, out var gpu))
+            {
+                gpu = Upload(r.DrawnMesh!);
+                uploaded.Add(r.DrawnMesh!, gpu);
+                meshes.Add(gpu);
+            }
+            var c = r.materials.Count > 0 ? r.materials[0].color : Vorel.Engine.Color.White;
+            draws.Add((gpu, Matrix4x4.Transpose(r.transform.localToWorldMatrix), new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255)));
+        }
+        var shader = RL.LoadShaderFromMemory(Vs, Fs);
+        var material = RL.LoadMaterialDefault();
+        material.Shader = shader;
+        var cam = window.Camera;
+        var projection = Matrix4x4.Transpose(cam.projectionMatrix);
+        var view = Matrix4x4.Transpose(cam.worldToCameraMatrix);
+        var background = new Raylib_cs.Color((byte)(cam.backgroundColor.r * 255), (byte)(cam.backgroundColor.g * 255), (byte)(cam.backgroundColor.b * 255), (byte)255);
+        void Frame()
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(background);
+            RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(view);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
+            foreach (var d in draws)
+            {
+                unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Colour; }
+                RL.DrawMesh(d.Mesh, material, d.Model);
+            }
+            RL.EndMode3D();
+            Rlgl.SetCullFace(1);
+            RL.EndDrawing();
+        }
+        for (int i = 0; i < Warmup; i++) Frame();
+        figures = Measure(Frame);
+        return new Bare(meshes, shader, material);
+    }
+
+    static unsafe GpuMesh Upload(EngineMesh mesh)
+    {
+        var tris = mesh.triangles;
+        var m = new GpuMesh(mesh.vertices.Length, tris.Length / 3);
+        m.Vertices = (float*)RL.MemAlloc((uint)(mesh.vertices.Length * 12));
+        m.Normals = (float*)RL.MemAlloc((uint)(mesh.vertices.Length * 12));
+        m.Indices = (ushort*)RL.MemAlloc((uint)(tris.Length * 2));
+        for (int i = 0; i < mesh.vertices.Length; i++)
+        {
+            var p = mesh.vertices[i];
+            var n = i < mesh.normals.Length ? mesh.normals[i] : Vector3.UnitY;
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+        }
+        for (int i = 0; i < tris.Length; i++) m.Indices[i] = (ushort)tris[i];
+        RL.UploadMesh(ref m, false);
+        return m;
+    }
+}

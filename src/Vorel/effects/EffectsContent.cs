@@ -1,0 +1,17 @@
+using Vorel.Engine;
+
+namespace Project.EffectsSystem;
+
+/// <summary>The scene effects' components that content may name.</summary>
+public static class EffectsContent
+{
+    public static void Register(ComponentRegistry registry)
+    {
+        registry.Register<TapAnyObjectListener>();
+        registry.Register<TapDefaultMaterialListener>();
+        registry.Register<TapCounterListener>();
+        registry.Register<MaterialsStatesListener>();
+        registry.Register<CompositeListener>();
+        registry.Register<ChangeSkipTypeListenerHandler>();
+    }
+}

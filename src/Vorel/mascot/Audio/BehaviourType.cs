@@ -1,0 +1,8 @@
+namespace NibboLife;
+
+public enum BehaviourType
+{
+    OneShot = 0,
+    WaveLoop = 1,
+    SimpleLoop = 2,
+}

@@ -1,0 +1,8 @@
+namespace Project.NarrationSystem;
+
+public enum AudioFadeDirectionType
+{
+    Disabled = 0,
+    FadeIn = 1,
+    FadeOut = 2,
+}
