@@ -22,12 +22,16 @@ public sealed class ScreenBlurWindowTests : IClassFixture<ScratchFolder>
         return Path.Combine(string.IsNullOrEmpty(keep) ? _scratch.Path : keep, name);
     }
 
-    /// <summary>Mean squared difference of neighbouring pixels: high for a sharp picture, low for a blurred one.</summary>
+    /// <summary>
+    /// Mean squared difference of neighbouring pixels: high for a sharp picture, low for a blurred one. Only the band
+    /// between the HUD's header (pause button, scene progress) and its bottom buttons counts: the HUD is drawn over the
+    /// blurred still and stays sharp.
+    /// </summary>
     internal static double Energy(DesktopProcess.Picture p)
     {
         double sum = 0;
         long n = 0;
-        for (int y = 40; y < p.Height - 40; y += 2)
+        for (int y = p.Height * 14 / 100; y < p.Height * 84 / 100; y += 2)
             for (int x = 1; x < p.Width; x += 2)
             {
                 var a = p.At(x, y);

@@ -21,16 +21,22 @@ public sealed class SceneProgressRoadTests
         using var app = ProgramHarness.StartScene(Scene, [savedId]);
         app.WaitForMessage("loadGameSceneComplete");
         var progress = app.Root.Context!.Resolve<ISceneProgressController>();
-        int count = app.Root.Context!.Resolve<IMaterialPaintingController>().PaintingObjectInfos.Count;
+        var painting = app.Root.Context!.Resolve<IMaterialPaintingController>();
+        var objects = painting.PaintingObjectInfos.Select(i => i.ObjectData).ToList();
+        int count = objects.Count;
         Assert.True(count > 2);
         Assert.Equal(count, progress.ProgressAnimation.Interval);
-        Assert.Equal(100 / count, progress.ProgressAnimation.CurrentIntPercent);
+        // The saved object starts the bar; the host hears it first.
         app.WaitForMessage("sceneProgress", "\"percent\":" + 100 / count);
         Assert.Equal(SceneProgressUiSnapshotType.Activated, app.Root.Context!.Resolve<SceneProgressUiSnapshotRuntimeRule>().GetSnapshotId());
+        app.Frames(90);
+        // From then on the bar counts the same objects it was sized by: all but the gray ones (an ignored object is no longer gray).
+        int done = count - painting.GetObjectsCountInState(objects, MaterialStateType.Gray);
+        Assert.Equal((int)(100f * done / count), progress.ProgressAnimation.CurrentIntPercent);
 
         int sentBefore = app.Messages.Count;
         app.Tap("Orange Sphere");
-        int target = 200 / count;
+        int target = (int)(100f * (done + 1) / count);
         app.WaitForMessage("sceneProgress", "\"percent\":" + target);
         var percents = app.Messages.Skip(sentBefore).Where(m => m.Contains("\"sceneProgress\"", StringComparison.Ordinal)).ToList();
         // At 0.6 ranges a second the bar climbs over several frames, never back, and stops at the new count.

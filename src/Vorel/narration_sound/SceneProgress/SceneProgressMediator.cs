@@ -17,6 +17,8 @@ public sealed class SceneProgressMediator : ProjectContextController
     public const float NarrationSpeed = 10f;
     public const float PaintingSpeed = 0.6f;
 
+    readonly List<ObjectData> _paintedObjects = new();
+
     [Inject] public IMaterialPaintingController? MaterialPaintingController { get; set; }
     [Inject] public INarrationScenePresetController? NarrationScenePresetController { get; set; }
     [Inject] public INarratorTimelineController? NarratorTimelineController { get; set; }
@@ -67,6 +69,7 @@ public sealed class SceneProgressMediator : ProjectContextController
             painting.ObjectEnteredGrayStateEvent -= PaintingUpdate;
         }
         if (UserProgressController != null) UserProgressController.CurrentSceneProgressClearedEvent -= Reset;
+        _paintedObjects.Clear();
     }
 
     void ChooseRange()
@@ -81,7 +84,11 @@ public sealed class SceneProgressMediator : ProjectContextController
             progress.CreateInterval(min, max, NarrationSpeed, true, start);
             return;
         }
-        int count = MaterialPaintingController?.PaintingObjectInfos.Count ?? 0;
+        // The objects that carry a colour-state machine size the range and feed it: one set, so 100 % is all of them.
+        _paintedObjects.Clear();
+        if (MaterialPaintingController is { } painting)
+            foreach (var info in painting.PaintingObjectInfos) _paintedObjects.Add(info.ObjectData);
+        int count = _paintedObjects.Count;
         int completed = UserProgressController?.CurrentSceneProgressData?.MaterialPaintingProgress.CompletedObjectsCount ?? 0;
         progress.CreateInterval(0f, count, PaintingSpeed, true, completed);
     }
@@ -110,8 +117,7 @@ public sealed class SceneProgressMediator : ProjectContextController
     void PaintingUpdate(ObjectData _)
     {
         if (NarrationCanBeUsed || SceneProgressController is not { } progress || MaterialPaintingController is not { } painting) return;
-        var all = ScenePresetController?.AllPaintableObjects ?? Array.Empty<ObjectData>();
-        progress.SetDesiredValue(all.Count - painting.GetObjectsCountInState(all, MaterialStateType.Gray));
+        progress.SetDesiredValue(_paintedObjects.Count - painting.GetObjectsCountInState(_paintedObjects, MaterialStateType.Gray));
     }
 
     void Reset() => SceneProgressController?.SetImmediateValue(0f);
