@@ -70,6 +70,8 @@ public static class AppInstallers
         list.Add(new Project.CameraSystem.CameraBorderDistortionControllerInstaller());
         list.Add(new Project.CameraSystem.CameraBlurControllerInstaller());
         list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
+        // Before the narration's step bar: calm points are the first to hear a full bar.
+        list.Add(new Project.CalmPointsSystem.CalmPointsInstaller());
         // After material painting and user progress: the narration timeline.
         list.Add(new NarratorTimelineControllerInstaller());
         // The last layer: needs the narration timeline.
