@@ -75,6 +75,7 @@ public static class AppInstallers
         // After material painting and user progress: the narration timeline.
         list.Add(new NarratorTimelineControllerInstaller());
         // The last layer: needs the narration timeline.
+        list.Add(new Project.BreathingSystem.BreathingControllerInstaller());
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
         // After the sender, the loader, progress, the inputs, the camera rig and the painting controller it records.
         list.Add(new Project.UserDataCollectionSystem.UserDataCollectionControllerInstaller());

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Vorel.Desktop.Tests;
 
-/// <summary>Calm points in the real program over the host's standard streams: a finished colouring step earns them.</summary>
+/// <summary>Calm points and breathing in the real program over the host's standard streams.</summary>
 [Collection("Window")]
 public sealed class CalmPointsStdioTests : IClassFixture<ScratchFolder>
 {
@@ -16,7 +16,7 @@ public sealed class CalmPointsStdioTests : IClassFixture<ScratchFolder>
         "\"calmPointsConfig\":{\"allowToUse\":true,\"startCalmPoints\":27,\"stepCalmPoints\":3,\"maxCalmPoints\":30}}";
 
     [Fact]
-    public void TheFirstColouredStep_Adds27To30_OnceOnly_AndTheSceneProgressNeverFalls()
+    public void TheFirstColouredStep_Adds27To30_OnceOnly_TheBreathingAfterStepBIsSkipped_AndTheSceneProgressNeverFalls()
     {
         var content = Path.Combine(TestPaths.RepoRoot(), "build", "content");
         using var p = new StdioProgram("--content", content, "--data-dir", Path.Combine(_scratch.Path, "calm"));
@@ -29,12 +29,30 @@ public sealed class CalmPointsStdioTests : IClassFixture<ScratchFolder>
         p.Send("NarratorNextStep");
         var added = JObject.Parse(p.WaitForId("calmPointsAdded"));
         Assert.Equal(JObject.Parse("{\"previousCalmPoints\":27,\"currentCalmPoints\":30,\"deltaCalmPoints\":3}"), added["data"]);
-        // The bar's closing timeline and the calm-points bar run on; nothing adds a second time.
-        Thread.Sleep(3000);
+        // On past the tutorial pause into step_b, which the play button colours; the breathing after it begins.
+        p.WaitForId("narratorPausedAfterTutorial");
+        p.Send("ContinueNarratorAfterTutorial");
+        Thread.Sleep(500);
+        p.Send("GoToNextNarratorStep");
+        Thread.Sleep(1500);
+        p.Send("NarratorNextStep");
+        p.WaitForId("breathingStarted");
+        // About 4 s into the 20 s exercise the skip button is clicked; a second later the exercise is cancelled.
+        Thread.Sleep(4000);
+        var window = XdoTool.Window(p.ProcessId);
+        XdoTool.Run("mousemove", "--window", window, "640", "630");
+        XdoTool.Run("mousedown", "1");
+        Thread.Sleep(80);
+        XdoTool.Run("mouseup", "1");
+        var cancelled = JObject.Parse(p.WaitForId("breathingCancelled"));
+        Assert.InRange((double)cancelled["data"]!["durationPercent"]!, 15, 40);
+        Assert.InRange((double)cancelled["data"]!["duration"]!, 3, 8);
         p.Send("QuitScene");
         p.WaitForId("unloadingComplete");
         Assert.Equal(0, p.Finish());
-        Assert.Single(p.Received, l => StdioProgram.Id(l) == "calmPointsAdded");
+        // Step_b found calm points full: it adds nothing more (30 to 30).
+        Assert.Equal(new[] { 3, 0 }, p.Received.Where(l => StdioProgram.Id(l) == "calmPointsAdded").Select(l => (int)JObject.Parse(l)["data"]!["deltaCalmPoints"]!));
+        Assert.DoesNotContain(p.Received, l => StdioProgram.Id(l) == "breathingCompleted");
         var percents = p.Received.Where(l => StdioProgram.Id(l) == "sceneProgress").Select(l => (int)JObject.Parse(l)["data"]!["percent"]!).ToList();
         Assert.NotEmpty(percents);
         Assert.Equal(percents.OrderBy(x => x), percents);

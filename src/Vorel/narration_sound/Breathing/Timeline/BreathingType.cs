@@ -1,0 +1,3 @@
+namespace Project.Timeline.BreathingTimeline;
+
+public enum BreathingType { None = 0, BreatheIn = 1, BreatheOut = 2 }
