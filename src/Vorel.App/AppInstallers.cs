@@ -69,13 +69,13 @@ public static class AppInstallers
         list.Add(new Project.CameraSystem.CameraCircularDistortionControllerInstaller());
         list.Add(new Project.CameraSystem.CameraBorderDistortionControllerInstaller());
         list.Add(new Project.CameraSystem.CameraBlurControllerInstaller());
-        list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
         // Before the narration's step bar: calm points are the first to hear a full bar.
         list.Add(new Project.CalmPointsSystem.CalmPointsInstaller());
         // After material painting and user progress: the narration timeline.
         list.Add(new NarratorTimelineControllerInstaller());
         // The last layer: needs the narration timeline.
         list.Add(new Project.BreathingSystem.BreathingControllerInstaller());
+        list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
         // After the sender, the loader, progress, the inputs, the camera rig and the painting controller it records.
         list.Add(new Project.UserDataCollectionSystem.UserDataCollectionControllerInstaller());

@@ -96,7 +96,12 @@ public sealed class ScreenBlurWindowTests : IClassFixture<ScratchFolder>
         p.WaitForId("onUnityInitialized");
         p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Meadow\"}}");
         p.WaitForId("loadGameSceneComplete");
-        foreach (var call in calls) p.Send(call);
+        foreach (var call in calls)
+        {
+            // "wait" gives the program frames between two calls.
+            if (call == "wait") Thread.Sleep(700);
+            else p.Send(call);
+        }
         Assert.Equal(0, p.WaitForExit());
         Assert.DoesNotContain(p.Received, l => StdioProgram.Id(l) == "unityRuntimeError");
         return png;
@@ -108,8 +113,12 @@ public sealed class ScreenBlurWindowTests : IClassFixture<ScratchFolder>
         double sharp = Energy(DesktopProcess.Load(HostRun("stdio_sharp.png")));
         double blurred = Energy(DesktopProcess.Load(HostRun("stdio_blur.png", "SwitchBlur {\"isOn\":true,\"duration\":0.2,\"useBlur\":true}")));
         double back = Energy(DesktopProcess.Load(HostRun("stdio_back.png",
+            "SwitchBlur {\"isOn\":true,\"duration\":0.2,\"useBlur\":true}", "wait", "SwitchBlur {\"isOn\":false,\"duration\":0.2,\"useBlur\":true}")));
+        // Off read in the same frame as on, before the screenshot is taken: the late screenshot blurs nothing.
+        double quick = Energy(DesktopProcess.Load(HostRun("stdio_quick.png",
             "SwitchBlur {\"isOn\":true,\"duration\":0.2,\"useBlur\":true}", "SwitchBlur {\"isOn\":false,\"duration\":0.2,\"useBlur\":true}")));
         Assert.True(blurred < sharp * 0.4, $"energy {blurred} blurred against {sharp} sharp");
         Assert.Equal(sharp, back, 0);
+        Assert.Equal(sharp, quick, 0);
     }
 }
