@@ -52,6 +52,8 @@ public static class AppInstallers
         list.Add(new QualityManagerInstaller());
         list.Add(new MaterialPaintingControllerInstaller());
         list.Add(new InteractiveObjectsControllerInstaller());
+        // After the scene preset and user progress: the intro of a scene without narration.
+        list.Add(new Project.StandardTimelineSystem.StandardTimelineControllerInstaller());
         // After the painting controller and user progress: the scene progress reads both.
         list.Add(new Project.SceneProgressSystem.SceneProgressControllerInstaller());
         // After the groups manager, the scene preset and the white-list: tap selection.
