@@ -33,10 +33,8 @@ public sealed class HudWindowTests : IClassFixture<ScratchFolder>
         var data = Path.Combine(_scratch.Path, "hud-finish");
         using var run = new SampleProgramRun(data, "Duskvale_Grove");
         var lifetime = run.Root.Context!.Resolve<IDuskvaleLifetimeGetController>();
-        // The grove opens with its intro, under which the header stays hidden: start from the scene after it.
-        var intro = run.Root.Context.Resolve<Project.NarrationSystem.IStandardTimelineController>();
-        for (int i = 0; i < 400 && intro.IntroState == Project.NarrationSystem.IntroTimelineState.IsPlaying; i++) run.Frame();
-        for (int i = 0; i < 30; i++) run.Frame();
+        // The grove opens with its intro, which moves the camera, holds the input and hides the header.
+        run.PassTheIntro();
         var before = Path.Combine(_scratch.Path, "hud-before.png");
         run.Frame(before);
         run.Root.Context.Resolve<IReceiveMessageController>().ReactNativeBridge!.FastDraw(string.Empty);

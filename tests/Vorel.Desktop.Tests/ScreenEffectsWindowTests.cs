@@ -46,11 +46,8 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
     public void Click_RipplesRoundThePoint_ThenThePlainFrameReturns_AndADragPastThePathEndTintsThatEdge()
     {
         using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "ripple"), "Duskvale_Grove");
-        // The grove opens with its intro, which moves the camera and holds the input: wait for its end.
-        var intro = run.Root.Context!.Resolve<Project.NarrationSystem.IStandardTimelineController>();
-        for (int i = 0; i < 400 && intro.IntroState == Project.NarrationSystem.IntroTimelineState.IsPlaying; i++) run.Frame();
-        Assert.Equal(Project.NarrationSystem.IntroTimelineState.Finished, intro.IntroState);
-        for (int i = 0; i < 30; i++) run.Frame();
+        // The grove opens with its intro, which moves the camera, holds the input and hides the header.
+        run.PassTheIntro();
         var ripple = run.Root.Context!.Resolve<CameraCircularDistortionController>();
         var starts = new List<Vector2>();
         ripple.EffectEvent += starts.Add;

@@ -79,8 +79,7 @@ public sealed class CalmPointsMediator : ProjectContextController, ITickable
         _barTracker = null;
         if (_loader != null) _loader.UiViewLoadedEvent -= _containerLoaded;
         _loader = null;
-        foreach (var relay in _relays) relay.BaseMarkerTriggered -= _hudMarker;
-        _relays.Clear();
+        HudTimelineRelays.UnsubscribeAll(_relays, _hudMarker);
         base.Dispose();
     }
 
@@ -89,12 +88,7 @@ public sealed class CalmPointsMediator : ProjectContextController, ITickable
     void SubscribeToContainer(UiScriptsContainer? container)
     {
         if (container == null) return;
-        foreach (var relay in new[] { container.NarrationBarWithCalmPointsDirectorNotify, container.NarrationBarWithoutCalmPointsDirectorNotify, container.EmbeddedDirectorNotify })
-        {
-            if (relay == null || _relays.Contains(relay)) continue;
-            relay.BaseMarkerTriggered += _hudMarker;
-            _relays.Add(relay);
-        }
+        HudTimelineRelays.SubscribeOnce(container, _relays, _hudMarker);
         CalmPointsController?.SetContainer(container);
         if (container.CalmPointsProgressUiView?.CalmPointsIconButton is { } button)
         {

@@ -90,20 +90,14 @@ public sealed class NarrationColoringMarkerMediator : ProjectContextController, 
     public override void Dispose()
     {
         base.Dispose();
-        foreach (var relay in _relays) relay.BaseMarkerTriggered -= _hudMarker;
-        _relays.Clear();
+        HudTimelineRelays.UnsubscribeAll(_relays, _hudMarker);
     }
 
     // The relays stay subscribed across scene loads; a relay is subscribed once.
     void SubscribeToRelays(UiScriptsContainer? container)
     {
         if (container == null) return;
-        foreach (var relay in new[] { container.NarrationBarWithCalmPointsDirectorNotify, container.NarrationBarWithoutCalmPointsDirectorNotify, container.EmbeddedDirectorNotify })
-        {
-            if (relay == null || _relays.Contains(relay)) continue;
-            relay.BaseMarkerTriggered += _hudMarker;
-            _relays.Add(relay);
-        }
+        HudTimelineRelays.SubscribeOnce(container, _relays, _hudMarker);
     }
 
     void MarkerSetHandler(NarratorProgressColoringMarker? marker, bool isTimelineJump)
