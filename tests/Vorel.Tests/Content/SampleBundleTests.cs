@@ -38,7 +38,7 @@ public class SampleBundleTests
     }
 
     [Theory]
-    [InlineData("Scene_UI", 79)]
+    [InlineData("Scene_UI", 151)]
     [InlineData("Duskvale_Meadow", 41)]
     [InlineData("Duskvale_Grove", 25)]
     [InlineData("Scene Nibbo", 93)]

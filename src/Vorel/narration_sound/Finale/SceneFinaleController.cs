@@ -10,8 +10,9 @@ namespace Project.NarrationSystem;
 /// <summary>
 /// The finale's blur switch, answering the host's "SwitchBlur" for the app run, loaded scene or not: on raises the
 /// blurring-started notice and, with blur, takes a screenshot and then ramps the blur in over the host's duration;
-/// off ramps it out and raises the blurring-finished notice when it is back at 0 (at once without blur). The latest
-/// command wins: a screenshot that completes after a later command ramps nothing unless that command is on.
+/// off ramps it out and raises the blurring-finished notice when it is back at 0 (at once without blur). Both ways
+/// the finale's shade fades to dark or clear over the same duration first. The latest command wins: a screenshot
+/// that completes after a later command ramps nothing unless that command is on.
 /// </summary>
 public sealed class SceneFinaleController : ProjectContextController, ISceneFinaleController
 {
@@ -23,6 +24,7 @@ public sealed class SceneFinaleController : ProjectContextController, ISceneFina
     [Inject] public INarratorTimelineController? NarratorTimelineController { get; set; }
     [Inject] public IScenePresetController? ScenePresetController { get; set; }
     [Inject] public IUserProgressController? UserProgressController { get; set; }
+    [Inject] public Project.UiSystem.IFinaleShade? FinaleShade { get; set; }
 
     readonly Action<BlurConfig> _onSwitchBlur;
     IReceiveMessageController? _subscribed;
@@ -74,6 +76,7 @@ public sealed class SceneFinaleController : ProjectContextController, ISceneFina
         if (config.IsOn)
         {
             StartBlurringEvent?.Invoke();
+            FinaleShade?.FireAnimateFinaleShade(BlurValueOn, duration);
             if (!config.UseBlur || blur == null) return;
             _blurRequested = true;
             blur.MakeScreenshot(() =>
@@ -82,6 +85,7 @@ public sealed class SceneFinaleController : ProjectContextController, ISceneFina
             });
             return;
         }
+        FinaleShade?.FireAnimateFinaleShade(BlurValueOff, duration);
         // The subscribers present now hear the end, whoever joins meanwhile.
         var finished = FinishBlurringEvent;
         bool blurWasRequested = _blurRequested;

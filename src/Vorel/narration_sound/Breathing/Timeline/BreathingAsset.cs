@@ -1,3 +1,4 @@
+using Project.NarrationSystem;
 using Vorel.Engine;
 
 namespace Project.Timeline.BreathingTimeline;

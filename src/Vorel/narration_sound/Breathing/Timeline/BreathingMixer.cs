@@ -1,3 +1,4 @@
+using Project.NarrationSystem;
 using System.Runtime.CompilerServices;
 using Vorel.Engine;
 
