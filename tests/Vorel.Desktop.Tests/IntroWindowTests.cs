@@ -40,8 +40,9 @@ public sealed class IntroWindowTests : IClassFixture<ScratchFolder>
     {
         var start = Shot(45);
         var middle = Shot(120);
-        var after = Shot(285);
-        var later = Shot(330);
+        var after = Shot(330);
+        // The intro ends about 8 s after the load, the header then fades in for 0.8 s.
+        var later = Shot(375);
         Assert.True(Difference(start, middle) > 2, "the camera does not move in the intro's first 4 s: " + Difference(start, middle));
         Assert.True(Difference(middle, after) > 2, "the intro's middle looks like its end: " + Difference(middle, after));
         Assert.True(Difference(after, later) < 0.5, "the picture still moves after the intro: " + Difference(after, later));
