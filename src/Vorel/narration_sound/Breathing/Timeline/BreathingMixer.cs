@@ -1,5 +1,4 @@
 using Project.NarrationSystem;
-using System.Runtime.CompilerServices;
 using Vorel.Engine;
 
 namespace Project.Timeline.BreathingTimeline;
@@ -21,13 +20,11 @@ public sealed class BreathEvents
 /// </summary>
 public sealed class BreathingMixer : TrackMixerBehaviour
 {
-    static readonly ConditionalWeakTable<World, BreathEvents> PerWorld = new();
-
     readonly Dictionary<PlayableBehaviour, bool> _enabled = new();
     BreathEvents? _events;
 
     /// <summary>The breath notices of the given world.</summary>
-    public static BreathEvents Events(World world) => PerWorld.GetValue(world, _ => new BreathEvents());
+    public static BreathEvents Events(World world) => world.State<BreathEvents>();
 
     public override void OnGraphStart(PlayableDirector director)
     {
