@@ -13,5 +13,11 @@ public static class EffectsContent
         registry.Register<MaterialsStatesListener>();
         registry.Register<CompositeListener>();
         registry.Register<ChangeSkipTypeListenerHandler>();
+        registry.Register<PlayableAnimatorHandlerEffect>();
+        registry.Register<ComplexAnimatorHandlerEffect>();
+        registry.Register<IdleActionAnimatorHandlerEffect>();
+        registry.Register<SingleStateAnimatorHandlerEffect>();
+        registry.StateScripts.Register<SwitcherAnimatorBlockingBehaviour>();
+        registry.StateScripts.Register<ChangeAnimatorParamBehaviour>();
     }
 }
