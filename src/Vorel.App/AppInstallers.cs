@@ -52,6 +52,10 @@ public static class AppInstallers
         list.Add(new QualityManagerInstaller());
         list.Add(new MaterialPaintingControllerInstaller());
         list.Add(new InteractiveObjectsControllerInstaller());
+        // After the scene preset and user progress: the intro of a scene without narration.
+        list.Add(new Project.StandardTimelineSystem.StandardTimelineControllerInstaller());
+        // After the painting controller and user progress: the scene progress reads both.
+        list.Add(new Project.SceneProgressSystem.SceneProgressControllerInstaller());
         // After the groups manager, the scene preset and the white-list: tap selection.
         list.Add(new PixelSelectionControllerInstaller());
         // After tap selection and the HUD: scratch mode.
@@ -69,12 +73,15 @@ public static class AppInstallers
         list.Add(new Project.CameraSystem.CameraCircularDistortionControllerInstaller());
         list.Add(new Project.CameraSystem.CameraBorderDistortionControllerInstaller());
         list.Add(new Project.CameraSystem.CameraBlurControllerInstaller());
-        list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
+        // Before the narration's step bar: calm points are the first to hear a full bar.
+        list.Add(new Project.CalmPointsSystem.CalmPointsInstaller());
         // After material painting and user progress: the narration timeline.
         list.Add(new NarratorTimelineControllerInstaller());
         // After the camera manager and the painting controller: the hint's outlines.
         list.Add(new Project.HintSystem.ObjectHighlightControllerInstaller());
         // The last layer: needs the narration timeline.
+        list.Add(new Project.BreathingSystem.BreathingControllerInstaller());
+        list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
         list.Add(new Project.HintSystem.HintControllerInstaller());
         list.Add(new Project.LazyHintSystem.LazyHintControllerInstaller());

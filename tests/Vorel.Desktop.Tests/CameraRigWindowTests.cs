@@ -88,6 +88,8 @@ public sealed class CameraRigWindowTests : IClassFixture<ScratchFolder>
     {
         var data = Path.Combine(_scratch.Path, "rigarc");
         using var run = new SampleProgramRun(data, "Duskvale_Grove");
+        // The grove opens with its intro, which moves the camera and holds the input.
+        run.PassTheIntro();
         var root = run.Root;
         var manager = root.Context!.Resolve<ICameraManager>();
         var rig = manager.CameraMovementController!;

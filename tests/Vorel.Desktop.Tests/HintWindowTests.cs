@@ -57,6 +57,8 @@ public sealed class HintWindowTests : IClassFixture<ScratchFolder>
     public void KeyH_GlidesToTheFirstGrayObject_OutlinesItsEdgeWithAPulsingAlpha_AndAClickEndsItAtTheCycleEnd()
     {
         using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "hint"), "Duskvale_Grove", dev: true);
+        // The grove opens with its intro, which moves the camera and holds the input.
+        run.PassTheIntro();
         var root = run.Root;
         var painting = root.Context!.Resolve<IMaterialPaintingController>();
         var highlight = root.Context.Resolve<ObjectHighlightController>();

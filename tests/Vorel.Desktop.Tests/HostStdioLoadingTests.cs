@@ -201,7 +201,7 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
             var after = program.Received.SkipWhile(l => StdioProgram.Id(l) != "sceneCompleted").ToList();
             Assert.Equal("{\"message\":\"sceneCompleted\"}", after[0]);
             // The reload of the same scene from the bundle it holds: unload, load, activate, one frame later ready.
-            var reload = after.Skip(1).Where(l => StdioProgram.Id(l) != "loadGameSceneProgress").ToList();
+            var reload = after.Skip(1).Where(l => StdioProgram.Id(l) is not ("loadGameSceneProgress" or "sceneProgress")).ToList();
             Assert.Equal(new[]
             {
                 "{\"message\":\"loadGameSceneComplete\",\"data\":{\"sceneName\":\"Duskvale_Meadow\"}}",
@@ -212,6 +212,8 @@ public sealed class HostStdioLoadingTests : IClassFixture<ScratchFolder>
             var percents = after.Where(l => StdioProgram.Id(l) == "loadGameSceneProgress").Select(l => (int)JObject.Parse(l)["data"]!["percent"]!).ToList();
             Assert.Equal(10, percents[0]);
             Assert.Equal(100, percents[^1]);
+            // The demo has no objects to colour: its progress range is empty, at 0 and complete, so the bar hides.
+            Assert.Equal("{\"message\":\"sceneProgress\",\"data\":{\"percent\":0}}", after.Last(l => StdioProgram.Id(l) == "sceneProgress"));
             Assert.DoesNotContain(program.Received, l => StdioProgram.Id(l) == "unityRuntimeError");
             Assert.Equal(0, program.Finish());
         }

@@ -33,12 +33,16 @@ public sealed class HudWindowTests : IClassFixture<ScratchFolder>
         var data = Path.Combine(_scratch.Path, "hud-finish");
         using var run = new SampleProgramRun(data, "Duskvale_Grove");
         var lifetime = run.Root.Context!.Resolve<IDuskvaleLifetimeGetController>();
+        // The grove opens with its intro, which moves the camera, holds the input and hides the header.
+        run.PassTheIntro();
         var before = Path.Combine(_scratch.Path, "hud-before.png");
         run.Frame(before);
         run.Root.Context.Resolve<IReceiveMessageController>().ReactNativeBridge!.FastDraw(string.Empty);
         for (int i = 0; i < 600 && lifetime.LifetimeState != DuskvaleSceneState.PrepareToReloadWithoutNarrator; i++) run.Frame();
         Assert.Equal(DuskvaleSceneState.PrepareToReloadWithoutNarrator, lifetime.LifetimeState);
         var mid = Path.Combine(_scratch.Path, "hud-shade-mid.png");
+        // The scene-progress header fades out first (0.8 s), then the shade rises.
+        for (int i = 0; i < 24; i++) run.Frame();
         for (int i = 0; i < 12; i++) run.Frame(i == 11 ? mid : null); // 0.4 s of 0.8 s
         Assert.Equal(DuskvaleSceneState.PrepareToReloadWithoutNarrator, lifetime.LifetimeState);
         Assert.True(run.Root.World.Ui.IsOverUi(new Vector2(320, 180)), "the rising shade lets presses through to the scene");

@@ -116,7 +116,8 @@ public sealed class MascotStdioTests : IClassFixture<ScratchFolder>
         Settle();
         Assert.Equal(0, program.Finish());
 
-        var heard = string.Join("\n", program.Received.Where(l => StdioProgram.Id(l) != "loadGameSceneProgress")) + "\n";
+        // Progress streams come one line per changed percent, as many as the frames allow: they are not part of the transcript.
+        var heard = string.Join("\n", program.Received.Where(l => StdioProgram.Id(l) is not ("loadGameSceneProgress" or "sceneProgress"))) + "\n";
         if (Environment.GetEnvironmentVariable("VOREL_WRITE_TRANSCRIPTS") == "1") File.WriteAllText(Transcript, heard);
         Assert.Equal(File.ReadAllText(Transcript), heard);
     }

@@ -61,7 +61,7 @@ public sealed class NarrationStdioTests : IClassFixture<ScratchFolder>
         // English, Russian, the rigless scene (no narration there), English again; the mascot scene switches no preset on.
         Assert.Equal(4, narration.Count);
         Assert.Equal(new[] { true, true, false, true }, narration.Select(l => l.Contains("CanBeUsed=True", StringComparison.Ordinal)));
-        Assert.Contains("23 markers, 3 steps; step_a at 16.5 s: World@Red Cube World@Blue Cube World@Yellow Cylinder; " +
+        Assert.Contains("25 markers, 3 steps; step_a at 16.5 s: World@Red Cube World@Blue Cube World@Yellow Cylinder; " +
                         "step_b at 32.5 s: World@Orange Sphere World@Cyan Torus World@Green Cone; step_c at 62.5 s: World@Purple Sphere World@Pink Cylinder World@Hidden Lantern", narration[0]);
         Assert.Contains("first subtitle: Добро пожаловать на луг.", narration[1]);
         Assert.Equal(3, log.Count(l => l.Contains("[Vorel.ScenePreset] Scene preset: 9 paintables;", StringComparison.Ordinal)));

@@ -58,6 +58,15 @@ sealed class SampleProgramRun : IDisposable
 
     public void Frame() => Frame(null);
 
+    /// <summary>Runs frames until the scene's intro (a fresh start of the grove) has ended, and a second more for the HUD's fades.</summary>
+    public void PassTheIntro()
+    {
+        var intro = Root.Context!.Resolve<Project.NarrationSystem.IStandardTimelineController>();
+        for (int i = 0; i < 400 && intro.IntroState is Project.NarrationSystem.IntroTimelineState.IsPlaying or Project.NarrationSystem.IntroTimelineState.NotPlayed; i++) Frame();
+        Xunit.Assert.NotEqual(Project.NarrationSystem.IntroTimelineState.IsPlaying, intro.IntroState);
+        for (int i = 0; i < 30; i++) Frame();
+    }
+
     /// <summary>One frame; with a path, the window's picture of it is written there as a PNG.</summary>
     public void Frame(string? screenshotPath)
     {

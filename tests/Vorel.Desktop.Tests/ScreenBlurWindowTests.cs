@@ -22,12 +22,16 @@ public sealed class ScreenBlurWindowTests : IClassFixture<ScratchFolder>
         return Path.Combine(string.IsNullOrEmpty(keep) ? _scratch.Path : keep, name);
     }
 
-    /// <summary>Mean squared difference of neighbouring pixels: high for a sharp picture, low for a blurred one.</summary>
+    /// <summary>
+    /// Mean squared difference of neighbouring pixels: high for a sharp picture, low for a blurred one. Only the band
+    /// between the HUD's header (pause button, scene progress) and its bottom buttons counts: the HUD is drawn over the
+    /// blurred still and stays sharp.
+    /// </summary>
     internal static double Energy(DesktopProcess.Picture p)
     {
         double sum = 0;
         long n = 0;
-        for (int y = 40; y < p.Height - 40; y += 2)
+        for (int y = p.Height * 14 / 100; y < p.Height * 84 / 100; y += 2)
             for (int x = 1; x < p.Width; x += 2)
             {
                 var a = p.At(x, y);
@@ -92,7 +96,12 @@ public sealed class ScreenBlurWindowTests : IClassFixture<ScratchFolder>
         p.WaitForId("onUnityInitialized");
         p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Meadow\"}}");
         p.WaitForId("loadGameSceneComplete");
-        foreach (var call in calls) p.Send(call);
+        foreach (var call in calls)
+        {
+            // "wait" gives the program frames between two calls.
+            if (call == "wait") Thread.Sleep(700);
+            else p.Send(call);
+        }
         Assert.Equal(0, p.WaitForExit());
         Assert.DoesNotContain(p.Received, l => StdioProgram.Id(l) == "unityRuntimeError");
         return png;
@@ -104,8 +113,12 @@ public sealed class ScreenBlurWindowTests : IClassFixture<ScratchFolder>
         double sharp = Energy(DesktopProcess.Load(HostRun("stdio_sharp.png")));
         double blurred = Energy(DesktopProcess.Load(HostRun("stdio_blur.png", "SwitchBlur {\"isOn\":true,\"duration\":0.2,\"useBlur\":true}")));
         double back = Energy(DesktopProcess.Load(HostRun("stdio_back.png",
+            "SwitchBlur {\"isOn\":true,\"duration\":0.2,\"useBlur\":true}", "wait", "SwitchBlur {\"isOn\":false,\"duration\":0.2,\"useBlur\":true}")));
+        // Off read in the same frame as on, before the screenshot is taken: the late screenshot blurs nothing.
+        double quick = Energy(DesktopProcess.Load(HostRun("stdio_quick.png",
             "SwitchBlur {\"isOn\":true,\"duration\":0.2,\"useBlur\":true}", "SwitchBlur {\"isOn\":false,\"duration\":0.2,\"useBlur\":true}")));
         Assert.True(blurred < sharp * 0.4, $"energy {blurred} blurred against {sharp} sharp");
         Assert.Equal(sharp, back, 0);
+        Assert.Equal(sharp, quick, 0);
     }
 }

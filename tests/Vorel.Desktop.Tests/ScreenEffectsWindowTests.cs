@@ -46,6 +46,8 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
     public void Click_RipplesRoundThePoint_ThenThePlainFrameReturns_AndADragPastThePathEndTintsThatEdge()
     {
         using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "ripple"), "Duskvale_Grove");
+        // The grove opens with its intro, which moves the camera, holds the input and hides the header.
+        run.PassTheIntro();
         var ripple = run.Root.Context!.Resolve<CameraCircularDistortionController>();
         var starts = new List<Vector2>();
         ripple.EffectEvent += starts.Add;

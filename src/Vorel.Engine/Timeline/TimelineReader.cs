@@ -105,6 +105,9 @@ public static class TimelineReader
                         case TrackKind.Transform:
                             clip.keys = ReadKeys(co["keys"], cp + ".keys", serializer, Fault);
                             break;
+                        case TrackKind.Activation:
+                            // The object is active while a clip covers the playhead; the clip holds nothing else.
+                            break;
                         case TrackKind.Plugin:
                             if (co["asset"] is not JObject ao || ao["kind"]?.Value<string>() is not string ak) { Fault(cp + ".asset.kind", "a plugin clip needs an asset with a \"kind\""); break; }
                             if (!kinds.TryGetClip(ak, out var clipType)) { Fault(cp + ".asset.kind", $"unknown clip kind '{ak}'"); break; }

@@ -29,5 +29,7 @@ public static class NarrationContentComponents
         registry.TimelineKinds.RegisterMixer<DarknessMixer>();
         registry.TimelineKinds.RegisterClip<Project.Core.Timeline.Audio.ExtendedAudioPlayableAsset>();
         registry.TimelineKinds.RegisterMixer<Project.Core.Timeline.Audio.ExtendedAudioMixerBehaviour>();
+        registry.TimelineKinds.RegisterClip<Project.Timeline.BreathingTimeline.BreathingAsset>();
+        registry.TimelineKinds.RegisterMixer<Project.Timeline.BreathingTimeline.BreathingMixer>();
     }
 }

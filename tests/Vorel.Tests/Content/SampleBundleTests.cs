@@ -38,9 +38,9 @@ public class SampleBundleTests
     }
 
     [Theory]
-    [InlineData("Scene_UI", 150)]
+    [InlineData("Scene_UI", 151)]
     [InlineData("Duskvale_Meadow", 41)]
-    [InlineData("Duskvale_Grove", 34)]
+    [InlineData("Duskvale_Grove", 38)]
     [InlineData("Scene Nibbo", 93)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
     {

@@ -108,6 +108,8 @@ public class HintProgramTests
     public void KeyH_GlidesTheCameraToTheFirstGrayObject_AndOutlinesIt_UntilItIsColoured()
     {
         using var program = ProgramHarness.StartScene("Duskvale_Grove", null, "--dev");
+        // The grove opens with its intro, which moves the camera and holds the input.
+        program.PassTheIntro();
         var painting = program.Root.Context!.Resolve<IMaterialPaintingController>();
         var highlight = program.Root.Context.Resolve<ObjectHighlightController>();
         var rig = program.Root.Context.Resolve<ICameraManager>().CameraMovementController!;

@@ -32,6 +32,8 @@ public sealed class MainRoadTests
 
         app.SendHost("FastDraw");
         app.WaitForMessage("sceneProgress", "100");
+        // The bar counts an object from the start of its wave; the waves, and with them the scene, end a little later.
+        app.WaitForMessage("sceneCompleted");
         Assert.All(new[] { "Orange Sphere", "Red Cube" }, name => Assert.Equal(MaterialStateType.Default, app.StateOf(name)));
 
         app.Quit();

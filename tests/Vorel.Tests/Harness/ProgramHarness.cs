@@ -78,6 +78,13 @@ sealed class ProgramHarness : IDisposable
         FrameCount++;
     }
 
+    /// <summary>Runs frames until the scene's intro (a fresh start of the grove) has ended.</summary>
+    public void PassTheIntro()
+    {
+        var intro = Root.Context!.Resolve<Project.NarrationSystem.IStandardTimelineController>();
+        WaitUntil(() => intro.IntroState is not (Project.NarrationSystem.IntroTimelineState.IsPlaying or Project.NarrationSystem.IntroTimelineState.NotPlayed), "the intro's end");
+    }
+
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++) Frame();

@@ -47,7 +47,8 @@ public sealed class OlderHudProgramTests
         int before = app.Messages.Count;
         Button(app, OldUiButtonAction.DuskvaleMenu).Click();
         app.Frames(3);
-        Assert.Equal(new[] { "viewPauseScreen" }, app.Messages.Skip(before).Select(m => m.Split('"')[3]));
+        // The scene progress may still be climbing meanwhile; its percents are not the menu's.
+        Assert.Equal(new[] { "viewPauseScreen" }, app.Messages.Skip(before).Select(m => m.Split('"')[3]).Where(id => id != "sceneProgress"));
 
         app.SendHost("SwitchBlur", "{\"isOn\":true,\"duration\":0.3,\"useBlur\":false}");
         app.WaitForMessage("shadeEffectEnded");

@@ -152,6 +152,8 @@ public sealed class FakeSources : IAutoColoringController, IBreathingController,
 
     public bool UserFellAsleep { get; set; }
     public IProgressAnimationTracker ProgressAnimation => this;
+    public bool IsFullEnabled => true;
+    public event Action? ChangedEvent { add { } remove { } }
     public IOldUiController UiController => this;
     public int CurrentIntPercent { get; set; }
     public float Interval => 0f;

@@ -38,8 +38,15 @@ sealed class NarrationRig : IDisposable
     readonly FakeSceneLoader _loader = new();
     readonly Scene _scene;
 
-    public NarrationRig(params BaseMarker[] extra)
+    readonly Action<Binder>? _bind;
+
+    public NarrationRig(params BaseMarker[] extra) : this(null, 40, extra) { }
+
+    /// <summary>A rig whose container also holds what <paramref name="bind"/> binds, over a timeline of the given length.</summary>
+    public NarrationRig(Action<Binder>? bind, double duration, params BaseMarker[] extra)
     {
+        _bind = bind;
+        Timeline.duration = duration;
         Loop = new FrameLoop(World);
         TimelineSequencer.Install(Loop);
         _scene = World.CreateScene("Meadow");
@@ -198,6 +205,7 @@ sealed class NarrationRig : IDisposable
             binder.BindInstanceAs<IUserProgressController>(r.UserProgress);
             binder.BindInterfacesAndSelfTo<NarrationScenePresetController>();
             binder.BindInterfacesAndSelfTo<NarratorTimelineController>();
+            r._bind?.Invoke(binder);
         }
     }
 }

@@ -1,33 +1,55 @@
 using Project.CameraSystem;
 using Project.Core;
 using Project.ReactNativeSystem;
+using Project.ScenePresetSystem;
+using Project.UserProgressSystem;
 using Vorel.Engine.Injection;
 
 namespace Project.NarrationSystem;
 
 /// <summary>
-/// The finale's blur switch, answering the host's "SwitchBlur": on raises the blurring-started notice and,
-/// with blur, takes a screenshot and then ramps the blur in over the host's duration; off ramps it out and
-/// raises the blurring-finished notice when it is back at 0 (at once without blur). Both ways the finale's
-/// shade fades to dark or clear over the same duration first.
+/// The finale's blur switch, answering the host's "SwitchBlur" for the app run, loaded scene or not: on raises the
+/// blurring-started notice and, with blur, takes a screenshot and then ramps the blur in over the host's duration;
+/// off ramps it out and raises the blurring-finished notice when it is back at 0 (at once without blur). Both ways
+/// the finale's shade fades to dark or clear over the same duration first. The latest command wins: a screenshot
+/// that completes after a later command ramps nothing unless that command is on.
 /// </summary>
 public sealed class SceneFinaleController : ProjectContextController, ISceneFinaleController
 {
+    public const float BlurValueOn = 1.0f;
+    public const float BlurValueOff = 0.0f;
+
     [Inject] public IReceiveMessageController? ReceiveMessageController { get; set; }
     [Inject] public ICameraBlurController? CameraBlurController { get; set; }
+    [Inject] public INarratorTimelineController? NarratorTimelineController { get; set; }
+    [Inject] public IScenePresetController? ScenePresetController { get; set; }
+    [Inject] public IUserProgressController? UserProgressController { get; set; }
     [Inject] public Project.UiSystem.IFinaleShade? FinaleShade { get; set; }
-
-    public const float BlurValueOn = 1f;
-    public const float BlurValueOff = 0f;
 
     readonly Action<BlurConfig> _onSwitchBlur;
     IReceiveMessageController? _subscribed;
-    bool _blurWanted;
+    // Every command takes a new number; a screenshot ramps the blur in only for the latest, and only when it is on.
+    int _generation;
+    // The blur was asked for by an on that no off has taken back.
+    bool _blurRequested;
 
     public SceneFinaleController() => _onSwitchBlur = c => SwitchBlur(c);
 
+    public event Action? SceneCompletedShadowStartingEvent;
+    public event Action? EndSceneShadowFinishedEvent;
     public event Action? StartBlurringEvent;
     public event Action? FinishBlurringEvent;
+
+    public override IReadOnlyList<IProjectContextController> TriggersToSwitchActive
+    {
+        get
+        {
+            var list = new List<IProjectContextController>(2);
+            if (NarratorTimelineController != null) list.Add(NarratorTimelineController);
+            if (ScenePresetController != null) list.Add(ScenePresetController);
+            return list;
+        }
+    }
 
     public override void Initialize()
     {
@@ -48,23 +70,47 @@ public sealed class SceneFinaleController : ProjectContextController, ISceneFina
 
     public void SwitchBlur(IBlurConfig config)
     {
-        var blur = config.UseBlur ? CameraBlurController : null;
-        _blurWanted = config.IsOn;
+        int generation = ++_generation;
+        float duration = config.Duration;
+        var blur = CameraBlurController;
         if (config.IsOn)
         {
             StartBlurringEvent?.Invoke();
-            FinaleShade?.FireAnimateFinaleShade(BlurValueOn, config.Duration);
-            if (blur == null) return;
-            float duration = config.Duration;
-            // Switched off before the screenshot is ready: the blur stays off.
-            blur.MakeScreenshot(() => { if (_blurWanted) blur.ChangeBlurTo(1f, duration, null); });
+            FinaleShade?.FireAnimateFinaleShade(BlurValueOn, duration);
+            if (!config.UseBlur || blur == null) return;
+            _blurRequested = true;
+            blur.MakeScreenshot(() =>
+            {
+                if (generation == _generation) blur.ChangeBlurTo(BlurValueOn, duration, null);
+            });
             return;
         }
-        FinaleShade?.FireAnimateFinaleShade(BlurValueOff, config.Duration);
+        FinaleShade?.FireAnimateFinaleShade(BlurValueOff, duration);
         // The subscribers present now hear the end, whoever joins meanwhile.
         var finished = FinishBlurringEvent;
-        if (blur == null) finished?.Invoke();
-        else blur.ChangeBlurTo(0f, config.Duration, () => finished?.Invoke());
+        bool blurWasRequested = _blurRequested;
+        _blurRequested = false;
+        if (config.UseBlur && blur != null)
+        {
+            blur.ChangeBlurTo(BlurValueOff, duration, () => finished?.Invoke());
+            return;
+        }
+        // An off without blur after an on with it: the still fades out too, rather than staying for good.
+        if (blurWasRequested) blur?.ChangeBlurTo(BlurValueOff, duration, null);
+        finished?.Invoke();
+    }
+
+    public void StartSmoothFinale() => StartSceneCompletedShadow(true);
+
+    public void StartUnSmoothFinale() => StartSceneCompletedShadow(false);
+
+    public void StartSceneUnCompletedShadow() => EndSceneShadowFinishedEvent?.Invoke();
+
+    void StartSceneCompletedShadow(bool isSmooth)
+    {
+        _ = isSmooth;
+        SceneCompletedShadowStartingEvent?.Invoke();
+        EndSceneShadowFinishedEvent?.Invoke();
     }
 }
 

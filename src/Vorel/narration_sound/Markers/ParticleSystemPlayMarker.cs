@@ -12,9 +12,15 @@ public interface IParticleSystemSpawnInfo
 /// <summary>On a HUD timeline: the calm-points controller spawns the template at the numbered HUD spawn position.</summary>
 public class ParticleSystemPlayMarker : BaseMarker, IParticleSystemSpawnInfo
 {
-    [SerializeField] EngineObject? _particleSystemTemplate = null;
+    // A particle template from the bundle, or a template object set by code.
+    [SerializeField] ParticleTemplate? _particleSystemTemplate = null;
+    EngineObject? _templateObject;
     [SerializeField] int _vfxSpawnPositionNumber = 0;
 
-    public EngineObject? ParticleSystemTemplate => _particleSystemTemplate;
+    public EngineObject? ParticleSystemTemplate
+    {
+        get => _templateObject ?? _particleSystemTemplate;
+        set => _templateObject = value;
+    }
     public int VfxSpawnPositionNumber => _vfxSpawnPositionNumber;
 }

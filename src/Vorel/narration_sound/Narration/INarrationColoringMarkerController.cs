@@ -13,4 +13,15 @@ public interface INarrationColoringMarkerController
     event Action<NarrationColoringStepState>? StateChangedEvent;
     IProgressAnimationTracker? ProgressAnimation => null;
     event Action<NarratorProgressColoringMarker>? LastNarratorStepMarkerChangedEvent { add { } remove { } }
+
+    /// <summary>The step record of the bar (its marker and objects), or null.</summary>
+    NarratorStepMarkerInfo? StepMarkerInfo => null;
+    /// <summary>The bar's target reached full through colouring, not through a reset; false again at the next step.</summary>
+    bool IsFilledByColouring => true;
+    void Tick(float deltaTime) { }
+    void SetMarkerInfo(NarratorStepMarkerInfo value, int allPaintingStepsCount, int defaultPaintingStepsCount) { }
+    void ResetMarkerInfo() { }
+    void SetProgress(float value) { }
+    void ResetValues() { }
+    void SetFinishedState() { }
 }

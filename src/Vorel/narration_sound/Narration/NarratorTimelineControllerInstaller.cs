@@ -4,5 +4,10 @@ namespace Project.NarrationSystem;
 
 public sealed class NarratorTimelineControllerInstaller : Installer
 {
-    public override void InstallBindings(Binder binder) => binder.BindInterfacesAndSelfTo<NarratorTimelineController>();
+    public override void InstallBindings(Binder binder)
+    {
+        binder.BindInterfacesAndSelfTo<NarratorTimelineController>();
+        binder.BindInterfacesAndSelfTo<NarrationColoringMarkerController>();
+        binder.BindInterfacesAndSelfTo<NarrationColoringMarkerMediator>();
+    }
 }

@@ -1,8 +1,0 @@
-using Project.Core;
-
-namespace Project.SceneProgressSystem;
-
-public interface ISceneProgressController
-{
-    IProgressAnimationTracker ProgressAnimation { get; }
-}
