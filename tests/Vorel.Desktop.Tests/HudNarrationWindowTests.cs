@@ -70,7 +70,7 @@ public sealed class HudNarrationWindowTests : IClassFixture<ScratchFolder>
     }
 
     /// <summary>The header shows while a scene-progress tracker runs: this needs the scene-progress controller bound.</summary>
-    [Fact(Skip = "needs the scene-progress controller in the program's installers")]
+    [Fact]
     public void HeaderPercent_RisesAndNeverFalls_WhileTheNarrationPlays()
     {
         using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "header"), "Duskvale_Meadow", narrated: true);
@@ -100,7 +100,7 @@ public sealed class HudNarrationWindowTests : IClassFixture<ScratchFolder>
         view.GetComponentsInChildren<UiSlot>(includeInactive: true).First(s => s.gameObject.name == name);
 
     /// <summary>The colouring-step bar at step_a: this needs its controller bound.</summary>
-    [Fact(Skip = "needs the colouring-step bar's controller in the program's installers")]
+    [Fact]
     public void StepBar_TakesTheSubtitlesPlaceWithItsTask()
     {
         using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "step"), "Duskvale_Meadow", narrated: true);

@@ -31,6 +31,8 @@ public sealed class ScratchModeStdioTests : IClassFixture<ScratchFolder>
     static List<double> Shares(string log) => Regex.Matches(log, @"\[Vorel.Scratching\] 'Scratch Picture' painted share ([0-9.]+)")
         .Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
 
+    const int IntroWait = 9500;
+
     [Fact]
     public void Picture_OpensOnAClick_RubsFree_FillsItself_AndEscapeClosesItColoured()
     {
@@ -41,8 +43,8 @@ public sealed class ScratchModeStdioTests : IClassFixture<ScratchFolder>
         p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Grove\"},\"localizationConfig\":{\"narratorLanguage\":\"en\"}}");
         p.WaitForId("firstUnityFrame");
         var window = XdoTool.Window(p.ProcessId);
-        // The scene's own start (ambience, camera) settles before the click.
-        Thread.Sleep(1500);
+        // A fresh grove opens with its 8 s intro, which holds the input; the click comes after it.
+        Thread.Sleep(IntroWait);
 
         XdoTool.Run("mousemove", "--window", window, PictureX.ToString(CultureInfo.InvariantCulture), PictureY.ToString(CultureInfo.InvariantCulture));
         XdoTool.Run("mousedown", "1");
@@ -94,7 +96,7 @@ public sealed class ScratchModeStdioTests : IClassFixture<ScratchFolder>
         p.Send("StartDuskvaleScene {\"sceneLoaderConfig\":{\"sceneName\":\"Duskvale_Grove\"}}");
         p.WaitForId("firstUnityFrame");
         var window = XdoTool.Window(p.ProcessId);
-        Thread.Sleep(1500);
+        Thread.Sleep(IntroWait);
         XdoTool.Run("mousemove", "--window", window, "340", "357");
         XdoTool.Run("mousedown", "1");
         Thread.Sleep(80);

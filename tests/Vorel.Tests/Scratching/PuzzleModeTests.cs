@@ -42,6 +42,7 @@ public sealed class PuzzleModeTests
     {
         using var h = ProgramHarness.StartScene("Duskvale_Grove");
         h.WaitForMessage("loadGameSceneComplete");
+        h.PassTheIntro();
         var grove = h.Root.World.LoadedScenes.First(s => s.name == "Duskvale_Grove");
         var scene = h.Root.Context!.Resolve<Project.Core.SceneContextRunner>().Get(grove)!;
         var puzzles = scene.Resolve<PuzzlesController>();

@@ -39,6 +39,7 @@ public sealed class ScratchModeProgramTests
     {
         var h = ProgramHarness.StartScene(Scene);
         h.WaitForMessage("loadGameSceneComplete");
+        h.PassTheIntro();
         var c = (PaintObjectsController)h.Root.Context!.Resolve<IPaintObjectsController>();
         h.Tap(Picture);
         h.WaitForMessage("scratchModeOpening");
@@ -100,6 +101,7 @@ public sealed class ScratchModeProgramTests
     {
         using var h = ProgramHarness.StartScene(Scene);
         h.WaitForMessage("loadGameSceneComplete");
+        h.PassTheIntro();
         // A read-back of white (what an unprepared texture could hold) from the start.
         h.Backend.ScratchPixels = Pixels(255, 255, 255);
         h.Tap(Picture);
@@ -189,7 +191,8 @@ public sealed class ScratchModeProgramTests
         var narrator = h.Root.Context!.Resolve<NarratorTimelineController>();
         Assert.False(narrator.ScratchingLock);
 
-        // The mode opens again afterwards.
+        // The mode opens again afterwards, once the restarted grove's intro has played.
+        h.PassTheIntro();
         h.Tap(Picture);
         h.WaitUntil(() => c.State == PaintObjectsState.On, "a second opening");
     }
