@@ -328,6 +328,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             var wave = skinned ? _skinnedWave : _wave;
             _material.Shader = wave.Shader;
             wave.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
+            wave.SetTree(material);
             SetWaveProperties(wave, material);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         }
@@ -336,6 +337,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             var lit = skinned ? _skinnedShader : _shader;
             _material.Shader = lit.Shader;
             lit.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
+            lit.SetTree(material);
             RL.SetShaderValue(lit.Shader, lit.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
             RL.SetShaderValue(lit.Shader, lit.CutoffLoc, LitShader.CutoffOf(material), ShaderUniformDataType.Float);
             Raylib_cs.Texture2D atlas = default;

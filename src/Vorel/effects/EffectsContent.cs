@@ -13,5 +13,6 @@ public static class EffectsContent
         registry.Register<MaterialsStatesListener>();
         registry.Register<CompositeListener>();
         registry.Register<ChangeSkipTypeListenerHandler>();
+        Project.Core.SettingsTypes.Add<TapImpulseSettings>();
     }
 }
