@@ -13,6 +13,10 @@ public static class EffectsContent
         registry.Register<MaterialsStatesListener>();
         registry.Register<CompositeListener>();
         registry.Register<ChangeSkipTypeListenerHandler>();
+        registry.Register<CreationHandlerEffect>();
+        registry.Register<StaticParticlesHandlerEffect>();
+        registry.Register<VolumetricHandlerEffect>();
+        registry.Register<CreationMultiHandlerEffect>();
         Project.Core.SettingsTypes.Add<TapImpulseSettings>();
     }
 }
