@@ -168,6 +168,19 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>The live particles to change in place (a pass over them, without a copy).</summary>
+    public Span<Particle> LiveParticles => _particles.AsSpan(0, particleCount);
+
+    /// <summary>Drops at once the particles whose life is over (a life fraction set to 1), keeping the others' order.</summary>
+    public void RemoveExpired()
+    {
+        int w = 0;
+        for (int i = 0; i < particleCount; i++)
+            if (_particles[i].remainingLifetime > 0f) _particles[w++] = _particles[i];
+        particleCount = w;
+        if (_stoppedEmitting && particleCount == 0) isPlaying = false;
+    }
+
     public int GetParticles(Particle[] buffer)
     {
         int n = Math.Min(buffer.Length, particleCount);

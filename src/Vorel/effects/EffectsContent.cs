@@ -14,6 +14,9 @@ public static class EffectsContent
         registry.Register<CompositeListener>();
         registry.Register<ChangeSkipTypeListenerHandler>();
         registry.Register<CreationHandlerEffect>();
+        registry.Register<SynchronizedDissolveListener>();
+        registry.Register<SynchronizedEffectSpawner>();
+        registry.Register<ParticleWaveSynchronizer>();
         registry.Register<StaticParticlesHandlerEffect>();
         registry.Register<VolumetricHandlerEffect>();
         registry.Register<CreationMultiHandlerEffect>();
