@@ -14,6 +14,8 @@ public static class EffectsContent
         registry.Register<CompositeListener>();
         registry.Register<ChangeSkipTypeListenerHandler>();
         registry.Register<CreationHandlerEffect>();
+        registry.Register<AnimatedAuidoObject>();
+        registry.Register<AnimatedAudioObjectHandler>();
         registry.Register<SynchronizedDissolveListener>();
         registry.Register<SynchronizedEffectSpawner>();
         registry.Register<ParticleWaveSynchronizer>();
