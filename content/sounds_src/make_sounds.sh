@@ -21,3 +21,5 @@ for chord in "A3 C4 E4" "F3 A3 C4" "C3 E3 G3" "G3 B3 D4"; do
 done
 sox "$tmp/c0.wav" "$tmp/c1.wav" "$tmp/c2.wav" "$tmp/c3.wav" -C 0 "$out/Music/meadow_loop.ogg"
 rm -r "$tmp"
+# Orchard: a bird's call, chirps rising and falling, a 1.2 s loop while it flies across.
+sox -n -r 22050 -c 1 -b 16 "$out/Sfx/bird_call.wav" synth 0.15 sine 2400-3400 synth 0.15 sine amod 40 pad 0 0.1 repeat 3 fade q 0.005 1.2 0.02 gain -6
