@@ -198,4 +198,101 @@ public sealed class OrchardWindowTests : IClassFixture<ScratchFolder>
             Assert.All(copies, c => Assert.False(c.activeInHierarchy));
         });
     }
+
+    /// <summary>The mean blue-minus-red of what a burst adds to the picture, over the pixels it changes.</summary>
+    static (double BlueOverRed, int Pixels) BurstTint(Orchard o, GameObject copy, (int X, int Y) centre)
+    {
+        Contribution(o, () => copy.SetActive(false), () => copy.SetActive(true), centre, 40, out var with, out var without);
+        double sum = 0;
+        int n = 0;
+        for (int y = Math.Max(0, centre.Y - 40); y < Math.Min(Height, centre.Y + 40); y++)
+            for (int x = Math.Max(0, centre.X - 40); x < Math.Min(Width, centre.X + 40); x++)
+            {
+                int i = (y * Width + x) * 4;
+                int dr = with.Data[i] - without.Data[i], dg = with.Data[i + 1] - without.Data[i + 1], db = with.Data[i + 2] - without.Data[i + 2];
+                if (dr + dg + db < 30) continue;
+                sum += db - dr;
+                n++;
+            }
+        return (n == 0 ? 0 : sum / n, n);
+    }
+
+    [Fact]
+    public void BurstsShowAtThePoint_TintedOnAGrayTree_TheBirdCrossesWhenTheTreeIsColoured_AndItsCallFadesInTheCapture()
+    {
+        var data = Path.Combine(_scratch.Path, "bird");
+        Directory.CreateDirectory(data);
+        var wav = Path.Combine(_scratch.Path, "bird.wav");
+        float startTime = 0, endTime = 0, duration = 0;
+        var xs = new List<int>();
+        WithoutErrors(() =>
+        {
+            using var o = new Orchard(data, wav);
+            var tree = o.Object("Tree");
+            var sparks = tree.GetComponent<CreationHandlerEffect>()!;
+            var point = o.Centre("Tree Crown") + new Vector3(0.5f, 0.3f, -0.8f);
+            o.Click(point);
+            for (int i = 0; i < 8 && sparks.debugClonesCount == 0; i++) o.Frames(1);
+            o.Frames(2);
+            var gray = BurstTint(o, sparks.ClonesData[0].Clone, o.Pixel(point));
+            _out.WriteLine($"gray tree burst: {gray}");
+            Assert.True(gray.Pixels > 20, "no burst near the point");
+            Assert.True(gray.BlueOverRed > 20, $"not tinted on gray: {gray.BlueOverRed:F1}");
+            SceneFixtureClose(o.Camera, point, sparks.ClonesData[0].Clone.transform.position);
+
+            // The tree colours; when it has, the bird sets off with its call.
+            var bird = o.Object("Bird");
+            var trip = bird.GetComponent<AnimatedAuidoObject>()!;
+            for (int i = 0; i < 900 && !trip.IsTravelling; i++) o.Frames(1);
+            Assert.True(trip.IsTravelling, "the bird never set off");
+            startTime = o.World.Time.time;
+            duration = trip.Duration;
+            while (!bird.IsDestroyed && o.World.Time.time - startTime < 6f)
+            {
+                xs.Add(o.Pixel(bird.transform.position).X);
+                o.Frames(1);
+            }
+            endTime = o.World.Time.time;
+            Assert.True(bird.IsDestroyed, "the bird is still there");
+            Assert.Equal(MaterialStateType.Default, o.Painting.GetCurrentFsmStateName(o.Record("Tree Crown")));
+
+            o.Click(point);
+            for (int i = 0; i < 8 && sparks.debugClonesCount == 0; i++) o.Frames(1);
+            o.Frames(2);
+            var coloured = BurstTint(o, sparks.ClonesData[^1].Clone, o.Pixel(point));
+            _out.WriteLine($"coloured tree burst: {coloured}");
+            Assert.True(coloured.Pixels > 20, "no burst near the point");
+            Assert.True(coloured.BlueOverRed < -20, $"tinted on a coloured tree: {coloured.BlueOverRed:F1}");
+            o.Run.Capture!.Write();
+        });
+        _out.WriteLine($"bird from {startTime:F2} s to {endTime:F2} s, x {xs.First()} to {xs.Last()}");
+        // Twelve units at three to four units a second.
+        Assert.InRange(duration, 3f, 4f);
+        Assert.InRange(endTime - startTime, duration - 0.1f, duration + 0.15f);
+        Assert.True(xs.First() < 0.2 * Width && xs.Last() > 0.8 * Width, "the bird did not cross");
+        for (int i = 1; i < xs.Count; i++) Assert.True(xs[i] >= xs[i - 1]);
+
+        var (rate, samples) = Wav.Read(wav);
+        double Rms(float from, float to)
+        {
+            int a = (int)(from * rate) * 2, b = Math.Min(samples.Length, (int)(to * rate) * 2);
+            double sum = 0;
+            for (int i = a; i < b; i++) sum += (double)samples[i] * samples[i];
+            return Math.Sqrt(sum / Math.Max(1, b - a));
+        }
+        float length = endTime - startTime;
+        double early = Rms(startTime + 0.05f, startTime + length * 0.25f);
+        double late = Rms(startTime + length * 0.7f, endTime - 0.05f);
+        double after = Rms(endTime + 0.1f, endTime + 0.3f);
+        _out.WriteLine($"call: early {early:F0}, late {late:F0}, after {after:F0}");
+        Assert.True(early > 300, $"the call is not heard: {early:F0}");
+        Assert.True(late < early / 2, $"the call does not fade: {early:F0} then {late:F0}");
+    }
+
+    static void SceneFixtureClose(Camera camera, Vector3 clicked, Vector3 spawned)
+    {
+        var a = camera.WorldToScreenPoint(clicked);
+        var b = camera.WorldToScreenPoint(spawned);
+        Assert.True(Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) < 12f, $"burst at {b}, clicked at {a}");
+    }
 }
