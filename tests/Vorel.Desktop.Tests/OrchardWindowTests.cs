@@ -295,4 +295,88 @@ public sealed class OrchardWindowTests : IClassFixture<ScratchFolder>
         var b = camera.WorldToScreenPoint(spawned);
         Assert.True(Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) < 12f, $"burst at {b}, clicked at {a}");
     }
+
+    static (int X, int Y) Between((int X, int Y) a, (int X, int Y) b) => ((a.X + b.X) / 2, (a.Y + b.Y) / 2);
+
+    [Fact]
+    public void FirefliesComeHalfASecondAfterTheirBushes_TheLightShaftBrightensOverTwoSeconds_ARingRidesTheBouldersWave()
+    {
+        var data = Path.Combine(_scratch.Path, "lights");
+        Directory.CreateDirectory(data);
+        WithoutErrors(() =>
+        {
+            using var o = new Orchard(data);
+            var clock = o.World.Time;
+
+            // Fireflies: the group's listener turns true when its last bush is coloured.
+            var fireflies = o.Object("Fireflies");
+            var swarm = fireflies.GetComponent<ParticleSystem>()!;
+            var flies = o.Pixel(fireflies.transform.position);
+            float coloured = -1;
+            fireflies.GetComponent<MaterialsStatesListener>()!.StateChangedEvent += on => { if (on && coloured < 0) coloured = clock.time; };
+            o.Click(o.Centre("Bush West"));
+            for (int i = 0; i < 900 && coloured < 0; i++) o.Frames(1);
+            Assert.True(coloured >= 0, "the bushes never finished colouring");
+            void Hide(GameObject go, bool hidden) => go.SetActive(!hidden);
+            while (clock.time - coloured < 0.4f - 1e-3f) o.Frames(1);
+            Assert.Equal(0, swarm.particleCount);
+            double absent = Contribution(o, () => Hide(fireflies, true), () => Hide(fireflies, false), flies, 40, out _, out _);
+            while (clock.time - coloured < 0.6f - 1e-3f) o.Frames(1);
+            Assert.True(swarm.particleCount > 0, "no fireflies at 0.6 s");
+            double present = Contribution(o, () => Hide(fireflies, true), () => Hide(fireflies, false), flies, 40, out _, out _);
+            _out.WriteLine($"fireflies: {absent:F3} at 0.4 s, {present:F3} at 0.6 s ({swarm.particleCount})");
+            Assert.True(absent < 0.01, $"fireflies before their time: {absent:F3}");
+            Assert.True(present > 0.05, $"no fireflies to see: {present:F3}");
+
+            // The light shaft fades in from the start of the post's wave.
+            var shaft = o.Object("Light Shaft");
+            var beam = shaft.GetComponent<MeshRenderer>()!;
+            var shaftBox = Between(o.Pixel(shaft.transform.position), o.Pixel(shaft.transform.position - new Vector3(0, 1.5f, 0)));
+            double Light() => Contribution(o, () => beam.enabled = false, () => beam.enabled = true, shaftBox, 30, out _, out _);
+            double dark = Light();
+            float lit = -1;
+            shaft.GetComponent<MaterialsStatesListener>()!.StateChangedEvent += on => { if (on && lit < 0) lit = clock.time; };
+            o.Click(o.Centre("Lantern Post"));
+            for (int i = 0; i < 30 && lit < 0; i++) o.Frames(1);
+            Assert.True(lit >= 0, "the post's wave never started");
+            var levels = new List<double>();
+            foreach (var at in new[] { 0.3f, 1f, 2.2f, 2.8f })
+            {
+                while (clock.time - lit < at) o.Frames(1);
+                levels.Add(Light());
+            }
+            _out.WriteLine($"shaft: dark {dark:F2}, then {string.Join(", ", levels.Select(l => l.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");
+            Assert.True(dark < 0.05, $"the shaft shows before its post: {dark:F2}");
+            Assert.True(levels[0] < levels[1] && levels[1] < levels[2], "the shaft does not brighten");
+            Assert.True(levels[2] > 3, $"the shaft is too faint: {levels[2]:F2}");
+            Assert.True(Math.Abs(levels[3] - levels[2]) < 0.1 * levels[2], "the shaft still changes after its two seconds");
+
+            // The ring rides the boulder's wave outwards.
+            var relay = o.Object("Wave Ring Relay").GetComponent<SynchronizedEffectSpawner>()!;
+            var boulder = o.Record("Boulder");
+            o.Click(o.Centre("Boulder"));
+            for (int i = 0; i < 30 && relay.EffectsInAction.Count == 0; i++) o.Frames(1);
+            var ring = (ParticleWaveSynchronizer)relay.EffectsInAction[boulder];
+            var distances = new List<float>();
+            var seen = new List<double>();
+            for (int k = 0; k < 4 && relay.EffectsInAction.Count > 0; k++)
+            {
+                o.Frames(10);
+                var live = ring.Particles!.Particles;
+                if (live.Length == 0) continue;
+                float sum = 0;
+                foreach (var p in live) sum += Vector3.Distance(p.position, ring.Center);
+                distances.Add(sum / live.Length);
+                _out.WriteLine($"ring radii {MathF.Sqrt(ring.CullingJob.SqrMin):F2}..{MathF.Sqrt(ring.CullingJob.SqrMax):F2}, radius {ring.Radius:F2}, {live.Length} live");
+                seen.Add(Contribution(o, () => ring.gameObject.SetActive(false), () => ring.gameObject.SetActive(true), o.Pixel(boulder.Renderer!.bounds.center), 60, out _, out _));
+            }
+            _out.WriteLine($"ring: {string.Join(", ", distances.Select(d => d.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}; seen {string.Join(", ", seen.Select(d => d.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");
+            Assert.True(distances.Count >= 2, "the ring showed too briefly");
+            for (int i = 1; i < distances.Count; i++) Assert.True(distances[i] > distances[i - 1], "the ring does not move out with the wave");
+            Assert.True(seen.Max() > 0.5, "the ring is not seen");
+            for (int i = 0; i < 600 && relay.EffectsInAction.Count > 0; i++) o.Frames(1);
+            o.Frames(30);
+            Assert.False(ring.gameObject.activeInHierarchy);
+        });
+    }
 }
