@@ -53,6 +53,8 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
 
         var plain = Shot("ripple_plain.png");
         run.Frame(plain);
+        // Idle, the distortion pass costs nothing: it is on the camera only while a ripple plays.
+        Assert.False(ripple.PassRegistered);
         // On the open ground, away from every object, so the click colours nothing.
         var at = new Vector2(500, 60);
         run.Mouse.Click(at);
@@ -60,12 +62,14 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
         var early = Shot("ripple_early.png");
         run.Frame(early);
         Assert.Single(starts);
+        Assert.True(ripple.PassRegistered);
         var (inside, outside) = Changed(DesktopProcess.Load(plain), DesktopProcess.Load(early), at, 90f);
         Assert.True(inside > 200, $"the ripple changed {inside} pixels round the click");
         Assert.True(outside < inside / 10, $"{outside} pixels changed far from the click, {inside} near it");
         for (int i = 0; i < 40; i++) run.Frame();
         var after = Shot("ripple_after.png");
         run.Frame(after);
+        Assert.False(ripple.PassRegistered);
         Assert.Equal((0, 0), Changed(DesktopProcess.Load(plain), DesktopProcess.Load(after), at, 90f));
 
         // Dragged forward past the open path's end: the left edge takes the blue wave while held.
@@ -76,6 +80,7 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
         var held = Shot("border_held.png");
         run.Frame(held);
         var border = run.Root.Context.Resolve<CameraBorderDistortionController>();
+        Assert.True(ripple.PassRegistered, "the border wave draws through the distortion pass");
         Assert.True(border.CurrentEffectPercent < 0f, $"overshoot {border.CurrentEffectPercent}");
         run.Mouse.Release(new Vector2(620, 180));
         for (int i = 0; i < 150; i++) run.Frame();

@@ -49,8 +49,8 @@ public sealed class TapColouringWindowTests : IClassFixture<ScratchFolder>
         mouse.Click(clicked);
         int frames = 0;
         for (; frames < 8 && requests.Count == 0; frames++) Frame();
-        // Press, release (the tap), the id render, then the read-back that sends the request.
-        Assert.Equal(4, frames);
+        // Press, release (the tap, whose id render is drawn in that frame), then the read-back that sends the request.
+        Assert.Equal(3, frames);
         var request = Assert.Single(requests);
         Assert.Contains(sphere, request.ObjectsGroup);
         var seen = camera.WorldToScreenPoint(request.HitPosition);

@@ -8,6 +8,8 @@ public sealed class ContentLoader
 {
     readonly World _world;
     readonly List<AsyncOperation> _running = new();
+    // What one poll steps: the running list may grow while they step; kept, so a waiting poll allocates nothing.
+    readonly List<AsyncOperation> _stepping = new();
     readonly List<ContentBundle> _bundles = new();
 
     public ContentLoader(World world, ComponentRegistry registry)
@@ -127,12 +129,16 @@ public sealed class ContentLoader
     public void Poll()
     {
         if (_running.Count == 0) return;
-        foreach (var op in _running.ToArray())
+        _stepping.Clear();
+        _stepping.AddRange(_running);
+        for (int i = 0; i < _stepping.Count; i++)
         {
+            var op = _stepping[i];
             try { op.Step(); }
             catch (Exception e) { EngineLog.Exception(e); }
             if (op.isDone) _running.Remove(op);
         }
+        _stepping.Clear();
     }
 }
 

@@ -105,6 +105,9 @@ public class ScreenEffectsTests
         Assert.Equal(180f, s.Plane.localEulerAngles.Y, 3);
         // 2.5 inches wide with near 0.29: scale 1.
         Assert.Equal(1f, s.Material.GetFloat(ScreenDistortionShader.WaveScale), 4);
+        // Idle, the pass is off the camera; a ripple puts it on.
+        Assert.Empty(CommandBufferRenderFeature.EntriesFor(s.Camera));
+        s.Ripple.ActivateEffect(new System.Numerics.Vector2(0.5f, 0.5f));
         var entry = Assert.Single(CommandBufferRenderFeature.EntriesFor(s.Camera));
         Assert.Equal(RenderPassEvent.BeforeRenderingPostProcessing, entry.pass.renderPassEvent);
         Assert.Collection(entry.cb.Commands,

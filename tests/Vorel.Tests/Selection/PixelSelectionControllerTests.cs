@@ -104,6 +104,24 @@ public class PixelSelectionControllerTests
         Assert.Empty(CommandBufferRenderFeatureEntries(rig));
     }
 
+    [Fact]
+    public void TapRaisedByTheInputsUpdate_IsDrawnInItsFrame_AndAnsweredOnTheNextTick()
+    {
+        var rig = new SelectionRig();
+        var gray = rig.Add("gray", S.Gray);
+        rig.Plant(Centre, gray, 0.01f);
+        rig.Up();
+        bool tapped = false;
+        // The input raises taps in the update phase, after the context's tick.
+        rig.Loop.Add(FramePhase.Update, () => { if (!tapped) { tapped = true; rig.Tap(); } });
+        rig.Frames();
+        Assert.True(rig.Controller.RenderingStarted);
+        Assert.Single(CommandBufferRenderFeatureEntries(rig));
+        Assert.Empty(rig.Hits);
+        rig.Frames();
+        Assert.Same(gray, Assert.Single(rig.Hits).ObjectData);
+    }
+
     static List<Project.Core.RenderPassData> CommandBufferRenderFeatureEntries(SelectionRig rig) => CommandBufferRenderFeature.EntriesFor(rig.Camera);
 
     [Fact]

@@ -117,6 +117,7 @@ public sealed class SelectionRig
         Controller.GroupSelectedEvent += (m, _) => Events.Add("group " + m.Count);
         Controller.SingleObjectSelectedEvent += h => Events.Add("single " + Name(h.ObjectData));
         Loop.Add(FramePhase.Tick, Controller.Tick);
+        Loop.Add(FramePhase.LateTick, Controller.LateTick);
     }
 
     public World World { get; }

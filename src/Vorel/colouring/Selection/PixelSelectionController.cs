@@ -16,7 +16,7 @@ namespace Project.Core;
 /// colour per object into a small texture after all rendering, reads it back on the next tick, walks the
 /// pixels from the tap outwards and picks, preferring objects still to colour.
 /// </summary>
-public sealed class PixelSelectionController : ProjectContextController, IPixelSelectionController, ITickable
+public sealed class PixelSelectionController : ProjectContextController, IPixelSelectionController, ITickable, ILateTickable
 {
     public const string CommandBufferName = "SelectionBuffer";
     public const int QuarterResolution = 4;
@@ -167,6 +167,16 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
             if (result is { } found) Dispatch(found);
         }
         if (_searchRequests.Count == 0) return;
+        StartRender(_searchRequests[0]);
+    }
+
+    /// <summary>
+    /// Taps are raised by the input's update, after this controller's tick: a tap that found no render in
+    /// flight starts its render here, so it is drawn in this frame and answered on the next tick.
+    /// </summary>
+    public void LateTick()
+    {
+        if (!_initialized || _renderingStarted || _searchRequests.Count == 0) return;
         StartRender(_searchRequests[0]);
     }
 

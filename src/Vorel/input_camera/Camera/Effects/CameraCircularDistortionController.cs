@@ -11,6 +11,8 @@ namespace Project.CameraSystem;
 /// The tap ripple. While up it keeps the rig's rendering plane just beyond the camera's near plane, covered
 /// by a grid that fills the view, and draws that plane through a pass before post-processing that distorts
 /// a copy of the camera's colour. Every click of the main input starts a ripple at the pointer.
+/// The pass is on the camera only while it changes the picture (a ripple plays or the border wave shows):
+/// an idle frame pays for no full-screen copy.
 /// </summary>
 public sealed class CameraCircularDistortionController : ProjectContextController,
     ICameraCircularDistortionController, ICameraCircularDistortionSimulation, ICameraCircularDistortionPlane, ITickable
@@ -33,6 +35,7 @@ public sealed class CameraCircularDistortionController : ProjectContextControlle
     MeshFilter? _filter;
     Material? _material;
     CommandBuffer? _commandBuffer;
+    bool _passRegistered;
     IInputController? _clickSource;
 
     bool _meshCreated;
@@ -111,7 +114,6 @@ public sealed class CameraCircularDistortionController : ProjectContextControlle
         cb.SetRenderTarget(color);
         cb.DrawRenderer(renderer, material);
         cb.ReleaseTemporaryRT(ScreenDistortionShader.BackBuffer);
-        CommandBufferRenderFeature.AddCommandBuffer(cb, camera, RenderEvent);
         _commandBuffer = cb;
 
         RecordCamera(camera);
@@ -129,10 +131,11 @@ public sealed class CameraCircularDistortionController : ProjectContextControlle
         _clickSource = null;
         if (_commandBuffer != null)
         {
-            if (_camera != null) CommandBufferRenderFeature.RemoveCommandBuffer(_commandBuffer, _camera, RenderEvent);
+            SetPassRegistered(false);
             _commandBuffer.Clear();
         }
         _commandBuffer = null;
+        _passRegistered = false;
         _camera = null;
         _plane = null;
         _animator = null;
@@ -166,6 +169,18 @@ public sealed class CameraCircularDistortionController : ProjectContextControlle
             progress = Math.Clamp(_animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 0f, 1f);
         if (_material.GetFloat(ScreenDistortionShader.WaveProgress) != progress)
             _material.SetFloat(ScreenDistortionShader.WaveProgress, progress);
+        SetPassRegistered(progress < 1f || _material.IsKeywordEnabled(ScreenDistortionShader.UseWave));
+    }
+
+    /// <summary>Whether the distortion pass is on the camera now.</summary>
+    public bool PassRegistered => _passRegistered;
+
+    void SetPassRegistered(bool on)
+    {
+        if (on == _passRegistered || _commandBuffer == null || _camera == null) return;
+        if (on) CommandBufferRenderFeature.AddCommandBuffer(_commandBuffer, _camera, RenderEvent);
+        else CommandBufferRenderFeature.RemoveCommandBuffer(_commandBuffer, _camera, RenderEvent);
+        _passRegistered = on;
     }
 
     void RecordCamera(Camera camera)
