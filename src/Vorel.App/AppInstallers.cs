@@ -74,6 +74,8 @@ public static class AppInstallers
         list.Add(new NarratorTimelineControllerInstaller());
         // The last layer: needs the narration timeline.
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
+        // After the narration, breathing and progress it drives: the older HUD (its driver only with the switch).
+        list.Add(new Project.UiSystem.OldUiInstaller(options.OlderHud));
         // After the sender, the loader, progress, the inputs, the camera rig and the painting controller it records.
         list.Add(new Project.UserDataCollectionSystem.UserDataCollectionControllerInstaller());
         list.Add(new Project.ReplaySystem.ReplayControllerInstaller(options.Dev));

@@ -121,8 +121,9 @@ public sealed class CompositionRoot : IDisposable
     {
         if (Options.TestLoop is int scenario)
             DesktopTestLabGameLoop.Install(World, new DesktopTestLabGameLoop(scenario, Application, TestLabOutput));
-        if (Application.IsDeveloperBuild)
-            new GameObject(World, "Developer Console", scene: World.PersistentScene).AddComponent<Project.Core.DevConsole.DeveloperConsoleHost>();
+        if (!Application.IsDeveloperBuild) return;
+        var console = new GameObject(World, "Developer Console", scene: World.PersistentScene).AddComponent<Project.Core.DevConsole.DeveloperConsoleHost>();
+        console.RootCommand.AddCommand(Project.UiSystem.TutorialOverlayCommand.Name, new Project.UiSystem.TutorialOverlayCommand(World));
     }
 
     void DrawStatus()

@@ -7,7 +7,7 @@ namespace Vorel.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Vorel.Desktop [--content DIR] [--bundle FILE] [--scene NAME] [--screenshot FILE] [--frames N] [--data-dir DIR] [--host desktop|stdio] [--dev] [--test-loop N] [--audio-capture FILE] [--no-narration]\n" +
+        "usage: Vorel.Desktop [--content DIR] [--bundle FILE] [--scene NAME] [--screenshot FILE] [--frames N] [--data-dir DIR] [--host desktop|stdio] [--dev] [--test-loop N] [--audio-capture FILE] [--no-narration] [--older-hud]\n" +
         "  --content DIR      content root (default: build/content of the repository or next to the program)\n" +
         "  --bundle FILE      bundle file inside the content root (default: the one holding the scene)\n" +
         "  --scene NAME       scene to start (default: the sample Duskvale scene)\n" +
@@ -19,6 +19,7 @@ public sealed class DesktopOptions
         "                     stdio: host calls on standard input, one per line; messages to the host on standard output\n" +
         "  --dev              developer mode: the developer console opens with the back-quote key\n" +
         "  --no-narration     the desktop host's starts do not allow the narration\n" +
+        "  --older-hud        developer switch: binds the older HUD's driver and switches its layout on\n" +
         "  --test-loop N      run the device test lab's game-loop scenario N (1: average frame rate over 10 s, then exit)";
 
     public const int DefaultScreenshotFrames = 60;
@@ -33,6 +34,8 @@ public sealed class DesktopOptions
     public bool Dev { get; set; }
     /// <summary>The desktop host's starts leave the narration off.</summary>
     public bool NoNarration { get; set; }
+    /// <summary>Developer switch: the older HUD's driver is bound and the HUD scene's older layout comes on.</summary>
+    public bool OlderHud { get; set; }
     /// <summary>A WAV file that receives the run's mixed sound, or null.</summary>
     public string? AudioCapture { get; set; }
     /// <summary>The test lab's game-loop scenario to run, or null.</summary>
@@ -65,6 +68,7 @@ public sealed class DesktopOptions
                 case "--audio-capture": o.AudioCapture = Value(); break;
                 case "--dev": o.Dev = true; break;
                 case "--no-narration": o.NoNarration = true; break;
+                case "--older-hud": o.OlderHud = true; break;
                 case "--host":
                     var mode = Value();
                     o.HostMode = mode switch

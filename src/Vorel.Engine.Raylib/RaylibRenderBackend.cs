@@ -228,7 +228,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
                 case Camera cam when cam.enabled && !cam.IsDestroyed: _cameras.Add(cam); break;
                 case Renderer r when r.enabled && !r.IsDestroyed: _renderers.Add(r); break;
                 case Light l when l.enabled && !l.IsDestroyed: _lights.Add(l); break;
-                case ParticleSystem ps when ps.enabled && !ps.IsDestroyed && ps.particleCount > 0: _particles.Add(ps); break;
+                // A system with a HUD graphic on its object is drawn by the HUD, not by the cameras.
+                case ParticleSystem ps when ps.enabled && !ps.IsDestroyed && ps.particleCount > 0 && go.GetComponent<UiParticles>() == null:
+                    _particles.Add(ps);
+                    break;
             }
         }
         var children = go.transform.Children;

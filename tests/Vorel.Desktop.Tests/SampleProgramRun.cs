@@ -22,14 +22,16 @@ sealed class SampleProgramRun : IDisposable
     /// <param name="audioCapture">Where <see cref="Capture"/> writes everything that sounded, on the frame clock.</param>
     /// <param name="drawText">Draws the program's text lines (status, subtitles) into the pictures.</param>
     /// <param name="narrated">Plays the scene's narration; else the host's start leaves it off.</param>
+    /// <param name="extraArgs">Further command-line options, such as developer switches.</param>
     public SampleProgramRun(string dataFolder, string scene, bool windowInput = false, bool dev = false, int width = 640, int height = 360,
-        string? audioCapture = null, bool drawText = false, bool narrated = false)
+        string? audioCapture = null, bool drawText = false, bool narrated = false, string[]? extraArgs = null)
     {
         _drawText = drawText;
         var contentRoot = Path.Combine(TestPaths.RepoRoot(), "build", "content");
         var args = new List<string> { "--content", contentRoot, "--data-dir", dataFolder, "--scene", scene };
         if (dev) args.Add("--dev");
         if (!narrated) args.Add("--no-narration");
+        if (extraArgs != null) args.AddRange(extraArgs);
         var options = DesktopOptions.Parse(args.ToArray());
         App = new Application(dataFolder) { targetFrameRate = 0, vSyncCount = 0, IsDeveloperBuild = dev };
         _window = new RaylibWindow(App, width, height);

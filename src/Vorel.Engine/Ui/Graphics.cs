@@ -5,6 +5,8 @@ public abstract class Graphic : Behaviour
 {
     public Color color = Color.White;
     public bool raycastTarget = true;
+    /// <summary>How the graphic meets the HUD's stencil mask; set by code that modifies its drawing.</summary>
+    public UiStencilState Stencil { get; set; } = UiStencilState.None;
 }
 
 public enum ImageType { Simple = 0, Filled = 1 }

@@ -103,15 +103,37 @@ public sealed class UiToolkit
     {
         Measurer ??= painter;
         Layout();
+        bool stencilCleared = false;
         for (int i = 0; i < _nodes.Count; i++)
         {
             var n = _nodes[i];
             var c = n.Graphic.color;
             c.a *= n.Alpha;
-            if (c.a <= 0f) continue;
-            if (n.Graphic is Image image) painter.FillRect(image.FilledRect(n.Rect), c, image.cornerRadius * n.Scale);
-            else if (n.Graphic is Text text) DrawText(painter, text, n.Rect, n.Scale, c);
+            var stencil = n.Graphic.Stencil;
+            if (stencil.IsNone)
+            {
+                if (c.a <= 0f) continue;
+                if (n.Graphic is Image image) painter.FillRect(image.FilledRect(n.Rect), c, image.cornerRadius * n.Scale);
+                else if (n.Graphic is Text text) DrawText(painter, text, n.Rect, n.Scale, c);
+                else if (n.Graphic is UiParticles particles) particles.Paint(painter, n.Rect, n.Scale, c);
+                continue;
+            }
+            if (!stencilCleared) { painter.ClearStencil(); stencilCleared = true; }
+            DrawStencilled(painter, n, c, stencil);
         }
+    }
+
+    /// <summary>A graphic with a stencil state: its shape writes the mask (a hidden one draws nothing else), tested fills draw through it.</summary>
+    static void DrawStencilled(IUiPainter painter, in Node n, Color c, UiStencilState stencil)
+    {
+        var rect = n.Graphic is Image image ? image.FilledRect(n.Rect) : n.Rect;
+        float radius = n.Graphic is Image im ? im.cornerRadius * n.Scale : 0f;
+        // A write that cannot pass a test of its own still draws: the test is only against earlier writes.
+        if (stencil.Writes) painter.WriteStencil(rect, radius, stencil.Reference & stencil.WriteMask & 255);
+        if (!stencil.ColorWrite || c.a <= 0f) return;
+        if (stencil.Tests && n.Graphic is Image) painter.FillRectStencilled(rect, c, radius, stencil.Reference & 255, stencil.ReadMask & 255, stencil.Comparison);
+        else if (n.Graphic is Image) painter.FillRect(rect, c, radius);
+        else if (n.Graphic is Text text) DrawText(painter, text, n.Rect, n.Scale, c);
     }
 
     static void DrawText(IUiPainter painter, Text text, Rect rect, float scale, Color color)

@@ -32,5 +32,32 @@ public static class HudContent
         registry.Register<ScaleResetter>();
         registry.Register<CanvasGroupActivityListener>();
         registry.Register<VfxCameraStarter>();
+        RegisterOlderHud(registry);
+    }
+
+    static void RegisterOlderHud(ComponentRegistry registry)
+    {
+        registry.Register<UIViewComponent>();
+        registry.Register<UiLayout>();
+        registry.Register<OldUiAnimator>();
+        registry.Register<OldUiButton>();
+        registry.Register<SubtitleUiComponent>();
+        registry.Register<ProgressbarUiComponent>();
+        registry.Register<MenuAnimActivator>();
+        registry.Register<UiScaling>();
+        registry.Register<CopyOfText>();
+        registry.Register<WidthFitter>();
+        registry.Register<DuskvaleUI>();
+        registry.Register<NarratorSpeakingUI>();
+        registry.Register<NarratorMissionUI>();
+        registry.Register<ScratchingUI>();
+        registry.Register<ScratchingProgressUI>();
+        registry.Register<ScratchingFinishedUI>();
+        registry.Register<FinaleUI>();
+        registry.Register<MenuUI>();
+        registry.Register<BreathingUI>();
+        registry.Register<UiHighlighted>();
+        registry.Register<UiDimmerDark>();
+        registry.Register<UiParticles>();
     }
 }

@@ -38,7 +38,7 @@ public class SampleBundleTests
     }
 
     [Theory]
-    [InlineData("Scene_UI", 78)]
+    [InlineData("Scene_UI", 150)]
     [InlineData("Duskvale_Meadow", 41)]
     [InlineData("Duskvale_Grove", 21)]
     [InlineData("Scene Nibbo", 93)]

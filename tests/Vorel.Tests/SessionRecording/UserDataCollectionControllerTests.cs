@@ -82,6 +82,24 @@ public sealed class UserDataCollectionControllerTests
     }
 
     [Fact]
+    public void OlderPanelButtons_EachWriteTheirLine_AndTheMenuButtonNone()
+    {
+        using var f = new RecorderFixture();
+        f.Start("Duskvale_A");
+        var hub = Project.UiSystem.OldUiController.Of(f.Recorder.World!);
+        hub.FireDuskvaleUiHintButtonClick();
+        hub.FireDuskvaleUiShowMenuButtonClick();
+        hub.FireNarratorMissionUiHintButtonClick();
+        hub.FireScratchingUiEscapeButtonClick();
+        hub.FireScratchingFinishedUiEscapeButtonClick();
+        f.Quit();
+        var lines = RecorderFixture.Lines(RecorderFixture.Unzip(Path.Combine(f.Compressed, FixedStamps.Name(0, "archive.gzip"))))
+            .Where(l => l[1] is "HudUi" or "NarratorUi" or "ScratchingUi" or "ScratchingFinishedUi").Select(l => l[1] + ";" + l[2] + ";" + l[3]);
+        Assert.Equal("HudUi;HintButton;empty,NarratorUi;HintButton;empty,ScratchingUi;EscapeButton;empty,ScratchingFinishedUi;EscapeButton;empty",
+            string.Join(",", lines));
+    }
+
+    [Fact]
     public void RecordingOff_MakesTheFoldersAndCompressesLeftovers_ButWritesNoSessionFile()
     {
         using var f = new RecorderFixture();

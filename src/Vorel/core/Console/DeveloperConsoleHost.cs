@@ -4,7 +4,7 @@ using Vorel.Engine.Injection;
 namespace Project.Core.DevConsole;
 
 /// <summary>
-/// Hosts the developer console with an empty root command. It acts only in developer builds (the
+/// Hosts the developer console and its root command. It acts only in developer builds (the
 /// program's developer flag), so an ordinary user never reaches the console.
 /// </summary>
 public class DeveloperConsoleHost : Behaviour
@@ -12,6 +12,9 @@ public class DeveloperConsoleHost : Behaviour
     public InputSettings settings = new();
 
     [Inject] public IInGameConsole? Console { get; set; }
+
+    /// <summary>The console's commands; add to it before the host wakes.</summary>
+    public ConsoleSubCommand RootCommand { get; } = new();
 
     protected override void Awake()
     {
@@ -21,7 +24,7 @@ public class DeveloperConsoleHost : Behaviour
             return;
         }
         Console ??= new InGameConsole();
-        Console.Initialize(settings, new ConsoleSubCommand());
+        Console.Initialize(settings, RootCommand);
     }
 
     protected override void Update()

@@ -146,6 +146,9 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
 
     public void StartSaveDataMode() => SubscribeEvents();
 
+    [Inject] public Vorel.Engine.World? World { get; set; }
+    bool _olderHudSubscribed;
+
     void SubscribeEvents()
     {
         if (_subscribedToEvents) throw Log.SecondCallException(GetType(), nameof(SubscribeEvents), "UnsubscribeEvents");
@@ -167,6 +170,7 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
             AutoColoringController.AutoColoringStopped += AutoColoringStoppedHandler;
         }
         if (SceneProgressController != null) SceneProgressController.ProgressAnimation.IntPercentChangedEvent += ProgressChangedHandler;
+        SubscribeOlderHudButtons();
         Application.FocusChanged += ApplicationFocusChangedHandler;
         Application.Quitting += ApplicationQuitHandler;
         Application.Quitting += SaveDataFile;
@@ -196,6 +200,18 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
         Application.FocusChanged -= ApplicationFocusChangedHandler;
         Application.Quitting -= ApplicationQuitHandler;
         Application.Quitting -= SaveDataFile;
+    }
+
+    /// <summary>The older panels' buttons: subscribed once, for the run.</summary>
+    void SubscribeOlderHudButtons()
+    {
+        if (_olderHudSubscribed || World == null) return;
+        _olderHudSubscribed = true;
+        var hub = Project.UiSystem.OldUiController.Of(World);
+        hub.DuskvaleUiHintButtonClickEvent += () => LogEmpty("HudUi", "HintButton");
+        hub.NarratorMissionUiHintButtonClickEvent += () => LogEmpty("NarratorUi", "HintButton");
+        hub.ScratchingUiEscapeButtonClickEvent += () => LogEmpty("ScratchingUi", "EscapeButton");
+        hub.ScratchingFinishedUiEscapeButtonClickEvent += () => LogEmpty("ScratchingFinishedUi", "EscapeButton");
     }
 
     void AttachPauseView(IPauseUiView view)

@@ -8,4 +8,8 @@ public interface IBreathingController
     event Action? BreathingSuccessfullyEndedEvent;
     /// <summary>A breathing exercise is running.</summary>
     bool IsActivated => false;
+    /// <summary>The breathing progress, or null where the controller has none.</summary>
+    Project.Core.IProgressAnimationTracker? ProgressAnimation => null;
+    /// <summary>Ends the running breathing as skipped.</summary>
+    void SkipBreathing() { }
 }
