@@ -270,8 +270,8 @@ public sealed class OrchardWindowTests : IClassFixture<ScratchFolder>
             o.Run.Capture!.Write();
         });
         _out.WriteLine($"bird from {startTime:F2} s to {endTime:F2} s, x {xs.First()} to {xs.Last()}");
-        // Twelve units at three to four units a second.
-        Assert.InRange(duration, 3f, 4f);
+        // Fourteen units at three to four units a second.
+        Assert.InRange(duration, 14f / 4f - 1e-3f, 14f / 3f + 1e-3f);
         Assert.InRange(endTime - startTime, duration - 0.1f, duration + 0.15f);
         Assert.True(xs.First() < 0.2 * Width && xs.Last() > 0.8 * Width, "the bird did not cross");
         for (int i = 1; i < xs.Count; i++) Assert.True(xs[i] >= xs[i - 1]);
