@@ -34,8 +34,6 @@ public sealed class CompositionRoot : IDisposable
         Loader = new ContentLoader(World, Registry);
         Project.Core.SettingsTypes.InstallInto(Registry);
         Project.Core.SingletonHost.Configure(World, new Project.Core.ContentSettingsLoader(Loader));
-        // The program's data folder is its application's; a second root in the same process brings its own.
-        Project.Core.Constants.UsePersistentDataPath(application);
         Scheduler = new Project.Core.FrameScheduler(Loop);
         Content = new ContentRoot(options.ContentRoot ?? ContentRoot.FindDefault());
         _poll = Loader.Poll;

@@ -11,6 +11,7 @@ if (args.Length != 1)
 }
 var application = new Application(args[0]);
 var controller = new UserProgressController(application);
+controller.LoadUserProgressDataFromJson();
 var level = controller.UserProgressData.GetLevelState("Duskvale_A");
 var painting = (Project.Core.CompletedState)level.MaterialPaintingProgress;
 var narrator = (Project.Core.CompletedState)level.NarratorProgress;

@@ -1,14 +1,11 @@
-using System.Runtime.CompilerServices;
-
 namespace Vorel.Engine;
 
 /// <summary>The enabled audio sources of one world; their playheads advance once a frame on the frame clock.</summary>
 public sealed class AudioSources
 {
-    static readonly ConditionalWeakTable<World, AudioSources> PerWorld = new();
     readonly List<AudioSource> _sources = new();
 
-    public static AudioSources Of(World world) => PerWorld.GetValue(world, static _ => new AudioSources());
+    public static AudioSources Of(World world) => world.State<AudioSources>();
 
     public IReadOnlyList<AudioSource> All => _sources;
 

@@ -154,7 +154,10 @@ public static class BundleChecker
             TimelineReader.Read(file, bundle.GetText(file)!, registry.TimelineKinds, bundle, faults);
         foreach (var scenePath in bundle.ScenePaths)
         {
+            // A scratch world only holds what is checked: the program's world stays the ambient one.
+            var ambient = World.Current;
             var scratch = new World();
+            World.SetCurrent(ambient);
             var builder = new SceneBuilder(scratch, registry, bundle, scenePath, bundle.GetText(scenePath)!) { WakeObjects = false };
             var scene = scratch.CreateScene(ContentBundle.SceneNameOf(scenePath));
             builder.BuildAll(scene);

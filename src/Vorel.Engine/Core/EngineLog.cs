@@ -7,31 +7,75 @@ public interface ILogSink
     void Write(LogType type, string message, string stackTrace);
 }
 
-/// <summary>The engine log: every line goes to the sinks and to <see cref="MessageReceived"/>.</summary>
+/// <summary>
+/// The engine log: every line goes to the sinks and to <see cref="MessageReceived"/> of the log channel of the
+/// flow of execution that wrote it. A channel is made by the first sink or handler added on a flow and is shared
+/// by every flow started from it after that, so a program's threads share one log and parallel tests do not.
+/// </summary>
 public static class EngineLog
 {
-    static readonly List<ILogSink> Sinks = new();
-    static readonly object Gate = new();
+    static readonly AsyncLocal<LogChannel?> FlowChannel = new();
+
+    /// <summary>The channel of the calling flow, made on first use.</summary>
+    public static LogChannel Channel => FlowChannel.Value ??= new LogChannel();
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
-    public static event Action<string, string, LogType>? MessageReceived;
+    public static event Action<string, string, LogType>? MessageReceived
+    {
+        add => Channel.MessageReceived += value;
+        remove
+        {
+            if (FlowChannel.Value is { } channel) channel.MessageReceived -= value;
+        }
+    }
 
-    public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+    public static void AddSink(ILogSink sink) => Channel.AddSink(sink);
+    public static void RemoveSink(ILogSink sink) => FlowChannel.Value?.RemoveSink(sink);
 
     public static void Info(string message) => Write(LogType.Log, message, string.Empty);
     public static void Warning(string message) => Write(LogType.Warning, message, string.Empty);
-    public static void Error(string message) => Write(LogType.Error, message, Environment.StackTrace);
-    public static void Assert(string message) => Write(LogType.Assert, message, Environment.StackTrace);
+    public static void Error(string message) => FlowChannel.Value?.Write(LogType.Error, message, Environment.StackTrace);
+    public static void Assert(string message) => FlowChannel.Value?.Write(LogType.Assert, message, Environment.StackTrace);
 
     public static void Exception(Exception e) =>
         Write(LogType.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty);
 
-    public static void Write(LogType type, string message, string stackTrace)
+    public static void Write(LogType type, string message, string stackTrace) => FlowChannel.Value?.Write(type, message, stackTrace);
+}
+
+/// <summary>The sinks and listeners that one flow of execution's log lines reach.</summary>
+public sealed class LogChannel
+{
+    readonly List<ILogSink> _sinks = new();
+    ILogSink[] _snapshot = [];
+
+    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    public event Action<string, string, LogType>? MessageReceived;
+
+    /// <summary>Handlers still subscribed to <see cref="MessageReceived"/>.</summary>
+    public int HandlerCount => MessageReceived?.GetInvocationList().Length ?? 0;
+
+    public void AddSink(ILogSink sink)
     {
-        ILogSink[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
-        foreach (var s in sinks) s.Write(type, message, stackTrace);
+        lock (_sinks)
+        {
+            _sinks.Add(sink);
+            _snapshot = _sinks.ToArray();
+        }
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_sinks)
+        {
+            _sinks.Remove(sink);
+            _snapshot = _sinks.ToArray();
+        }
+    }
+
+    public void Write(LogType type, string message, string stackTrace)
+    {
+        foreach (var s in Volatile.Read(ref _snapshot)) s.Write(type, message, stackTrace);
         MessageReceived?.Invoke(message, stackTrace, type);
     }
 }

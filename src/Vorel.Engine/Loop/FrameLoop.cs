@@ -47,7 +47,9 @@ public sealed class FrameLoop
     public void RunFrame(float deltaTime)
     {
         var previous = SynchronizationContext.Current;
+        var previousWorld = World.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
+        World.SetCurrent(World);
         try
         {
             Time.Advance(deltaTime);
@@ -87,6 +89,7 @@ public sealed class FrameLoop
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previous);
+            World.SetCurrent(previousWorld ?? World);
         }
     }
 

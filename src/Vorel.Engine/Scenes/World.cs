@@ -5,11 +5,17 @@ namespace Vorel.Engine;
 
 /// <summary>
 /// The engine's world: loaded scenes, their objects and the behaviour lifecycle. One per program run;
-/// tests make as many as they like.
+/// tests make as many as they like. What the systems keep per run (registries, singletons, caches) lives in
+/// the world's <see cref="State{T}"/>, and static entry points reach it through <see cref="Current"/>.
 /// </summary>
 public sealed class World
 {
     public const string PersistentSceneName = "DontDestroyOnLoad";
+
+    // The ambient world follows the flow of execution, so worlds made in parallel tests never see each other.
+    static readonly AsyncLocal<World?> CurrentWorld = new();
+
+    readonly Dictionary<Type, object> _state = new();
 
     readonly List<Scene> _scenes = new();
     readonly List<Behaviour> _behaviours = new();
@@ -27,6 +33,46 @@ public sealed class World
         var first = CreateScene("Untitled");
         _active = first;
         Ui = new UiToolkit(this);
+        CurrentWorld.Value = this;
+    }
+
+    /// <summary>
+    /// The world this code runs in: the one whose frame is running, else the newest one made or entered on this
+    /// flow of execution, or none.
+    /// </summary>
+    public static World? Current => CurrentWorld.Value;
+
+    /// <summary>Makes this the ambient world of the calling flow of execution (and the flows it starts).</summary>
+    public void MakeCurrent() => CurrentWorld.Value = this;
+
+    /// <summary>Runs <paramref name="action"/> with this as the ambient world, then puts the previous one back.</summary>
+    public void RunAsCurrent(Action action)
+    {
+        var previous = CurrentWorld.Value;
+        CurrentWorld.Value = this;
+        try { action(); }
+        finally { CurrentWorld.Value = previous; }
+    }
+
+    internal static void SetCurrent(World? world)
+    {
+        if (!ReferenceEquals(CurrentWorld.Value, world)) CurrentWorld.Value = world;
+    }
+
+    /// <summary>The ambient world, or a clear error naming who needed it.</summary>
+    public static World RequireCurrent(string who) =>
+        CurrentWorld.Value ?? throw new InvalidOperationException(who + " needs a world: make one, or run inside its frame loop.");
+
+    /// <summary>This world's one instance of <typeparamref name="T"/>, made on first use.</summary>
+    public T State<T>() where T : class, new()
+    {
+        lock (_state)
+        {
+            if (_state.TryGetValue(typeof(T), out var found)) return (T)found;
+            var made = new T();
+            _state.Add(typeof(T), made);
+            return made;
+        }
     }
 
     public Application Application { get; }

@@ -1,14 +1,11 @@
-using System.Runtime.CompilerServices;
-
 namespace Vorel.Engine;
 
 /// <summary>The enabled directors of one world; evaluated once a frame in the timeline phase.</summary>
 public sealed class TimelineSequencer
 {
-    static readonly ConditionalWeakTable<World, TimelineSequencer> PerWorld = new();
     readonly List<PlayableDirector> _directors = new();
 
-    public static TimelineSequencer Of(World world) => PerWorld.GetValue(world, static _ => new TimelineSequencer());
+    public static TimelineSequencer Of(World world) => world.State<TimelineSequencer>();
 
     public IReadOnlyList<PlayableDirector> Directors => _directors;
 

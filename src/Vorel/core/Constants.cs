@@ -32,60 +32,20 @@ public static class Constants
 
     public static Exception SfxMigrationException => new("Sfx migration issue");
 
-    static readonly object Gate = new();
-    static Func<string>? _persistentDataPath;
-    static string? _userProgressFilePath;
-    static Application? _application;
-
     /// <summary>
-    /// Where the persistent data folder comes from: the application of the program's world. The composition root
-    /// calls this once, before the first read of <see cref="UserProgressFilePath"/>; a root with another
-    /// application (a second program world in one process) starts the path afresh from its own data folder.
-    /// Without it the desktop default data folder is used.
+    /// The persistent data folder of the ambient world's application joined with <see cref="UserProgressFileName"/>,
+    /// computed once per world at first use; outside any world, the desktop default data folder.
     /// </summary>
-    public static void UsePersistentDataPath(Application application)
-    {
-        ArgumentNullException.ThrowIfNull(application);
-        lock (Gate)
-        {
-            if (ReferenceEquals(_application, application)) return;
-            _application = application;
-            _persistentDataPath = () => application.persistentDataPath;
-            _userProgressFilePath = null;
-        }
-    }
+    public static string UserProgressFilePath => World.Current is { } world
+        ? world.State<DataPaths>().UserProgressFilePath(world.Application)
+        : Path.Combine(Application.DefaultDataPath(), UserProgressFileName);
 
-    public static void UsePersistentDataPath(Func<string> persistentDataPath)
+    /// <summary>The data paths of one world, fixed at their first use.</summary>
+    public sealed class DataPaths
     {
-        ArgumentNullException.ThrowIfNull(persistentDataPath);
-        lock (Gate)
-        {
-            if (_userProgressFilePath != null)
-                throw new InvalidOperationException(Log.ExceptionText("Core", "UserProgressFilePath was already computed from another data folder;"));
-            _persistentDataPath = persistentDataPath;
-        }
-    }
+        string? _userProgressFilePath;
 
-    /// <summary>The persistent data folder joined with <see cref="UserProgressFileName"/>, computed once at first use.</summary>
-    public static string UserProgressFilePath
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return _userProgressFilePath ??= Path.Combine(
-                    _persistentDataPath?.Invoke() ?? Application.DefaultDataPath(), UserProgressFileName);
-            }
-        }
-    }
-
-    internal static void ResetPersistentDataPathForTests()
-    {
-        lock (Gate)
-        {
-            _persistentDataPath = null;
-            _userProgressFilePath = null;
-            _application = null;
-        }
+        internal string UserProgressFilePath(Application application) =>
+            _userProgressFilePath ??= Path.Combine(application.persistentDataPath, UserProgressFileName);
     }
 }

@@ -5,21 +5,19 @@ namespace Project.Core;
 
 /// <summary>
 /// The scene's object groups and the lookups the colouring systems make: the group of an object, and
-/// the members that a hit on an object reaches. The caches are shared: one scene's groups at a time.
+/// the members that a hit on an object reaches. The caches belong to the world: one scene's groups at a time.
 /// </summary>
 [Serializable]
 public sealed class GroupsController
 {
     public const string HitColliderName = "Runtime MeshCollider";
 
-    static readonly Dictionary<ObjectData, GroupInfo> groupsCacheByObject = new();
-    static readonly Dictionary<uint, GroupInfo> groupsCacheById = new();
-
     /// <summary>Orders groups by id; nothing sorts with it.</summary>
     public static readonly GroupInfoComparer Comparer = new();
 
     [SerializeField] List<GroupInfo> groups = new();
     [SerializeField] float searchRadius = GroupInfo.DefaultSearchRadius;
+    [NonSerialized] World? _world;
 
     public GroupsController() { }
 
@@ -33,28 +31,34 @@ public sealed class GroupsController
     public float SearchRadius => searchRadius;
 
     /// <summary>Registers the caches, then gives each member of a radius-searched group its hit collider.</summary>
-    public void Initialize()
+    public void Initialize() => Initialize(World.RequireCurrent(nameof(GroupsController)));
+
+    /// <summary>Registers the caches of <paramref name="world"/>, then gives the members their hit colliders.</summary>
+    public void Initialize(World world)
     {
-        RegisterCache();
+        _world = world;
+        RegisterCache(world.State<Cache>());
         AddHitColliders();
     }
 
-    public void UnregisterFromCache()
-    {
-        groupsCacheByObject.Clear();
-        groupsCacheById.Clear();
-    }
+    public void UnregisterFromCache() => (_world ?? World.Current)?.State<Cache>().Clear();
 
     public void DeInitialize() => UnregisterFromCache();
 
     public static GroupInfo? GetGroup(ObjectData? record) =>
-        record != null && groupsCacheByObject.TryGetValue(record, out var group) ? group : null;
+        record != null && record.World.State<Cache>().ByObject.TryGetValue(record, out var group) ? group : null;
 
-    public static GroupInfo? GetGroup(uint id) => groupsCacheById.TryGetValue(id, out var group) ? group : null;
+    public static GroupInfo? GetGroup(uint id) => GetGroup(World.Current, id);
 
-    void RegisterCache()
+    /// <summary>The group with that id among the groups registered in <paramref name="world"/>.</summary>
+    public static GroupInfo? GetGroup(World? world, uint id) =>
+        world != null && world.State<Cache>().ById.TryGetValue(id, out var group) ? group : null;
+
+    void RegisterCache(Cache cache)
     {
-        UnregisterFromCache();
+        cache.Clear();
+        var groupsCacheByObject = cache.ByObject;
+        var groupsCacheById = cache.ById;
         foreach (var group in groups)
         {
             foreach (var member in group.AllCurrentGroup)
@@ -148,5 +152,18 @@ public sealed class GroupsController
             if (group.Contains(record) && reached.Add(record)) result.Add(item);
         }
         return result;
+    }
+
+    /// <summary>One world's groups by member and by id.</summary>
+    public sealed class Cache
+    {
+        internal readonly Dictionary<ObjectData, GroupInfo> ByObject = new();
+        internal readonly Dictionary<uint, GroupInfo> ById = new();
+
+        internal void Clear()
+        {
+            ByObject.Clear();
+            ById.Clear();
+        }
     }
 }

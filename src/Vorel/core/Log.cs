@@ -98,13 +98,11 @@ public static class Log
     /// <summary>Area method of the lifecycle lines; writes nothing.</summary>
     [System.Diagnostics.Conditional(AreaLogsSymbol)] public static void Initialize(string msg, EngineObject? obj = null) { }
 
-    /// <summary>True inside the authoring editor, where lifecycle lines are coloured.</summary>
-    public static bool InsideEditor { get; set; }
-
     internal static string LifecycleLine(Type? type, string what, string? msg)
     {
         var text = "'" + type?.Name + what;
-        if (InsideEditor) text = "<color=yellow>" + text + "</color>";
+        // Inside the authoring editor the lifecycle lines are coloured.
+        if (World.Current?.Application.isEditor == true) text = "<color=yellow>" + text + "</color>";
         return text + "  " + msg;
     }
 

@@ -6,7 +6,8 @@ namespace Project.Core;
 
 /// <summary>
 /// The record of a tappable or paintable scene object: its id from the hierarchy, its skip type and
-/// what the colouring, camera, hint and effect systems read of it. A static registry maps ids to records.
+/// what the colouring, camera, hint and effect systems read of it. A registry per world maps ids to records;
+/// the static look-ups read the ambient world's.
 /// </summary>
 public class ObjectData : Behaviour
 {
@@ -15,14 +16,16 @@ public class ObjectData : Behaviour
     /// <summary>A shared, read-only empty list of records.</summary>
     public static readonly IReadOnlyList<ObjectData> Empty = Array.Empty<ObjectData>();
 
-    static readonly Dictionary<string, ObjectData> objectDatabase = new(StringComparer.Ordinal);
-
     [SerializeField] SkipObjectType skipType;
     [NonSerialized] string id = string.Empty;
     [SerializeField] Mesh? mesh;
     [SerializeField] bool _treatAsOpaque;
 
-    public static IReadOnlyDictionary<string, ObjectData> ObjectDatabase => objectDatabase;
+    public static IReadOnlyDictionary<string, ObjectData> ObjectDatabase => DatabaseOf(World.Current);
+
+    /// <summary>The records registered in <paramref name="world"/>.</summary>
+    public static IReadOnlyDictionary<string, ObjectData> DatabaseOf(World? world) =>
+        world != null ? world.State<Registry>().Records : System.Collections.Immutable.ImmutableDictionary<string, ObjectData>.Empty;
 
     public SkipObjectType SkipType => skipType;
     public string Id => id;
@@ -36,17 +39,23 @@ public class ObjectData : Behaviour
     public Vector3 ViewWorldPosition { get; set; }
 
     /// <summary>The registered record with that id; an unknown id is a key-not-found error.</summary>
-    public static ObjectData ById(string id)
+    public static ObjectData ById(string id) => ById(World.Current, id);
+
+    /// <summary>The record registered in <paramref name="world"/> with that id.</summary>
+    public static ObjectData ById(World? world, string id)
     {
-        if (objectDatabase.TryGetValue(id, out var record)) return record;
+        if (DatabaseOf(world).TryGetValue(id, out var record)) return record;
         throw new KeyNotFoundException(Log.ExceptionText("Core", "No ObjectData registered with id = '" + id + "';"));
     }
 
     /// <summary>For ids that come from files, recordings and the host: an unknown id is an answer, not an exception.</summary>
-    public static bool TryById(string? id, out ObjectData? record)
+    public static bool TryById(string? id, out ObjectData? record) => TryById(World.Current, id, out record);
+
+    /// <summary>The record registered in <paramref name="world"/> with that id, if any.</summary>
+    public static bool TryById(World? world, string? id, out ObjectData? record)
     {
         record = null;
-        return id != null && objectDatabase.TryGetValue(id, out record);
+        return id != null && DatabaseOf(world).TryGetValue(id, out record);
     }
 
     public void SetSkipType(SkipObjectType type) => skipType = type;
@@ -96,18 +105,26 @@ public class ObjectData : Behaviour
     {
         // Ids are unique in authored content; a second record under a taken id is refused so that
         // the first keeps answering, and destroying the copy leaves the first registered.
-        if (objectDatabase.TryGetValue(id, out var existing) && EngineObject.IsAlive(existing) && existing != this)
+        var records = World.State<Registry>().Records;
+        if (records.TryGetValue(id, out var existing) && EngineObject.IsAlive(existing) && existing != this)
         {
             EngineLog.Error("[Vorel.Core] ObjectData id '" + id + "' is already registered; the record on '" + gameObject.name +
                             "' is not registered. Give sibling objects different names.");
             return;
         }
-        objectDatabase[id] = this;
+        records[id] = this;
     }
 
     protected override void OnDestroy()
     {
-        if (id.Length > 0 && objectDatabase.TryGetValue(id, out var registered) && registered == this) objectDatabase.Remove(id);
+        var records = World.State<Registry>().Records;
+        if (id.Length > 0 && records.TryGetValue(id, out var registered) && registered == this) records.Remove(id);
+    }
+
+    /// <summary>One world's records by id.</summary>
+    public sealed class Registry
+    {
+        internal readonly Dictionary<string, ObjectData> Records = new(StringComparer.Ordinal);
     }
 
     HashSet<ITapListener> CollectTapListeners()

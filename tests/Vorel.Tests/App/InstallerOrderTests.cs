@@ -9,7 +9,6 @@ namespace Vorel.Tests.App;
 /// The app-wide context's binding order (its initialise and tick order) and every activation node's edges, as
 /// the real installer list makes them, held against the committed list: a change to either shows as a diff.
 /// </summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class InstallerOrderTests : IDisposable
 {
     const string ListFile = "installer-order.txt";

@@ -28,7 +28,6 @@ sealed class FakeNarratorTimeline : UpNode, INarratorTimelineController
     public void StepFinishes(NarratorProgressColoringMarker m) => ColoringStepFinishedEvent?.Invoke(m);
 }
 
-[Collection(SceneStaticsCollection.Name)]
 public class InteractiveObjectsMediatorTests
 {
     sealed class Setup : IDisposable

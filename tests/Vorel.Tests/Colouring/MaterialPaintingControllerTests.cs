@@ -8,7 +8,6 @@ using S = Project.MaterialPaintingSystem.MaterialStateType;
 
 namespace Vorel.Tests.Colouring;
 
-[Collection(SceneStaticsCollection.Name)]
 public class MaterialPaintingControllerTests
 {
     static PaintingFixture GrayScene(out ObjectData a)

@@ -7,7 +7,6 @@ using S = Project.MaterialPaintingSystem.MaterialStateType;
 
 namespace Vorel.Tests.Colouring;
 
-[Collection(SceneStaticsCollection.Name)]
 public class MaterialPaintingRequestAdapterTests
 {
     [Theory]

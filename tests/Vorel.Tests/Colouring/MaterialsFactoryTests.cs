@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Vorel.Tests.Colouring;
 
-[Collection(SceneStaticsCollection.Name)]
 public class MaterialsFactoryTests
 {
     public static string GrayShaderOf(string shader) => ShaderHelpers.GetShaderSet(new Material(shader)).GrayShader;

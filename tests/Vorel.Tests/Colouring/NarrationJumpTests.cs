@@ -9,7 +9,6 @@ using Xunit;
 namespace Vorel.Tests.Colouring;
 
 /// <summary>Narration jumps and the host's step commands, as colour states after the machines' next ticks.</summary>
-[Collection(SceneStaticsCollection.Name)]
 public class NarrationJumpTests
 {
     sealed class Scene : IDisposable

@@ -9,7 +9,6 @@ using S = Project.MaterialPaintingSystem.MaterialStateType;
 
 namespace Vorel.Tests.Colouring;
 
-[Collection(SceneStaticsCollection.Name)]
 public class OtherSendersTests
 {
     sealed class FakeLifetime : IDuskvaleLifetimeGetController
@@ -75,7 +74,6 @@ public class OtherSendersTests
     }
 }
 
-[Collection(SceneStaticsCollection.Name)]
 public class DeveloperColouringKeyTests
 {
     [Theory]

@@ -13,7 +13,6 @@ using Xunit;
 namespace Vorel.Tests.Colouring;
 
 /// <summary>The sample Duskvale scene through the scene preset, the groups manager and the painting controller.</summary>
-[Collection(SceneStaticsCollection.Name)]
 public class SampleSceneColouringTests
 {
     sealed class Loader : ISceneLoaderController

@@ -10,19 +10,15 @@ public sealed class PoolProbe : ComponentSingleton<PoolProbe>
     public override void Initialize() => Initializations++;
 }
 
-[Collection(SingletonsCollection.Name)]
-public class ComponentSingletonTests : IDisposable
+public class ComponentSingletonTests
 {
     readonly World _world = new();
 
     public ComponentSingletonTests()
     {
         SingletonHost.Configure(_world, null);
-        PoolProbe.ResetForTests();
         PoolProbe.Initializations = 0;
     }
-
-    public void Dispose() => PoolProbe.ResetForTests();
 
     [Fact]
     public void FirstAccess_CreatesPersistentObjectNamedAfterType()

@@ -4,24 +4,22 @@ using Xunit;
 
 namespace Vorel.Tests.Core;
 
-[Collection(SingletonsCollection.Name)]
-public class ConstantsTests : IDisposable
+public class ConstantsTests
 {
-    public ConstantsTests() => Constants.ResetPersistentDataPathForTests();
-    public void Dispose() => Constants.ResetPersistentDataPathForTests();
-
     [Fact]
-    public void UserProgressFilePath_JoinsDataFolderOnce()
+    public void UserProgressFilePath_JoinsTheWorldsDataFolderOnce()
     {
         var app = new Application(Path.Combine("tmp", "data"));
-        Constants.UsePersistentDataPath(app);
+        var world = new World(app);
         Assert.Equal(Path.Combine("tmp", "data", "userState3.json"), Constants.UserProgressFilePath);
         app.persistentDataPath = "elsewhere";
         Assert.Equal(Path.Combine("tmp", "data", "userState3.json"), Constants.UserProgressFilePath);
-        Assert.Throws<InvalidOperationException>(() => Constants.UsePersistentDataPath(() => "late"));
 
-        // A second program world in the process: its own data folder.
-        Constants.UsePersistentDataPath(new Application("second"));
+        // A second program world in the process: its own data folder; the first keeps its path.
+        var second = new World(new Application("second"));
         Assert.Equal(Path.Combine("second", "userState3.json"), Constants.UserProgressFilePath);
+        world.MakeCurrent();
+        Assert.Equal(Path.Combine("tmp", "data", "userState3.json"), Constants.UserProgressFilePath);
+        Assert.NotSame(world, second);
     }
 }

@@ -54,6 +54,15 @@ namespace Vorel.Tests.Core
             Assert.Equal(expected, Log.LifecycleLine(typeof(LogTests), what, msg));
 
         [Fact]
+        public void LifecycleLine_InsideTheAuthoringEditor_IsColoured()
+        {
+            new World(new Application("data", RuntimePlatform.LinuxEditor)).MakeCurrent();
+            Assert.Equal("<color=yellow>'LogTests' initialized;</color>  ", Log.LifecycleLine(typeof(LogTests), "' initialized;", ""));
+            new World(new Application("data", RuntimePlatform.LinuxPlayer)).MakeCurrent();
+            Assert.Equal("'LogTests' initialized;  ", Log.LifecycleLine(typeof(LogTests), "' initialized;", ""));
+        }
+
+        [Fact]
         public void GetTime_FormatsTimeOfDay() =>
             Assert.Equal("07:05:09.042", Log.GetTime(new DateTime(2026, 1, 2, 7, 5, 9, 42)));
 

@@ -5,8 +5,7 @@ using Xunit;
 
 namespace Vorel.Tests.Core;
 
-[Collection(SingletonsCollection.Name)]
-public class PoolManagerTests : IDisposable
+public class PoolManagerTests
 {
     readonly World _world = new();
     readonly PoolManager _pool;
@@ -15,7 +14,6 @@ public class PoolManagerTests : IDisposable
     public PoolManagerTests()
     {
         SingletonHost.Configure(_world, null);
-        PoolManager.ResetForTests();
         _pool = PoolManager.Instance;
         var parent = new GameObject(_world, "tree");
         parent.transform.position = new Vector3(10, 0, 0);
@@ -23,8 +21,6 @@ public class PoolManagerTests : IDisposable
         _leaf.transform.localPosition = new Vector3(1, 2, 3);
         _leaf.transform.localRotation = EngineMath.Euler(0, 90, 0);
     }
-
-    public void Dispose() => PoolManager.ResetForTests();
 
     [Fact]
     public void Pool_LivesOnItsOwnPersistentObject()

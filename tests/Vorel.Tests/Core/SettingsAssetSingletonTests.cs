@@ -13,8 +13,7 @@ public sealed class CountingSettings : SettingsAssetSingleton<CountingSettings>
     public override void Initialize() => Initializations++;
 }
 
-[Collection(SingletonsCollection.Name)]
-public class SettingsAssetSingletonTests : IDisposable
+public class SettingsAssetSingletonTests
 {
     readonly World _world = new();
     readonly ContentLoader _loader;
@@ -23,17 +22,7 @@ public class SettingsAssetSingletonTests : IDisposable
     {
         _loader = new ContentLoader(_world, new ComponentRegistry());
         SingletonHost.Configure(_world, new ContentSettingsLoader(_loader));
-        CountingSettings.ResetForTests();
         CountingSettings.Initializations = 0;
-        PixelSelectionStorage.ResetForTests();
-        DefaultSettingsStorage.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        CountingSettings.ResetForTests();
-        PixelSelectionStorage.ResetForTests();
-        DefaultSettingsStorage.ResetForTests();
     }
 
     void AddBundle(string typeName, string json) =>

@@ -2,8 +2,11 @@ using Xunit;
 
 namespace Vorel.Tests.Core;
 
-/// <summary>Singletons are static per type; their tests share one world at a time and must not run in parallel.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// A name that test classes may still give; it no longer keeps them from running beside others, since every
+/// world has its own state and every flow its own log.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class SingletonsCollection
 {
     public const string Name = "Singletons";

@@ -9,7 +9,6 @@ using Xunit;
 namespace Vorel.Tests.Effects;
 
 /// <summary>Synthetic taps: one per tick in request order, the nearest vertex, the bounds centre, the unnormalised normal.</summary>
-[Collection(SceneStaticsCollection.Name)]
 public sealed class FakeTapControllerTests
 {
     readonly World _world = new();

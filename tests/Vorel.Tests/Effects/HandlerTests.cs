@@ -11,7 +11,6 @@ using Xunit;
 namespace Vorel.Tests.Effects;
 
 /// <summary>The handler controller's wait for the colour machines and its switch-on; the simple and skip-type effects.</summary>
-[Collection(SceneStaticsCollection.Name)]
 public sealed class HandlerTests
 {
     readonly World _world = new();

@@ -10,7 +10,6 @@ using Xunit;
 namespace Vorel.Tests.Effects;
 
 /// <summary>Listener state rules, tap gates on a stepped clock, the counter's rules and the composite's value.</summary>
-[Collection(SceneStaticsCollection.Name)]
 public sealed class ListenerTests
 {
     readonly World _world = new();

@@ -11,7 +11,6 @@ using Xunit;
 namespace Vorel.Tests.Effects;
 
 /// <summary>The listeners controller: initialisation order, routing of real and synthetic taps, restart order.</summary>
-[Collection(SceneStaticsCollection.Name)]
 public sealed class ListenersControllerTests
 {
     readonly World _world = new();

@@ -8,7 +8,6 @@ using Xunit;
 namespace Vorel.Tests.Effects;
 
 /// <summary>The sample meadow's listeners through the real program: taps counted, the hidden lantern made colourable, a restart.</summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class SceneListenersRoadTests
 {
     const string Scene = "Duskvale_Meadow";

@@ -5,7 +5,6 @@ using Xunit;
 namespace Vorel.Tests.Harness;
 
 /// <summary>The main road through the real program, headless: start, tap a gray object, its wave, the saved progress.</summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class MainRoadTests
 {
     const string Scene = "Duskvale_Meadow";

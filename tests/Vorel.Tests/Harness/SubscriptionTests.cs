@@ -6,13 +6,12 @@ using Xunit;
 namespace Vorel.Tests.Harness;
 
 /// <summary>Whatever the program subscribes to on the app-wide publishers, it undoes when it goes down.</summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class SubscriptionTests
 {
     [Fact]
     public void AfterAPlayedSceneTheDisposedProgram_LeavesNoHandlerOnTheAppWidePublishers()
     {
-        var logBefore = Handlers(typeof(EngineLog), null, nameof(EngineLog.MessageReceived)).Length;
+        var logBefore = EngineLog.Channel.HandlerCount;
         var app = ProgramHarness.StartScene("Duskvale_Meadow");
         app.WaitForMessage("loadGameSceneComplete");
         app.Tap("Orange Sphere");
@@ -37,8 +36,11 @@ public sealed class SubscriptionTests
         for (int phase = 0; phase < hooks.Length; phase++)
             foreach (var hook in hooks[phase])
                 left.Add($"FrameLoop {(FramePhase)phase}: {hook.Method.DeclaringType?.FullName}.{hook.Method.Name}");
+        // The publishers every world holds for its static entry points.
+        if (root.World.State<Project.Core.PaintObjectHandler.ScratchingGesture>().HandlerCount > 0) left.Add("PaintObjectHandler.ScratchingGestureActivatedEvent");
+        if (root.World.State<Project.UiSystem.FadeManager.Flash>().HandlerCount > 0) left.Add("FadeManager events");
         Assert.True(left.Count == 0, "Handlers left:\n" + string.Join("\n", left));
-        Assert.Equal(logBefore, Handlers(typeof(EngineLog), null, nameof(EngineLog.MessageReceived)).Length);
+        Assert.Equal(logBefore, EngineLog.Channel.HandlerCount);
     }
 
     static Delegate[] Handlers(Type type, object? target, string name)

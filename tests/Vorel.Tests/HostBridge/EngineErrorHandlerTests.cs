@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vorel.Tests.HostBridge;
 
-[Collection(HostBridgeLogCollection.Name)]
 public class EngineErrorHandlerTests
 {
     [Theory]

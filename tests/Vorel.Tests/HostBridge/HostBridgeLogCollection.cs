@@ -1,14 +1,12 @@
-using Project.Core;
-using Project.DuskvaleLifetimeSystem;
-using Project.ReactNativeSystem;
-using Vorel.Engine;
-using Vorel.Engine.Injection;
 using Xunit;
 
 namespace Vorel.Tests.HostBridge;
 
-/// <summary>Tests that count error lines or forwarded errors run alone: the engine log is shared by all tests.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// A name that test classes may still give; it no longer keeps them from running beside others, since every
+/// world has its own state and every flow its own log.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class HostBridgeLogCollection
 {
     public const string Name = "HostBridgeLog";

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Vorel.Tests.HostBridge;
 
-[Collection(HostBridgeLogCollection.Name)]
 public class HostInputFuzzTests
 {
     static readonly string[] Seeds =

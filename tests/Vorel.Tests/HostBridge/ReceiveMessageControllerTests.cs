@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vorel.Tests.HostBridge;
 
-[Collection(HostBridgeLogCollection.Name)]
 public class ReceiveMessageControllerTests
 {
     /// <summary>Names every event the receiver raises, in order, with the argument it carried.</summary>

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Vorel.Tests.HostBridge;
 
-[Collection(HostBridgeLogCollection.Name)]
 public class StdioHostRunnerTests
 {
     sealed class Core(World world, FrameLoop loop) : Installer

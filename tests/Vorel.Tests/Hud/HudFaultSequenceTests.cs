@@ -32,7 +32,7 @@ public class HudFaultSequenceTests
     {
         var fade = new UiFadeController { Time = new FrameClock() };
         var narrator = new Narrator();
-        new UiFadeRuntimeMediator { UiFadeController = fade, NarratorTimelineController = narrator }.Initialize();
+        new UiFadeRuntimeMediator { UiFadeBehSettings = new UiFadeBehSettings(), UiFadeController = fade, NarratorTimelineController = narrator }.Initialize();
         int requests = 0;
         fade.FadeFinishEvent += () => requests++;
         narrator.Panel.In();

@@ -90,14 +90,14 @@ public class UiFrameworkTests
         var errors = Errors();
         var fade = new UiFadeController { Time = new FrameClock() };
         var lifetime = new LifetimeStub();
-        var mediator = new UiFadeRuntimeMediator { UiFadeController = fade, DuskvaleLifetimeController = lifetime };
+        var mediator = new UiFadeRuntimeMediator { UiFadeBehSettings = new UiFadeBehSettings(), UiFadeController = fade, DuskvaleLifetimeController = lifetime };
         mediator.Initialize();
         Assert.Contains("[Vorel.Ui] Project works without UI! Because '_uiInfo' is Empty!;", Copy(errors));
         int finished = 0;
         fade.FadeFinishEvent += () => finished++;
         lifetime.Set(Project.DuskvaleLifetimeSystem.DuskvaleSceneState.PrepareToReloadWithoutNarrator);
         Assert.Equal(1, finished);
-        var withView = new UiFadeRuntimeMediator { UiFadeController = fade, HintRule = new HintUiSnapshotRuntimeRule(), HintUi = new HintUiController() };
+        var withView = new UiFadeRuntimeMediator { UiFadeBehSettings = new UiFadeBehSettings(), UiFadeController = fade, HintRule = new HintUiSnapshotRuntimeRule(), HintUi = new HintUiController() };
         withView.Initialize();
         withView.Initialize();
         Assert.Contains("[Vorel.Ui] twice Initialize;", Copy(errors));
@@ -113,7 +113,7 @@ public class UiFrameworkTests
         var container = world.FindObjectOfType<UiScriptsContainer>(includeInactive: true)!;
         var loader = new Loader();
         var fade = new UiFadeController { Time = world.Time };
-        new UiFadeRuntimeMediator { UiFadeController = fade, UiViewsPresetController = loader }.Initialize();
+        new UiFadeRuntimeMediator { UiFadeBehSettings = new UiFadeBehSettings(), UiFadeController = fade, UiViewsPresetController = loader }.Initialize();
         int requests = 0;
         fade.FadeFinishEvent += () => requests++;
         loader.Announce(container); // the announcement's ChangedEvent snaps the HUD: one request

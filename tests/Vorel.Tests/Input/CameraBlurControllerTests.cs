@@ -11,7 +11,6 @@ using Xunit;
 
 namespace Vorel.Tests.Input;
 
-[Collection(SingletonsCollection.Name)]
 public class CameraBlurControllerTests
 {
     /// <summary>A main camera with the HUD camera on its stack, rendered every frame by the recording backend.</summary>

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Vorel.Tests.Loading;
 
-[Collection(LoadingCollection.Name)]
 public sealed class DuskvaleLifetimeControllerTests
 {
     sealed class Recorder

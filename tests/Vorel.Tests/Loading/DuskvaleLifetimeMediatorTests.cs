@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Vorel.Tests.Loading;
 
-[Collection(LoadingCollection.Name)]
 public sealed class DuskvaleLifetimeMediatorTests : IDisposable
 {
     readonly World _world = new(new Application(Path.GetTempPath(), RuntimePlatform.LinuxPlayer));

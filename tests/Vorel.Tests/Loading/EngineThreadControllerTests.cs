@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Vorel.Tests.Loading;
 
-[Collection(LoadingCollection.Name)]
 public sealed class EngineThreadControllerTests : IDisposable
 {
     sealed class FakeMixer : IAudioMixerController

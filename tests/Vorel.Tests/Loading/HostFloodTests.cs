@@ -4,7 +4,6 @@ using Xunit;
 namespace Vorel.Tests.Loading;
 
 /// <summary>The host channel under a flood of calls: bounded memory, bounded work per frame, and a start that still gets through.</summary>
-[Collection(LoadingCollection.Name)]
 public sealed class HostFloodTests
 {
     [Fact]

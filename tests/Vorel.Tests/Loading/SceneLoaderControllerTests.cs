@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vorel.Tests.Loading;
 
-[Collection(LoadingCollection.Name)]
 public sealed class SceneLoaderControllerTests
 {
     [Fact]
@@ -275,7 +274,6 @@ sealed class HeldOperation : AsyncOperation
     }
 }
 
-[Collection(LoadingCollection.Name)]
 public sealed class SceneLoaderSlowOperationTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Vorel.Tests.Loading;
 
-[Collection(LoadingCollection.Name)]
 public sealed class SendMessageMediatorTests : IDisposable
 {
     readonly World _world = new(new Application(Path.GetTempPath(), RuntimePlatform.LinuxPlayer));

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vorel.Tests.Loading;
 
-[Collection(LoadingCollection.Name)]
 public sealed class UiViewsPresetControllerTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Vorel.Tests.Loading;
 
-[Collection(LoadingCollection.Name)]
 public sealed class UserProgressControllerTests : IDisposable
 {
     sealed class FakePainting : FakeNode, IMaterialPaintingController
@@ -147,6 +146,22 @@ public sealed class UserProgressControllerTests : IDisposable
         Assert.Equal("Duskvale_A", Assert.Single(c.UserProgressData.playedLevels).levelName);
         Assert.Contains(log.Errors, e => e.StartsWith("Can't load UserState."));
         Assert.Equal("{\"playedLevels\":[{\"levelName\":", File.ReadAllText(FilePath + UserProgressController.UnreadableSuffix));
+    }
+
+    [Fact]
+    public void MakingTheController_TouchesNoFile_TheInitialiseStepReadsIt()
+    {
+        WriteFile(Level("Duskvale_A", new[] { "old" }, false, Array.Empty<string>(), false));
+        var before = File.ReadAllText(FilePath);
+        File.WriteAllText(FilePath, "{\"playedLevels\":[{\"levelName\":");
+        File.WriteAllText(FileHelper.BackupPath(FilePath), before);
+        var made = new UserProgressController(_world.Application);
+        Assert.Empty(made.UserProgressData.playedLevels);
+        Assert.False(File.Exists(FilePath + UserProgressController.UnreadableSuffix));
+        made.Dispose();
+        var c = Create();
+        Assert.Equal("Duskvale_A", Assert.Single(c.UserProgressData.playedLevels).levelName);
+        Assert.True(File.Exists(FilePath + UserProgressController.UnreadableSuffix));
     }
 
     [Theory]

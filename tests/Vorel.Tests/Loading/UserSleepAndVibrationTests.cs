@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Vorel.Tests.Loading;
 
-[Collection(LoadingCollection.Name)]
 public sealed class UserSleepAndVibrationTests
 {
     sealed class Rig

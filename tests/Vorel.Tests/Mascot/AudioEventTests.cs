@@ -8,7 +8,6 @@ using Xunit;
 namespace Vorel.Tests.Mascot;
 
 /// <summary>The mascot's sound events on a stepped clock at 30 frames a second, with the sounds they start recorded.</summary>
-[Collection("Engine random")]
 public sealed class AudioEventTests : IDisposable
 {
     const float Dt = 1f / 30f;

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Vorel.Tests.Narration;
 
-[Collection(SceneStaticsCollection.Name)]
 public class ColouringTimelineTracksTests
 {
     sealed class Colouring : IMaterialPaintingRequestAdapter, IDarkenCameraObjectsController

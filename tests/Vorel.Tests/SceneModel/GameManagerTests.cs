@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Vorel.Tests.SceneModel;
 
-[Collection(SceneStaticsCollection.Name)]
 public class GameManagerTests
 {
     sealed class Adapter : IMaterialPaintingRequestAdapter

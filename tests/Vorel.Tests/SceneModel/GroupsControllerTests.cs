@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Vorel.Tests.SceneModel;
 
-[Collection(SceneStaticsCollection.Name)]
 public class GroupsControllerTests
 {
     /// <summary>Five 1×1 floor tiles in a row at x = 0..4; tiles 0–3 are in a radius group, tile 4 in none.</summary>

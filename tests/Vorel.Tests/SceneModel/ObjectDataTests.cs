@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Vorel.Tests.SceneModel;
 
-[Collection(SceneStaticsCollection.Name)]
 public class ObjectDataTests
 {
     sealed class Tap : Behaviour, ITapListener

@@ -8,7 +8,6 @@ using Xunit;
 namespace Vorel.Tests.SceneModel;
 
 /// <summary>The sample Duskvale scene carries records of every kind, a game manager and groups of every search type.</summary>
-[Collection(SceneStaticsCollection.Name)]
 public class SampleSceneRecordsTests
 {
     const string MeadowFile = "Scenes/Duskvale_Meadow.json";

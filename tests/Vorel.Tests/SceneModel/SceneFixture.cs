@@ -5,13 +5,6 @@ using Xunit;
 
 namespace Vorel.Tests.SceneModel;
 
-/// <summary>Tests that touch the shared object registry or the group caches run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SceneStaticsCollection
-{
-    public const string Name = "Scene statics";
-}
-
 /// <summary>Small meshes and scene objects for the scene-model tests.</summary>
 static class SceneFixture
 {

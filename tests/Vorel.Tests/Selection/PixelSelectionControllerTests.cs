@@ -8,7 +8,6 @@ using S = Project.MaterialPaintingSystem.MaterialStateType;
 namespace Vorel.Tests.Selection;
 
 // Groups and object records keep static registries shared with the scene-model tests.
-[Collection(Vorel.Tests.SceneModel.SceneStaticsCollection.Name)]
 public class PixelSelectionControllerTests
 {
     // In a 10 x 10 search square the spiral starts at 44, 45, 55, 54; index 0 is a far corner.

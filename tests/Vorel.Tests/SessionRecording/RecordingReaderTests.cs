@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Vorel.Tests.SessionRecording;
 
-[Collection(LoadingCollection.Name)]
 public sealed class RecordingReaderTests
 {
     const string Level = "\n0.5;LevelState;empty;{\"levelName\":\"Duskvale_A\",\"_materialPaintingProgress\":{},\"_narratorProgress\":{},\"isComplete\":false};$";

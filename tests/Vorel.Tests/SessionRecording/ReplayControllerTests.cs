@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Vorel.Tests.SessionRecording;
 
-[Collection(LoadingCollection.Name)]
 public sealed class ReplayControllerTests
 {
     sealed class Recording(IReadOnlyList<LoadedFrameData> frames) : IUserDataCollectionController

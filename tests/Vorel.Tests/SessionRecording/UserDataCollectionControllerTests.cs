@@ -11,7 +11,6 @@ using Xunit;
 
 namespace Vorel.Tests.SessionRecording;
 
-[Collection(LoadingCollection.Name)]
 public sealed class UserDataCollectionControllerTests
 {
     static readonly Regex LineForm = new(@"^\n[^;]+;[^;]+;[^;]*;.*;\$$", RegexOptions.Singleline);

@@ -19,7 +19,7 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
     public const string StencilRefProperty = "_StencilRef";
     const RenderPassEvent RenderEvent = RenderPassEvent.BeforeRenderingPostProcessing;
 
-    static readonly Mesh FullScreenMesh = MakeFullScreenMesh();
+    readonly Mesh FullScreenMesh = MakeFullScreenMesh();
 
     readonly Dictionary<Renderer, float> rendererList = new();
     // One write material per renderer, so each draw carries its own weight.

@@ -20,7 +20,8 @@ public sealed class GroupsManager : ProjectContextController, IGroupsManager
     {
         base.EnabledHandler();
         _started = GroupsController;
-        _started?.Initialize();
+        if (_started != null && ScenePresetController?.GameManager is { } manager) _started.Initialize(manager.World);
+        else _started?.Initialize();
     }
 
     protected override void DisabledHandler()

@@ -10,8 +10,6 @@ namespace Project.Core;
 /// </summary>
 public sealed class FrameScheduler : IDisposable
 {
-    static readonly ConditionalWeakTable<SynchronizationContext, FrameScheduler> ByContext = new();
-
     readonly FrameLoop _loop;
     readonly Action _step;
     List<Action> _waiting = new();
@@ -23,7 +21,7 @@ public sealed class FrameScheduler : IDisposable
         _loop = loop;
         _step = Step;
         loop.Add(FramePhase.HostMessages, _step);
-        ByContext.AddOrUpdate(loop.Context, this);
+        loop.World.State<Slot>().Scheduler = this;
     }
 
     public FrameClock Clock => _loop.Time;
@@ -33,7 +31,8 @@ public sealed class FrameScheduler : IDisposable
 
     /// <summary>The scheduler of the frame loop whose main thread runs this code.</summary>
     public static FrameScheduler Current =>
-        SynchronizationContext.Current is { } context && ByContext.TryGetValue(context, out var scheduler)
+        SynchronizationContext.Current is { } context && World.Current?.State<Slot>().Scheduler is { } scheduler
+        && ReferenceEquals(scheduler._loop.Context, context)
             ? scheduler
             : throw new InvalidOperationException(Log.ExceptionText("TaskUtils", "No frame scheduler on this thread; run on the main thread of a frame loop;"));
 
@@ -59,7 +58,14 @@ public sealed class FrameScheduler : IDisposable
         if (_disposed) return;
         _disposed = true;
         _loop.Remove(FramePhase.HostMessages, _step);
-        if (ByContext.TryGetValue(_loop.Context, out var s) && ReferenceEquals(s, this)) ByContext.Remove(_loop.Context);
+        var slot = _loop.World.State<Slot>();
+        if (ReferenceEquals(slot.Scheduler, this)) slot.Scheduler = null;
+    }
+
+    /// <summary>The scheduler of one world's frame loop.</summary>
+    public sealed class Slot
+    {
+        internal FrameScheduler? Scheduler;
     }
 
     public readonly struct NextFrameAwaitable : ICriticalNotifyCompletion

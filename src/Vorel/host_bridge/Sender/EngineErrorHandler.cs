@@ -13,7 +13,7 @@ public sealed class EngineErrorHandler
 {
     const string IgnoredText = "EGL_BAD_NATIVE_WINDOW";
 
-    [ThreadStatic] static bool _forwarding;
+    bool _forwarding;
 
     readonly ISendMessageSetController _sender;
     readonly MainThreadContext? _mainThread;

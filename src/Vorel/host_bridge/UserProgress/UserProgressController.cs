@@ -1,4 +1,3 @@
-using Newtonsoft.Json;
 using Project.Core;
 using Project.DuskvaleLifetimeSystem;
 using Project.MaterialPaintingSystem;
@@ -14,17 +13,18 @@ namespace Project.UserProgressSystem;
 /// <summary>
 /// Keeps per Duskvale scene which objects were coloured and which colouring steps are finished, in
 /// "userState3.json". Up while a Duskvale scene is loaded. The file is written when the scene is switched off,
-/// on quit, on focus loss and on a host reset, always whole through a temporary file and a backup.
+/// on quit, on focus loss and on a host reset, always whole through a temporary file and a backup
+/// (<see cref="UserProgressFile"/>). The file is read in the initialise step, before anything can ask for it.
 /// </summary>
 public sealed class UserProgressController : ProjectContextController, IUserProgressController, IDisposable
 {
     /// <summary>Where an unreadable progress file is kept, beside the file.</summary>
-    public const string UnreadableSuffix = ".unreadable";
+    public const string UnreadableSuffix = UserProgressFile.UnreadableSuffix;
 
     public event Action? CurrentSceneProgressCompletedEvent;
     public event Action? CurrentSceneProgressClearedEvent;
 
-    readonly string _filePath;
+    readonly UserProgressFile _file;
     bool _isWasLoadedFromFile;
     bool _doesSceneForceLoadedAfterCommand;
     LevelProgress? _current;
@@ -32,8 +32,8 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
 
     public UserProgressController(Application application)
     {
-        _filePath = Path.Combine(application.persistentDataPath, Constants.UserProgressFileName);
-        LoadUserProgressDataFromJson();
+        _file = new UserProgressFile(Path.Combine(application.persistentDataPath, Constants.UserProgressFileName));
+        ResetUserProgressData();
     }
 
     [Inject] public Application? Application { get; set; }
@@ -47,7 +47,7 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
     [Inject] public ISceneLoaderController? SceneLoaderController { get; set; }
     [Inject] public IDuskvaleLifetimeGetController? DuskvaleLifetimeController { get; set; }
 
-    public string FilePath => _filePath;
+    public string FilePath => _file.FilePath;
     public UserProgress UserProgressData { get; private set; } = new();
     public ILevelProgress? CurrentSceneProgressData => _current;
     public bool IsCurrentLevelComplete { get; private set; }
@@ -57,6 +57,7 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
 
     public override void Initialize()
     {
+        if (!_isWasLoadedFromFile) LoadUserProgressDataFromJson();
         base.Initialize();
         if (Application != null)
         {
@@ -100,62 +101,13 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
 
     // ---- file ----
 
-    static bool TryParse(string text, out UserProgress? progress, out Exception? error)
+    /// <summary>Reads the file; the initialise step runs it, a program without a container calls it itself.</summary>
+    public void LoadUserProgressDataFromJson()
     {
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            progress = null;
-            error = new InvalidDataException("the file is empty;");
-            return false;
-        }
-        try
-        {
-            progress = JsonConvert.DeserializeObject<UserProgress>(text);
-            progress?.SetDictionary();
-            error = null;
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidCastException or FormatException)
-        {
-            progress = null;
-            error = e;
-            return false;
-        }
-    }
-
-    void LoadUserProgressDataFromJson()
-    {
-        try
-        {
-            if (FileHelper.Exists(_filePath))
-            {
-                // A damaged main file is kept aside, so that the next save cannot bury what is left of it.
-                if (File.Exists(_filePath) && !TryParse(ReadOrEmpty(_filePath), out _, out var mainError))
-                {
-                    File.Copy(_filePath, _filePath + UnreadableSuffix, overwrite: true);
-                    EngineLog.Error("Can't load UserState. Use the backup one\n" + (mainError?.ToString() ?? "the file is empty;"));
-                }
-                var text = FileHelper.LoadFile(_filePath, t => TryParse(t, out _, out _));
-                if (text.Length > 0 && TryParse(text, out var loaded, out _)) SetUserProgressData(loaded);
-                else ResetUserProgressData();
-            }
-            else ResetUserProgressData();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error("Can't load UserState. Use empty one\n" + e);
-            ResetUserProgressData();
-        }
-        if (UserProgressData.playedLevels.Count == 0 && File.Exists(_filePath) && !TryParse(ReadOrEmpty(_filePath), out _, out _)
-            && !TryParse(ReadOrEmpty(FileHelper.BackupPath(_filePath)), out _, out _))
-            EngineLog.Error("Can't load UserState. Use empty one\nNeither '" + _filePath + "' nor its backup could be read;");
+        var loaded = _file.Load();
+        if (loaded != null) SetUserProgressData(loaded);
+        else ResetUserProgressData();
         _isWasLoadedFromFile = true;
-    }
-
-    static string ReadOrEmpty(string path)
-    {
-        try { return File.Exists(path) ? File.ReadAllText(path) : string.Empty; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return string.Empty; }
     }
 
     void SetUserProgressData(UserProgress? data)
@@ -170,7 +122,7 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
         UserProgressData.SetDictionary();
     }
 
-    public static string Serialize(UserProgress data) => JsonConvert.SerializeObject(data, Formatting.None);
+    public static string Serialize(UserProgress data) => UserProgressFile.Serialize(data);
 
     public void SaveUserProgressDataToJson()
     {
@@ -179,7 +131,7 @@ public sealed class UserProgressController : ProjectContextController, IUserProg
             EngineLog.Error("[Vorel.UserProgressController] U try save data without load;");
             return;
         }
-        FileHelper.SaveFile(_filePath, Serialize(UserProgressData));
+        _file.Save(UserProgressData);
     }
 
     // ---- scene ----

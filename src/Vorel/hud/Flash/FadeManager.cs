@@ -1,4 +1,3 @@
-using Project.Core;
 using Vorel.Engine;
 
 namespace Project.UiSystem;
@@ -9,35 +8,61 @@ namespace Project.UiSystem;
 /// </summary>
 public static class FadeManager
 {
-    static FadeOverlay? fadeOverlay;
+    public static event Action? FadeInFinishedEvent
+    {
+        add => World.RequireCurrent(nameof(FadeManager)).State<Flash>().FadeInFinished += value;
+        remove
+        {
+            if (World.Current is { } world) world.State<Flash>().FadeInFinished -= value;
+        }
+    }
 
-    public static event Action? FadeInFinishedEvent;
-    public static event Action? AnimationFinishedEvent;
+    public static event Action? AnimationFinishedEvent
+    {
+        add => World.RequireCurrent(nameof(FadeManager)).State<Flash>().AnimationFinished += value;
+        remove
+        {
+            if (World.Current is { } world) world.State<Flash>().AnimationFinished -= value;
+        }
+    }
 
-    /// <summary>The overlay of the running program, or null before the first flash or after its scene (or world) went.</summary>
-    public static FadeOverlay? Overlay =>
-        fadeOverlay is { IsDestroyed: false } o && ReferenceEquals(o.World, SingletonHost.World) ? o : null;
+    /// <summary>The overlay of the ambient world, or null before the first flash or after its scene went.</summary>
+    public static FadeOverlay? Overlay => World.Current?.State<Flash>().Overlay is { IsDestroyed: false } o ? o : null;
 
     public static void ShowFade(float duration, Color color)
     {
+        var world = World.Current ?? throw new InvalidOperationException("No world for the screen flash.");
+        var flash = world.State<Flash>();
         if (Overlay == null)
         {
-            var world = SingletonHost.World ?? throw new InvalidOperationException("No world for the screen flash.");
             var go = new GameObject(world, "FadeOverlay");
             var canvas = go.AddComponent<Canvas>();
             canvas.renderMode = CanvasRenderMode.ScreenSpaceOverlay;
             // Over every other canvas: the flash is drawn last.
             canvas.sortingOrder = short.MaxValue;
-            fadeOverlay = go.AddComponent<FadeOverlay>();
-            fadeOverlay.FadeInFinishedEvent += () => FadeInFinishedEvent?.Invoke();
-            fadeOverlay.AnimationFinishedEvent += () => AnimationFinishedEvent?.Invoke();
+            var overlay = go.AddComponent<FadeOverlay>();
+            overlay.FadeInFinishedEvent += flash.RaiseFadeInFinished;
+            overlay.AnimationFinishedEvent += flash.RaiseAnimationFinished;
+            flash.Overlay = overlay;
         }
-        if (fadeOverlay!.IsAnimating)
+        if (flash.Overlay!.IsAnimating)
         {
             EngineLog.Error("FadeManager attempt to show fade while prevoius fade is not completed.");
             return;
         }
-        fadeOverlay.AnimateFadeInOut(duration, color);
+        flash.Overlay.AnimateFadeInOut(duration, color);
+    }
+
+    /// <summary>The screen flash of one world: its overlay and who waits for it.</summary>
+    public sealed class Flash
+    {
+        internal FadeOverlay? Overlay;
+        internal event Action? FadeInFinished;
+        internal event Action? AnimationFinished;
+        internal void RaiseFadeInFinished() => FadeInFinished?.Invoke();
+        internal void RaiseAnimationFinished() => AnimationFinished?.Invoke();
+        /// <summary>Handlers still subscribed to either event.</summary>
+        public int HandlerCount => (FadeInFinished?.GetInvocationList().Length ?? 0) + (AnimationFinished?.GetInvocationList().Length ?? 0);
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Project.Core;
 using Project.NarrationSystem;
 using Vorel.Engine;
@@ -28,8 +27,6 @@ public interface IFinaleShade
 /// </summary>
 public sealed class OldUiController : IOldUiController, IFinaleShade
 {
-    static readonly ConditionalWeakTable<World, OldUiController> PerWorld = new();
-
     UiLayout? _currentLayout;
     UIView _preOrderedView;
     UIView _lastView;
@@ -37,7 +34,7 @@ public sealed class OldUiController : IOldUiController, IFinaleShade
     Action<string>? _missionTextUpdated, _subtitlesTextUpdated;
 
     /// <summary>The hub of <paramref name="world"/>, made on the first call.</summary>
-    public static OldUiController Of(World world) => PerWorld.GetValue(world, static _ => new OldUiController());
+    public static OldUiController Of(World world) => world.State<OldUiController>();
 
     /// <summary>The hub of the running program's world.</summary>
     public static OldUiController Instance => Of(SingletonHost.RequireWorld());

@@ -125,7 +125,7 @@ public sealed class CameraAutoMoveControllerInstaller : Installer
     {
         var settings = customSettings
             ?? DefaultSettingsStorage.Instance.CamerasTemplate.DefaultCameraAutoMoveSettings as CameraAutoMoveSettings
-            ?? SingletonHost.Resources?.Load(Constants.SettingsFolderResourcePath + nameof(CameraAutoMoveSettings), typeof(CameraAutoMoveSettings)) as CameraAutoMoveSettings
+            ?? SingletonHost.LoadSettings<CameraAutoMoveSettings>()
             ?? new CameraAutoMoveSettings();
         binder.BindInterfacesAndSelfTo<CameraAutoMoveController>().WithParameter(new TypedParameter(typeof(CameraAutoMoveSettings), settings));
     }

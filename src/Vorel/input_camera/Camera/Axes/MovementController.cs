@@ -48,7 +48,7 @@ public abstract class MovementController : AreaDataController
     /// <summary>The content's "Settings/" asset of the kind, else the kind's defaults.</summary>
     protected static T LoadDefaultSpeedSettings<T>() where T : MovementSpeedSettings, new()
     {
-        var asset = SingletonHost.Resources?.Load(Constants.SettingsFolderResourcePath + typeof(T).Name, typeof(T)) as T ?? new T();
+        var asset = SingletonHost.LoadSettings<T>() ?? new T();
         asset.Validate();
         return asset;
     }

@@ -127,7 +127,7 @@ public sealed class CameraBorderDistortionControllerInstaller : Installer
     {
         var settings = customSettings
             ?? DefaultSettingsStorage.Instance.CamerasTemplate.DefaultCameraBorderWaveSettings as CameraBorderWaveSettings
-            ?? SingletonHost.Resources?.Load(Constants.SettingsFolderResourcePath + nameof(CameraBorderWaveSettings), typeof(CameraBorderWaveSettings)) as CameraBorderWaveSettings
+            ?? SingletonHost.LoadSettings<CameraBorderWaveSettings>()
             ?? new CameraBorderWaveSettings();
         binder.BindInterfacesAndSelfTo<CameraBorderDistortionController>().WithParameter(new TypedParameter(typeof(CameraBorderWaveSettings), settings));
     }

@@ -1,0 +1,13 @@
+using Xunit;
+
+namespace Vorel.Tests.SceneModel;
+
+/// <summary>
+/// A name that test classes may still give; it no longer keeps them from running beside others, since every
+/// world has its own state and every flow its own log.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class SceneStaticsCollection
+{
+    public const string Name = "Scene statics";
+}
