@@ -2,7 +2,8 @@ namespace Vorel.ContentTool;
 
 /// <summary>
 /// Content tool. "build &lt;content&gt; &lt;out&gt; [--if-stale]" makes a bundle from a content folder;
-/// "check &lt;bundle&gt;" prints every fault of a bundle with its file and path, exit code 1 when there are any.
+/// "check &lt;bundle&gt;" prints every fault of a bundle with its file and path, exit code 1 when there are any;
+/// "animators transitions|ids &lt;scene.json&gt;" are the animation authoring commands (<see cref="AnimatorsCommand"/>).
 /// </summary>
 public static class Program
 {
@@ -18,9 +19,12 @@ public static class Program
                 return new BuildCommand(ContentRegistry.Create(), output, errors).Run(positional[1], positional[2], options.Contains("--if-stale"));
             case "check" when positional.Length == 2 && options.Count == 0:
                 return Check(positional[1], output, errors);
+            case "animators" when positional.Length == 3 && options.Count == 0:
+                return new AnimatorsCommand(output, errors).Run(positional[1], positional[2]);
             default:
                 errors.WriteLine("usage: build <content-dir> <output-dir> [--if-stale]");
                 errors.WriteLine("       check <bundle-file>");
+                errors.WriteLine("       animators transitions|ids <scene.json>");
                 return 2;
         }
     }

@@ -4,7 +4,7 @@ namespace Vorel.ContentTool;
 
 /// <summary>
 /// A generated skinned model with its animations, in the engine's left-handed frame: a mesh whose vertices
-/// each follow up to four bones, the bones' rest pose (parent first), and clips of bone rotations and scales.
+/// each follow up to four bones, the bones' rest pose (parent first), and clips of bone rotations, scales and positions, with their wrap and events.
 /// </summary>
 public sealed class RigData
 {
@@ -15,6 +15,12 @@ public sealed class RigData
         public string Name { get; } = name;
         public Dictionary<int, SortedDictionary<float, Quaternion>> Rotations { get; } = new();
         public Dictionary<int, SortedDictionary<float, Vector3>> Scales { get; } = new();
+        /// <summary>Local positions of bones, rest offset included.</summary>
+        public Dictionary<int, SortedDictionary<float, Vector3>> Translations { get; } = new();
+        /// <summary>Played once and held at its end, rather than looped.</summary>
+        public bool Once { get; init; }
+        /// <summary>Clip events: time, function name, text.</summary>
+        public List<(float Time, string Function, string Text)> Events { get; } = new();
     }
 
     public required MeshData Mesh { get; init; }

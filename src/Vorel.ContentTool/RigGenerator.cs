@@ -9,7 +9,7 @@ namespace Vorel.ContentTool;
 /// </summary>
 public static class RigGenerator
 {
-    public static readonly IReadOnlyList<string> Kinds = new[] { "stalk", "creature", "nightcap" };
+    public static readonly IReadOnlyList<string> Kinds = new[] { "stalk", "creature", "nightcap" }.Concat(AnimatedModels.Kinds).ToArray();
 
     /// <summary>A rig from its description: {"name":..., "kind":"stalk"|"creature", optional "rings", "segments", "bones"}.</summary>
     public static RigData FromDescription(JObject d)
@@ -21,6 +21,7 @@ public static class RigGenerator
             "stalk" => Stalk(name, d["rings"]?.Value<int>() ?? 24, d["segments"]?.Value<int>() ?? 12, d["bones"]?.Value<int>() ?? 3),
             "creature" => Creature(name, d["rings"]?.Value<int>() ?? 16, d["segments"]?.Value<int>() ?? 20),
             "nightcap" => NightCap(name, d["rings"]?.Value<int>() ?? 16, d["segments"]?.Value<int>() ?? 20),
+            _ when AnimatedModels.Kinds.Contains(kind) => AnimatedModels.Make(kind, name),
             _ => throw new InvalidDataException($"rig '{name}' has unknown kind '{kind}'"),
         };
     }
@@ -134,7 +135,7 @@ public static class RigGenerator
         return rig;
     }
 
-    static void Ball(RigData rig, Vector3 centre, Vector3 radii, int rings, int segments, int bone)
+    internal static void Ball(RigData rig, Vector3 centre, Vector3 radii, int rings, int segments, int bone)
     {
         var mesh = rig.Mesh;
         int start = mesh.Positions.Count;

@@ -67,6 +67,21 @@ public static class SkinnedGlbWriter
                 animation.CreateRotationChannel(nodes[bone], keys.ToDictionary(k => k.Key, k => GltfSpace.Rotation(k.Value)), true);
             foreach (var (bone, keys) in clip.Scales)
                 animation.CreateScaleChannel(nodes[bone], keys.ToDictionary(k => k.Key, k => GltfSpace.Scale(k.Value)), true);
+            foreach (var (bone, keys) in clip.Translations)
+                animation.CreateTranslationChannel(nodes[bone], keys.ToDictionary(k => k.Key, k => GltfSpace.Position(k.Value)), true);
+            if (clip.Once || clip.Events.Count > 0)
+            {
+                var extras = new System.Text.Json.Nodes.JsonObject();
+                if (clip.Once) extras["wrapMode"] = "Once";
+                if (clip.Events.Count > 0)
+                {
+                    var events = new System.Text.Json.Nodes.JsonArray();
+                    foreach (var (time, function, text) in clip.Events)
+                        events.Add(new System.Text.Json.Nodes.JsonObject { ["time"] = time, ["functionName"] = function, ["stringParameter"] = text });
+                    extras["events"] = events;
+                }
+                animation.Extras = extras;
+            }
         }
         return model;
     }

@@ -19,6 +19,7 @@ public static class ContentComponents
         NibboLife.MascotContentComponents.Register(registry);
         // The checks of the system over each built scene of a bundle.
         registry.SceneCheck = (scene, file) =>
-            NibboLife.NibboContentCheck.Check(scene, file).Concat(Project.SfxSystem.SfxContentCheck.Check(scene, file));
+            NibboLife.NibboContentCheck.Check(scene, file).Concat(Project.SfxSystem.SfxContentCheck.Check(scene, file))
+                .Concat(Project.EffectsSystem.AnimationContentCheck.Check(scene, file));
     }
 }

@@ -13,6 +13,14 @@ public sealed class Animator : Behaviour
     /// <summary>The state played when the animator wakes; empty plays nothing.</summary>
     public string defaultState = string.Empty;
 
+    /// <summary>An authored controller (or an override of one); when set it plays instead of <see cref="states"/>.</summary>
+    public RuntimeAnimatorController? controller;
+    /// <summary>Accepted and kept; a rig's bones are found by name, so an avatar changes nothing.</summary>
+    public EngineObject? avatar;
+    /// <summary>Multiplies every state's speed under a controller.</summary>
+    public float speed = 1f;
+
+    AnimatorControllerPlayer? _player;
     AnimatorState? _current;
     AnimatorState? _base;
     float _time;
@@ -23,12 +31,26 @@ public sealed class Animator : Behaviour
     /// <summary>Raised with the state's name each time a state starts.</summary>
     public event Action<string>? StateEntered;
 
-    public string? CurrentStateName => _current?.name;
+    public string? CurrentStateName => _player != null ? _player.CurrentInfo(0).Name : _current?.name;
     /// <summary>The last looping state played; <see cref="ReturnToBase"/> goes back to it.</summary>
     public string? BaseStateName => _base?.name;
 
+    /// <summary>The controller played; setting one starts it at its default states, setting none goes back to <see cref="states"/>.</summary>
+    public RuntimeAnimatorController? runtimeAnimatorController
+    {
+        get => _player?.Runtime ?? controller;
+        set
+        {
+            controller = value;
+            _player = value == null ? null : new AnimatorControllerPlayer(this, value);
+        }
+    }
+
+    public bool HasController => _player != null;
+
     protected internal override void Awake()
     {
+        if (controller != null && _player == null) _player = new AnimatorControllerPlayer(this, controller);
         RecordRest();
         if (defaultState.Length > 0) Play(defaultState);
     }
@@ -42,11 +64,44 @@ public sealed class Animator : Behaviour
         _restScale = transform.localScale;
     }
 
-    public bool HasState(string stateName) => Find(stateName) != null;
+    public bool HasState(string stateName) => _player?.HasState(0, stateName) ?? Find(stateName) != null;
+
+    /// <summary>Starts a controller state at once on a layer, at a normalized time (not finite: from its start).</summary>
+    public void Play(string stateName, int layer, float normalizedTime = float.NegativeInfinity)
+    {
+        if (_player == null) { Play(stateName); return; }
+        if (!_player.Play(stateName, layer, normalizedTime))
+            EngineLog.Warning("[Vorel.Animator] '" + name + "' has no state '" + stateName + "' on layer " + layer + ".");
+        else if (layer == 0) StateEntered?.Invoke(stateName);
+    }
+
+    public void SetBool(string parameter, bool value) => _player?.SetBool(parameter, value);
+    public bool GetBool(string parameter) => _player?.GetBool(parameter) ?? false;
+    public void SetFloat(string parameter, float value) => _player?.SetFloat(parameter, value);
+    public float GetFloat(string parameter) => _player?.GetFloat(parameter) ?? 0f;
+    public void SetInteger(string parameter, int value) => _player?.SetFloat(parameter, value);
+    public void SetTrigger(string parameter) => _player?.SetTrigger(parameter);
+    public void ResetTrigger(string parameter) => _player?.ResetTrigger(parameter);
+    public bool HasParameter(string parameter) => _player?.HasParameter(parameter) ?? false;
+    public bool IsInTransition(int layerIndex) => _player?.IsInTransition(layerIndex) ?? false;
+    public AnimatorTransitionInfo GetAnimatorTransitionInfo(int layerIndex) => _player?.TransitionInfo(layerIndex) ?? default;
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex) => _player?.NextInfo(layerIndex) ?? default;
+    public float GetLayerWeight(int layerIndex) => _player?.GetLayerWeight(layerIndex) ?? (layerIndex == 0 ? 1f : 0f);
+    public void SetLayerWeight(int layerIndex, float weight) => _player?.SetLayerWeight(layerIndex, weight);
+
+    /// <summary>Back to the controller's default states and parameter values.</summary>
+    public void Rebind() => _player?.Rebind();
+
+    /// <summary>Takes an override's changed clips into the states now playing.</summary>
+    public void RefreshOverrides() => _player?.RefreshClips();
+
+    /// <summary>Advances by <paramref name="deltaTime"/> seconds (times <see cref="speed"/>) and writes the pose; 0 only writes it.</summary>
+    public void Update(float deltaTime) => Advance(deltaTime);
 
     /// <summary>Starts the named state from its beginning; an unknown name is logged and changes nothing.</summary>
     public void Play(string stateName)
     {
+        if (_player != null) { Play(stateName, 0, float.NegativeInfinity); return; }
         var state = Find(stateName);
         if (state == null)
         {
@@ -68,13 +123,14 @@ public sealed class Animator : Behaviour
     }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) =>
-        _current == null ? default : new AnimatorStateInfo(_current.name, _current.length > 0f ? _time / _current.length : 1f, _current.length);
+        _player != null ? _player.CurrentInfo(layerIndex) : _current == null ? default : new AnimatorStateInfo(_current.name, _current.length > 0f ? _time / _current.length : 1f, _current.length);
 
     /// <summary>Advances the current state by one frame step.</summary>
     protected internal override void Update() => Advance(World.Time.deltaTime);
 
     public void Advance(float seconds)
     {
+        if (_player != null) { _player.Update(seconds * speed); return; }
         if (_current == null) return;
         float from = _time;
         _time += seconds;
@@ -164,5 +220,8 @@ public enum AnimatorMotion { None, Bob, Hop, Sway, Spin, Breathe, Pop, Shrink, G
 /// <summary>The current state of an animator layer: its name, normalized time and length.</summary>
 public readonly record struct AnimatorStateInfo(string? Name, float normalizedTime, float length)
 {
+    /// <summary>Whether the state's clip loops.</summary>
+    public bool loop { get; init; }
+
     public bool IsName(string stateName) => Name != null && string.Equals(Name, stateName, StringComparison.Ordinal);
 }

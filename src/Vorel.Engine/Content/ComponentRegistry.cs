@@ -17,6 +17,9 @@ public sealed class ComponentRegistry
     /// <summary>The marker, clip and mixer kinds that timeline data may name.</summary>
     public TimelineKindRegistry TimelineKinds { get; } = new();
 
+    /// <summary>The scripts animator-controller states may carry.</summary>
+    public StateScriptRegistry StateScripts { get; } = new();
+
     public ComponentRegistry()
     {
         Register<MeshFilter>();

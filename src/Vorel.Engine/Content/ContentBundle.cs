@@ -183,6 +183,8 @@ public sealed class ContentBundle : IAssetSource
     {
         if (IsUnloaded) return null;
         if (_cache.TryGetValue(path, out var cached) && type.IsInstanceOfType(cached)) return cached;
+        if (type == typeof(AnimationClip) && path.IndexOf(".glb#", StringComparison.OrdinalIgnoreCase) is int hash and > 0)
+            return LoadModelClip(path, hash + 4);
         if (!_files.TryGetValue(path, out var bytes)) return null;
         EngineObject? asset = null;
         var ext = System.IO.Path.GetExtension(path).ToLowerInvariant();
@@ -211,6 +213,14 @@ public sealed class ContentBundle : IAssetSource
         }
         else if (type == typeof(ParticleTemplate) && path.EndsWith(ParticleTemplate.Extension, StringComparison.OrdinalIgnoreCase))
             asset = ContentJson.ReadParticleTemplate(System.Text.Encoding.UTF8.GetString(bytes), this);
+        else if (typeof(RuntimeAnimatorController).IsAssignableFrom(type) && path.EndsWith(AnimatorController.Extension, StringComparison.OrdinalIgnoreCase))
+        {
+            var faults = new List<BundleFault>();
+            var problems = new List<string>();
+            asset = AnimatorController.Read(System.Text.Encoding.UTF8.GetString(bytes), path, ContentJson.CreateSerializer(this, null, problems), Registry?.StateScripts ?? new StateScriptRegistry(), faults);
+            faults.AddRange(problems.Select(p => new BundleFault(path, string.Empty, p)));
+            if (faults.Count > 0) throw new BundleException(Name, faults);
+        }
         else if (type == typeof(TimelineAsset) && ext == ".json")
         {
             var faults = new List<BundleFault>();
@@ -236,10 +246,30 @@ public sealed class ContentBundle : IAssetSource
             asset = (EngineObject?)ContentJson.ReadObject(JToken.Parse(System.Text.Encoding.UTF8.GetString(bytes)), type, serializer);
         }
         if (asset == null) return null;
-        asset.name = System.IO.Path.GetFileNameWithoutExtension(path);
+        // A clip's name is its file's without the two-part extension, as the placeholder names of controllers are.
+        asset.name = path.EndsWith(AnimationClipReader.Extension, StringComparison.OrdinalIgnoreCase)
+            ? System.IO.Path.GetFileName(path)[..^AnimationClipReader.Extension.Length]
+            : System.IO.Path.GetFileNameWithoutExtension(path);
         if (asset is Asset a) a.SourcePath = path;
         _cache[path] = asset;
         return asset;
+    }
+
+    /// <summary>"Meshes/Model.glb#Name": the model's animation of that name.</summary>
+    AnimationClip? LoadModelClip(string path, int hash)
+    {
+        if (_cache.TryGetValue(path, out var cached)) return cached as AnimationClip;
+        var file = path[..hash];
+        var clipName = path[(hash + 1)..];
+        if (!_files.TryGetValue(file, out var bytes)) return null;
+        foreach (var clip in GltfAnimationReader.Read(bytes))
+            if (string.Equals(clip.name, clipName, StringComparison.Ordinal))
+            {
+                clip.SourcePath = path;
+                _cache[path] = clip;
+                return clip;
+            }
+        return null;
     }
 
     public T? LoadAsset<T>(string path) where T : EngineObject => LoadAsset(path, typeof(T)) as T;

@@ -18,6 +18,36 @@ public static class GltfAnimationReader
         return Read(model);
     }
 
+    /// <summary>
+    /// An animation's extras may say how it wraps ({"wrapMode": "Once"}) and carry clip events
+    /// ({"events": [{"time": 0.1, "functionName": "PlaySfx", "stringParameter": "chirp"}]}); anything else there is left alone.
+    /// </summary>
+    static void ReadExtras(Animation animation, AnimationClip clip)
+    {
+        if (animation.Extras is not System.Text.Json.Nodes.JsonObject extras) return;
+        try
+        {
+            if (extras["wrapMode"] is System.Text.Json.Nodes.JsonValue wrap && Enum.TryParse<WrapMode>(wrap.GetValue<string>(), out var mode)) clip.wrapMode = mode;
+            if (extras["events"] is not System.Text.Json.Nodes.JsonArray events) return;
+            foreach (var item in events)
+            {
+                if (item is not System.Text.Json.Nodes.JsonObject e || e["time"] is not System.Text.Json.Nodes.JsonValue t) continue;
+                float time = t.GetValue<float>();
+                if (!float.IsFinite(time) || time < 0f) continue;
+                clip.AddEvent(new AnimationEvent
+                {
+                    time = time,
+                    functionName = e["functionName"]?.GetValue<string>() ?? string.Empty,
+                    stringParameter = e["stringParameter"]?.GetValue<string>() ?? string.Empty,
+                });
+            }
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException)
+        {
+            EngineLog.Warning("Animation '" + clip.name + "' has unreadable extras: " + ex.Message);
+        }
+    }
+
     public static List<AnimationClip> Read(ModelRoot model)
     {
         var clips = new List<AnimationClip>();
@@ -28,6 +58,7 @@ public static class GltfAnimationReader
                 name = string.IsNullOrEmpty(animation.Name) ? "Animation" + animation.LogicalIndex : animation.Name,
                 wrapMode = WrapMode.Loop,
             };
+            ReadExtras(animation, clip);
             foreach (var channel in animation.Channels)
             {
                 var node = channel.TargetNode;

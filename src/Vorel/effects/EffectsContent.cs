@@ -13,6 +13,12 @@ public static class EffectsContent
         registry.Register<MaterialsStatesListener>();
         registry.Register<CompositeListener>();
         registry.Register<ChangeSkipTypeListenerHandler>();
+        registry.Register<PlayableAnimatorHandlerEffect>();
+        registry.Register<ComplexAnimatorHandlerEffect>();
+        registry.Register<IdleActionAnimatorHandlerEffect>();
+        registry.Register<SingleStateAnimatorHandlerEffect>();
+        registry.StateScripts.Register<SwitcherAnimatorBlockingBehaviour>();
+        registry.StateScripts.Register<ChangeAnimatorParamBehaviour>();
         registry.Register<CreationHandlerEffect>();
         registry.Register<AnimatedAuidoObject>();
         registry.Register<AnimatedAudioObjectHandler>();

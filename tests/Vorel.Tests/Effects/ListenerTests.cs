@@ -98,7 +98,7 @@ public sealed class ListenerTests
 
     sealed class BlockingAnimator : BaseAnimatorEffect
     {
-        public void Block(bool value) => BlockingAnotherAnimators = value;
+        public void Block(bool value) { if (value) EnableBlockAnotherAnimators(); else DisableBlockAnotherAnimators(); }
     }
 
     [Theory]

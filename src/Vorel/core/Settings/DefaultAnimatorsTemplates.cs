@@ -2,14 +2,23 @@ using Vorel.Engine;
 
 namespace Project.Core;
 
-/// <summary>Animator-controller templates of the animator effects; the engine has no animator type yet, so they are assets.</summary>
+/// <summary>The animator-controller templates the animator effects wrap in overrides of their own.</summary>
 public sealed class DefaultAnimatorsTemplates
 {
-    [SerializeField] Asset? idleActionAnimator = null;
-    [SerializeField] Asset? singleStateAnimator = null;
-    [SerializeField] Asset? complexAnimator = null;
+    public DefaultAnimatorsTemplates() { }
 
-    public Asset? IdleActionAnimator => idleActionAnimator;
-    public Asset? SingleStateAnimator => singleStateAnimator;
-    public Asset? ComplexAnimator => complexAnimator;
+    public DefaultAnimatorsTemplates(RuntimeAnimatorController? idleAction, RuntimeAnimatorController? singleState, RuntimeAnimatorController? complex)
+    {
+        idleActionAnimator = idleAction;
+        singleStateAnimator = singleState;
+        complexAnimator = complex;
+    }
+
+    [SerializeField] RuntimeAnimatorController? idleActionAnimator = null;
+    [SerializeField] RuntimeAnimatorController? singleStateAnimator = null;
+    [SerializeField] RuntimeAnimatorController? complexAnimator = null;
+
+    public RuntimeAnimatorController? IdleActionAnimator => idleActionAnimator;
+    public RuntimeAnimatorController? SingleStateAnimator => singleStateAnimator;
+    public RuntimeAnimatorController? ComplexAnimator => complexAnimator;
 }

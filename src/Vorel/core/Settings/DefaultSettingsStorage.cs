@@ -17,6 +17,8 @@ public sealed class DefaultSettingsStorage : SettingsAssetSingleton<DefaultSetti
 
     public Asset? ProjectContext => projectContext;
     public DefaultAnimatorsTemplates AnimatorsTemplates => animatorsTemplates;
+    /// <summary>Replaces the animator templates (a tool or a test that has no settings file).</summary>
+    public void SetAnimatorsTemplates(DefaultAnimatorsTemplates templates) => animatorsTemplates = templates;
     public DefaultAudioTemplates AudioTemplates => audioTemplates;
     public DefaultCamerasTemplates CamerasTemplate => camerasTemplates;
     public MaterialEffectsSpeeds MaterialEffectsSpeeds => materialEffectsSpeeds;
