@@ -72,8 +72,14 @@ public static class AppInstallers
         list.Add(new Project.NarrationSystem.SceneFinaleControllerInstaller());
         // After material painting and user progress: the narration timeline.
         list.Add(new NarratorTimelineControllerInstaller());
+        // After the camera manager and the painting controller: the hint's outlines.
+        list.Add(new Project.HintSystem.ObjectHighlightControllerInstaller());
         // The last layer: needs the narration timeline.
         list.Add(new Project.CameraSystem.CameraDirectorControllerInstaller());
+        list.Add(new Project.HintSystem.HintControllerInstaller());
+        list.Add(new Project.LazyHintSystem.LazyHintControllerInstaller());
+        list.Add(new Project.AreaHintSystem.AreaHintControllerInstaller());
+        list.Add(new Project.AutoColoringSystem.AutoColoringInstaller());
         // After the narration, breathing and progress it drives: the older HUD (its driver only with the switch).
         list.Add(new Project.UiSystem.OldUiInstaller(options.OlderHud));
         // After the sender, the loader, progress, the inputs, the camera rig and the painting controller it records.
@@ -82,6 +88,7 @@ public static class AppInstallers
         if (options.Dev) list.Add(new DeveloperColouringKeyInstaller());
         if (options.Dev) list.Add(new Project.AudioMixerSystem.DeveloperAudioDeviceKeyInstaller());
         if (options.Dev) list.Add(new Project.UiSystem.DeveloperFlashKeyInstaller());
+        if (options.Dev) list.Add(new Project.AutoColoringSystem.DeveloperGuidanceKeysInstaller());
         list.Add(new DesktopLoadStatusInstaller());
         list.Add(new DesktopNarrationViewInstaller());
         list.Add(new Project.Core.SceneContextRunnerInstaller());

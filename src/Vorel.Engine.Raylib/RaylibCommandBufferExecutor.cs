@@ -454,7 +454,8 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
 
     void SetMaterialValues(ShaderProgram program, Material material)
     {
-        foreach (var f in material.Floats)
+        // The material's tables are dictionaries: walk them by their own enumerators, which allocate nothing.
+        foreach (var f in (Dictionary<string, float>)material.Floats)
         {
             int loc = program.Location(f.Key);
             if (loc < 0) continue;
@@ -462,21 +463,30 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
             if (f.Key.EndsWith("Count", StringComparison.Ordinal)) RL.SetShaderValue(program.Shader, loc, (int)f.Value, ShaderUniformDataType.Int);
             else RL.SetShaderValue(program.Shader, loc, f.Value, ShaderUniformDataType.Float);
         }
-        foreach (var c in material.Colors) SetUniform(program, c.Key, c.Value.ToVector4());
-        foreach (var v in material.Vectors) SetUniform(program, v.Key, v.Value);
-        foreach (var a in material.VectorArrays)
+        foreach (var c in (Dictionary<string, Color>)material.Colors) SetUniform(program, c.Key, c.Value.ToVector4());
+        foreach (var v in (Dictionary<string, Vector4>)material.Vectors) SetUniform(program, v.Key, v.Value);
+        foreach (var a in (Dictionary<string, Vector4[]>)material.VectorArrays)
         {
             int loc = program.Location(a.Key);
             if (loc >= 0 && a.Value.Length > 0) RL.SetShaderValueV(program.Shader, loc, a.Value, ShaderUniformDataType.Vec4, a.Value.Length);
         }
-        foreach (var t in material.Textures)
+        foreach (var t in (Dictionary<string, Texture?>)material.Textures)
         {
             int loc = program.Location(t.Key);
             if (loc < 0 || _sampled(t.Value) is not { } gpu) continue;
             RL.SetTextureWrap(gpu, TextureWrap.Clamp);
             RL.SetShaderValueTexture(program.Shader, loc, gpu);
-            SetUniform(program, t.Key + "_TexelSize", TexelSize(gpu));
+            SetUniform(program, TexelSizeName(t.Key), TexelSize(gpu));
         }
+    }
+
+    readonly Dictionary<string, string> _texelSizeNames = new();
+
+    /// <summary>The texel-size uniform of a texture, named once per texture name.</summary>
+    string TexelSizeName(string texture)
+    {
+        if (!_texelSizeNames.TryGetValue(texture, out var name)) _texelSizeNames[texture] = name = texture + "_TexelSize";
+        return name;
     }
 
     static void SetUniform(ShaderProgram program, string name, Vector2 value)

@@ -14,6 +14,8 @@ public sealed class DesktopHostSettings
     public bool StartFirstScene = true;
     /// <summary>The sample scenes are narrated, so the desktop host allows narration whatever the editor asset says.</summary>
     public bool AllowNarration = true;
+    /// <summary>The narrated sample scene shows the area hint, so the desktop host's starts allow it.</summary>
+    public bool AllowAreaHint = true;
     /// <summary>Whether the full key list shows at start; else only the one-line hint, until F1.</summary>
     public bool ShowHelp;
     public string BubbleType = "heart";

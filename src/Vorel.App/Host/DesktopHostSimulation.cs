@@ -134,6 +134,7 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
         var config = SceneStartConfigs.CreateDuskvaleSceneConfig(DuskvaleSceneEditorConfig ??= DuskvaleSceneEditorConfig.Instance, sceneName);
         config.sceneLoaderConfig.assetBundlePath = S.AssetBundlePath;
         if (S.AllowNarration) config.narrationConfig.allowToUse = true;
+        if (S.AllowAreaHint) config.areaHintConfig.allowToUse = true;
         return config;
     }
 

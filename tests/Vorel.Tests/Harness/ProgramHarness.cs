@@ -30,11 +30,12 @@ sealed class ProgramHarness : IDisposable
     Scene? _scene;
     bool _disposed;
 
-    ProgramHarness(string scene, string[] colouredIds, string[] args)
+    ProgramHarness(string scene, string[] colouredIds, string[] args, bool narrated = false)
     {
         _data = Directory.CreateTempSubdirectory("vorel-harness-").FullName;
         if (colouredIds.Length > 0) WriteProgress(scene, colouredIds);
-        var options = DesktopOptions.Parse(new[] { "--content", SharedContent.Value, "--data-dir", _data, "--scene", scene, "--no-narration" }.Concat(args).ToArray());
+        var common = new[] { "--content", SharedContent.Value, "--data-dir", _data, "--scene", scene };
+        var options = DesktopOptions.Parse(common.Concat(narrated ? [] : new[] { "--no-narration" }).Concat(args).ToArray());
         Root = new CompositionRoot(options, DesktopApplication.Create(options), Backend, new RecordingTextRenderer(),
             new RecordingAudioBackend(), Input) { TestLabOutput = new StringWriter() };
         Root.Loader.WorkScheduler = new InlineTaskScheduler();
@@ -59,6 +60,14 @@ sealed class ProgramHarness : IDisposable
     public static ProgramHarness StartScene(string scene, string[]? colouredIds = null, params string[] args)
     {
         var harness = new ProgramHarness(scene, colouredIds ?? [], args);
+        harness.WaitUntil(() => harness._scene != null, "the scene " + scene + " is ready to use");
+        return harness;
+    }
+
+    /// <summary>As <see cref="StartScene"/>, with the desktop host's start allowing the scene's narration.</summary>
+    public static ProgramHarness StartNarratedScene(string scene, params string[] args)
+    {
+        var harness = new ProgramHarness(scene, [], args, narrated: true);
         harness.WaitUntil(() => harness._scene != null, "the scene " + scene + " is ready to use");
         return harness;
     }

@@ -57,8 +57,8 @@ public sealed class SendMessageMediator : IInitializable, IDisposable
 
         if (AutoColoringController is { } auto)
         {
-            void Started() => send.AutoColoringStarted(SceneLoaderController!.CurrentSceneName, SceneProgressController!.ProgressAnimation.CurrentIntPercent);
-            void Stopped() => send.AutoColoringStopped(SceneLoaderController!.CurrentSceneName, SceneProgressController!.ProgressAnimation.CurrentIntPercent);
+            void Started() => send.AutoColoringStarted(SceneLoaderController!.CurrentSceneName, SceneProgressController?.ProgressAnimation.CurrentIntPercent ?? 0);
+            void Stopped() => send.AutoColoringStopped(SceneLoaderController!.CurrentSceneName, SceneProgressController?.ProgressAnimation.CurrentIntPercent ?? 0);
             auto.AutoColoringStarted += Started;
             auto.AutoColoringStopped += Stopped;
             _unsubscribe.Add(() => { auto.AutoColoringStarted -= Started; auto.AutoColoringStopped -= Stopped; });

@@ -4,12 +4,12 @@ using Vorel.Engine.Injection;
 namespace Project.AudioMixerSystem;
 
 /// <summary>
-/// Developer builds: the key "H" stands for a changed output device (headphones pulled), which the desktop
+/// Developer builds: the key "E" stands for a changed output device (headphones pulled), which the desktop
 /// never reports: playback stops and the mixer and the music resume as after a real change.
 /// </summary>
 public sealed class DeveloperAudioDeviceKey : ITickable
 {
-    public const string Key = "H";
+    public const string Key = "E";
 
     [Inject] public World? World { get; set; }
 

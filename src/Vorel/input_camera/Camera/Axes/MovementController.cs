@@ -234,7 +234,8 @@ public abstract class MovementController : AreaDataController
 
     public float GetDeltaForPercent(float percent) => axisClampBorder.PercentToValue(percent, false);
 
-    public float ClampPositionToMinMaxIfNeeded(float v) => InfinityAxis ? axisClampBorder.Remainder(v) : v;
+    /// <summary>A looping axis' value wrapped into its period; an open axis' value kept inside its range.</summary>
+    public float ClampPositionToMinMaxIfNeeded(float v) => InfinityAxis ? axisClampBorder.Remainder(v) : axisClampBorder.Clamp(v, false);
 
     // ---- per frame ----
 

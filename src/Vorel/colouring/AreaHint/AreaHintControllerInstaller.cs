@@ -1,0 +1,8 @@
+using Vorel.Engine.Injection;
+
+namespace Project.AreaHintSystem;
+
+public sealed class AreaHintControllerInstaller : Installer
+{
+    public override void InstallBindings(Binder binder) => binder.BindInterfacesAndSelfTo<AreaHintController>();
+}
