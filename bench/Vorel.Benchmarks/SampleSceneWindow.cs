@@ -22,12 +22,12 @@ sealed class SampleSceneWindow : IDisposable
     readonly RaylibAudioBackend _audio;
     readonly ScriptedInputSource _mouse = new();
 
-    public SampleSceneWindow(int width = 640, int height = 360)
+    public SampleSceneWindow(int width = 640, int height = 360, string scene = Scene)
     {
         var bundle = SampleContent.FindBundle();
         Data = Path.Combine(Path.GetTempPath(), "vorel-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Data);
-        var options = DesktopOptions.Parse(new[] { "--content", Path.GetDirectoryName(bundle)!, "--data-dir", Data, "--scene", Scene });
+        var options = DesktopOptions.Parse(new[] { "--content", Path.GetDirectoryName(bundle)!, "--data-dir", Data, "--scene", scene });
         var app = new Application(Data) { targetFrameRate = 0, vSyncCount = 0 };
         _window = new RaylibWindow(app, width, height);
         Render = new RaylibRenderBackend();
@@ -42,7 +42,7 @@ sealed class SampleSceneWindow : IDisposable
         if (!ready) throw new InvalidOperationException("the sample scene never became ready");
         Frame();
         Painting = Root.Context.Resolve<IMaterialPaintingController>();
-        Camera = Root.World.FindObjectsOfType<Camera>().First(c => c.gameObject.scene.name == Scene);
+        Camera = Root.World.FindObjectsOfType<Camera>().First(c => c.gameObject.scene.name == scene);
         // The camera rig hands the main input its camera; here the bench does.
         Root.Context.Scope.ResolveKeyed<IInputController>(InputControllerIds.Main).SetCamera(Camera);
         Selection = Root.Context.Resolve<IPixelSelectionController>() as PixelSelectionController

@@ -43,3 +43,24 @@ def make(lang):
 if __name__ == "__main__":
     for language in VOICES:
         make(language)
+
+
+# The scratch picture's narration, one short clip per language.
+SCRATCH_LINES = {
+    "en": "Look, the night sky is hiding under the silver. Rub it gently and the stars come out.",
+    "ru": "Смотри, ночное небо спряталось под серебром. Потри его тихонько, и появятся звёзды.",
+}
+
+
+def make_scratch(lang):
+    out = os.path.join(ROOT, "Sounds", "Voice", f"scratch_night_{lang}.ogg")
+    with tempfile.TemporaryDirectory() as tmp:
+        spoken = os.path.join(tmp, "line.wav")
+        subprocess.run(["espeak-ng", "-v", VOICES[lang], "-s", "140", "-w", spoken, SCRATCH_LINES[lang]], check=True)
+        subprocess.run(["sox", spoken, "-r", "22050", "-c", "1", "-C", "0", out, "norm", "-3"], check=True)
+    print(out, os.path.getsize(out), "bytes")
+
+
+if __name__ == "__main__":
+    for language in VOICES:
+        make_scratch(language)

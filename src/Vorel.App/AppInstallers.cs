@@ -54,6 +54,8 @@ public static class AppInstallers
         list.Add(new InteractiveObjectsControllerInstaller());
         // After the groups manager, the scene preset and the white-list: tap selection.
         list.Add(new PixelSelectionControllerInstaller());
+        // After tap selection and the HUD: scratch mode.
+        list.Add(new Project.PaintObjectsSystem.PaintObjectsControllerInstaller());
         // After tap selection: synthetic taps, the listeners they reach with the real ones, then the handlers.
         list.Add(new FakeTapControllerInstaller());
         list.Add(new ListenersControllerInstaller());

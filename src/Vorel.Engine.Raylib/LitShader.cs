@@ -18,6 +18,9 @@ sealed class LitShader : SurfaceShader
         uniform vec4 _LightingBoxMin;
         uniform vec4 _LightingBoxSize;
         uniform vec3 _LightingDims;
+        uniform int _MaskPaint;
+        uniform sampler2D _MaskTex;
+        uniform float _MaskPaintAdditive;
 
         // The smoothed probe volume over the lighting box, stored as its z-slices side by side: bilinear
         // within a slice (kept off the slice's edges), linear between the two nearest slices.
@@ -38,6 +41,14 @@ sealed class LitShader : SurfaceShader
         {
             vec4 albedo = texture(texture0, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * fragColor;
             if (albedo.a < _Cutoff) discard;
+            if (_MaskPaint == 1)
+            {
+                // A scratch picture: the paint mask (red) and the automatic fill uncover it from a silver layer.
+                float reveal = clamp(texture(_MaskTex, fragTexCoord).r + _MaskPaintAdditive, 0.0, 1.0);
+                float grain = fract(sin(dot(floor(fragTexCoord * 256.0), vec2(12.9898, 78.233))) * 43758.5453);
+                vec3 cover = vec3(0.66, 0.67, 0.72) + vec3(grain * 0.06 - 0.03);
+                albedo.rgb = mix(cover, albedo.rgb, reveal);
+            }
             vec3 light = _Unlit == 0 ? lighting(normalize(fragNormal)) : vec3(1.0);
             if (_ProbeLit == 1 && _LightingDims.x > 0.0) light *= probeLight(fragPosition);
             finalColor = vec4(albedo.rgb * light, albedo.a);
@@ -51,11 +62,20 @@ sealed class LitShader : SurfaceShader
         ProbeLitLoc = RL.GetShaderLocation(Shader, "_ProbeLit");
         LightingDimsLoc = RL.GetShaderLocation(Shader, "_LightingDims");
         LightingTexLoc = RL.GetShaderLocation(Shader, "_LightingTexLod");
+        MaskPaintLoc = RL.GetShaderLocation(Shader, "_MaskPaint");
+        MaskTexLoc = RL.GetShaderLocation(Shader, "_MaskTex");
+        MaskPaintAdditiveLoc = RL.GetShaderLocation(Shader, "_MaskPaintAdditive");
     }
 
     public int ProbeLitLoc { get; }
     public int LightingDimsLoc { get; }
     public int LightingTexLoc { get; }
+    public int MaskPaintLoc { get; }
+    public int MaskTexLoc { get; }
+    public int MaskPaintAdditiveLoc { get; }
+
+    /// <summary>The keyword of a scratch picture's material: "_MaskTex" and "_MaskPaintAdditive" uncover it.</summary>
+    public const string MaskPaintKeyword = "_IS_MASK_PAINT";
 
     /// <summary>The mascot world's families: lit by its probe volume as well; the hat family also grows in.</summary>
     public static bool IsProbeLit(string shaderName) => shaderName.StartsWith("Custom/Nibbo", StringComparison.Ordinal);

@@ -72,8 +72,13 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _programs[ScreenEffectShaders.BlurName] = Load(OutlineShaders.BlitVertex, ScreenEffectShaders.BlurDownFragment);
         _passPrograms[(ScreenEffectShaders.BlurName, 1)] = Load(OutlineShaders.BlitVertex, ScreenEffectShaders.BlurUpFragment);
         _programs[ScreenEffectShaders.BlendName] = Load(OutlineShaders.BlitVertex, ScreenEffectShaders.BlendFragment);
+        _programs[ScratchShaders.PaintName] = Load(ScratchShaders.Vertex, ScratchShaders.PaintFragment);
+        _programs[ScratchShaders.IslandsName] = Load(ScratchShaders.Vertex, ScratchShaders.IslandsFragment);
         _meshMaterial = RL.LoadMaterialDefault();
+        unsafe { _defaultAlbedo = _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture; }
     }
+
+    readonly GpuTexture _defaultAlbedo;
 
     /// <summary>
     /// Adds a program for a shader name. Blit programs read the source as "texture0" at "fragTexCoord"
@@ -338,6 +343,9 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         // The camera's clip distances, as draw programs read them: (1, near, far, 1 / far).
         SetUniform(program, "_ProjectionParams", new Vector4(1f, camera.nearClipPlane, camera.farClipPlane, 1f / Math.Max(camera.farClipPlane, 1e-6f)));
         _meshMaterial.Shader = program.Shader;
+        // The texture-space passes read their texture as the mesh draw's first map, which the draw binds itself.
+        var read = TextureSpaceInput(material);
+        _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = read ?? _defaultAlbedo;
         Rlgl.DrawRenderBatchActive();
         // BeginMode3D only saves the 2D state and sets up 3D drawing; the matrices are ours.
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -358,6 +366,13 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     }
 
     readonly BoneMatrixBuffer _boneMatrices = new(SkinnedMeshRenderer.MaxGpuBones);
+
+    GpuTexture? TextureSpaceInput(Material material) => material.shader switch
+    {
+        ScratchShaders.PaintName => _sampled(material.GetTexture("_MainTex")),
+        ScratchShaders.IslandsName => _sampled(material.GetTexture("_MaskTex")),
+        _ => null,
+    };
 
     /// <summary>The skinned twin of a draw program (see <see cref="SkinnedVertex"/>), made once.</summary>
     ShaderProgram? SkinnedTwin(ShaderProgram program)

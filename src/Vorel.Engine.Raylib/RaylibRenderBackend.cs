@@ -375,6 +375,16 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
                 _material.Maps[(int)MaterialMapIndex.Metalness].Texture = atlas;
             }
             else _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+            // A scratch picture's mask rides in the occlusion map slot, named by the lit program's mask sampler.
+            var mask = material.IsKeywordEnabled(LitShader.MaskPaintKeyword) ? _textures.GetSampled(material.GetTexture("_MaskTex")) : null;
+            RL.SetShaderValue(lit.Shader, lit.MaskPaintLoc, mask != null ? 1 : 0, ShaderUniformDataType.Int);
+            if (mask is { } maskTexture)
+            {
+                RL.SetShaderValue(lit.Shader, lit.MaskPaintAdditiveLoc, material.GetFloat("_MaskPaintAdditive"), ShaderUniformDataType.Float);
+                lit.Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = lit.MaskTexLoc;
+                _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = maskTexture;
+            }
+            else _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         }
         var texture = _textures.GetSampled(material.mainTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

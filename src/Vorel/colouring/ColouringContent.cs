@@ -9,5 +9,10 @@ public static class ColouringContent
     {
         registry.Register<MaterialPaintingSettingsContainer>();
         registry.Register<SetSpecialPaintingShader>();
+        registry.Register<Project.Core.PaintObjectHandler>();
+        registry.Register<Project.Scratching.ScratchingData>();
+        registry.Register<Project.PuzzlesSystem.Puzzle>();
+        registry.Register<Project.PuzzlesSystem.PuzzleItem>();
+        registry.Register<Project.PuzzlesSystem.PuzzlesControllerInstaller>();
     }
 }

@@ -40,7 +40,7 @@ public class SampleBundleTests
     [Theory]
     [InlineData("Scene_UI", 150)]
     [InlineData("Duskvale_Meadow", 41)]
-    [InlineData("Duskvale_Grove", 21)]
+    [InlineData("Duskvale_Grove", 34)]
     [InlineData("Scene Nibbo", 93)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
     {

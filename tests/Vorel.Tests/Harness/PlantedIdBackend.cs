@@ -17,6 +17,9 @@ sealed class PlantedIdBackend : IRenderBackend, IRenderTextureReadback
 
     public int Reads { get; private set; }
 
+    /// <summary>What the scratch view's 16 × 16 progress copy reads back as (8-bit RGBA); null: never drawn.</summary>
+    public byte[]? ScratchPixels { get; set; }
+
     /// <summary>The render-pass shaders a window's backend compiles, so the systems that look them up find them.</summary>
     public static void RegisterShaders(World world)
     {
@@ -33,6 +36,12 @@ sealed class PlantedIdBackend : IRenderBackend, IRenderTextureReadback
 
     public bool ReadPixels(RenderTexture source, Texture2D readable, byte[] rgba)
     {
+        if (source.name == "ScratchProgress")
+        {
+            if (ScratchPixels == null) return false;
+            ScratchPixels.AsSpan(0, Math.Min(ScratchPixels.Length, rgba.Length)).CopyTo(rgba);
+            return true;
+        }
         Reads++;
         Array.Clear(rgba);
         uint id = PlantedId();

@@ -132,7 +132,10 @@ public sealed class UserProgressControllerTests : IDisposable
         WriteFile(Level("Duskvale_A", new[] { "x@y" }, false, new[] { "s1" }, false));
         var c = Create(narration: false);
         c.SaveUserProgressDataToJson();
-        Assert.Equal("{\"playedLevels\":[" + Level("Duskvale_A", new[] { "x@y" }, false, new[] { "s1" }, false) + "]}", File.ReadAllText(FilePath));
+        // The scene's puzzles come last, so a file written before them reads as none finished.
+        var level = Level("Duskvale_A", new[] { "x@y" }, false, new[] { "s1" }, false);
+        level = level[..^1] + ",\"_puzzlesProgress\":{\"completedObjects\":[],\"isComplete\":false}}";
+        Assert.Equal("{\"playedLevels\":[" + level + "]}", File.ReadAllText(FilePath));
     }
 
     [Fact]

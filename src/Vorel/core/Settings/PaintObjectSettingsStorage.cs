@@ -27,8 +27,8 @@ public sealed class PaintObjectSettingsStorage : SettingsAssetSingleton<PaintObj
     [SerializeField] Asset? loopProjectSfx = null;
     [SerializeField] Asset? endProjectSfx = null;
     [SerializeField] Asset? scratchingAnimatorController = null;
-    [SerializeField] Asset? scratchingShowClip = null;
-    [SerializeField] Asset? scratchingHideClip = null;
+    [SerializeField] AnimatorState? scratchingShowClip = null;
+    [SerializeField] AnimatorState? scratchingHideClip = null;
 
     public int PaintLayerMask => paintLayerMask;
     public float BrushSize => brushSize;
@@ -49,6 +49,6 @@ public sealed class PaintObjectSettingsStorage : SettingsAssetSingleton<PaintObj
     public Asset? LoopProjectSfx => loopProjectSfx;
     public Asset? EndProjectSfx => endProjectSfx;
     public Asset? ScratchingAnimatorController => scratchingAnimatorController;
-    public Asset? ScratchingShowClip => scratchingShowClip;
-    public Asset? ScratchingHideClip => scratchingHideClip;
+    public AnimatorState? ScratchingShowClip => scratchingShowClip;
+    public AnimatorState? ScratchingHideClip => scratchingHideClip;
 }

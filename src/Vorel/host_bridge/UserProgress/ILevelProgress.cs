@@ -7,4 +7,6 @@ public interface ILevelProgress
 {
     IMaterialPaintingProgress MaterialPaintingProgress { get; }
     INarratorProgress NarratorProgress { get; }
+    /// <summary>The scene's finished puzzles, by index; none where a record keeps no puzzles.</summary>
+    ICompletedState? PuzzlesProgress => null;
 }

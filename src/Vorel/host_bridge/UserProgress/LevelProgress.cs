@@ -12,6 +12,8 @@ public sealed class LevelProgress : ILevelProgress
     [JsonProperty] NarratorProgress _narratorProgress = new();
     // Stored for the file's sake; never set and never read.
     [JsonProperty] public bool isComplete;
+    // The scene's finished puzzles by their index; the last key, so older files read as none finished.
+    [JsonProperty] CompletedState _puzzlesProgress = new();
 
     public LevelProgress() { }
 
@@ -19,6 +21,7 @@ public sealed class LevelProgress : ILevelProgress
 
     public IMaterialPaintingProgress MaterialPaintingProgress => _materialPaintingProgress;
     public INarratorProgress NarratorProgress => _narratorProgress;
+    public ICompletedState PuzzlesProgress => _puzzlesProgress ??= new CompletedState();
     internal MaterialPaintingProgress Painting => _materialPaintingProgress ??= new MaterialPaintingProgress();
     internal NarratorProgress Narrator => _narratorProgress ??= new NarratorProgress();
 

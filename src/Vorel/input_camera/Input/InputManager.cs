@@ -85,6 +85,7 @@ public sealed class InputManager : ProjectContextController, IDisposable
         }
 
         SetMainConsumer(MainInputControllerConsumersType.SceneBlurring, true);
+        SetMainConsumer(MainInputControllerConsumersType.Puzzle, true);
     }
 
     public override void Dispose()
@@ -231,6 +232,13 @@ public sealed class InputManager : ProjectContextController, IDisposable
     {
         ScratchingInputController.SetActive(on);
         SetMainConsumer(MainInputControllerConsumersType.Scratching, !on);
+    }
+
+    /// <summary>While a puzzle is open its input takes the gestures and the main input rests, as for scratch mode.</summary>
+    public void SetPuzzleMode(bool on)
+    {
+        PuzzleInputController.SetActive(on);
+        SetMainConsumer(MainInputControllerConsumersType.Puzzle, !on);
     }
 
     void OnFinaleBlurStarted() => SetMainConsumer(MainInputControllerConsumersType.SceneBlurring, false);

@@ -12,5 +12,7 @@ public enum MainInputControllerConsumersType
     SceneBlurring = 16,
     BreathingExercise = 32,
     AutoColoring = 64,
-    Everything = 127,
+    /// <summary>Withdrawn while a puzzle is open: its pieces take the gestures.</summary>
+    Puzzle = 128,
+    Everything = 255,
 }

@@ -196,7 +196,7 @@ public sealed partial class NarratorTimelineController : ProjectContextControlle
         if (ScratchingController != null)
         {
             ScratchingController.ScratchingOpeningEvent += ScratchingOpeningHandler;
-            ScratchingController.ScratchingHidingEvent += ScratchingHidedHandler;
+            ScratchingController.ScratchingHidedEvent += ScratchingHidedHandler;
         }
         if (UserProgressController != null) UserProgressController.CurrentSceneProgressClearedEvent += Restart;
 
@@ -240,7 +240,7 @@ public sealed partial class NarratorTimelineController : ProjectContextControlle
             if (ScratchingController != null)
             {
                 ScratchingController.ScratchingOpeningEvent -= ScratchingOpeningHandler;
-                ScratchingController.ScratchingHidingEvent -= ScratchingHidedHandler;
+                ScratchingController.ScratchingHidedEvent -= ScratchingHidedHandler;
             }
             if (UserProgressController != null) UserProgressController.CurrentSceneProgressClearedEvent -= Restart;
         }
