@@ -27,3 +27,5 @@ sox -n -r 22050 -c 1 -b 16 "$out/Sfx/scratch_loop.wav" synth 1 pinknoise bandpas
 sox -n -r 22050 -c 1 -b 16 "$out/Sfx/scratch_end.wav" synth 0.08 pluck D5 fade q 0.002 0.08 0.06 gain -10
 sox -n -r 22050 -c 1 -b 16 "$out/Sfx/scratch_finish.wav" synth 0.9 sine E5 sine B5 fade q 0.005 0.9 0.8 gain -9
 sox -n -r 22050 -c 1 -b 16 "$out/Sfx/scratch_whoosh.wav" synth 0.35 pinknoise lowpass 1200 fade q 0.1 0.35 0.2 gain -12
+# Orchard: a bird's call, chirps rising and falling, a 1.2 s loop while it flies across.
+sox -n -r 22050 -c 1 -b 16 "$out/Sfx/bird_call.wav" synth 0.15 sine 2400-3400 synth 0.15 sine amod 40 pad 0 0.1 repeat 3 fade q 0.005 1.2 0.02 gain -6

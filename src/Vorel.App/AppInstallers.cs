@@ -64,6 +64,8 @@ public static class AppInstallers
         list.Add(new FakeTapControllerInstaller());
         list.Add(new ListenersControllerInstaller());
         list.Add(new ListenerHandlerControllerInstaller());
+        // After tap selection and the painting controller: the shader impulse of every successful tap.
+        list.Add(new TapImpulseControllerInstaller());
         if (options.Dev) list.Add(new DeveloperListenerTraceInstaller());
         // After tap selection and the scene preset: the sound effects.
         list.Add(new Project.SfxSystem.SfxControllerInstaller());

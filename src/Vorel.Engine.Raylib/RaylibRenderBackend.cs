@@ -20,6 +20,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
 
     readonly LitShader _shader;
     readonly ColourWaveShader _wave;
+    readonly LightBeamShader _beam;
     readonly LitShader _skinnedShader;
     readonly ProbeVolumeAtlas _probeVolume = new();
     readonly ColourWaveShader _skinnedWave;
@@ -53,7 +54,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _wave = new ColourWaveShader();
         _skinnedShader = new LitShader(skinned: true);
         _skinnedWave = new ColourWaveShader(skinned: true);
-        _surfaces = new SurfaceShader[] { _shader, _wave, _skinnedShader, _skinnedWave };
+        _beam = new LightBeamShader();
+        _surfaces = new SurfaceShader[] { _shader, _wave, _skinnedShader, _skinnedWave, _beam };
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _particles = new ParticleBatcher(_textures.GetSampled);
@@ -256,6 +258,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         var camPos = cam.transform.position;
         RL.SetShaderValue(_wave.Shader, _wave.CameraPositionLoc, camPos, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_skinnedWave.Shader, _skinnedWave.CameraPositionLoc, camPos, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_beam.Shader, _beam.CameraPositionLoc, camPos, ShaderUniformDataType.Vec3);
         _opaque.Clear();
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
@@ -326,11 +329,22 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         var c = material.HasProperty("_Color") ? material.color : Color.White;
         var st = material.Vectors.TryGetValue("_MainTex_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
         bool skinned = item.Renderer is SkinnedMeshRenderer smr && smr.CanSkinOnDevice();
-        if (ColourWaveShader.Handles(material.shader))
+        bool additive = false;
+        if (LightBeamShader.Handles(material.shader))
+        {
+            skinned = false;
+            _material.Shader = _beam.Shader;
+            _beam.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
+            _beam.SetBeam(material);
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+            additive = true;
+        }
+        else if (ColourWaveShader.Handles(material.shader))
         {
             var wave = skinned ? _skinnedWave : _wave;
             _material.Shader = wave.Shader;
             wave.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
+            wave.SetTree(material);
             SetWaveProperties(wave, material);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         }
@@ -339,6 +353,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             var lit = skinned ? _skinnedShader : _shader;
             _material.Shader = lit.Shader;
             lit.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
+            lit.SetTree(material);
             RL.SetShaderValue(lit.Shader, lit.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
             RL.SetShaderValue(lit.Shader, lit.CutoffLoc, LitShader.CutoffOf(material), ShaderUniformDataType.Float);
             Raylib_cs.Texture2D atlas = default;
@@ -376,6 +391,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         var model = Matrix4x4.Transpose(item.Renderer.transform.localToWorldMatrix);
         int bones = skinned ? _boneMatrices.Fill(((SkinnedMeshRenderer)item.Renderer).ComputeSkinMatrices()) : 0;
+        if (additive) RL.BeginBlendMode(BlendMode.Additive);
         foreach (var chunk in chunks)
         {
             var drawn = chunk;
@@ -384,6 +400,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             RL.DrawMesh(drawn, _material, model);
             DrawCalls++;
         }
+        if (additive) RL.EndBlendMode();
     }
 
     void SetWaveProperties(ColourWaveShader wave, Material m)

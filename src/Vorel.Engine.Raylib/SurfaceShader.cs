@@ -15,6 +15,65 @@ abstract class SurfaceShader : IDisposable
     /// <summary>Bones a skinned program takes; matches <see cref="SkinnedMeshRenderer.MaxGpuBones"/>.</summary>
     public const int MaxBones = SkinnedMeshRenderer.MaxGpuBones;
 
+
+    /// <summary>
+    /// The tap impulse of the vertex programs: up to two slots published by the system as global values. From a
+    /// slot's pivot a sway spreads over its life (age × speed, 0 to 1, age on the scene-load clock): strongest
+    /// within the kind's radius, a front band edge-length wide travelling the kind's length, dying away with the
+    /// falloff. Tree materials ("_IS_TREE") sway sideways, away from the pivot and back; the others only stir
+    /// along their normal, a fifth as far.
+    /// </summary>
+    const string ImpulseSource = """
+        uniform int _TAP_IMPULSE;
+        uniform int _IsTree;
+        uniform float _TimeSinceLevelLoad;
+        uniform vec4 _TapPivot[2];
+        uniform float _TapStartTime[2];
+        uniform float _TapImpulseIsSolid[2];
+        uniform float _TapImpulseValue[2];
+        uniform float _TapImpulseKindValue[2];
+        uniform float _TapImpulseSpeed[2];
+        uniform float _TapImpulseRadius[2];
+        uniform float _TapImpulseEdgeLength[2];
+        uniform float _TapImpulseLength[2];
+        uniform float _TapImpulseFalloff[2];
+        vec3 tapImpulse(vec3 world, vec3 normal)
+        {
+            vec3 offset = vec3(0.0);
+            if (_TAP_IMPULSE == 0) return offset;
+            for (int i = 0; i < 2; i++)
+            {
+                int k = _TapImpulseIsSolid[i] > 0.5 ? 1 : 0;
+                float age = _TimeSinceLevelLoad - _TapStartTime[i];
+                float life = age * _TapImpulseSpeed[k];
+                if (life < 0.0 || life >= 1.0) continue;
+                vec3 away = world - _TapPivot[i].xyz;
+                float d = length(away);
+                float edge = max(_TapImpulseEdgeLength[k], 0.001);
+                float front = life * _TapImpulseLength[k];
+                float ring = clamp(1.0 - abs(d - front) / edge, 0.0, 1.0);
+                float near = exp(-d / max(_TapImpulseRadius[k], 0.001));
+                float fade = pow(1.0 - life, 1.0 + 2.0 * max(_TapImpulseFalloff[k], 0.0));
+                float swing = sin(age * 12.566 - d / edge);
+                float amp = 0.25 * _TapImpulseKindValue[k] * _TapImpulseValue[i] * fade * (near + 0.5 * ring);
+                vec3 side = vec3(away.x, 0.0, away.z);
+                side = dot(side, side) > 0.000001 ? normalize(side) : vec3(1.0, 0.0, 0.0);
+                offset += _IsTree == 1 ? side * (amp * swing) : normal * (0.2 * amp * swing);
+            }
+            return offset;
+        }
+        // The object-space move that puts a vertex where the impulse takes it in the world.
+        vec3 impulseMove(vec3 p, vec3 objectNormal)
+        {
+            if (_TAP_IMPULSE == 0) return vec3(0.0);
+            vec3 world = vec3(matModel * vec4(p, 1.0));
+            vec3 n = vec3(matNormal * vec4(objectNormal, 0.0));
+            n = dot(n, n) > 0.0 ? normalize(n) : vec3(0.0, 1.0, 0.0);
+            vec3 offset = tapImpulse(world, n);
+            return dot(offset, offset) > 0.0 ? inverse(mat3(matModel)) * offset : vec3(0.0);
+        }
+        """;
+
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -40,9 +99,11 @@ abstract class SurfaceShader : IDisposable
             float t = clamp((_NibboSceneTime - _AnimationStartTime) / 0.5, 0.0, 1.0);
             return t * t * (3.0 - 2.0 * t);
         }
+        """ + ImpulseSource + """
         void main()
         {
             vec3 p = _GrowPivot + (vertexPosition - _GrowPivot) * growIn();
+            p += impulseMove(p, vertexNormal);
             fragPosition = vec3(matModel * vec4(p, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -82,6 +143,7 @@ abstract class SurfaceShader : IDisposable
             float t = clamp((_NibboSceneTime - _AnimationStartTime) / 0.5, 0.0, 1.0);
             return t * t * (3.0 - 2.0 * t);
         }
+        """ + ImpulseSource + """
         void main()
         {
             vec4 w = vertexBoneWeights;
@@ -91,6 +153,7 @@ abstract class SurfaceShader : IDisposable
                       + boneMatrices[int(vertexBoneIds.z)] * w.z + boneMatrices[int(vertexBoneIds.w)] * w.w;
             vec4 position = skin * vec4(_GrowPivot + (vertexPosition - _GrowPivot) * growIn(), 1.0);
             vec3 normal = vec3(skin * vec4(vertexNormal, 0.0));
+            position.xyz += impulseMove(position.xyz, normal);
             fragPosition = vec3(matModel * position);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -157,6 +220,7 @@ abstract class SurfaceShader : IDisposable
         LightColorLoc = RL.GetShaderLocation(Shader, "_LightColor");
         HatGrowLoc = RL.GetShaderLocation(Shader, "_HatGrow");
         GrowPivotLoc = RL.GetShaderLocation(Shader, "_GrowPivot");
+        IsTreeLoc = RL.GetShaderLocation(Shader, "_IsTree");
         Globals = new GlobalUniforms(Shader);
     }
 
@@ -175,6 +239,14 @@ abstract class SurfaceShader : IDisposable
     /// <summary>1 for the mascot's hat family: the piece grows in from "_AnimationStartTime".</summary>
     public int HatGrowLoc { get; }
     public int GrowPivotLoc { get; }
+    /// <summary>1 for a material with the "_IS_TREE" keyword: it sways with the tap impulse.</summary>
+    public int IsTreeLoc { get; }
+
+    public const string TreeKeyword = "_IS_TREE";
+
+    /// <summary>Whether the material sways as a tree.</summary>
+    public void SetTree(Material material) =>
+        RL.SetShaderValue(Shader, IsTreeLoc, material.IsKeywordEnabled(TreeKeyword) ? 1 : 0, ShaderUniformDataType.Int);
 
     /// <summary>The frame's lights: <paramref name="count"/> of them, the arrays <see cref="MaxLights"/> long.</summary>
     public void SetLights(int count, Vector4[] vectors, Vector4[] colors, Vector3 ambient)

@@ -17,11 +17,18 @@ public sealed class ClipPlayer : Behaviour
     public WrapMode? wrapMode;
 
     ClipBindings? _bindings;
-    readonly List<IAnimationEventReceiver> _receivers = new();
+    List<IAnimationEventReceiver> _receivers = new();
     float _time;
     bool _includeStart;
 
     public bool isPlaying { get; private set; }
+
+    protected internal override void OnCloned()
+    {
+        // The copy binds its clips to its own objects.
+        _bindings = null;
+        _receivers = new List<IAnimationEventReceiver>();
+    }
     public AnimationClip? current => _bindings?.Clip;
 
     /// <summary>Seconds into the clip since it started, counting every loop.</summary>

@@ -7,9 +7,10 @@ namespace Vorel.Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    float _volume = 1f;
+    // Content names them as the properties that front them.
+    [SerializeField, Newtonsoft.Json.JsonProperty(nameof(volume))] float _volume = 1f;
     float _time;
-    AudioClip? _clip;
+    [SerializeField, Newtonsoft.Json.JsonProperty(nameof(clip))] AudioClip? _clip;
 
     public AudioClip? clip
     {

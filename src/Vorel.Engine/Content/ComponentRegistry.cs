@@ -35,6 +35,7 @@ public sealed class ComponentRegistry
         Register<SignalReceiver>();
         Register<ParentConstraint>();
         Register<LookAtConstraint>();
+        Register<VolumetricLightBeam>();
     }
 
     public void Register<T>(string? name = null) where T : Component, new() => Register(typeof(T), name);

@@ -22,6 +22,8 @@ public abstract class Component : EngineObject
     /// <summary>Called once when the component joins a live object (after its fields were loaded).</summary>
     protected internal virtual void Awake() { }
     protected internal virtual void OnDestroy() { }
+    /// <summary>Runs on a fresh copy made by instantiating its object: give it state of its own where a field-by-field copy would share it.</summary>
+    protected internal virtual void OnCloned() { }
 }
 
 /// <summary>A component that can be enabled and receives the frame callbacks.</summary>

@@ -53,7 +53,7 @@ public sealed class FrameLoop
         try
         {
             Time.Advance(deltaTime);
-            World.ShaderGlobals.SetTime(Time.time, Time.unscaledTime);
+            World.ShaderGlobals.SetTime(Time.time, Time.unscaledTime, World.timeSinceLevelLoad);
             if (InputSource != null) World.Input.Feed(InputSource.Read());
             Run(FramePhase.Input);
             try { World.Ui.ProcessInput(); }

@@ -28,8 +28,8 @@ public sealed class ParticleSystem : Behaviour
     public uint randomSeed;
 
     Particle[] _particles = Array.Empty<Particle>();
-    readonly MeshSurfaceSampler _sampler = new();
-    readonly List<ParticleSystem> _family = new();
+    MeshSurfaceSampler _sampler = new();
+    List<ParticleSystem> _family = new();
     uint _random = 1;
     float _emitAccumulator;
     float _distanceAccumulator;
@@ -53,6 +53,27 @@ public sealed class ParticleSystem : Behaviour
         _random = randomSeed != 0 ? randomSeed : (uint)EngineRandom.Range(1, int.MaxValue);
         EnsureBuffer();
         if (main.playOnAwake) Play(false);
+    }
+
+    /// <summary>A copy gets modules, a particle buffer and helpers of its own, and starts without particles.</summary>
+    protected internal override void OnCloned()
+    {
+        main = main.Clone();
+        emission = emission.Clone();
+        shape = shape.Clone();
+        velocityOverLifetime = velocityOverLifetime.Clone();
+        colorOverLifetime = new ColorOverLifetimeModule { enabled = colorOverLifetime.enabled, color = new ColorGradient { keys = new List<ColorGradient.ColorKey>(colorOverLifetime.color.keys) } };
+        sizeOverLifetime = new SizeOverLifetimeModule { enabled = sizeOverLifetime.enabled, size = new AnimationCurve { keys = new List<Keyframe>(sizeOverLifetime.size.keys) } };
+        customData = new CustomDataModule { enabled = customData.enabled, componentCounts = (int[])customData.componentCounts.Clone(), constants = (Vector4[])customData.constants.Clone() };
+        particleRenderer = particleRenderer.Clone();
+        _particles = Array.Empty<Particle>();
+        particleCount = 0;
+        _sampler = new MeshSurfaceSampler();
+        _family = new List<ParticleSystem>();
+        isPlaying = false;
+        isPaused = false;
+        _stoppedEmitting = false;
+        time = 0;
     }
 
     public void ApplyTemplate(ParticleTemplate t)
@@ -147,6 +168,19 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>The live particles to change in place (a pass over them, without a copy).</summary>
+    public Span<Particle> LiveParticles => _particles.AsSpan(0, particleCount);
+
+    /// <summary>Drops at once the particles whose life is over (a life fraction set to 1), keeping the others' order.</summary>
+    public void RemoveExpired()
+    {
+        int w = 0;
+        for (int i = 0; i < particleCount; i++)
+            if (_particles[i].remainingLifetime > 0f) _particles[w++] = _particles[i];
+        particleCount = w;
+        if (_stoppedEmitting && particleCount == 0) isPlaying = false;
+    }
+
     public int GetParticles(Particle[] buffer)
     {
         int n = Math.Min(buffer.Length, particleCount);
@@ -188,7 +222,17 @@ public sealed class ParticleSystem : Behaviour
         color = p.startColor;
         if (colorOverLifetime.enabled) color = Color.FromVector4(color.ToVector4() * colorOverLifetime.color.Evaluate(life).ToVector4());
         size = p.startSize * (sizeOverLifetime.enabled ? sizeOverLifetime.size.Evaluate(life) : 1f);
+        // A material with a gray tint takes it by the first value of the second custom stream (1 on a gray object).
+        if (p.custom2.X > 0f && particleRenderer.material is { } m && m.Colors.TryGetValue(GrayTintProperty, out var tint))
+        {
+            var c = color.ToVector4();
+            var t = new Vector4(tint.r, tint.g, tint.b, c.W);
+            color = Color.FromVector4(Vector4.Lerp(c, t, Math.Clamp(p.custom2.X, 0f, 1f)));
+        }
     }
+
+    /// <summary>The particle material's colour that particles of a gray object take (custom stream 2, value 0).</summary>
+    public const string GrayTintProperty = "_GrayTint";
 
     /// <summary>World position of a live particle.</summary>
     public Vector3 WorldPosition(in Particle p) =>

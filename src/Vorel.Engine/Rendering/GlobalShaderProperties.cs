@@ -5,12 +5,14 @@ namespace Vorel.Engine;
 /// <summary>
 /// Values every shader program reads, set by systems for the whole frame: floats, vectors, float and vector
 /// arrays, textures and keywords. A keyword reaches a program as an int uniform of the same name, 1 when on.
-/// The frame loop keeps "_Time" (t / 20, t, 2t, 3t in scaled seconds) and "_UnscaledTime" up to date.
+/// The frame loop keeps "_Time" (t / 20, t, 2t, 3t in scaled seconds) and "_UnscaledTime" and "_TimeSinceLevelLoad" up to date.
 /// </summary>
 public sealed class GlobalShaderProperties
 {
     public const string TimeName = "_Time";
     public const string UnscaledTimeName = "_UnscaledTime";
+    /// <summary>Seconds since the last scene load, the clock of the tap impulse's start times.</summary>
+    public const string TimeSinceLevelLoadName = "_TimeSinceLevelLoad";
     /// <summary>Arrays longer than this are cut, so every program can declare a fixed size.</summary>
     public const int MaxArrayLength = 64;
 
@@ -41,10 +43,11 @@ public sealed class GlobalShaderProperties
     public bool IsKeywordEnabled(string keyword) => Keywords.TryGetValue(keyword, out var on) && on;
 
     /// <summary>Called by the frame loop once a frame.</summary>
-    public void SetTime(float time, float unscaledTime)
+    public void SetTime(float time, float unscaledTime, float timeSinceLevelLoad = 0f)
     {
         Vectors[TimeName] = new Vector4(time / 20f, time, time * 2f, time * 3f);
         Floats[UnscaledTimeName] = unscaledTime;
+        Floats[TimeSinceLevelLoadName] = timeSinceLevelLoad;
     }
 
     static void Copy<T>(Dictionary<string, T[]> store, string name, ReadOnlySpan<T> values)

@@ -113,7 +113,17 @@ public sealed class World
     /// <summary>Seconds of frame-clock time since the scene finished loading.</summary>
     public float TimeSinceLoad(Scene scene) => Time.time - scene.loadedTime;
 
-    internal void RaiseSceneLoaded(Scene scene) => SceneLoaded?.Invoke(scene);
+    /// <summary>Frame-clock time at which the last scene finished loading (0 before any).</summary>
+    public float LastSceneLoadTime { get; private set; }
+
+    /// <summary>Seconds of frame-clock time since the last scene finished loading, whichever it was.</summary>
+    public float timeSinceLevelLoad => Time.time - LastSceneLoadTime;
+
+    internal void RaiseSceneLoaded(Scene scene)
+    {
+        LastSceneLoadTime = scene.loadedTime;
+        SceneLoaded?.Invoke(scene);
+    }
 
     public bool SetActiveScene(Scene scene)
     {
@@ -306,6 +316,7 @@ public sealed class World
             if (c is Transform || c.IsDestroyed) continue;
             var clone = (Component)CloneMethod.Invoke(c, null)!;
             ResetIdentity(clone);
+            clone.OnCloned();
             copy.AddComponentRaw(clone);
             map[c] = clone;
         }

@@ -19,5 +19,15 @@ public static class EffectsContent
         registry.Register<SingleStateAnimatorHandlerEffect>();
         registry.StateScripts.Register<SwitcherAnimatorBlockingBehaviour>();
         registry.StateScripts.Register<ChangeAnimatorParamBehaviour>();
+        registry.Register<CreationHandlerEffect>();
+        registry.Register<AnimatedAuidoObject>();
+        registry.Register<AnimatedAudioObjectHandler>();
+        registry.Register<SynchronizedDissolveListener>();
+        registry.Register<SynchronizedEffectSpawner>();
+        registry.Register<ParticleWaveSynchronizer>();
+        registry.Register<StaticParticlesHandlerEffect>();
+        registry.Register<VolumetricHandlerEffect>();
+        registry.Register<CreationMultiHandlerEffect>();
+        Project.Core.SettingsTypes.Add<TapImpulseSettings>();
     }
 }

@@ -30,7 +30,7 @@ public class SampleBundleTests
     public void SampleBundle_HoldsTheFourScenesAndACyrillicFont()
     {
         var bundle = SampleContent.Bundle();
-        Assert.Equal(new[] { "Scene_UI", "Duskvale_Meadow", "Duskvale_Grove", "Scene Nibbo", "Dev_Gallery", "Duskvale_Garden" }, bundle.ScenePaths.Select(ContentBundle.SceneNameOf));
+        Assert.Equal(new[] { "Scene_UI", "Duskvale_Meadow", "Duskvale_Grove", "Scene Nibbo", "Dev_Gallery", "Duskvale_Garden", "Duskvale_Orchard" }, bundle.ScenePaths.Select(ContentBundle.SceneNameOf));
         var font = bundle.LoadAsset<FontAsset>("Fonts/DejaVuSans.ttf");
         Assert.NotNull(font);
         Assert.True(TrueTypeHasGlyph(bundle.GetBytes("Fonts/DejaVuSans.ttf")!, 'Ж'));
