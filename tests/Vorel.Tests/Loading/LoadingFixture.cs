@@ -35,7 +35,8 @@ public sealed class LoadingFixture : IDisposable
         Loop = new FrameLoop(World);
         var registry = new ComponentRegistry();
         ContentComponents.Register(registry);
-        Loader = new ContentLoader(World, registry);
+        // Bundles open inline, so the stepped clock never runs on while a pool thread of a busy machine reads one.
+        Loader = new ContentLoader(World, registry) { WorkScheduler = new Vorel.Tests.Harness.InlineTaskScheduler() };
         Loop.Add(FramePhase.HostMessages, Loader.Poll);
         Transport = new FrameTransport(World.Time);
         var installers = new List<Installer> { new Bindings(this, extra) };

@@ -39,6 +39,7 @@ public sealed class MascotProgram : IDisposable
         var options = DesktopOptions.Parse(new[] { "--content", content, "--data-dir", Path.Combine(_dir, "data") });
         App = new Application(Path.Combine(_dir, "data"), RuntimePlatform.LinuxPlayer) { screenWidth = 1280, screenHeight = 720 };
         Root = new CompositionRoot(options, App, new HeadlessRenderBackend(), new RecordingTextRenderer(), new RecordingAudioBackend(), new Source(this));
+        Root.Loader.WorkScheduler = new Vorel.Tests.Harness.InlineTaskScheduler();
         Root.Start();
         Step(10);
     }
