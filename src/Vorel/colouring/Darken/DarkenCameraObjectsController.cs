@@ -24,6 +24,11 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
     readonly Dictionary<Renderer, float> rendererList = new();
     // One write material per renderer, so each draw carries its own weight.
     readonly Dictionary<Renderer, Material> _drawMaterials = new();
+    // What the command buffer was last built from: the marked renderers in order with their slot counts, and
+    // the quad's placement. A frame whose renderers and camera are the same only sets the weights.
+    readonly List<(Renderer Renderer, int Slots)> _built = new();
+    Matrix4x4 _builtPlacement;
+    bool _builtValid;
     Camera? currentCamera;
     Camera? _registeredCamera;
     CommandBuffer? commandBuffer;
@@ -93,6 +98,7 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
         commandBuffer?.Clear();
         commandBuffer = null;
         currentCamera = null;
+        ForgetBuild();
     }
 
     public void AddRenderer(Renderer renderer, float w)
@@ -190,6 +196,7 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
     void RegisterCommandBuffer()
     {
         TakeBackCommandBuffer();
+        ForgetBuild();
         if (commandBuffer == null || currentCamera == null) return;
         CommandBufferRenderFeature.AddCommandBuffer(commandBuffer, currentCamera, RenderEvent);
         _registeredCamera = currentCamera;
@@ -232,12 +239,18 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
         }
     }
 
+    /// <summary>
+    /// Brings the command buffer up to date: the weights go straight into the renderers' draw materials, and the
+    /// commands are recorded again only when the marked renderers, their slots or the camera's placement changed.
+    /// </summary>
     void RebuildCommandBuffer()
     {
         var cb = commandBuffer;
         var camera = currentCamera;
         if (cb == null || camera == null || camera.IsDestroyed || drawMaterial == null || readMaterial == null) return;
-        cb.Clear();
+        var t = camera.transform;
+        var placed = Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position + t.forward);
+        bool same = _builtValid && placed == _builtPlacement && SameRenderersAsBuilt();
         foreach (var pair in rendererList)
         {
             var renderer = pair.Key;
@@ -248,13 +261,43 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
                 _drawMaterials[renderer] = material;
             }
             material.SetFloat(ShadeProperty, pair.Value);
+        }
+        if (same) return;
+
+        cb.Clear();
+        _built.Clear();
+        foreach (var pair in rendererList)
+        {
+            var renderer = pair.Key;
+            if (renderer.IsDestroyed) continue;
+            var material = _drawMaterials[renderer];
             int slots = renderer.sharedMaterials.Length;
+            _built.Add((renderer, slots));
             for (int i = 0; i < slots; i++) cb.DrawRenderer(renderer, material, i);
         }
         cb.SetGlobalTexture(RenderTargetIdentifier.CameraColorTextureName, new RenderTargetIdentifier(RenderTargetIdentifier.CameraColorTextureName));
-        var t = camera.transform;
-        var placed = Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position + t.forward);
         cb.DrawMesh(FullScreenMesh, placed, readMaterial);
+        _builtPlacement = placed;
+        _builtValid = true;
+    }
+
+    bool SameRenderersAsBuilt()
+    {
+        int i = 0;
+        foreach (var pair in rendererList)
+        {
+            var renderer = pair.Key;
+            if (renderer.IsDestroyed) continue;
+            if (i >= _built.Count || !ReferenceEquals(_built[i].Renderer, renderer) || _built[i].Slots != renderer.sharedMaterials.Length) return false;
+            i++;
+        }
+        return i == _built.Count;
+    }
+
+    void ForgetBuild()
+    {
+        _built.Clear();
+        _builtValid = false;
     }
 
     static Mesh MakeFullScreenMesh()
