@@ -271,7 +271,7 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
             var renderer = pair.Key;
             if (renderer.IsDestroyed) continue;
             var material = _drawMaterials[renderer];
-            int slots = renderer.sharedMaterials.Length;
+            int slots = renderer.materials.Count;
             _built.Add((renderer, slots));
             for (int i = 0; i < slots; i++) cb.DrawRenderer(renderer, material, i);
         }
@@ -288,7 +288,7 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
         {
             var renderer = pair.Key;
             if (renderer.IsDestroyed) continue;
-            if (i >= _built.Count || !ReferenceEquals(_built[i].Renderer, renderer) || _built[i].Slots != renderer.sharedMaterials.Length) return false;
+            if (i >= _built.Count || !ReferenceEquals(_built[i].Renderer, renderer) || _built[i].Slots != renderer.materials.Count) return false;
             i++;
         }
         return i == _built.Count;
