@@ -12,6 +12,7 @@ namespace Project.ReactNativeSystem;
 public sealed class SendMessageController : ISendMessageGetController, ISendMessageSetController, ISendMessageDeprecatedSetController, IInitializable
 {
     readonly string?[] _sceneProgressMessages = new string?[101];
+    readonly Dictionary<string, string> _emptyMessages = new();
 
     public event Action<string, string>? SendingToRnEvent;
     public event Action<PauseIntentType>? SendPauseIntentEvent;
@@ -129,7 +130,16 @@ public sealed class SendMessageController : ISendMessageGetController, ISendMess
 
     // ---- sending ----
 
-    void SendEmptyMessage(string id) => Send(id, ReactNativeSender.CreateEmptyMessage(id));
+    void SendEmptyMessage(string id)
+    {
+        // An envelope without data is the same text every time: made once per message.
+        if (!_emptyMessages.TryGetValue(id, out var text))
+        {
+            text = ReactNativeSender.CreateEmptyMessage(id);
+            _emptyMessages[id] = text;
+        }
+        Send(id, text);
+    }
 
     void SendDataMessage(string id, object? data)
     {
