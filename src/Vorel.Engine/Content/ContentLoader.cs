@@ -37,13 +37,16 @@ public sealed class ContentLoader
     public BundleLoadOperation LoadBundleAsync(string path, bool reportRefusal = true)
     {
         var check = Checker ?? (b => BundleChecker.Check(b, Registry));
-        var op = FindOpen(path) is { } open ? new BundleLoadOperation(path, open.Share()) : new BundleLoadOperation(path, b => { b.Registry ??= Registry; return check(b); }, Limits, WorkScheduler);
+        var open = FindOpen(path);
+        var op = open != null ? new BundleLoadOperation(path, open.Share()) : new BundleLoadOperation(path, b => { b.Registry ??= Registry; return check(b); }, Limits, WorkScheduler);
         op.completed += o =>
         {
             if (((BundleLoadOperation)o).Bundle is { } b) { _bundles.Add(b); return; }
             if (reportRefusal) ReportRefusal(System.IO.Path.GetFileName(path), o.Error ?? "not loaded");
         };
-        _running.Add(op);
+        // Entries read and checked already: nothing is left to wait for, so the caller goes on in this frame.
+        if (open != null) StepNow(op);
+        else _running.Add(op);
         return op;
     }
 
@@ -80,8 +83,17 @@ public sealed class ContentLoader
         var path = bundle.FindScenePath(sceneNameOrPath) ?? sceneNameOrPath;
         var op = new SceneLoadOperation(_world, bundle, path, Registry);
         op.completed += o => { if (o.Error != null) EngineLog.Error($"Scene '{path}' of bundle '{bundle.Name}' refused: {o.Error}"); };
-        _running.Add(op);
+        // The first slice is built in the frame of the request; the poll builds one slice in each frame after.
+        StepNow(op);
         return op;
+    }
+
+    /// <summary>Steps an operation at once, as the poll would; one that is not done yet is polled from the next frame on.</summary>
+    void StepNow(AsyncOperation op)
+    {
+        try { op.Step(); }
+        catch (Exception e) { EngineLog.Exception(e); }
+        if (!op.isDone) _running.Add(op);
     }
 
     /// <summary>Loads and activates at once; for tests and tools.</summary>

@@ -44,7 +44,7 @@ public sealed class BundleLoadOperation : AsyncOperation
         }, CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
     }
 
-    /// <summary>A bundle over entries already read: finishes on its first step.</summary>
+    /// <summary>A bundle over entries already read: finishes on its first step, which the loader takes at once.</summary>
     internal BundleLoadOperation(string path, ContentBundle shared)
     {
         Path = path;
