@@ -78,6 +78,38 @@ public sealed class SceneLoaderControllerTests
         Assert.Equal(10, (int)f.Transport.WithId("loadGameSceneProgress")[before].Json["data"]!["percent"]!);
     }
 
+    /// <summary>
+    /// A start of the open scene again, from the bundle the HUD still holds: no frame waits on nothing. The unload
+    /// takes the request's frame, the held bundle is handed over at once, the scene builds one slice a frame from
+    /// the frame after, and the ready notice comes the frame after the finished load.
+    /// </summary>
+    [Fact]
+    public void StartAgain_SpendsOnlyTheFramesTheUnloadAndTheBuildNeed()
+    {
+        using var f = new LoadingFixture();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntilMessage("firstUnityFrame");
+        // The slices the scene's build takes, counted on a scratch world.
+        var bundle = f.SceneLoader.CurrentBundle!;
+        var scratch = new World();
+        f.World.MakeCurrent();
+        var builder = new SceneBuilder(scratch, f.Loader.Registry, bundle, "Scenes/Duskvale_A.json", bundle.GetText("Scenes/Duskvale_A.json")!) { WakeObjects = false };
+        builder.Begin(scratch.CreateScene("count"));
+        int slices = 1;
+        while (!builder.Step(SceneLoadOperation.ObjectsPerFrame)) slices++;
+        int unloadFrame = -1;
+        f.SceneLoader.StartSceneUnloadEvent += () => unloadFrame = f.World.Time.frameCount;
+
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntilMessage("firstUnityFrame", 2);
+
+        var complete = f.Transport.WithId("loadGameSceneComplete")[1].Frame;
+        var ready = f.Transport.WithId("firstUnityFrame")[1].Frame;
+        Assert.True(slices >= 2, slices.ToString());
+        Assert.Equal(unloadFrame + slices, complete);
+        Assert.Equal(complete + 1, ready);
+    }
+
     [Fact]
     public void LifetimeReload_ReloadsTheActiveScene_KeepingItsBundle()
     {
