@@ -20,7 +20,10 @@ public sealed class ContentLoader
 
     public ComponentRegistry Registry { get; }
     public IReadOnlyList<ContentBundle> LoadedBundles => _bundles;
-    /// <summary>Checks a bundle before it is used; by default its open faults and every scene's faults.</summary>
+    /// <summary>
+    /// Checks a bundle when it is opened, before it is used; by default everything but its scenes
+    /// (<see cref="BundleChecker.CheckOnOpen"/>): each scene is checked as it is built.
+    /// </summary>
     public Func<ContentBundle, IReadOnlyList<BundleFault>>? Checker { get; set; }
     /// <summary>Where a bundle is read and checked: the thread pool by default, so frames go on meanwhile.</summary>
     public TaskScheduler WorkScheduler { get; set; } = TaskScheduler.Default;
@@ -36,9 +39,10 @@ public sealed class ContentLoader
     /// </summary>
     public BundleLoadOperation LoadBundleAsync(string path, bool reportRefusal = true)
     {
-        var check = Checker ?? (b => BundleChecker.Check(b, Registry));
+        var check = Checker ?? (b => BundleChecker.CheckOnOpen(b, Registry));
         var open = FindOpen(path);
-        var op = open != null ? new BundleLoadOperation(path, open.Share()) : new BundleLoadOperation(path, b => { b.Registry ??= Registry; return check(b); }, Limits, WorkScheduler);
+        var op = open != null ? new BundleLoadOperation(path, open.Share())
+            : new BundleLoadOperation(path, b => { b.Registry ??= Registry; return check(b); }, Limits, WorkScheduler, scenesLeft: Checker == null);
         op.completed += o =>
         {
             if (((BundleLoadOperation)o).Bundle is { } b) { _bundles.Add(b); return; }
@@ -157,13 +161,13 @@ public sealed class ContentLoader
 /// <summary>Finds every fault of a bundle: manifest, duplicates, scenes, settings JSON.</summary>
 public static class BundleChecker
 {
+    /// <summary>Every fault of the bundle, each scene built (never woken) and checked: what the content tool reports.</summary>
     /// <param name="toolSceneCheck">A further check of each built scene that only a content build runs.</param>
     public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry, Func<Scene, string, IEnumerable<BundleFault>>? toolSceneCheck = null)
     {
         bundle.Registry ??= registry;
         var faults = new List<BundleFault>(bundle.OpenFaults);
-        foreach (var file in bundle.Files.Where(f => f.StartsWith(TimelineReader.Folder, StringComparison.Ordinal) && f.EndsWith(".json")))
-            TimelineReader.Read(file, bundle.GetText(file)!, registry.TimelineKinds, bundle, faults);
+        CheckTimelines(bundle, registry, faults);
         foreach (var scenePath in bundle.ScenePaths)
         {
             // A scratch world only holds what is checked: the program's world stays the ambient one.
@@ -174,14 +178,54 @@ public static class BundleChecker
             var scene = scratch.CreateScene(ContentBundle.SceneNameOf(scenePath));
             builder.BuildAll(scene);
             faults.AddRange(builder.Faults);
-            MotionContentCheck.CheckScene(scene, scenePath, faults);
-            if (builder.Faults.Count == 0 && builder.Scene != null)
-                foreach (var checkable in scratch.FindObjectsOfType<IContentCheck>(includeInactive: true))
-                    foreach (var (path, message, warning) in checkable.CheckContent())
-                        faults.Add(new BundleFault(scenePath, path, message) { IsWarning = warning });
-            if (builder.Faults.Count == 0 && registry.SceneCheck != null) faults.AddRange(registry.SceneCheck(scene, scenePath));
+            if (builder.Faults.Count == 0) CheckBuiltScene(scene, scenePath, registry, faults);
             if (builder.Faults.Count == 0 && toolSceneCheck != null) faults.AddRange(toolSceneCheck(scene, scenePath));
         }
+        CheckFiles(bundle, registry, faults);
+        return faults;
+    }
+
+    /// <summary>
+    /// What the program checks when it opens a bundle: everything but its scenes, which are checked as each one is
+    /// built for use (<see cref="CheckBuiltScene"/>), so no scene is built twice and none is built that is not used.
+    /// </summary>
+    public static List<BundleFault> CheckOnOpen(ContentBundle bundle, ComponentRegistry registry)
+    {
+        bundle.Registry ??= registry;
+        var faults = new List<BundleFault>(bundle.OpenFaults);
+        CheckTimelines(bundle, registry, faults);
+        CheckFiles(bundle, registry, faults);
+        return faults;
+    }
+
+    /// <summary>
+    /// The checks of a scene built without faults, before any of its objects wakes: its clip players, the components
+    /// that check their own data, and the system's scene checks.
+    /// </summary>
+    public static void CheckBuiltScene(Scene scene, string scenePath, ComponentRegistry registry, List<BundleFault> faults)
+    {
+        MotionContentCheck.CheckScene(scene, scenePath, faults);
+        foreach (var root in scene.Roots) CheckComponents(root, scenePath, faults);
+        if (registry.SceneCheck != null) faults.AddRange(registry.SceneCheck(scene, scenePath));
+    }
+
+    static void CheckComponents(GameObject go, string scenePath, List<BundleFault> faults)
+    {
+        foreach (var c in go.Components)
+            if (c is IContentCheck checkable && !c.IsDestroyed)
+                foreach (var (path, message, warning) in checkable.CheckContent())
+                    faults.Add(new BundleFault(scenePath, path, message) { IsWarning = warning });
+        foreach (var child in go.transform.Children) CheckComponents(child.gameObject, scenePath, faults);
+    }
+
+    static void CheckTimelines(ContentBundle bundle, ComponentRegistry registry, List<BundleFault> faults)
+    {
+        foreach (var file in bundle.Files.Where(f => f.StartsWith(TimelineReader.Folder, StringComparison.Ordinal) && f.EndsWith(".json")))
+            TimelineReader.Read(file, bundle.GetText(file)!, registry.TimelineKinds, bundle, faults);
+    }
+
+    static void CheckFiles(ContentBundle bundle, ComponentRegistry registry, List<BundleFault> faults)
+    {
         MotionContentCheck.CheckFiles(bundle, faults);
         foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
         {
@@ -199,6 +243,5 @@ public static class BundleChecker
             }
             foreach (var p in problems) faults.Add(new BundleFault(file, string.Empty, p));
         }
-        return faults;
     }
 }

@@ -30,12 +30,14 @@ public sealed class BundleLoadOperation : AsyncOperation
 {
     readonly Task<ContentBundle> _work;
 
-    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check, BundleLimits limits, TaskScheduler scheduler)
+    /// <param name="scenesLeft">The check leaves the scenes to their first build (<see cref="BundleChecker.CheckOnOpen"/>).</param>
+    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check, BundleLimits limits, TaskScheduler scheduler, bool scenesLeft)
     {
         Path = path;
         _work = System.Threading.Tasks.Task.Factory.StartNew(() =>
         {
             var bundle = ContentBundle.Open(path, limits);
+            if (scenesLeft) bundle.CheckScenesOnBuild();
             var all = check(bundle);
             var faults = all.Where(f => !f.IsWarning).ToArray();
             if (faults.Length > 0) throw new BundleException(System.IO.Path.GetFileName(path), faults);
@@ -81,6 +83,7 @@ public sealed class SceneLoadOperation : AsyncOperation
 {
     readonly World _world;
     readonly SceneBuilder? _builder;
+    readonly ContentBundle? _bundle;
     public const int ObjectsPerFrame = 64;
 
     internal SceneLoadOperation(World world, ContentBundle bundle, string scenePath, ComponentRegistry registry)
@@ -89,7 +92,12 @@ public sealed class SceneLoadOperation : AsyncOperation
         ScenePath = scenePath;
         var json = bundle.GetText(scenePath);
         if (json == null) { Error = $"Scene '{scenePath}' is not in bundle '{bundle.Name}'."; return; }
-        _builder = new SceneBuilder(world, registry, bundle, scenePath, json);
+        // A bundle checked when it was opened leaves its scenes to their first build, which checks them before they wake.
+        _builder = new SceneBuilder(world, registry, bundle, scenePath, json)
+        {
+            CheckBuilt = bundle.NeedsSceneCheck(scenePath) ? (scene, found) => BundleChecker.CheckBuiltScene(scene, scenePath, registry, found) : null,
+        };
+        _bundle = bundle;
         Scene = world.CreateScene(ContentBundle.SceneNameOf(scenePath), scenePath);
         Scene.Bundle = bundle;
         Scene.isLoaded = false;
@@ -104,6 +112,7 @@ public sealed class SceneLoadOperation : AsyncOperation
     {
         if (_builder == null) { Finish(); return; }
         if (!_builder.Step(ObjectsPerFrame)) { progress = MathF.Min(0.9f, _builder.Progress * 0.9f); return; }
+        foreach (var w in _builder.Warnings) EngineLog.Warning($"[Vorel.Content] Bundle '{_bundle!.Name}': {w}");
         if (_builder.Faults.Count > 0)
         {
             Error = string.Join("; ", _builder.Faults);
@@ -112,6 +121,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         }
         else
         {
+            if (_builder.CheckBuilt != null) _bundle!.SceneChecked(ScenePath);
             Scene!.isLoaded = true;
             Scene.loadedTime = _world.Time.time;
             _world.RaiseSceneLoaded(Scene);
