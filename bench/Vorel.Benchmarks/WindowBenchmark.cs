@@ -23,17 +23,7 @@ static class WindowBenchmark
 
     public static void Run()
     {
-        var launch = Stopwatch.StartNew();
-        using var window = new SampleSceneWindow(1280, 720);
-        launch.Stop();
-        var parse = Stopwatch.StartNew();
-        GC.KeepAlive(ContentBundle.Open(SampleContent.FindBundle()));
-        parse.Stop();
-        Console.WriteLine(FormattableString.Invariant(
-            $"start to scene ready: {launch.Elapsed.TotalMilliseconds:F0} ms ({window.FramesToReady} frames); open the bundle alone: {parse.Elapsed.TotalMilliseconds:F1} ms"));
-        var l = window.Launch;
-        Console.WriteLine(FormattableString.Invariant(
-            $"launch: window {l.Window:F0} ms, devices {l.Devices:F0} ms, root and shaders {l.Root:F0} ms, context start {l.Start:F0} ms, start request to \"firstUnityFrame\" {l.StartToFirstFrame:F0} ms; launch to the first scene frame {l.Total:F0} ms"));
+        using var window = Launch();
 
         // Frame work without the frame-rate wait: the policy's 30 frames a second would hide it.
         window.Root.Application.targetFrameRate = 0;
@@ -53,6 +43,31 @@ static class WindowBenchmark
         bare.Dispose();
 
         StartAgain(window);
+    }
+
+    /// <summary>Only the loading figures: the launch and the start requests again (<c>-- window-load</c>).</summary>
+    public static void RunLoading()
+    {
+        using var window = Launch();
+        window.Root.Application.targetFrameRate = 0;
+        for (int i = 0; i < Warmup; i++) window.Frame();
+        StartAgain(window);
+    }
+
+    static SampleSceneWindow Launch()
+    {
+        var launch = Stopwatch.StartNew();
+        var window = new SampleSceneWindow(1280, 720);
+        launch.Stop();
+        var parse = Stopwatch.StartNew();
+        GC.KeepAlive(ContentBundle.Open(SampleContent.FindBundle()));
+        parse.Stop();
+        Console.WriteLine(FormattableString.Invariant(
+            $"start to scene ready: {launch.Elapsed.TotalMilliseconds:F0} ms ({window.FramesToReady} frames); open the bundle alone: {parse.Elapsed.TotalMilliseconds:F1} ms"));
+        var l = window.Launch;
+        Console.WriteLine(FormattableString.Invariant(
+            $"launch: window {l.Window:F0} ms, devices {l.Devices:F0} ms, root and shaders {l.Root:F0} ms, context start {l.Start:F0} ms, start request to \"firstUnityFrame\" {l.StartToFirstFrame:F0} ms; launch to the first scene frame {l.Total:F0} ms"));
+        return window;
     }
 
     const int Starts = 7;
