@@ -11,6 +11,7 @@ public sealed class ContentLoader
     // What one poll steps: the running list may grow while they step; kept, so a waiting poll allocates nothing.
     readonly List<AsyncOperation> _stepping = new();
     readonly List<ContentBundle> _bundles = new();
+    readonly Dictionary<string, ((long, DateTime) Stamp, Task<(ContentBundle, BundleFault[])> Read)> _prefetched = new(StringComparer.Ordinal);
 
     public ContentLoader(World world, ComponentRegistry registry)
     {
@@ -39,10 +40,8 @@ public sealed class ContentLoader
     /// </summary>
     public BundleLoadOperation LoadBundleAsync(string path, bool reportRefusal = true)
     {
-        var check = Checker ?? (b => BundleChecker.CheckOnOpen(b, Registry));
         var open = FindOpen(path);
-        var op = open != null ? new BundleLoadOperation(path, open.Share())
-            : new BundleLoadOperation(path, b => { b.Registry ??= Registry; return check(b); }, Limits, WorkScheduler, scenesLeft: Checker == null);
+        var op = open != null ? new BundleLoadOperation(path, open.Share()) : new BundleLoadOperation(path, TakeRead(path));
         op.completed += o =>
         {
             if (((BundleLoadOperation)o).Bundle is { } b) { _bundles.Add(b); return; }
@@ -52,6 +51,34 @@ public sealed class ContentLoader
         if (open != null) StepNow(op);
         else _running.Add(op);
         return op;
+    }
+
+    /// <summary>
+    /// Starts reading and checking a bundle file that is about to be asked for (the first scene's, while the program
+    /// starts up), so that the load that asks for it waits less. Nothing is reported from here: a refusal is reported
+    /// by that load, as for any other.
+    /// </summary>
+    public void Prefetch(string path)
+    {
+        var stamp = ContentBundle.StampOf(path);
+        if (stamp == default || FindOpen(path) != null || _prefetched.ContainsKey(path)) return;
+        var read = StartRead(path);
+        // A read that is never taken must not leave its refusal unobserved; the load that takes it reports it.
+        read.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        _prefetched[path] = (stamp, read);
+    }
+
+    Task<(ContentBundle, BundleFault[])> StartRead(string path)
+    {
+        var check = Checker ?? (b => BundleChecker.CheckOnOpen(b, Registry));
+        return BundleLoadOperation.Read(path, b => { b.Registry ??= Registry; return check(b); }, Limits, WorkScheduler, scenesLeft: Checker == null);
+    }
+
+    /// <summary>The read started ahead for the same, unchanged file, else a new one.</summary>
+    Task<(ContentBundle, BundleFault[])> TakeRead(string path)
+    {
+        if (_prefetched.Remove(path, out var ahead) && ahead.Stamp == ContentBundle.StampOf(path)) return ahead.Read;
+        return StartRead(path);
     }
 
     /// <summary>A loaded bundle read from the same file, unchanged since; its entries were inflated and checked already.</summary>

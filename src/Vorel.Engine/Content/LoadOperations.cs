@@ -28,30 +28,31 @@ public abstract class AsyncOperation
 /// <summary>Reads and opens a bundle file off the main thread.</summary>
 public sealed class BundleLoadOperation : AsyncOperation
 {
-    readonly Task<ContentBundle> _work;
+    readonly Task<(ContentBundle Bundle, BundleFault[] Warnings)> _work;
 
-    /// <param name="scenesLeft">The check leaves the scenes to their first build (<see cref="BundleChecker.CheckOnOpen"/>).</param>
-    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check, BundleLimits limits, TaskScheduler scheduler, bool scenesLeft)
+    internal BundleLoadOperation(string path, Task<(ContentBundle Bundle, BundleFault[] Warnings)> work)
     {
         Path = path;
-        _work = System.Threading.Tasks.Task.Factory.StartNew(() =>
+        _work = work;
+    }
+
+    /// <summary>A bundle over entries already read: finishes on its first step, which the loader takes at once.</summary>
+    internal BundleLoadOperation(string path, ContentBundle shared)
+        : this(path, System.Threading.Tasks.Task.FromResult((shared, Array.Empty<BundleFault>()))) { }
+
+    /// <summary>Opens and checks a bundle file on the scheduler; a fault refuses it, warnings come with it.</summary>
+    /// <param name="scenesLeft">The check leaves the scenes to their first build (<see cref="BundleChecker.CheckOnOpen"/>).</param>
+    internal static Task<(ContentBundle Bundle, BundleFault[] Warnings)> Read(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check,
+        BundleLimits limits, TaskScheduler scheduler, bool scenesLeft) =>
+        System.Threading.Tasks.Task.Factory.StartNew(() =>
         {
             var bundle = ContentBundle.Open(path, limits);
             if (scenesLeft) bundle.CheckScenesOnBuild();
             var all = check(bundle);
             var faults = all.Where(f => !f.IsWarning).ToArray();
             if (faults.Length > 0) throw new BundleException(System.IO.Path.GetFileName(path), faults);
-            Warnings = all.Where(f => f.IsWarning).ToArray();
-            return bundle;
+            return (bundle, all.Where(f => f.IsWarning).ToArray());
         }, CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
-    }
-
-    /// <summary>A bundle over entries already read: finishes on its first step, which the loader takes at once.</summary>
-    internal BundleLoadOperation(string path, ContentBundle shared)
-    {
-        Path = path;
-        _work = System.Threading.Tasks.Task.FromResult(shared);
-    }
 
     public string Path { get; }
     public ContentBundle? Bundle { get; private set; }
@@ -71,7 +72,8 @@ public sealed class BundleLoadOperation : AsyncOperation
         }
         else
         {
-            Bundle = _work.Result;
+            (Bundle, var warnings) = _work.Result;
+            Warnings = warnings;
             foreach (var w in Warnings) EngineLog.Warning($"[Vorel.Content] Bundle '{Path}': {w}");
         }
         Finish();
