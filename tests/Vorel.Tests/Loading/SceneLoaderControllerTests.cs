@@ -110,6 +110,38 @@ public sealed class SceneLoaderControllerTests
         Assert.Equal(complete + 1, ready);
     }
 
+    /// <summary>Holds every task until released, so a bundle read stays under way for as many frames as a test likes.</summary>
+    sealed class HeldTaskScheduler : TaskScheduler
+    {
+        readonly List<Task> _held = new();
+        public void Release() { foreach (var t in _held.ToArray()) TryExecuteTask(t); _held.Clear(); }
+        protected override void QueueTask(Task task) => _held.Add(task);
+        protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
+        protected override IEnumerable<Task> GetScheduledTasks() => _held;
+    }
+
+    [Fact]
+    public void WaitingForABundle_AllocatesNothingPerFrame()
+    {
+        using var f = new LoadingFixture();
+        var held = new HeldTaskScheduler();
+        f.Loader.WorkScheduler = held;
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        // Past the frames whose progress still rises (each rise is a message to the host).
+        for (int i = 0; i < 20; i++) f.Frame();
+        int messages = f.Transport.Messages.Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) f.Frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(f.Loader.IsBusy);
+        Assert.Equal(messages, f.Transport.Messages.Count);
+        Assert.Equal(0, bytes);
+        held.Release();
+        f.RunUntilMessage("firstUnityFrame");
+    }
+
     [Fact]
     public void LifetimeReload_ReloadsTheActiveScene_KeepingItsBundle()
     {
