@@ -92,7 +92,7 @@ public class DarkenCameraObjectsControllerTests
     }
 
     [Fact]
-    public void SameRenderersEveryFrame_RecordTheBufferOnce_WeightsStillFollow_AChangeRecordsAgain()
+    public void SameRenderersEveryFrame_RecordTheBufferOnce_WeightsAndTheCameraStillFollow_OtherRenderersRecordAgain()
     {
         var rig = new Rig();
         rig.Cameras.Set(true);
@@ -116,11 +116,15 @@ public class DarkenCameraObjectsControllerTests
 
         rig.Camera.transform.position += System.Numerics.Vector3.UnitX;
         Track(0.3f);
-        Assert.NotEqual(built, rig.Controller.CommandBuffer.Version);
+        Assert.Equal(built, rig.Controller.CommandBuffer.Version);
         var quad = rig.Controller.CommandBuffer.Commands.OfType<DrawMeshCommand>().Single();
         Assert.Equal(rig.Camera.transform.position + rig.Camera.transform.forward, quad.Matrix.Translation);
+        // A frame of a gliding camera over the same renderers allocates nothing.
+        rig.Camera.transform.position += System.Numerics.Vector3.UnitY;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Controller.Tick();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        built = rig.Controller.CommandBuffer.Version;
         rig.Controller.ClearRenderers();
         rig.Controller.AddRenderers(new[] { b }, 1f);
         rig.Controller.ManualMode(0.2f);

@@ -24,10 +24,10 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
     readonly Dictionary<Renderer, float> rendererList = new();
     // One write material per renderer, so each draw carries its own weight.
     readonly Dictionary<Renderer, Material> _drawMaterials = new();
-    // What the command buffer was last built from: the marked renderers in order with their slot counts, and
-    // the quad's placement. A frame whose renderers and camera are the same only sets the weights.
+    // What the command buffer was last built from: the marked renderers in order with their slot counts. A frame
+    // with the same renderers only sets the weights and moves the recorded quad with the camera.
     readonly List<(Renderer Renderer, int Slots)> _built = new();
-    Matrix4x4 _builtPlacement;
+    DrawMeshCommand? _quad;
     bool _builtValid;
     Camera? currentCamera;
     Camera? _registeredCamera;
@@ -240,8 +240,8 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
     }
 
     /// <summary>
-    /// Brings the command buffer up to date: the weights go straight into the renderers' draw materials, and the
-    /// commands are recorded again only when the marked renderers, their slots or the camera's placement changed.
+    /// Brings the command buffer up to date: the weights go straight into the renderers' draw materials, the quad
+    /// follows the camera, and the commands are recorded again only when the marked renderers or their slots changed.
     /// </summary>
     void RebuildCommandBuffer()
     {
@@ -250,7 +250,7 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
         if (cb == null || camera == null || camera.IsDestroyed || drawMaterial == null || readMaterial == null) return;
         var t = camera.transform;
         var placed = Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position + t.forward);
-        bool same = _builtValid && placed == _builtPlacement && SameRenderersAsBuilt();
+        bool same = _builtValid && _quad != null && SameRenderersAsBuilt();
         foreach (var pair in rendererList)
         {
             var renderer = pair.Key;
@@ -262,7 +262,11 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
             }
             material.SetFloat(ShadeProperty, pair.Value);
         }
-        if (same) return;
+        if (same)
+        {
+            _quad!.Matrix = placed;
+            return;
+        }
 
         cb.Clear();
         _built.Clear();
@@ -277,7 +281,7 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
         }
         cb.SetGlobalTexture(RenderTargetIdentifier.CameraColorTextureName, new RenderTargetIdentifier(RenderTargetIdentifier.CameraColorTextureName));
         cb.DrawMesh(FullScreenMesh, placed, readMaterial);
-        _builtPlacement = placed;
+        _quad = (DrawMeshCommand)cb.Commands[^1];
         _builtValid = true;
     }
 
@@ -297,6 +301,7 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
     void ForgetBuild()
     {
         _built.Clear();
+        _quad = null;
         _builtValid = false;
     }
 
