@@ -1,0 +1,73 @@
+namespace Vorel.Engine.Raylib;
+
+/// <summary>The program families of drawn surfaces.</summary>
+enum SurfaceFamily
+{
+    Lit,
+    ColourWave,
+    LightBeam,
+}
+
+/// <summary>
+/// The surface programs by family and parts, each built the first time a draw needs it, and found again by an
+/// integer key. A program that fails to build is replaced by its family's program without the optional parts.
+/// </summary>
+sealed class SurfacePrograms : IDisposable
+{
+    readonly Dictionary<int, SurfaceShader> _byKey = new();
+    readonly List<SurfaceShader> _all = new();
+    readonly Action<SurfaceShader> _prepare;
+
+    /// <param name="prepare">Brings a new program up to date with the frame's lights and global values.</param>
+    public SurfacePrograms(Action<SurfaceShader> prepare)
+    {
+        _prepare = prepare;
+        // The plain programs are built at once, so that one that cannot build fails at start.
+        foreach (var family in new[] { SurfaceFamily.Lit, SurfaceFamily.ColourWave })
+        {
+            Get(family, SurfaceFeatures.None);
+            Get(family, SurfaceFeatures.Skinned);
+        }
+        Get(SurfaceFamily.LightBeam, SurfaceFeatures.None);
+    }
+
+    /// <summary>Every program built so far.</summary>
+    public IReadOnlyList<SurfaceShader> All => _all;
+
+    public static int Key(SurfaceFamily family, SurfaceFeatures features) => ((int)family << 16) | (int)features;
+
+    public SurfaceShader Get(SurfaceFamily family, SurfaceFeatures features)
+    {
+        int key = Key(family, features);
+        if (_byKey.TryGetValue(key, out var program)) return program;
+        try
+        {
+            program = Build(family, features);
+        }
+        catch (InvalidOperationException) when ((features & ~SurfaceFeatures.Skinned) != 0)
+        {
+            EngineLog.Warning($"A {family} program with {features} did not build; its draws use the plain program.");
+            program = Get(family, features & SurfaceFeatures.Skinned);
+            _byKey[key] = program;
+            return program;
+        }
+        _byKey[key] = program;
+        _all.Add(program);
+        _prepare(program);
+        return program;
+    }
+
+    static SurfaceShader Build(SurfaceFamily family, SurfaceFeatures features) => family switch
+    {
+        SurfaceFamily.ColourWave => new ColourWaveShader(features),
+        SurfaceFamily.LightBeam => new LightBeamShader(features),
+        _ => new LitShader(features),
+    };
+
+    public void Dispose()
+    {
+        foreach (var program in _all) program.Dispose();
+        _all.Clear();
+        _byKey.Clear();
+    }
+}
