@@ -48,7 +48,11 @@ sealed class ColourWaveShader : SurfaceShader
         void main()
         {
             vec3 n = normalize(fragNormal);
+        #ifdef NO_MAIN_TEXTURE
+            vec4 tex = vec4(1.0);
+        #else
             vec4 tex = texture(texture0, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw);
+        #endif
         #ifndef DISSOLVE
             finalColor = vec4(grayLook(n, tex.rgb, _Color), _Color.a * tex.a);
         #else
@@ -73,7 +77,7 @@ sealed class ColourWaveShader : SurfaceShader
         }
         """;
 
-    public ColourWaveShader(SurfaceFeatures features = SurfaceFeatures.None) : base(FragmentSource, "The colour-wave shader did not compile.", features)
+    public ColourWaveShader(SurfaceFeatures features = SurfaceFeatures.None, int lights = 0) : base(FragmentSource, "The colour-wave shader did not compile.", features, lights)
     {
         int L(string name) => RL.GetShaderLocation(Shader, name);
         DissolveLoc = L("_Dissolve");

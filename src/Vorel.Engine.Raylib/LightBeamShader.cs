@@ -30,7 +30,7 @@ sealed class LightBeamShader : SurfaceShader
         }
         """;
 
-    public LightBeamShader(SurfaceFeatures features = SurfaceFeatures.None) : base(FragmentSource, "The light-beam shader did not compile.", features)
+    public LightBeamShader(SurfaceFeatures features = SurfaceFeatures.None) : base(FragmentSource, "The light-beam shader did not compile.", features, 0)
     {
         ApexLoc = RL.GetShaderLocation(Shader, "_BeamApex");
         FallOffStartLoc = RL.GetShaderLocation(Shader, "_FallOffStart");

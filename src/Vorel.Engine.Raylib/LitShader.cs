@@ -42,7 +42,11 @@ sealed class LitShader : SurfaceShader
 
         void main()
         {
+        #ifdef NO_MAIN_TEXTURE
+            vec4 albedo = _Color * fragColor;
+        #else
             vec4 albedo = texture(texture0, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * fragColor;
+        #endif
         #ifdef ALPHA_TEST
             if (albedo.a < _Cutoff) discard;
         #endif
@@ -68,7 +72,7 @@ sealed class LitShader : SurfaceShader
         }
         """;
 
-    public LitShader(SurfaceFeatures features = SurfaceFeatures.None) : base(FragmentSource, "The lit shader did not compile.", features)
+    public LitShader(SurfaceFeatures features = SurfaceFeatures.None, int lights = 0) : base(FragmentSource, "The lit shader did not compile.", features, lights)
     {
         UnlitLoc = RL.GetShaderLocation(Shader, "_Unlit");
         CutoffLoc = RL.GetShaderLocation(Shader, "_Cutoff");

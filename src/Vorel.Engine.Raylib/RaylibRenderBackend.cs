@@ -48,6 +48,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     bool _skipCamera;
     GlobalShaderProperties _globals = new();
     int _lightCount;
+    int _lightsCode;
     Vector3 _ambient;
     Vector3 _cameraPosition;
     bool _tapImpulse;
@@ -244,9 +245,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     void SetLights()
     {
         int count = Math.Min(_lights.Count, SurfaceShader.MaxLights);
+        bool anyPoint = false;
         for (int i = 0; i < count; i++)
         {
             var l = _lights[i];
+            anyPoint |= l.type != LightType.Directional;
             _lightVectors[i] = l.type == LightType.Directional
                 ? new Vector4(-l.transform.forward, 0f)
                 : new Vector4(l.transform.position, 1f);
@@ -254,6 +257,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         }
         for (int i = count; i < SurfaceShader.MaxLights; i++) { _lightVectors[i] = default; _lightColors[i] = default; }
         _lightCount = count;
+        _lightsCode = SurfaceShader.LightsCode(count, anyPoint);
         _ambient = new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b);
         var programs = _programs.All;
         for (int i = 0; i < programs.Count; i++) programs[i].SetLights(count, _lightVectors, _lightColors, _ambient);
@@ -295,8 +299,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
                 bool skin = skinned && state.Family != SurfaceFamily.LightBeam;
                 if (skin) features |= SurfaceFeatures.Skinned;
                 if (_tapImpulse) features |= SurfaceFeatures.TapImpulse;
-                var program = _programs.Get(state.Family, features);
-                var item = new DrawItem(r, mesh, sub, state, program, SurfacePrograms.Key(state.Family, features), skin, material.renderQueue, distance);
+                if (state.Family != SurfaceFamily.LightBeam && _textures.GetSampled(state.MainTexture) == null) features |= SurfaceFeatures.NoMainTexture;
+                var program = _programs.Get(state.Family, features, _lightsCode);
+                var item = new DrawItem(r, mesh, sub, state, program, SurfacePrograms.Key(state.Family, features, _lightsCode), skin, material.renderQueue, distance);
                 (material.renderQueue >= TransparentQueue ? _transparent : _opaque).Add(item);
             }
         }

@@ -34,20 +34,23 @@ sealed class SurfacePrograms : IDisposable
     /// <summary>Every program built so far.</summary>
     public IReadOnlyList<SurfaceShader> All => _all;
 
-    public static int Key(SurfaceFamily family, SurfaceFeatures features) => ((int)family << 16) | (int)features;
+    /// <param name="lights">The frame's <see cref="SurfaceShader.Lights"/> code; the light-beam family ignores it.</param>
+    public static int Key(SurfaceFamily family, SurfaceFeatures features, int lights) =>
+        ((int)family << 20) | ((family == SurfaceFamily.LightBeam ? 0 : lights) << 12) | (int)features;
 
-    public SurfaceShader Get(SurfaceFamily family, SurfaceFeatures features)
+    public SurfaceShader Get(SurfaceFamily family, SurfaceFeatures features, int lights = 0)
     {
-        int key = Key(family, features);
+        if (family == SurfaceFamily.LightBeam) lights = 0;
+        int key = Key(family, features, lights);
         if (_byKey.TryGetValue(key, out var program)) return program;
         try
         {
-            program = Build(family, features);
+            program = Build(family, features, lights);
         }
         catch (InvalidOperationException) when ((features & ~SurfaceFeatures.Skinned) != 0)
         {
             EngineLog.Warning($"A {family} program with {features} did not build; its draws use the plain program.");
-            program = Get(family, features & SurfaceFeatures.Skinned);
+            program = Get(family, features & SurfaceFeatures.Skinned, lights);
             _byKey[key] = program;
             return program;
         }
@@ -57,11 +60,11 @@ sealed class SurfacePrograms : IDisposable
         return program;
     }
 
-    static SurfaceShader Build(SurfaceFamily family, SurfaceFeatures features) => family switch
+    static SurfaceShader Build(SurfaceFamily family, SurfaceFeatures features, int lights) => family switch
     {
-        SurfaceFamily.ColourWave => new ColourWaveShader(features),
+        SurfaceFamily.ColourWave => new ColourWaveShader(features, lights),
         SurfaceFamily.LightBeam => new LightBeamShader(features),
-        _ => new LitShader(features),
+        _ => new LitShader(features, lights),
     };
 
     public void Dispose()

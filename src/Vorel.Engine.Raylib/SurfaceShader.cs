@@ -196,14 +196,17 @@ abstract class SurfaceShader : IDisposable
         uniform vec4 _LightColor[4];
         out vec4 finalColor;
 
+        // LIGHT_COUNT is the frame's number of lights, POINT_LIGHTS whether any of them has a position.
         vec3 lighting(vec3 n)
         {
-            vec3 light = _LightCount > 0 ? _Ambient : vec3(1.0);
-            for (int i = 0; i < 4; i++)
+            vec3 light = LIGHT_COUNT > 0 ? _Ambient : vec3(1.0);
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
-                if (i >= _LightCount) break;
                 vec3 dir;
                 float attenuation = 1.0;
+        #ifndef POINT_LIGHTS
+                dir = normalize(_LightVector[i].xyz);
+        #else
                 if (_LightVector[i].w == 0.0) dir = normalize(_LightVector[i].xyz);
                 else
                 {
@@ -213,6 +216,7 @@ abstract class SurfaceShader : IDisposable
                     float k = clamp(1.0 - dist / max(_LightColor[i].a, 0.0001), 0.0, 1.0);
                     attenuation = k * k;
                 }
+        #endif
                 light += _LightColor[i].rgb * max(dot(n, dir), 0.0) * attenuation;
             }
             return light;
@@ -220,10 +224,11 @@ abstract class SurfaceShader : IDisposable
 
         """;
 
-    protected SurfaceShader(string fragmentSource, string failureMessage, SurfaceFeatures features)
+    protected SurfaceShader(string fragmentSource, string failureMessage, SurfaceFeatures features, int lights)
     {
         Features = features;
-        var defines = Defines(features);
+        Lights = lights;
+        var defines = Defines(features, lights);
         Shader = RL.LoadShaderFromMemory(WithDefines(Skinned ? SkinnedVertexSource : VertexSource, defines), WithDefines(fragmentSource, defines));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException(failureMessage);
@@ -246,9 +251,17 @@ abstract class SurfaceShader : IDisposable
     /// </summary>
     public SurfaceFeatures Features { get; }
 
-    static string Defines(SurfaceFeatures features)
+    /// <summary>The frame's lights this program is built for: their count, plus <see cref="PointLights"/> when any is a point light.</summary>
+    public int Lights { get; }
+
+    /// <summary>Added to a light count when one of the lights has a position.</summary>
+    public const int PointLights = 8;
+
+    static string Defines(SurfaceFeatures features, int lights)
     {
         var text = new System.Text.StringBuilder();
+        text.Append("#define LIGHT_COUNT ").Append(Math.Min(lights & (PointLights - 1), MaxLights)).Append('\n');
+        if ((lights & PointLights) != 0) text.Append("#define POINT_LIGHTS\n");
         if ((features & SurfaceFeatures.Grow) != 0) text.Append("#define GROW\n");
         if ((features & SurfaceFeatures.TapImpulse) != 0) text.Append("#define TAP_IMPULSE\n");
         if ((features & SurfaceFeatures.Unlit) != 0) text.Append("#define UNLIT\n");
@@ -256,6 +269,7 @@ abstract class SurfaceShader : IDisposable
         if ((features & SurfaceFeatures.ProbeLit) != 0) text.Append("#define PROBE_LIT\n");
         if ((features & SurfaceFeatures.MaskPaint) != 0) text.Append("#define MASK_PAINT\n");
         if ((features & SurfaceFeatures.Dissolve) != 0) text.Append("#define DISSOLVE\n");
+        if ((features & SurfaceFeatures.NoMainTexture) != 0) text.Append("#define NO_MAIN_TEXTURE\n");
         return text.ToString();
     }
 
@@ -366,6 +380,9 @@ abstract class SurfaceShader : IDisposable
     }
 
     public void Dispose() => RL.UnloadShader(Shader);
+
+    /// <summary>The <see cref="Lights"/> code of a frame's lights.</summary>
+    public static int LightsCode(int count, bool anyPoint) => Math.Min(count, MaxLights) | (anyPoint ? PointLights : 0);
 }
 
 /// <summary>The optional parts of a surface program, chosen per draw.</summary>
@@ -385,4 +402,6 @@ enum SurfaceFeatures
     MaskPaint = 64,
     /// <summary>The colour wave of the dissolve families; without it the gray look only.</summary>
     Dissolve = 128,
+    /// <summary>The material has no main texture: it would sample white.</summary>
+    NoMainTexture = 256,
 }
