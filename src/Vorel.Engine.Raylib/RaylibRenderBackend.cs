@@ -12,7 +12,8 @@ namespace Vorel.Engine.Raylib;
 /// only change from row-vector to column-vector form (a transpose) on their way to raylib.
 /// Cameras go through the world's render pipeline: a camera that draws to the screen draws into the
 /// camera colour texture, where command buffers registered for it run at their events, and that
-/// texture is shown in the window after the last camera.
+/// texture is shown in the window after the last camera. In a frame where no pass runs for a camera that draws
+/// to the screen, those cameras draw straight into the window instead: the same picture without the copy.
 /// </summary>
 public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend, IRenderTextureReadback, IDisposable
 {
@@ -46,6 +47,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     RenderTexture2D _cameraColor;
     bool _screenDrawn;
     bool _skipCamera;
+    // This frame's screen cameras draw into the window itself.
+    bool _direct;
+    bool _cameraOnScreen;
     GlobalShaderProperties _globals = new();
     int _lightCount;
     int _lightsCode;
@@ -125,12 +129,22 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         Gather(world);
         SetLights();
         _screenDrawn = false;
+        _direct = false;
         _executor.ExecuteDirect(world.Graphics.Pending);
         world.Graphics.ClearPending();
         world.RenderPipeline.Render(world, this);
-        if (_screenDrawn) Present();
+        if (_screenDrawn && !_direct) Present();
         _meshes.Collect(_frame);
         _textures.Collect();
+    }
+
+    /// <summary>
+    /// Screen cameras draw into the window when no pass runs for any of them, unless an earlier call of this frame
+    /// has put them into the camera colour texture already.
+    /// </summary>
+    public void BeginCameras(bool screenPasses)
+    {
+        if (!_screenDrawn) _direct = !screenPasses;
     }
 
     public void BeginCamera(Camera camera)
@@ -142,6 +156,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             _cameraColor = _textures.GetTarget(target);
             RL.BeginTextureMode(_cameraColor);
         }
+        else if (_direct)
+        {
+            Rlgl.DrawRenderBatchActive();
+            // The first camera of the frame starts from black, as the camera colour texture does.
+            if (!_screenDrawn && !ClearsColour(camera)) RL.ClearBackground(Raylib_cs.Color.Black);
+            _screenDrawn = true;
+        }
         else
         {
             _cameraColor = _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -151,6 +172,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             if (!_screenDrawn && !ClearsColour(camera)) RL.ClearBackground(Raylib_cs.Color.Black);
             _screenDrawn = true;
         }
+        _cameraOnScreen = camera.targetTexture == null && _direct;
         CamerasDrawn++;
         Clear(camera);
         Prepare(camera);
@@ -190,7 +212,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     {
         if (_skipCamera) return;
         Rlgl.DrawRenderBatchActive();
-        RL.EndTextureMode();
+        if (!_cameraOnScreen) RL.EndTextureMode();
     }
 
     /// <summary>Shows the camera colour texture in the window, as it is (no blending).</summary>
