@@ -134,6 +134,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         world.Graphics.ClearPending();
         world.RenderPipeline.Render(world, this);
         if (_screenDrawn && !_direct) Present();
+        _programs.BuildOneSoon();
         _meshes.Collect(_frame);
         _textures.Collect();
     }
@@ -144,7 +145,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     /// </summary>
     public void BeginCameras(bool screenPasses)
     {
-        if (!_screenDrawn) _direct = !screenPasses;
+        if (_screenDrawn) return;
+        _direct = !screenPasses;
+        // Kept at the window's size all along, so that the first frame with a pass does not wait for it.
+        if (_direct) _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
     public void BeginCamera(Camera camera)

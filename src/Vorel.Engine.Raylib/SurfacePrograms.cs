@@ -16,6 +16,8 @@ sealed class SurfacePrograms : IDisposable
 {
     readonly Dictionary<int, SurfaceShader> _byKey = new();
     readonly List<SurfaceShader> _all = new();
+    // Programs likely to be wanted soon, built one a frame so that the first tap after a load does not wait for them.
+    readonly Queue<(SurfaceFamily Family, SurfaceFeatures Features, int Lights)> _soon = new();
     readonly Action<SurfaceShader> _prepare;
 
     /// <param name="prepare">Brings a new program up to date with the frame's lights and global values.</param>
@@ -57,7 +59,20 @@ sealed class SurfacePrograms : IDisposable
         _byKey[key] = program;
         _all.Add(program);
         _prepare(program);
+        // A tap turns the impulse on for the world: its twin will be wanted on the first tap.
+        if ((features & SurfaceFeatures.TapImpulse) == 0) _soon.Enqueue((family, features | SurfaceFeatures.TapImpulse, lights));
         return program;
+    }
+
+    /// <summary>Builds one of the programs likely to be wanted soon, if any is not built yet.</summary>
+    public void BuildOneSoon()
+    {
+        while (_soon.TryDequeue(out var next))
+        {
+            if (_byKey.ContainsKey(Key(next.Family, next.Features, next.Lights))) continue;
+            Get(next.Family, next.Features, next.Lights);
+            return;
+        }
     }
 
     static SurfaceShader Build(SurfaceFamily family, SurfaceFeatures features, int lights) => family switch
