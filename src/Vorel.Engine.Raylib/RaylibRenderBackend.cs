@@ -209,7 +209,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     public void ExecuteCommandBuffer(CommandBuffer cb, Camera camera, RenderPassEvent renderPassEvent)
     {
         if (_skipCamera) return;
-        _executor.Execute(cb, camera, _cameraColor);
+        if (_cameraOnScreen) _executor.ExecuteOnScreen(cb, camera, _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight()));
+        else _executor.Execute(cb, camera, _cameraColor);
     }
 
     public void EndCamera(Camera camera)

@@ -76,8 +76,8 @@ public sealed class RenderPipeline
         {
             int count = CollectPasses(cam, total);
             _passCounts.Add(count);
+            if (cam.targetTexture == null && UseCameraTarget(total, count)) screenPasses = true;
             total += count;
-            if (count > 0 && cam.targetTexture == null) screenPasses = true;
         }
         backend.BeginCameras(screenPasses);
         int start = 0;
@@ -91,8 +91,15 @@ public sealed class RenderPipeline
     public void RenderCamera(Camera camera, IRenderPipelineBackend backend)
     {
         int count = CollectPasses(camera, 0);
-        backend.BeginCameras(count > 0 && camera.targetTexture == null);
+        backend.BeginCameras(camera.targetTexture == null && UseCameraTarget(0, count));
         RenderCamera(camera, backend, new ScriptableRenderContext(backend), new ArraySegment<ScriptableRenderPass>(_passes, 0, count));
+    }
+
+    bool UseCameraTarget(int from, int count)
+    {
+        for (int i = from; i < from + count; i++)
+            if (_passes[i].UsesCameraTarget) return true;
+        return false;
     }
 
     /// <summary>Raises <see cref="BeginCameraRendering"/> and puts the camera's passes, by event, into the pass array from <paramref name="offset"/>.</summary>
