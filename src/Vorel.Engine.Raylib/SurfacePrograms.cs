@@ -16,7 +16,8 @@ sealed class SurfacePrograms : IDisposable
 {
     readonly Dictionary<int, SurfaceShader> _byKey = new();
     readonly List<SurfaceShader> _all = new();
-    // Programs likely to be wanted soon, built one a frame so that the first tap after a load does not wait for them.
+    // Programs likely to be wanted soon (the tap impulse's and the colour wave's), built one a frame so that the
+    // first tap after a load does not wait for them.
     readonly Queue<(SurfaceFamily Family, SurfaceFeatures Features, int Lights)> _soon = new();
     readonly Action<SurfaceShader> _prepare;
 
@@ -61,6 +62,8 @@ sealed class SurfacePrograms : IDisposable
         _prepare(program);
         // A tap turns the impulse on for the world: its twin will be wanted on the first tap.
         if ((features & SurfaceFeatures.TapImpulse) == 0) _soon.Enqueue((family, features | SurfaceFeatures.TapImpulse, lights));
+        // A gray object's wave draws with the dissolve program from the frame it starts.
+        if (family == SurfaceFamily.ColourWave && (features & SurfaceFeatures.Dissolve) == 0) _soon.Enqueue((family, features | SurfaceFeatures.Dissolve, lights));
         return program;
     }
 
