@@ -53,6 +53,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     GlobalShaderProperties _globals = new();
     int _lightCount;
     int _lightsCode;
+    // Counts the drawing passes (opaque, transparent) of the frame's cameras.
+    int _pass;
     Vector3 _ambient;
     Vector3 _cameraPosition;
     bool _tapImpulse;
@@ -295,6 +297,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     {
         program.SetLights(_lightCount, _lightVectors, _lightColors, _ambient);
         program.Globals.Apply(_globals);
+        program.GlobalsPass = _pass;
         program.SetVector3(program.CameraPositionLoc, _cameraPosition);
     }
 
@@ -339,9 +342,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     void Begin3D(Camera cam)
     {
         Rlgl.DrawRenderBatchActive();
-        // Command buffers may have changed the globals since the last pass.
-        var programs = _programs.All;
-        for (int i = 0; i < programs.Count; i++) programs[i].Globals.Apply(_globals);
+        // Command buffers may have changed the globals since the last pass: each program drawn with takes them
+        // again at its first draw of the pass.
+        _pass++;
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
@@ -382,6 +385,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         if (chunks.Count == 0) return;
         var state = item.State;
         var program = item.Program;
+        if (program.GlobalsPass != _pass)
+        {
+            program.Globals.Apply(_globals);
+            program.GlobalsPass = _pass;
+        }
         bool skinned = item.Skinned;
         bool additive = false;
         _material.Shader = program.Shader;

@@ -284,6 +284,9 @@ abstract class SurfaceShader : IDisposable
     /// <summary>The world's global values, uploaded where this program declares them.</summary>
     public GlobalUniforms Globals { get; }
 
+    /// <summary>The drawing pass whose global values the program holds.</summary>
+    public int GlobalsPass { get; set; } = -1;
+
     public Shader Shader { get; }
     /// <summary>Draws meshes with bone weights only, the renderer's skin matrices set on each draw.</summary>
     public bool Skinned => (Features & SurfaceFeatures.Skinned) != 0;
