@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Autofac;
 using Project.Core;
@@ -29,17 +30,28 @@ sealed class SampleSceneWindow : IDisposable
         Directory.CreateDirectory(Data);
         var options = DesktopOptions.Parse(new[] { "--content", Path.GetDirectoryName(bundle)!, "--data-dir", Data, "--scene", scene });
         var app = new Application(Data) { targetFrameRate = 0, vSyncCount = 0 };
+        long t0 = Stopwatch.GetTimestamp();
         _window = new RaylibWindow(app, width, height);
+        Launch.Window = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Render = new RaylibRenderBackend();
         _text = new RaylibTextRenderer();
         _audio = new RaylibAudioBackend();
+        Launch.Devices = Stopwatch.GetElapsedTime(t0).TotalMilliseconds - Launch.Window;
         Root = new CompositionRoot(options, app, Render, _text, _audio, _mouse);
         Render.RegisterShaders(Root.World);
+        Launch.Root = Stopwatch.GetElapsedTime(t0).TotalMilliseconds - Launch.Window - Launch.Devices;
+        long started = Stopwatch.GetTimestamp();
         Root.Start();
+        Launch.Start = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         bool ready = false;
         Root.Context!.Resolve<Project.SceneLoaderSystem.ISceneLoaderController>().SceneReadyToUseEvent += _ => ready = true;
+        Host.DeliveredEvent += OnDelivered;
+        // The desktop host's start request goes out at the end of the context's start.
+        _startRequested = started;
         for (int i = 0; i < 600 && !ready; i++) { Frame(); FramesToReady++; }
         if (!ready) throw new InvalidOperationException("the sample scene never became ready");
+        Launch.StartToFirstFrame = _firstFrameAt;
+        Launch.Total = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Frame();
         Painting = Root.Context.Resolve<IMaterialPaintingController>();
         Camera = Root.World.FindObjectsOfType<Camera>().First(c => c.gameObject.scene.name == scene);
@@ -55,6 +67,39 @@ sealed class SampleSceneWindow : IDisposable
     public IMaterialPaintingController Painting { get; }
     public Camera Camera { get; }
     public PixelSelectionController Selection { get; }
+
+    /// <summary>Where the launch went, in milliseconds: window, devices, root and shaders, context start, start request to "firstUnityFrame".</summary>
+    public (double Window, double Devices, double Root, double Start, double StartToFirstFrame, double Total) Launch;
+
+    Vorel.Desktop.Host.DesktopHostSimulation Host => Root.Context!.Resolve<Vorel.Desktop.Host.DesktopHostSimulation>();
+
+    long _startRequested;
+    double _firstFrameAt = -1;
+
+    void OnDelivered(string message)
+    {
+        if (_firstFrameAt < 0 && message.StartsWith("{\"message\":\"firstUnityFrame\"", StringComparison.Ordinal))
+            _firstFrameAt = Stopwatch.GetElapsedTime(_startRequested).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// The host's start request of the scene again (the desktop host's restart), frames back to back: the
+    /// milliseconds and frames from the request to the host's "firstUnityFrame".
+    /// </summary>
+    public (double Ms, int Frames) StartAgain(int limit = 600)
+    {
+        var config = Newtonsoft.Json.JsonConvert.SerializeObject(Host.CurrentConfig);
+        var sink = Root.Context!.Resolve<Project.ReactNativeSystem.IHostCommandSink>();
+        _firstFrameAt = -1;
+        _startRequested = Stopwatch.GetTimestamp();
+        sink.Send("StartDuskvaleScene", config);
+        for (int frames = 1; frames <= limit; frames++)
+        {
+            Frame();
+            if (_firstFrameAt >= 0) return (_firstFrameAt, frames);
+        }
+        throw new InvalidOperationException("no \"firstUnityFrame\" within " + limit + " frames of the start request");
+    }
 
     public void Frame()
     {

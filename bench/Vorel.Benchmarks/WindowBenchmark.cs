@@ -23,14 +23,7 @@ static class WindowBenchmark
 
     public static void Run()
     {
-        var launch = Stopwatch.StartNew();
-        using var window = new SampleSceneWindow(1280, 720);
-        launch.Stop();
-        var parse = Stopwatch.StartNew();
-        GC.KeepAlive(ContentBundle.Open(SampleContent.FindBundle()));
-        parse.Stop();
-        Console.WriteLine(FormattableString.Invariant(
-            $"start to scene ready: {launch.Elapsed.TotalMilliseconds:F0} ms ({window.FramesToReady} frames); open the bundle alone: {parse.Elapsed.TotalMilliseconds:F1} ms"));
+        using var window = Launch();
 
         // Frame work without the frame-rate wait: the policy's 30 frames a second would hide it.
         window.Root.Application.targetFrameRate = 0;
@@ -48,6 +41,61 @@ static class WindowBenchmark
         bare = BareLoop(window, out var bareGrown);
         Report($"{GrownCount} objects", grown, bareGrown);
         bare.Dispose();
+
+        StartAgain(window);
+    }
+
+    /// <summary>Only the loading figures: the launch and the start requests again (<c>-- window-load</c>).</summary>
+    public static void RunLoading()
+    {
+        using var window = Launch();
+        window.Root.Application.targetFrameRate = 0;
+        for (int i = 0; i < Warmup; i++) window.Frame();
+        StartAgain(window);
+    }
+
+    static SampleSceneWindow Launch()
+    {
+        var launch = Stopwatch.StartNew();
+        var window = new SampleSceneWindow(1280, 720);
+        launch.Stop();
+        var parse = Stopwatch.StartNew();
+        GC.KeepAlive(ContentBundle.Open(SampleContent.FindBundle()));
+        parse.Stop();
+        Console.WriteLine(FormattableString.Invariant(
+            $"start to scene ready: {launch.Elapsed.TotalMilliseconds:F0} ms ({window.FramesToReady} frames); open the bundle alone: {parse.Elapsed.TotalMilliseconds:F1} ms"));
+        var l = window.Launch;
+        Console.WriteLine(FormattableString.Invariant(
+            $"launch: window {l.Window:F0} ms, devices {l.Devices:F0} ms, root and shaders {l.Root:F0} ms, context start {l.Start:F0} ms, start request to \"firstUnityFrame\" {l.StartToFirstFrame:F0} ms; launch to the first scene frame {l.Total:F0} ms"));
+        return window;
+    }
+
+    const int Starts = 7;
+
+    /// <summary>
+    /// The host's start request of the sample scene again, frames back to back, to "firstUnityFrame", beside
+    /// unzipping and parsing the bundle alone (min / median of the repeats).
+    /// </summary>
+    static void StartAgain(SampleSceneWindow window)
+    {
+        var bundle = SampleContent.FindBundle();
+        var opens = new double[Starts];
+        var starts = new double[Starts];
+        var frames = new int[Starts];
+        for (int i = 0; i < Starts; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            GC.KeepAlive(ContentBundle.Open(bundle));
+            opens[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            (starts[i], frames[i]) = window.StartAgain();
+            for (int f = 0; f < 30; f++) window.Frame();
+        }
+        Array.Sort(opens);
+        Array.Sort(starts);
+        Array.Sort(frames);
+        double open = opens[0], openMedian = opens[Starts / 2], start = starts[0], startMedian = starts[Starts / 2];
+        Console.WriteLine(FormattableString.Invariant(
+            $"start request to \"firstUnityFrame\", frames back to back: {start:F1} / {startMedian:F1} ms ({frames[0]} / {frames[Starts / 2]} frames); unzip and parse the bundle {open:F1} / {openMedian:F1} ms; ratio {start / open:F2} / {startMedian / openMedian:F2}x (min / median of {Starts})"));
     }
 
     sealed record Figures(double Median, double P95, double CpuPerFrame, long Bytes, int Collections);

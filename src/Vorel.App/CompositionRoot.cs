@@ -70,6 +70,10 @@ public sealed class CompositionRoot : IDisposable
         string? refusal = null;
         var hostSettings = Options.HostMode == HostMode.Desktop ? DesktopHostContent.Find(Content, Options.Scene, Options.Bundle, out refusal) : new DesktopHostSettings();
         if (refusal != null) Loader.ReportRefusal(Options.Bundle!, refusal);
+        // The bundle of the first scene is read while the context starts; its start request then finds it under way.
+        if (Options.HostMode == HostMode.Desktop && hostSettings.StartFirstScene && hostSettings.AssetBundlePath.Length > 0
+            && Project.ReactNativeSystem.ContentRootPath.TryResolve(Content.Directory, hostSettings.AssetBundlePath, out var firstBundle, out _))
+            Loader.Prefetch(firstBundle);
         if (Options.NoNarration) hostSettings.AllowNarration = false;
         var hostBridge = HostBridgeSetup.Installers(Options.HostMode, Options.Dev, hostSettings, new TextDebugGui(_text, World));
         Context = Context.CreateProject(AppInstallers.Create(Options, hostBridge), BindEngine);

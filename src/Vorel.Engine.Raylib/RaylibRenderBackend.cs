@@ -241,7 +241,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _lights.Clear();
         _particles.Clear();
         var scenes = world.LoadedScenes;
-        for (int s = 0; s < scenes.Count; s++) GatherRoots(scenes[s].Roots);
+        // A scene still being built is not drawn until it has loaded whole.
+        for (int s = 0; s < scenes.Count; s++)
+            if (scenes[s].isLoaded) GatherRoots(scenes[s].Roots);
         GatherRoots(world.PersistentScene.Roots);
     }
 

@@ -15,6 +15,9 @@ public sealed class ContentBundle : IAssetSource
     readonly Dictionary<string, byte[]> _files;
     readonly Dictionary<string, EngineObject> _cache = new();
     readonly List<BundleFault> _openFaults = new();
+    // The scenes still to be checked at their first build; shared by every share of the same entries. Null when the
+    // bundle's scenes need no check of their own (checked whole, or made in memory).
+    HashSet<string>? _uncheckedScenes;
 
     ContentBundle(string name, Dictionary<string, byte[]> files, List<BundleFault> faults)
     {
@@ -28,6 +31,7 @@ public sealed class ContentBundle : IAssetSource
     {
         Name = open.Name;
         _files = open._files;
+        _uncheckedScenes = open._uncheckedScenes;
         _openFaults.AddRange(open._openFaults);
         ScenePaths = open.ScenePaths;
         Path = open.Path;
@@ -167,6 +171,25 @@ public sealed class ContentBundle : IAssetSource
         {
             _openFaults.Add(new BundleFault(ManifestFile, string.Empty, "bad JSON: " + e.Message));
         }
+    }
+
+    /// <summary>The bundle was checked when opened without its scenes: each is checked when it is first built.</summary>
+    internal void CheckScenesOnBuild() => _uncheckedScenes = new HashSet<string>(ScenePaths, StringComparer.Ordinal);
+
+    /// <summary>Whether the scene is still to be checked when it is built.</summary>
+    internal bool NeedsSceneCheck(string scenePath)
+    {
+        var set = _uncheckedScenes;
+        if (set == null) return false;
+        lock (set) return set.Contains(scenePath);
+    }
+
+    /// <summary>The scene was built and passed its check; later builds of the same entries skip it.</summary>
+    internal void SceneChecked(string scenePath)
+    {
+        var set = _uncheckedScenes;
+        if (set == null) return;
+        lock (set) set.Remove(scenePath);
     }
 
     public bool Contains(string path) => _files.ContainsKey(path);

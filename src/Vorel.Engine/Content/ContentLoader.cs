@@ -11,6 +11,7 @@ public sealed class ContentLoader
     // What one poll steps: the running list may grow while they step; kept, so a waiting poll allocates nothing.
     readonly List<AsyncOperation> _stepping = new();
     readonly List<ContentBundle> _bundles = new();
+    readonly Dictionary<string, ((long, DateTime) Stamp, Task<(ContentBundle, BundleFault[])> Read)> _prefetched = new(StringComparer.Ordinal);
 
     public ContentLoader(World world, ComponentRegistry registry)
     {
@@ -20,7 +21,10 @@ public sealed class ContentLoader
 
     public ComponentRegistry Registry { get; }
     public IReadOnlyList<ContentBundle> LoadedBundles => _bundles;
-    /// <summary>Checks a bundle before it is used; by default its open faults and every scene's faults.</summary>
+    /// <summary>
+    /// Checks a bundle when it is opened, before it is used; by default everything but its scenes
+    /// (<see cref="BundleChecker.CheckOnOpen"/>): each scene is checked as it is built.
+    /// </summary>
     public Func<ContentBundle, IReadOnlyList<BundleFault>>? Checker { get; set; }
     /// <summary>Where a bundle is read and checked: the thread pool by default, so frames go on meanwhile.</summary>
     public TaskScheduler WorkScheduler { get; set; } = TaskScheduler.Default;
@@ -36,15 +40,45 @@ public sealed class ContentLoader
     /// </summary>
     public BundleLoadOperation LoadBundleAsync(string path, bool reportRefusal = true)
     {
-        var check = Checker ?? (b => BundleChecker.Check(b, Registry));
-        var op = FindOpen(path) is { } open ? new BundleLoadOperation(path, open.Share()) : new BundleLoadOperation(path, b => { b.Registry ??= Registry; return check(b); }, Limits, WorkScheduler);
+        var open = FindOpen(path);
+        var op = open != null ? new BundleLoadOperation(path, open.Share()) : new BundleLoadOperation(path, TakeRead(path));
         op.completed += o =>
         {
             if (((BundleLoadOperation)o).Bundle is { } b) { _bundles.Add(b); return; }
             if (reportRefusal) ReportRefusal(System.IO.Path.GetFileName(path), o.Error ?? "not loaded");
         };
-        _running.Add(op);
+        // Entries read and checked already: nothing is left to wait for, so the caller goes on in this frame.
+        if (open != null) StepNow(op);
+        else _running.Add(op);
         return op;
+    }
+
+    /// <summary>
+    /// Starts reading and checking a bundle file that is about to be asked for (the first scene's, while the program
+    /// starts up), so that the load that asks for it waits less. Nothing is reported from here: a refusal is reported
+    /// by that load, as for any other.
+    /// </summary>
+    public void Prefetch(string path)
+    {
+        var stamp = ContentBundle.StampOf(path);
+        if (stamp == default || FindOpen(path) != null || _prefetched.ContainsKey(path)) return;
+        var read = StartRead(path);
+        // A read that is never taken must not leave its refusal unobserved; the load that takes it reports it.
+        read.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        _prefetched[path] = (stamp, read);
+    }
+
+    Task<(ContentBundle, BundleFault[])> StartRead(string path)
+    {
+        var check = Checker ?? (b => BundleChecker.CheckOnOpen(b, Registry));
+        return BundleLoadOperation.Read(path, b => { b.Registry ??= Registry; return check(b); }, Limits, WorkScheduler, scenesLeft: Checker == null);
+    }
+
+    /// <summary>The read started ahead for the same, unchanged file, else a new one.</summary>
+    Task<(ContentBundle, BundleFault[])> TakeRead(string path)
+    {
+        if (_prefetched.Remove(path, out var ahead) && ahead.Stamp == ContentBundle.StampOf(path)) return ahead.Read;
+        return StartRead(path);
     }
 
     /// <summary>A loaded bundle read from the same file, unchanged since; its entries were inflated and checked already.</summary>
@@ -80,8 +114,17 @@ public sealed class ContentLoader
         var path = bundle.FindScenePath(sceneNameOrPath) ?? sceneNameOrPath;
         var op = new SceneLoadOperation(_world, bundle, path, Registry);
         op.completed += o => { if (o.Error != null) EngineLog.Error($"Scene '{path}' of bundle '{bundle.Name}' refused: {o.Error}"); };
-        _running.Add(op);
+        // The first slice is built in the frame of the request; the poll builds one slice in each frame after.
+        StepNow(op);
         return op;
+    }
+
+    /// <summary>Steps an operation at once, as the poll would; one that is not done yet is polled from the next frame on.</summary>
+    void StepNow(AsyncOperation op)
+    {
+        try { op.Step(); }
+        catch (Exception e) { EngineLog.Exception(e); }
+        if (!op.isDone) _running.Add(op);
     }
 
     /// <summary>Loads and activates at once; for tests and tools.</summary>
@@ -145,13 +188,13 @@ public sealed class ContentLoader
 /// <summary>Finds every fault of a bundle: manifest, duplicates, scenes, settings JSON.</summary>
 public static class BundleChecker
 {
+    /// <summary>Every fault of the bundle, each scene built (never woken) and checked: what the content tool reports.</summary>
     /// <param name="toolSceneCheck">A further check of each built scene that only a content build runs.</param>
     public static List<BundleFault> Check(ContentBundle bundle, ComponentRegistry registry, Func<Scene, string, IEnumerable<BundleFault>>? toolSceneCheck = null)
     {
         bundle.Registry ??= registry;
         var faults = new List<BundleFault>(bundle.OpenFaults);
-        foreach (var file in bundle.Files.Where(f => f.StartsWith(TimelineReader.Folder, StringComparison.Ordinal) && f.EndsWith(".json")))
-            TimelineReader.Read(file, bundle.GetText(file)!, registry.TimelineKinds, bundle, faults);
+        CheckTimelines(bundle, registry, faults);
         foreach (var scenePath in bundle.ScenePaths)
         {
             // A scratch world only holds what is checked: the program's world stays the ambient one.
@@ -162,14 +205,54 @@ public static class BundleChecker
             var scene = scratch.CreateScene(ContentBundle.SceneNameOf(scenePath));
             builder.BuildAll(scene);
             faults.AddRange(builder.Faults);
-            MotionContentCheck.CheckScene(scene, scenePath, faults);
-            if (builder.Faults.Count == 0 && builder.Scene != null)
-                foreach (var checkable in scratch.FindObjectsOfType<IContentCheck>(includeInactive: true))
-                    foreach (var (path, message, warning) in checkable.CheckContent())
-                        faults.Add(new BundleFault(scenePath, path, message) { IsWarning = warning });
-            if (builder.Faults.Count == 0 && registry.SceneCheck != null) faults.AddRange(registry.SceneCheck(scene, scenePath));
+            if (builder.Faults.Count == 0) CheckBuiltScene(scene, scenePath, registry, faults);
             if (builder.Faults.Count == 0 && toolSceneCheck != null) faults.AddRange(toolSceneCheck(scene, scenePath));
         }
+        CheckFiles(bundle, registry, faults);
+        return faults;
+    }
+
+    /// <summary>
+    /// What the program checks when it opens a bundle: everything but its scenes, which are checked as each one is
+    /// built for use (<see cref="CheckBuiltScene"/>), so no scene is built twice and none is built that is not used.
+    /// </summary>
+    public static List<BundleFault> CheckOnOpen(ContentBundle bundle, ComponentRegistry registry)
+    {
+        bundle.Registry ??= registry;
+        var faults = new List<BundleFault>(bundle.OpenFaults);
+        CheckTimelines(bundle, registry, faults);
+        CheckFiles(bundle, registry, faults);
+        return faults;
+    }
+
+    /// <summary>
+    /// The checks of a scene built without faults, before any of its objects wakes: its clip players, the components
+    /// that check their own data, and the system's scene checks.
+    /// </summary>
+    public static void CheckBuiltScene(Scene scene, string scenePath, ComponentRegistry registry, List<BundleFault> faults)
+    {
+        MotionContentCheck.CheckScene(scene, scenePath, faults);
+        foreach (var root in scene.Roots) CheckComponents(root, scenePath, faults);
+        if (registry.SceneCheck != null) faults.AddRange(registry.SceneCheck(scene, scenePath));
+    }
+
+    static void CheckComponents(GameObject go, string scenePath, List<BundleFault> faults)
+    {
+        foreach (var c in go.Components)
+            if (c is IContentCheck checkable && !c.IsDestroyed)
+                foreach (var (path, message, warning) in checkable.CheckContent())
+                    faults.Add(new BundleFault(scenePath, path, message) { IsWarning = warning });
+        foreach (var child in go.transform.Children) CheckComponents(child.gameObject, scenePath, faults);
+    }
+
+    static void CheckTimelines(ContentBundle bundle, ComponentRegistry registry, List<BundleFault> faults)
+    {
+        foreach (var file in bundle.Files.Where(f => f.StartsWith(TimelineReader.Folder, StringComparison.Ordinal) && f.EndsWith(".json")))
+            TimelineReader.Read(file, bundle.GetText(file)!, registry.TimelineKinds, bundle, faults);
+    }
+
+    static void CheckFiles(ContentBundle bundle, ComponentRegistry registry, List<BundleFault> faults)
+    {
         MotionContentCheck.CheckFiles(bundle, faults);
         foreach (var file in bundle.Files.Where(f => f.StartsWith(ContentBundle.SettingsFolder, StringComparison.Ordinal) && f.EndsWith(".json")))
         {
@@ -187,6 +270,5 @@ public static class BundleChecker
             }
             foreach (var p in problems) faults.Add(new BundleFault(file, string.Empty, p));
         }
-        return faults;
     }
 }

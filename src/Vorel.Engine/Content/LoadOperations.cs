@@ -28,28 +28,31 @@ public abstract class AsyncOperation
 /// <summary>Reads and opens a bundle file off the main thread.</summary>
 public sealed class BundleLoadOperation : AsyncOperation
 {
-    readonly Task<ContentBundle> _work;
+    readonly Task<(ContentBundle Bundle, BundleFault[] Warnings)> _work;
 
-    internal BundleLoadOperation(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check, BundleLimits limits, TaskScheduler scheduler)
+    internal BundleLoadOperation(string path, Task<(ContentBundle Bundle, BundleFault[] Warnings)> work)
     {
         Path = path;
-        _work = System.Threading.Tasks.Task.Factory.StartNew(() =>
+        _work = work;
+    }
+
+    /// <summary>A bundle over entries already read: finishes on its first step, which the loader takes at once.</summary>
+    internal BundleLoadOperation(string path, ContentBundle shared)
+        : this(path, System.Threading.Tasks.Task.FromResult((shared, Array.Empty<BundleFault>()))) { }
+
+    /// <summary>Opens and checks a bundle file on the scheduler; a fault refuses it, warnings come with it.</summary>
+    /// <param name="scenesLeft">The check leaves the scenes to their first build (<see cref="BundleChecker.CheckOnOpen"/>).</param>
+    internal static Task<(ContentBundle Bundle, BundleFault[] Warnings)> Read(string path, Func<ContentBundle, IReadOnlyList<BundleFault>> check,
+        BundleLimits limits, TaskScheduler scheduler, bool scenesLeft) =>
+        System.Threading.Tasks.Task.Factory.StartNew(() =>
         {
             var bundle = ContentBundle.Open(path, limits);
+            if (scenesLeft) bundle.CheckScenesOnBuild();
             var all = check(bundle);
             var faults = all.Where(f => !f.IsWarning).ToArray();
             if (faults.Length > 0) throw new BundleException(System.IO.Path.GetFileName(path), faults);
-            Warnings = all.Where(f => f.IsWarning).ToArray();
-            return bundle;
+            return (bundle, all.Where(f => f.IsWarning).ToArray());
         }, CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
-    }
-
-    /// <summary>A bundle over entries already read: finishes on its first step.</summary>
-    internal BundleLoadOperation(string path, ContentBundle shared)
-    {
-        Path = path;
-        _work = System.Threading.Tasks.Task.FromResult(shared);
-    }
 
     public string Path { get; }
     public ContentBundle? Bundle { get; private set; }
@@ -69,7 +72,8 @@ public sealed class BundleLoadOperation : AsyncOperation
         }
         else
         {
-            Bundle = _work.Result;
+            (Bundle, var warnings) = _work.Result;
+            Warnings = warnings;
             foreach (var w in Warnings) EngineLog.Warning($"[Vorel.Content] Bundle '{Path}': {w}");
         }
         Finish();
@@ -81,6 +85,7 @@ public sealed class SceneLoadOperation : AsyncOperation
 {
     readonly World _world;
     readonly SceneBuilder? _builder;
+    readonly ContentBundle? _bundle;
     public const int ObjectsPerFrame = 64;
 
     internal SceneLoadOperation(World world, ContentBundle bundle, string scenePath, ComponentRegistry registry)
@@ -89,7 +94,12 @@ public sealed class SceneLoadOperation : AsyncOperation
         ScenePath = scenePath;
         var json = bundle.GetText(scenePath);
         if (json == null) { Error = $"Scene '{scenePath}' is not in bundle '{bundle.Name}'."; return; }
-        _builder = new SceneBuilder(world, registry, bundle, scenePath, json);
+        // A bundle checked when it was opened leaves its scenes to their first build, which checks them before they wake.
+        _builder = new SceneBuilder(world, registry, bundle, scenePath, json)
+        {
+            CheckBuilt = bundle.NeedsSceneCheck(scenePath) ? (scene, found) => BundleChecker.CheckBuiltScene(scene, scenePath, registry, found) : null,
+        };
+        _bundle = bundle;
         Scene = world.CreateScene(ContentBundle.SceneNameOf(scenePath), scenePath);
         Scene.Bundle = bundle;
         Scene.isLoaded = false;
@@ -104,6 +114,7 @@ public sealed class SceneLoadOperation : AsyncOperation
     {
         if (_builder == null) { Finish(); return; }
         if (!_builder.Step(ObjectsPerFrame)) { progress = MathF.Min(0.9f, _builder.Progress * 0.9f); return; }
+        foreach (var w in _builder.Warnings) EngineLog.Warning($"[Vorel.Content] Bundle '{_bundle!.Name}': {w}");
         if (_builder.Faults.Count > 0)
         {
             Error = string.Join("; ", _builder.Faults);
@@ -112,6 +123,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         }
         else
         {
+            if (_builder.CheckBuilt != null) _bundle!.SceneChecked(ScenePath);
             Scene!.isLoaded = true;
             Scene.loadedTime = _world.Time.time;
             _world.RaiseSceneLoaded(Scene);

@@ -54,6 +54,13 @@ public sealed class SceneBuilder
     public bool IsBuilt { get; private set; }
     /// <summary>False for checks: the objects are built but no component callback runs.</summary>
     public bool WakeObjects { get; init; } = true;
+    /// <summary>
+    /// Checks of the whole built scene, run before any of its objects wakes; a fault refuses the scene as a fault of
+    /// its own data does, a warning goes to <see cref="Warnings"/>.
+    /// </summary>
+    public Action<Scene, List<BundleFault>>? CheckBuilt { get; init; }
+    /// <summary>What <see cref="CheckBuilt"/> found that does not refuse the scene.</summary>
+    public List<BundleFault> Warnings { get; } = new();
     public float Progress => Total == 0 ? 1f : (_created + _filled) / (2f * Math.Max(1, Total + _pending.Count - _filled));
 
     static int CountObjects(JArray? list)
@@ -97,14 +104,31 @@ public sealed class SceneBuilder
                 foreach (var problem in checkedComponent.CheckContent())
                     Faults.Add(new BundleFault(_file, path + "." + problem, string.Empty).WithMessage());
         IsBuilt = true;
+        if (Faults.Count == 0)
+        {
+            UseAuthoredMaterials();
+            RunCheckBuilt(scene);
+        }
         if (Faults.Count > 0)
         {
             foreach (var r in _roots) _world.DestroyImmediate(r);
             return true;
         }
-        UseAuthoredMaterials();
         if (WakeObjects) foreach (var r in _roots) _world.Activate(r);
         return true;
+    }
+
+    void RunCheckBuilt(Scene scene)
+    {
+        if (CheckBuilt == null) return;
+        var found = new List<BundleFault>();
+        try { CheckBuilt(scene, found); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Content is outside input: a check it breaks refuses the scene rather than letting it wake unchecked.
+            found.Add(new BundleFault(_file, string.Empty, "the scene check failed: " + e.Message));
+        }
+        foreach (var f in found) (f.IsWarning ? Warnings : Faults).Add(f);
     }
 
     /// <summary>A mesh renderer the scene gives no materials draws its model's own, one per sub-mesh.</summary>

@@ -41,7 +41,9 @@ public sealed class UiToolkit
         _nodes.Clear();
         _canvases.Clear();
         var scenes = _world.LoadedScenes;
-        for (int s = 0; s < scenes.Count; s++) CollectCanvases(scenes[s]);
+        // The canvases of a scene still being built are neither shown nor pressed until it has loaded.
+        for (int s = 0; s < scenes.Count; s++)
+            if (scenes[s].isLoaded) CollectCanvases(scenes[s]);
         CollectCanvases(_world.PersistentScene);
         // A stable insertion sort: equal orders keep scene order.
         for (int i = 1; i < _canvases.Count; i++)

@@ -46,4 +46,38 @@ public sealed class BundleShareTests : IDisposable
         File.SetLastWriteTimeUtc(path, changed.AddSeconds(5));
         Assert.Null(Load(loader, path));
     }
+
+    /// <summary>
+    /// A read started ahead is what the load of the same unchanged file takes; a changed file is read again, and a
+    /// refusal is reported by the load, once, never by the read ahead.
+    /// </summary>
+    [Fact]
+    public void ReadAhead_IsTakenByTheLoadOfTheSameFile_AndItsRefusalIsReportedOnlyByTheLoad()
+    {
+        var path = Path.Combine(_dir, "p.vbundle");
+        File.WriteAllBytes(path, SampleContent.Zip);
+        var changed = File.GetLastWriteTimeUtc(path);
+        var bad = Path.Combine(_dir, "bad.vbundle");
+        File.WriteAllText(bad, "not a zip file");
+        using var log = new Vorel.Tests.Core.LogCapture();
+        var loader = new ContentLoader(new World(), ContentRegistry.Create()) { WorkScheduler = new Vorel.Tests.Harness.InlineTaskScheduler() };
+
+        loader.Prefetch(path);
+        loader.Prefetch(bad);
+        // Same size and time, other bytes: only the read ahead can still open it.
+        File.WriteAllBytes(path, new byte[SampleContent.Zip.Length]);
+        File.SetLastWriteTimeUtc(path, changed);
+        Assert.Empty(log.Errors);
+
+        Assert.NotNull(Load(loader, path));
+        Assert.Null(Load(loader, bad));
+        Assert.Single(log.Errors, e => e.Contains("'bad.vbundle' refused"));
+
+        loader.Prefetch(path + ".gone");
+        var again = Path.Combine(_dir, "again.vbundle");
+        File.WriteAllBytes(again, SampleContent.Zip);
+        loader.Prefetch(again);
+        File.WriteAllText(again, "not a zip file any more");
+        Assert.Null(Load(loader, again));
+    }
 }

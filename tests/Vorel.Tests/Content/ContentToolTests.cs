@@ -152,15 +152,20 @@ public sealed class ContentToolTests : IDisposable
         Assert.Contains("usage", r.Err);
     }
 
+    /// <summary>
+    /// The bundle is checked when it opens, its scenes when each is first built: a faulty scene is refused there with
+    /// the faults the whole check finds, reported once, and nothing of it wakes.
+    /// </summary>
     [Fact]
-    public void ContentLoader_RefusesAFaultyBundle_WithTheFaultsInTheOperation_ForItsCallerToReportOnce()
+    public void ContentLoader_RefusesAFaultyScene_AtItsFirstBuild_WithTheFaultsInTheOperation_ReportedOnce()
     {
         Directory.CreateDirectory(_dir);
         var path = Path.Combine(_dir, "faulty.vbundle");
         File.WriteAllBytes(path, BundleZip.Write(new Dictionary<string, byte[]>
         {
-            [ContentBundle.ManifestFile] = "{\"scenes\":[\"Scenes/A.json\"]}"u8.ToArray(),
+            [ContentBundle.ManifestFile] = "{\"scenes\":[\"Scenes/A.json\",\"Scenes/B.json\"]}"u8.ToArray(),
             ["Scenes/A.json"] = "{\"objects\":[{\"components\":[{\"type\":\"MeshFilter\",\"mesh\":\"Meshes/Gone.glb\"}]}]}"u8.ToArray(),
+            ["Scenes/B.json"] = "{\"objects\":[{\"name\":\"Fine\"}]}"u8.ToArray(),
         }));
         using var log = new LogCapture();
         var world = new World();
@@ -172,10 +177,19 @@ public sealed class ContentToolTests : IDisposable
             if (!op.isDone) Thread.Sleep(5);
         }
         Assert.True(op.isDone);
-        Assert.Null(op.Bundle);
-        Assert.Contains(op.Faults, f => f.File == "Scenes/A.json" && f.Path == "objects[0].components[0].mesh");
-        Assert.Empty(loader.LoadedBundles);
-        Assert.Contains(log.Errors, e => e.Contains("faulty.vbundle") && e.Contains("missing asset 'Meshes/Gone.glb'"));
+        var bundle = Assert.IsType<ContentBundle>(op.Bundle);
+
+        var a = loader.LoadSceneAsync(bundle, "A");
+        while (!a.isDone) loader.Poll();
+        var b = loader.LoadSceneAsync(bundle, "B");
+        while (!b.isDone) loader.Poll();
+
+        Assert.Null(a.Scene);
+        Assert.Equal(BundleChecker.Check(bundle, ContentRegistry.Create()), a.Faults);
+        Assert.Contains(a.Faults, f => f.File == "Scenes/A.json" && f.Path == "objects[0].components[0].mesh");
+        Assert.Null(world.GetSceneByName("A"));
+        Assert.NotNull(b.Scene);
+        Assert.Single(log.Errors, e => e.Contains("faulty") && e.Contains("missing asset 'Meshes/Gone.glb'"));
         Assert.DoesNotContain(log.Errors, e => e.Contains(_dir));
     }
 }

@@ -78,6 +78,70 @@ public sealed class SceneLoaderControllerTests
         Assert.Equal(10, (int)f.Transport.WithId("loadGameSceneProgress")[before].Json["data"]!["percent"]!);
     }
 
+    /// <summary>
+    /// A start of the open scene again, from the bundle the HUD still holds: no frame waits on nothing. The unload
+    /// takes the request's frame, the held bundle is handed over at once, the scene builds one slice a frame from
+    /// the frame after, and the ready notice comes the frame after the finished load.
+    /// </summary>
+    [Fact]
+    public void StartAgain_SpendsOnlyTheFramesTheUnloadAndTheBuildNeed()
+    {
+        using var f = new LoadingFixture();
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntilMessage("firstUnityFrame");
+        // The slices the scene's build takes, counted on a scratch world.
+        var bundle = f.SceneLoader.CurrentBundle!;
+        var scratch = new World();
+        f.World.MakeCurrent();
+        var builder = new SceneBuilder(scratch, f.Loader.Registry, bundle, "Scenes/Duskvale_A.json", bundle.GetText("Scenes/Duskvale_A.json")!) { WakeObjects = false };
+        builder.Begin(scratch.CreateScene("count"));
+        int slices = 1;
+        while (!builder.Step(SceneLoadOperation.ObjectsPerFrame)) slices++;
+        int unloadFrame = -1;
+        f.SceneLoader.StartSceneUnloadEvent += () => unloadFrame = f.World.Time.frameCount;
+
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        f.RunUntilMessage("firstUnityFrame", 2);
+
+        var complete = f.Transport.WithId("loadGameSceneComplete")[1].Frame;
+        var ready = f.Transport.WithId("firstUnityFrame")[1].Frame;
+        Assert.True(slices >= 2, slices.ToString());
+        Assert.Equal(unloadFrame + slices, complete);
+        Assert.Equal(complete + 1, ready);
+    }
+
+    /// <summary>Holds every task until released, so a bundle read stays under way for as many frames as a test likes.</summary>
+    sealed class HeldTaskScheduler : TaskScheduler
+    {
+        readonly List<Task> _held = new();
+        public void Release() { foreach (var t in _held.ToArray()) TryExecuteTask(t); _held.Clear(); }
+        protected override void QueueTask(Task task) => _held.Add(task);
+        protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
+        protected override IEnumerable<Task> GetScheduledTasks() => _held;
+    }
+
+    [Fact]
+    public void WaitingForABundle_AllocatesNothingPerFrame()
+    {
+        using var f = new LoadingFixture();
+        var held = new HeldTaskScheduler();
+        f.Loader.WorkScheduler = held;
+        f.Host("StartDuskvaleScene", LoadingFixture.StartConfig("Duskvale_A"));
+        // Past the frames whose progress still rises (each rise is a message to the host).
+        for (int i = 0; i < 20; i++) f.Frame();
+        int messages = f.Transport.Messages.Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) f.Frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(f.Loader.IsBusy);
+        Assert.Equal(messages, f.Transport.Messages.Count);
+        Assert.Equal(0, bytes);
+        held.Release();
+        f.RunUntilMessage("firstUnityFrame");
+    }
+
     [Fact]
     public void LifetimeReload_ReloadsTheActiveScene_KeepingItsBundle()
     {

@@ -49,7 +49,9 @@ public sealed class SceneStep : Step
         await TickAsyncOperation(operation, min, max);
         if (operation.Scene == null)
         {
-            EngineLog.Error("[Vorel.SceneLoader] The scene '" + nextSceneNameOrPath + "' could not be loaded: " + operation.Error);
+            // A scene refused for its faults was reported once by the loader, with them.
+            if (operation.Faults.Count == 0)
+                EngineLog.Error("[Vorel.SceneLoader] The scene '" + nextSceneNameOrPath + "' could not be loaded: " + operation.Error);
             return false;
         }
         _currentSceneName = operation.Scene.name;

@@ -62,7 +62,8 @@ public sealed class UiStep : Step
             World.SetActiveScene(_uiScene);
             _uiSceneLoaded = true;
         }
-        else EngineLog.Error("[Vorel.SceneLoader] The HUD scene could not be loaded: " + operation.Error);
+        // A HUD scene refused for its faults was reported once by the loader, with them.
+        else if (operation.Faults.Count == 0) EngineLog.Error("[Vorel.SceneLoader] The HUD scene could not be loaded: " + operation.Error);
     }
 
     ContentBundle? FindUiBundle()
