@@ -32,6 +32,8 @@ sealed class SurfacePrograms : IDisposable
             Get(family, SurfaceFeatures.Skinned);
         }
         Get(SurfaceFamily.LightBeam, SurfaceFeatures.None);
+        // Their twins wait until a draw wants the program itself, for the frame's lights.
+        _soon.Clear();
     }
 
     /// <summary>Every program built so far.</summary>
