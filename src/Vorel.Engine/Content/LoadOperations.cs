@@ -138,7 +138,13 @@ public sealed class SceneUnloadOperation : AsyncOperation
     readonly World _world;
     readonly Scene _scene;
 
-    internal SceneUnloadOperation(World world, Scene scene) { _world = world; _scene = scene; }
+    internal SceneUnloadOperation(World world, Scene scene)
+    {
+        _world = world;
+        _scene = scene;
+        // From the frame of the request on, the scene is no longer drawn: the frames until it has gone show what follows it.
+        scene.IsUnloading = true;
+    }
 
     internal override void Step()
     {
