@@ -33,6 +33,7 @@ static class WindowBenchmark
         Report("sample scene", sample, bareSample);
 
         Tap(window, sample.Median);
+        Narration(window);
 
         Grow(window);
         for (int i = 0; i < Warmup; i++) window.Frame();
@@ -98,10 +99,31 @@ static class WindowBenchmark
             $"start request to \"firstUnityFrame\", frames back to back: {start:F1} / {startMedian:F1} ms ({frames[0]} / {frames[Starts / 2]} frames); unzip and parse the bundle {open:F1} / {openMedian:F1} ms; ratio {start / open:F2} / {startMedian / openMedian:F2}x (min / median of {Starts})"));
     }
 
-    sealed record Figures(double Median, double P95, double CpuPerFrame, long Bytes, int Collections);
+    sealed record Figures(double Median, double P95, double CpuPerFrame, long Bytes, int Collections, int Exceptions = 0);
+
+    static int _exceptions;
+
+    static void CountException(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e) => Interlocked.Increment(ref _exceptions);
+
+    /// <summary>600 frames while the narration plays, from the end of the darkness over the camera director, the breathing's end, subtitles and the fill clip.</summary>
+    static void Narration(SampleSceneWindow window)
+    {
+        using var walk = new NarrationWalk(window);
+        walk.RunUntil(42);
+        double from = walk.Time;
+        var figures = Measure(() =>
+        {
+            walk.Answer();
+            window.Frame();
+        });
+        Console.WriteLine(FormattableString.Invariant(
+            $"narration playing ({from:F1} s to {walk.Time:F1} s): median {figures.Median:F2} ms, p95 {figures.P95:F2} ms, {figures.Bytes} bytes, {figures.Collections} collections and {figures.Exceptions} exceptions over {Measured} frames"));
+    }
 
     static Figures Measure(Action frame)
     {
+        AppDomain.CurrentDomain.FirstChanceException += CountException;
+        int exceptions0 = Volatile.Read(ref _exceptions);
         var times = new double[Measured];
         var process = Process.GetCurrentProcess();
         process.Refresh();
@@ -116,15 +138,17 @@ static class WindowBenchmark
         }
         long bytes = GC.GetTotalAllocatedBytes(true) - bytes0;
         int gcs = GC.CollectionCount(0) - gc0;
+        AppDomain.CurrentDomain.FirstChanceException -= CountException;
+        int exceptions = Volatile.Read(ref _exceptions) - exceptions0;
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds / Measured;
         Array.Sort(times);
-        return new Figures(times[Measured / 2], times[(int)(Measured * 0.95)], cpu, bytes, gcs);
+        return new Figures(times[Measured / 2], times[(int)(Measured * 0.95)], cpu, bytes, gcs, exceptions);
     }
 
     static void Report(string name, Figures vorel, Figures bare) =>
         Console.WriteLine(FormattableString.Invariant(
-            $"{name}: median {vorel.Median:F2} ms (bare {bare.Median:F2}, {vorel.Median / bare.Median:F2}x), p95 {vorel.P95:F2} ms (bare {bare.P95:F2}, {vorel.P95 / bare.P95:F2}x), CPU {vorel.CpuPerFrame:F1} ms a frame (bare {bare.CpuPerFrame:F1}, {vorel.CpuPerFrame / bare.CpuPerFrame:F2}x), {vorel.Bytes} bytes and {vorel.Collections} collections over {Measured} frames"));
+            $"{name}: median {vorel.Median:F2} ms (bare {bare.Median:F2}, {vorel.Median / bare.Median:F2}x), p95 {vorel.P95:F2} ms (bare {bare.P95:F2}, {vorel.P95 / bare.P95:F2}x), CPU {vorel.CpuPerFrame:F1} ms a frame (bare {bare.CpuPerFrame:F1}, {vorel.CpuPerFrame / bare.CpuPerFrame:F2}x), {vorel.Bytes} bytes, {vorel.Collections} collections and {vorel.Exceptions} exceptions over {Measured} frames"));
 
     /// <summary>Taps each gray object in turn; frames from the press to the wave and the slowest tap frame.</summary>
     static void Tap(SampleSceneWindow window, double ordinary)
@@ -136,16 +160,20 @@ static class WindowBenchmark
             if (window.Painting.GetCurrentFsmStateName(record) != Project.MaterialPaintingSystem.MaterialStateType.Gray) continue;
             window.Click(window.PixelOver(record));
             double slowest = 0;
-            int frames = -1;
+            int frames = -1, edge = -1;
             for (int f = 1; f <= 30; f++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 window.Frame();
                 slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                if (window.Painting.GetCurrentFsmStateName(record) != Project.MaterialPaintingSystem.MaterialStateType.Gray) { frames = f; break; }
+                var state = window.Painting.GetCurrentFsmStateName(record);
+                if (frames < 0 && state != Project.MaterialPaintingSystem.MaterialStateType.Gray) frames = f;
+                // The wave's first frame: the machine has put the dissolve materials on and ramps the edge.
+                if (frames > 0 && state is not (Project.MaterialPaintingSystem.MaterialStateType.Gray or Project.MaterialPaintingSystem.MaterialStateType.ApplyRequest
+                        or Project.MaterialPaintingSystem.MaterialStateType.SetDissolveMaterials)) { edge = f; break; }
             }
             Console.WriteLine(FormattableString.Invariant(
-                $"tap on '{record.gameObject.name}': wave in frame {frames} counting the press, slowest tap frame {slowest:F2} ms ({slowest / ordinary:F2}x an ordinary frame)"));
+                $"tap on '{record.gameObject.name}': request taken in frame {frames} counting the press, wave (edge) on frame {(edge < 0 ? -1 : edge - 2)} after the release, slowest tap frame {slowest:F2} ms ({slowest / ordinary:F2}x an ordinary frame)"));
             for (int i = 0; i < 10; i++) window.Frame();
             if (++taps == 3) break;
         }

@@ -50,14 +50,15 @@ public static class AppInstallers
         list.Add(new VibrationControllerInstaller());
         list.Add(new AutoQualityControllerInstaller());
         list.Add(new QualityManagerInstaller());
+        // Before the painting controller: a tap answered by this tick's read-back is a request the colour
+        // machines take in the same frame.
+        list.Add(new PixelSelectionControllerInstaller());
         list.Add(new MaterialPaintingControllerInstaller());
         list.Add(new InteractiveObjectsControllerInstaller());
         // After the scene preset and user progress: the intro of a scene without narration.
         list.Add(new Project.StandardTimelineSystem.StandardTimelineControllerInstaller());
         // After the painting controller and user progress: the scene progress reads both.
         list.Add(new Project.SceneProgressSystem.SceneProgressControllerInstaller());
-        // After the groups manager, the scene preset and the white-list: tap selection.
-        list.Add(new PixelSelectionControllerInstaller());
         // After tap selection and the HUD: scratch mode.
         list.Add(new Project.PaintObjectsSystem.PaintObjectsControllerInstaller());
         // After tap selection: synthetic taps, the listeners they reach with the real ones, then the handlers.

@@ -34,6 +34,7 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
         ("Alpha7", "PlayAnimationNibbo", "mascot: play animation"),
     };
 
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string> _logLines = new();
     static readonly Color HelpColor = new(1f, 1f, 1f, 1f);
     static readonly Color HintColor = new(1f, 1f, 1f, 0.75f);
 
@@ -168,9 +169,20 @@ public sealed class DesktopHostSimulation : IInitializable, ITickable, IDisposab
     }
 
     /// <summary>The messages the system sends this host: written to the log, as the phone host would receive them.</summary>
+    public void Prepare(string serializedMessage)
+    {
+        if (!_logLines.TryGetValue(serializedMessage, out _)) _logLines.AddOrUpdate(serializedMessage, "[Vorel.DesktopHost] " + serializedMessage);
+    }
+
     public void Deliver(string serializedMessage)
     {
-        EngineLog.Info("[Vorel.DesktopHost] " + serializedMessage);
+        // A message sent again as the same text (the scene-progress percents) reuses its log line.
+        if (!_logLines.TryGetValue(serializedMessage, out var line))
+        {
+            line = "[Vorel.DesktopHost] " + serializedMessage;
+            _logLines.AddOrUpdate(serializedMessage, line);
+        }
+        EngineLog.Info(line);
         DeliveredEvent?.Invoke(serializedMessage);
     }
 

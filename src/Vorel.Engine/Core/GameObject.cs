@@ -84,12 +84,16 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
-    void Collect<T>(List<T> list, bool includeInactive) where T : class
+    /// <summary>As <see cref="GetComponentsInChildren{T}(bool)"/>, adding to a collection the caller keeps.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, ICollection<T> results) where T : class => Collect(results, includeInactive);
+
+    void Collect<T>(ICollection<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in transform.Children) child.gameObject.Collect(list, includeInactive);
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) list.Add(t);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.Collect(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -17,7 +17,11 @@ public sealed record SetViewProjectionMatricesCommand(Matrix4x4 View, Matrix4x4 
 /// <summary>Draws one sub-mesh of a renderer where the renderer stands, with the given material and shader pass.</summary>
 public sealed record DrawRendererCommand(Renderer Renderer, Material Material, int SubMeshIndex, int ShaderPass) : RenderCommand;
 
-public sealed record DrawMeshCommand(Mesh Mesh, Matrix4x4 Matrix, Material Material, int SubMeshIndex, int ShaderPass) : RenderCommand;
+public sealed record DrawMeshCommand(Mesh Mesh, Matrix4x4 Matrix, Material Material, int SubMeshIndex, int ShaderPass) : RenderCommand
+{
+    /// <summary>Where the mesh is drawn; a buffer's owner may move a recorded draw without recording the buffer again.</summary>
+    public Matrix4x4 Matrix { get; set; } = Matrix;
+}
 
 /// <summary>Copies source into destination, through a material's pass when one is given.</summary>
 public sealed record BlitCommand(RenderTargetIdentifier Source, RenderTargetIdentifier Destination, Material? Material, int Pass) : RenderCommand;

@@ -426,16 +426,47 @@ public sealed class World
         }
     }
 
+    // Buffers for switching objects on and off, one pair per nesting level (a callback may switch another object),
+    // so that showing and hiding objects allocates nothing once the buffers have grown.
+    readonly List<(List<GameObject> Objects, List<Component> Components)> _activeChangeBuffers = new();
+    int _activeChangeDepth;
+
     internal void OnHierarchyActiveChanged(GameObject go)
     {
         if (IsLoading(go)) return;
-        foreach (var g in Walk(go).ToArray())
-            foreach (var c in g.Components.ToArray())
+        if (_activeChangeDepth == _activeChangeBuffers.Count) _activeChangeBuffers.Add((new List<GameObject>(), new List<Component>()));
+        var (objects, components) = _activeChangeBuffers[_activeChangeDepth++];
+        try
+        {
+            // The subtree as it stands now; each object's components as they stand when it is reached.
+            CollectSubtree(go, objects);
+            for (int i = 0; i < objects.Count; i++)
             {
-                if (c is not Behaviour b || c.IsDestroyed) continue;
-                if (!b.Awoken) { if (g.activeInHierarchy) Wake(b); }
-                else RefreshEnabled(b);
+                var g = objects[i];
+                components.Clear();
+                components.AddRange(g.Components);
+                for (int k = 0; k < components.Count; k++)
+                {
+                    var c = components[k];
+                    if (c is not Behaviour b || c.IsDestroyed) continue;
+                    if (!b.Awoken) { if (g.activeInHierarchy) Wake(b); }
+                    else RefreshEnabled(b);
+                }
             }
+        }
+        finally
+        {
+            objects.Clear();
+            components.Clear();
+            _activeChangeDepth--;
+        }
+    }
+
+    static void CollectSubtree(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectSubtree(children[i].gameObject, into);
     }
 
     Behaviour[] Ordered()

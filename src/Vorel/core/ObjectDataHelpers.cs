@@ -29,17 +29,23 @@ public static class ObjectDataHelpers
     {
         if (!EngineObject.IsAlive(component)) return false;
         var go = component!.gameObject;
+        // Walked by index: the fill track asks in every frame of its clip.
         for (var t = go.transform; t != null; t = t.parent)
-            foreach (var c in t.gameObject.Components)
-                if (!c.IsDestroyed && IsLightBeam(c)) return false;
-        foreach (var c in go.Components)
-            if (!c.IsDestroyed && IsParticleOrTrail(c)) return false;
+        {
+            var components = t.gameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (!components[i].IsDestroyed && IsLightBeam(components[i])) return false;
+        }
+        var own = go.Components;
+        for (int i = 0; i < own.Count; i++)
+            if (!own[i].IsDestroyed && IsParticleOrTrail(own[i])) return false;
 
         var renderer = go.GetComponent<Renderer>();
         if (renderer == null) return true;
         bool used = true;
-        foreach (var material in renderer.materials)
+        for (int i = 0; i < renderer.materials.Count; i++)
         {
+            var material = renderer.materials[i];
             if (material == null || material.IsDestroyed)
             {
                 EngineLog.Error("Object ('" + go.name + "') have NullRef in material's list, scene name = " + SceneName(go));

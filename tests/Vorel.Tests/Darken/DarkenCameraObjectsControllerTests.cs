@@ -92,6 +92,48 @@ public class DarkenCameraObjectsControllerTests
     }
 
     [Fact]
+    public void SameRenderersEveryFrame_RecordTheBufferOnce_WeightsAndTheCameraStillFollow_OtherRenderersRecordAgain()
+    {
+        var rig = new Rig();
+        rig.Cameras.Set(true);
+        Renderer a = rig.Renderer("DkA"), b = rig.Renderer("DkB");
+        void Track(float weightA)
+        {
+            // What the darkness track does every frame: clear, add the clips' renderers, set the shade.
+            rig.Controller.ClearRenderers();
+            rig.Controller.AddRenderers(new[] { a }, weightA);
+            rig.Controller.AddRenderers(new[] { b }, 1f - weightA);
+            rig.Controller.ManualMode(0.2f);
+            rig.Loop.RunFrame(0.02f);
+        }
+        Track(0.5f);
+        int built = rig.Controller.CommandBuffer!.Version;
+        Track(0.5f);
+        Track(0.3f);
+        Assert.Equal(built, rig.Controller.CommandBuffer.Version);
+        Assert.Equal(0.3f, rig.DrawnWeights()[a], 5);
+        Assert.Equal(0.7f, rig.DrawnWeights()[b], 5);
+
+        rig.Camera.transform.position += System.Numerics.Vector3.UnitX;
+        Track(0.3f);
+        Assert.Equal(built, rig.Controller.CommandBuffer.Version);
+        var quad = rig.Controller.CommandBuffer.Commands.OfType<DrawMeshCommand>().Single();
+        Assert.Equal(rig.Camera.transform.position + rig.Camera.transform.forward, quad.Matrix.Translation);
+        // A frame of a gliding camera over the same renderers allocates nothing.
+        rig.Camera.transform.position += System.Numerics.Vector3.UnitY;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Controller.Tick();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        rig.Controller.ClearRenderers();
+        rig.Controller.AddRenderers(new[] { b }, 1f);
+        rig.Controller.ManualMode(0.2f);
+        rig.Loop.RunFrame(0.02f);
+        Assert.NotEqual(built, rig.Controller.CommandBuffer.Version);
+        Assert.Equal(new[] { b }, rig.DrawnWeights().Keys);
+    }
+
+    [Fact]
     public void ProgressCleared_WhileOn_TurnsOffAndDrawsNothing()
     {
         var rig = new Rig();

@@ -25,6 +25,34 @@ public sealed class MainRoadTests
     }
 
     [Fact]
+    public void TheWaveOfATap_StartsOnTheThirdFrameAfterTheRelease_TheFirstTapOfTheRunIncluded()
+    {
+        using var app = ProgramHarness.StartScene(Scene);
+        app.WaitForMessage("loadGameSceneComplete");
+        app.Frames(10);
+
+        foreach (var name in new[] { "Orange Sphere", "Red Cube" })
+        {
+            var target = app.Object(name);
+            var centre = app.SceneCamera.WorldToScreenPoint(target.GetComponent<Vorel.Engine.Renderer>()!.bounds.center);
+            app.Backend.Planted = target;
+            app.Input.Click(new System.Numerics.Vector2(MathF.Round(centre.X), MathF.Round(centre.Y)));
+            app.Frame(); // the press
+            app.Frame(); // the release: the click, and the id render drawn in this frame
+            var seen = new List<MaterialStateType>();
+            for (int i = 0; i < 3; i++)
+            {
+                app.Frame();
+                seen.Add(app.StateOf(name));
+            }
+            // The read-back's tick hands the request to the machine in the same frame; the wave (Edge) follows
+            // the two steps that put the dissolve materials on.
+            Assert.Equal(new[] { MaterialStateType.ApplyRequest, MaterialStateType.SetDissolveMaterials, MaterialStateType.Edge }, seen);
+            app.WaitUntil(() => app.StateOf(name) == MaterialStateType.Default, "the wave to end");
+        }
+    }
+
+    [Fact]
     public void FastDrawColoursEveryObject_TheHostHearsAllDone_AndTheProgressFileSaysComplete()
     {
         using var app = ProgramHarness.StartScene(Scene);

@@ -79,6 +79,33 @@ public class SendMessageControllerTests
     }
 
     [Fact]
+    public void SceneProgressAndMessagesWithoutData_AfterStartUp_AreSentWithoutAllocating_AndReadTheSame()
+    {
+        var (sender, transport, copies) = Make();
+        sender.Initialize();
+        var log = new EngineErrorHandler(sender);
+        log.Subscribe();
+        try
+        {
+            sender.BreathingSuccessfullyEnded();
+            sender.DuskvaleSceneProgress(5);
+            EngineLog.Info("a line that no handler forwards");
+            transport.Sent.Capacity = 200;
+            copies.Capacity = 200;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int p = 0; p <= 100; p += 10) sender.DuskvaleSceneProgress(p);
+            sender.BreathingSuccessfullyEnded();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            EngineLog.Info("a line that no handler forwards");
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally { log.Unsubscribe(); }
+        Assert.Equal("{\"message\":\"sceneProgress\",\"data\":{\"percent\":30}}", transport.Sent[^9]);
+        Assert.Equal("{\"message\":\"breathingCompleted\"}", transport.Sent[^1]);
+    }
+
+    [Fact]
     public void SendPauseIntent_RaisesItsEvent_AndSendsNothing()
     {
         var (sender, transport, copies) = Make();

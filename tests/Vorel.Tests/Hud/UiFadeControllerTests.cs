@@ -52,6 +52,34 @@ public class UiFadeControllerTests
     }
 
     [Fact]
+    public void RequestsOneAfterAnother_ReuseTheirSteps_AllocateNothing_AndStillFadeInFull()
+    {
+        var a = Group("a", 1f);
+        var b = Group("b", 0f);
+        var showB = new FadeInfo(Set(b), Set(a));
+        var showA = new FadeInfo(Set(a), Set(b));
+        var fadeOut = new LinearFadeBehSettings(0.2f);
+        var fadeIn = new LinearFadeBehSettings(0.2f);
+        void Swap(FadeInfo info)
+        {
+            _fade.TrySmoothlyFadeAll(info, fadeOut, fadeIn);
+            for (int i = 0; i < 5; i++) Frame();
+        }
+        // A request that replaces one in flight hands its steps back too.
+        _fade.TrySmoothlyFadeAll(showB, fadeOut, fadeIn);
+        Frame();
+        Swap(showA);
+        Swap(showB);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Swap(i % 2 == 0 ? showA : showB);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1f, b.alpha);
+        Assert.True(b.gameObject.activeSelf);
+        Assert.False(a.gameObject.activeSelf);
+        Assert.Equal(12, _finished);
+    }
+
+    [Fact]
     public void ImmediateRequest_MidSmoothFade_SetsEveryGroup_AndRaisesOneEvent()
     {
         var a = Group("a", 1f);

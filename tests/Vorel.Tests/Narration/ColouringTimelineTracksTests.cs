@@ -94,6 +94,30 @@ public class ColouringTimelineTracksTests
     }
 
     [Fact]
+    public void FillClip_PlayingFrameAfterFrame_AllocatesNothing_AndOutsideItsClipCostsNothing()
+    {
+        using var r = new Rig(_ => new MaterialsFillMixer());
+        r.Clip(new MaterialsFillShot { objectData = "A", additionalObject2 = "B" }, start: 0, duration: 4);
+        r.At(0.5);
+        r.Colouring.Requests.Capacity = 1000;
+        for (int i = 0; i < 5; i++) r.Loop.RunFrame(0.1f);
+        int asked = r.Colouring.Requests.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) r.Loop.RunFrame(0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(asked + 2 * 20, r.Colouring.Requests.Count);
+        Assert.Equal(r.Objects["A"], r.Colouring.Requests[^2].ObjectData);
+        Assert.Equal(r.Objects["B"], r.Colouring.Requests[^1].ObjectData);
+
+        r.At(5);
+        int count = r.Colouring.Requests.Count;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) r.Loop.RunFrame(0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(count, r.Colouring.Requests.Count);
+    }
+
+    [Fact]
     public void FillClip_WithoutAPaintableMainObject_RequestsNothing()
     {
         using var r = new Rig(_ => new MaterialsFillMixer());

@@ -24,6 +24,11 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
     readonly Dictionary<Renderer, float> rendererList = new();
     // One write material per renderer, so each draw carries its own weight.
     readonly Dictionary<Renderer, Material> _drawMaterials = new();
+    // What the command buffer was last built from: the marked renderers in order with their slot counts. A frame
+    // with the same renderers only sets the weights and moves the recorded quad with the camera.
+    readonly List<(Renderer Renderer, int Slots)> _built = new();
+    DrawMeshCommand? _quad;
+    bool _builtValid;
     Camera? currentCamera;
     Camera? _registeredCamera;
     CommandBuffer? commandBuffer;
@@ -93,6 +98,7 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
         commandBuffer?.Clear();
         commandBuffer = null;
         currentCamera = null;
+        ForgetBuild();
     }
 
     public void AddRenderer(Renderer renderer, float w)
@@ -190,6 +196,7 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
     void RegisterCommandBuffer()
     {
         TakeBackCommandBuffer();
+        ForgetBuild();
         if (commandBuffer == null || currentCamera == null) return;
         CommandBufferRenderFeature.AddCommandBuffer(commandBuffer, currentCamera, RenderEvent);
         _registeredCamera = currentCamera;
@@ -232,12 +239,18 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
         }
     }
 
+    /// <summary>
+    /// Brings the command buffer up to date: the weights go straight into the renderers' draw materials, the quad
+    /// follows the camera, and the commands are recorded again only when the marked renderers or their slots changed.
+    /// </summary>
     void RebuildCommandBuffer()
     {
         var cb = commandBuffer;
         var camera = currentCamera;
         if (cb == null || camera == null || camera.IsDestroyed || drawMaterial == null || readMaterial == null) return;
-        cb.Clear();
+        var t = camera.transform;
+        var placed = Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position + t.forward);
+        bool same = _builtValid && _quad != null && SameRenderersAsBuilt();
         foreach (var pair in rendererList)
         {
             var renderer = pair.Key;
@@ -248,13 +261,48 @@ public sealed class DarkenCameraObjectsController : ProjectContextController, ID
                 _drawMaterials[renderer] = material;
             }
             material.SetFloat(ShadeProperty, pair.Value);
-            int slots = renderer.sharedMaterials.Length;
+        }
+        if (same)
+        {
+            _quad!.Matrix = placed;
+            return;
+        }
+
+        cb.Clear();
+        _built.Clear();
+        foreach (var pair in rendererList)
+        {
+            var renderer = pair.Key;
+            if (renderer.IsDestroyed) continue;
+            var material = _drawMaterials[renderer];
+            int slots = renderer.materials.Count;
+            _built.Add((renderer, slots));
             for (int i = 0; i < slots; i++) cb.DrawRenderer(renderer, material, i);
         }
         cb.SetGlobalTexture(RenderTargetIdentifier.CameraColorTextureName, new RenderTargetIdentifier(RenderTargetIdentifier.CameraColorTextureName));
-        var t = camera.transform;
-        var placed = Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position + t.forward);
         cb.DrawMesh(FullScreenMesh, placed, readMaterial);
+        _quad = (DrawMeshCommand)cb.Commands[^1];
+        _builtValid = true;
+    }
+
+    bool SameRenderersAsBuilt()
+    {
+        int i = 0;
+        foreach (var pair in rendererList)
+        {
+            var renderer = pair.Key;
+            if (renderer.IsDestroyed) continue;
+            if (i >= _built.Count || !ReferenceEquals(_built[i].Renderer, renderer) || _built[i].Slots != renderer.materials.Count) return false;
+            i++;
+        }
+        return i == _built.Count;
+    }
+
+    void ForgetBuild()
+    {
+        _built.Clear();
+        _quad = null;
+        _builtValid = false;
     }
 
     static Mesh MakeFullScreenMesh()

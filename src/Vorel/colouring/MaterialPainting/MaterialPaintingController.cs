@@ -115,11 +115,13 @@ public sealed class MaterialPaintingController : ProjectContextController, IMate
 
     void RequestHandler(MaterialPaintingRequest request)
     {
-        foreach (var objectData in request.ObjectsGroup)
+        // A list is walked by index: a request for one object, asked again in every frame, allocates nothing.
+        if (request.ObjectsGroup is IReadOnlyList<ObjectData> list)
         {
-            var info = FindInfo(objectData);
-            info?.FsmData.SetNextRequest(request);
+            for (int i = 0; i < list.Count; i++) FindInfo(list[i])?.FsmData.SetNextRequest(request);
+            return;
         }
+        foreach (var objectData in request.ObjectsGroup) FindInfo(objectData)?.FsmData.SetNextRequest(request);
     }
 
     MaterialPaintingObjectInfo? FindInfo(ObjectData objectData)

@@ -22,6 +22,10 @@ public sealed class MaterialPaintingRequestAdapter : ProjectContextController, I
 {
     static readonly Vector3 GroupHitNormal = new(1f, 1f, 1f);
 
+    // The last single-object request per object: a request is never changed once made, so asking again for
+    // the same object from the same hit (a fill clip does in every frame) hands out the same request.
+    readonly Dictionary<ObjectData, MaterialPaintingRequest> _singleRequests = new();
+
     public event Action<MaterialPaintingRequest>? RequestEvent;
 
     [Inject] public IReceiveMessageController? ReceiveMessageController { get; set; }
@@ -83,6 +87,7 @@ public sealed class MaterialPaintingRequestAdapter : ProjectContextController, I
             PixelSelectionController.GroupSelectedEvent -= GroupSelectedHandler;
         }
         if (DuskvaleLifetimeController != null) DuskvaleLifetimeController.RestartEvent -= RestartHandler;
+        _singleRequests.Clear();
     }
 
     void ReplayProgress(IMaterialPaintingProgress? progress)
@@ -102,8 +107,14 @@ public sealed class MaterialPaintingRequestAdapter : ProjectContextController, I
 
     public void RequestDrawSingleObject(EffectHit effectHit)
     {
-        if (effectHit?.ObjectData == null) return;
-        Raise(new[] { effectHit.ObjectData }, effectHit.HitPosition, effectHit.HitNormal, R.ToEdge);
+        if (effectHit?.ObjectData is not { } record) return;
+        if (!_singleRequests.TryGetValue(record, out var request) ||
+            request.HitPosition != effectHit.HitPosition || request.HitNormal != effectHit.HitNormal)
+        {
+            request = new MaterialPaintingRequest(new[] { record }, effectHit.HitPosition, effectHit.HitNormal, R.ToEdge);
+            _singleRequests[record] = request;
+        }
+        RequestEvent?.Invoke(request);
     }
 
     public void RequestDrawGroupObjects(IReadOnlyCollection<ObjectData> objectsGroup, Vector3 hitPosition) =>

@@ -64,11 +64,14 @@ public sealed class EngineErrorHandler
         if (_forwarding || !ShouldForward(message, type)) return;
         if (_mainThread != null && !_mainThread.IsMainThread)
         {
-            _mainThread.Post(_ => Forward(message, stackTrace), null);
+            PostForward(_mainThread, message, stackTrace);
             return;
         }
         Forward(message, stackTrace);
     }
+
+    // Apart, so that the closure is made only for a line from another thread, not for every line logged.
+    void PostForward(MainThreadContext mainThread, string message, string stackTrace) => mainThread.Post(_ => Forward(message, stackTrace), null);
 
     static readonly System.Text.RegularExpressions.Regex SourceFile =
         new(@" in (?:[A-Za-z]:)?[\\/][^:\r\n]*[\\/]([^\\/:\r\n]+):line ", System.Text.RegularExpressions.RegexOptions.CultureInvariant);

@@ -4,4 +4,7 @@ namespace Project.ReactNativeSystem;
 public interface IHostTransport
 {
     void Deliver(string serializedMessage);
+
+    /// <summary>A message that will be delivered later, perhaps often: the transport may make now what it needs for it.</summary>
+    void Prepare(string serializedMessage) { }
 }

@@ -9,13 +9,31 @@ namespace Project.ReactNativeSystem;
 /// Inside the authoring editor and on iPhone nothing is delivered; on Android and on the desktop players the
 /// envelope goes to the bound <see cref="IHostTransport"/>.
 /// </summary>
-public sealed class SendMessageController : ISendMessageGetController, ISendMessageSetController, ISendMessageDeprecatedSetController
+public sealed class SendMessageController : ISendMessageGetController, ISendMessageSetController, ISendMessageDeprecatedSetController, IInitializable
 {
+    readonly string?[] _sceneProgressMessages = new string?[101];
+    readonly Dictionary<string, string> _emptyMessages = new();
+
     public event Action<string, string>? SendingToRnEvent;
     public event Action<PauseIntentType>? SendPauseIntentEvent;
 
     [Inject] public World? World { get; set; }
     [Inject] public IHostTransport? HostTransport { get; set; }
+
+    /// <summary>
+    /// The scene-progress envelopes are made at start-up: the percent moves all through a narrated scene, and a
+    /// message made then would be garbage in the middle of it.
+    /// </summary>
+    public void Initialize()
+    {
+        for (int p = 0; p < _sceneProgressMessages.Length; p++)
+        {
+            var text = _sceneProgressMessages[p] ??= SceneProgressMessage(p);
+            HostTransport?.Prepare(text);
+        }
+    }
+
+    static string SceneProgressMessage(int percent) => ReactNativeSender.CreateDataMessage(MessageIds.SceneProgress, new SceneProgressInfo(percent));
 
     public void ErrorMessage(string condition, string stackTrace) => SendErrorMessage(condition, stackTrace);
 
@@ -78,7 +96,16 @@ public sealed class SendMessageController : ISendMessageGetController, ISendMess
 
     public void DuskvaleSceneProgress0() => DuskvaleSceneProgress(0);
 
-    public void DuskvaleSceneProgress(int sceneProgress) => SendDataMessage(MessageIds.SceneProgress, new SceneProgressInfo(sceneProgress));
+    public void DuskvaleSceneProgress(int sceneProgress)
+    {
+        if (sceneProgress is < 0 or > 100)
+        {
+            SendDataMessage(MessageIds.SceneProgress, new SceneProgressInfo(sceneProgress));
+            return;
+        }
+        var text = _sceneProgressMessages[sceneProgress] ??= SceneProgressMessage(sceneProgress);
+        Send(MessageIds.SceneProgress, text);
+    }
 
     public void SendScreenSleepMessage() => SendEmptyMessage(MessageIds.UserFellAsleepMessage);
 
@@ -103,7 +130,16 @@ public sealed class SendMessageController : ISendMessageGetController, ISendMess
 
     // ---- sending ----
 
-    void SendEmptyMessage(string id) => Send(id, ReactNativeSender.CreateEmptyMessage(id));
+    void SendEmptyMessage(string id)
+    {
+        // An envelope without data is the same text every time: made once per message.
+        if (!_emptyMessages.TryGetValue(id, out var text))
+        {
+            text = ReactNativeSender.CreateEmptyMessage(id);
+            _emptyMessages[id] = text;
+        }
+        Send(id, text);
+    }
 
     void SendDataMessage(string id, object? data)
     {

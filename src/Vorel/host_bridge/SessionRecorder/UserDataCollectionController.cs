@@ -373,7 +373,7 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
     {
         if (!writeDataEnabled) return;
         RecordingLine.CreateLinePrefix(_saveData, Time.time, "ProgressChanged", RecordingLine.Empty);
-        _saveData.Append(percent.ToString(CultureInfo.InvariantCulture));
+        _saveData.Append(CultureInfo.InvariantCulture, $"{percent}");
         RecordingLine.CreateLinePostfix(_saveData);
     }
 

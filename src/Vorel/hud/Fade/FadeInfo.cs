@@ -26,6 +26,24 @@ public sealed class FadeInfo
     public IReadOnlySet<CanvasGroup> FadeInGroups => _fadeInGroups;
     public IReadOnlySet<CanvasGroup> FadeOutGroups => _fadeOutGroups;
 
+    // The sets themselves, walked without boxing an enumerator.
+    internal HashSet<CanvasGroup> FadeInSet => _fadeInGroups;
+    internal HashSet<CanvasGroup> FadeOutSet => _fadeOutGroups;
+
+    /// <summary>Empties both sets, to fill them again.</summary>
+    public void Clear()
+    {
+        _fadeInGroups.Clear();
+        _fadeOutGroups.Clear();
+    }
+
+    /// <summary>Adds one view's wish, as a union with it would.</summary>
+    public void Add<TEnum>(UiView<TEnum> view, int snapshotId) where TEnum : struct, Enum
+    {
+        view.CollectDesiredFadeState(snapshotId, _fadeInGroups, _fadeOutGroups);
+        _fadeOutGroups.ExceptWith(_fadeInGroups);
+    }
+
     public void Union(params FadeInfo[] items)
     {
         foreach (var item in items)

@@ -23,6 +23,7 @@ public class UiFadeController : IUiFadeController
     readonly List<FadeBehavior> _fadeOutCache = new();
     readonly List<FadeBehavior> _fadeInCache = new();
     readonly List<FadeBehavior> _keptFadeIns = new();
+    readonly FadeBehaviorPool _pool = new();
     FadeInfo? _fadeInfo;
 
     public event Action? FadeFinishEvent;
@@ -58,12 +59,16 @@ public class UiFadeController : IUiFadeController
 
     void Request(FadeInfo info, FadeBehSettings? outSettings, FadeBehSettings? inSettings, bool fadeIn)
     {
+        // The steps of the request replaced go back to the pool, but for the fade-ins the new request keeps.
+        for (int i = 0; i < _fadeOutCache.Count; i++) _pool.GiveBack(_fadeOutCache[i]);
+        for (int i = 0; i < _fadeInCache.Count; i++)
+            if (!_keptFadeIns.Contains(_fadeInCache[i])) _pool.GiveBack(_fadeInCache[i]);
         _fadeOutCache.Clear();
         _fadeInCache.Clear();
         _fadeInfo = info;
-        foreach (var g in info.FadeOutGroups) _fadeOutCache.Add(FadeBehaviorFactory.CreateFadeOutBehavior(g, outSettings));
+        foreach (var g in info.FadeOutSet) _fadeOutCache.Add(_pool.FadeOut(g, outSettings));
         if (fadeIn)
-            foreach (var g in info.FadeInGroups) _fadeInCache.Add(FadeBehaviorFactory.CreateFadeInBehavior(g, inSettings));
+            foreach (var g in info.FadeInSet) _fadeInCache.Add(_pool.FadeIn(g, inSettings));
     }
 
     void StartRequest()
@@ -91,7 +96,7 @@ public class UiFadeController : IUiFadeController
     }
 
     /// <summary>Ticks back to front, finishing and dropping what completed; true when the list became empty.</summary>
-    static bool Pass(List<FadeBehavior> list, float dt)
+    bool Pass(List<FadeBehavior> list, float dt)
     {
         for (int i = list.Count - 1; i >= 0 && i < list.Count; i--)
         {
@@ -100,6 +105,7 @@ public class UiFadeController : IUiFadeController
             if (!b.IsComplete) continue;
             b.Finish();
             list.RemoveAt(i);
+            _pool.GiveBack(b);
         }
         return list.Count == 0;
     }

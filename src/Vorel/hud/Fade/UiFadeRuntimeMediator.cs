@@ -38,15 +38,22 @@ public abstract class UiFadeMediator
     protected abstract void SetUiViewData();
     protected abstract void SubscribeToGameplayEvents();
 
+    // Two requests, used in turn: the fade engine keeps the one in flight while the next is gathered.
+    readonly FadeInfo[] _requests = { new(), new() };
+    int _nextRequest;
+
+    /// <summary>The whole HUD's wish now. The request is this mediator's and is filled again two requests later.</summary>
     public FadeInfo GetAllFadeInfo()
     {
-        var result = new FadeInfo();
+        var result = _requests[_nextRequest];
+        _nextRequest = 1 - _nextRequest;
+        result.Clear();
         if (_uiInfo == null) return result;
-        foreach (var pair in _uiInfo)
+        for (int i = 0; i < _uiInfo.Count; i++)
         {
+            var pair = _uiInfo[i];
             if (!pair.Controller.HasView) continue;
-            int id = pair.SnapshotRule.GetDesiredId();
-            result.Union(pair.Controller.GetDesiredFadeState(id));
+            pair.Controller.AddDesiredFadeState(pair.SnapshotRule.GetDesiredId(), result);
         }
         return result;
     }

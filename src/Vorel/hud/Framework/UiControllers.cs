@@ -10,6 +10,8 @@ public interface IUiController
     bool HasView { get; }
     void SetUiView(UiScriptsContainer scriptsContainer);
     FadeInfo GetDesiredFadeState(int snapshotId);
+    /// <summary>Adds the view's wish for the snapshot to a request being gathered.</summary>
+    void AddDesiredFadeState(int snapshotId, FadeInfo into) => into.Union(GetDesiredFadeState(snapshotId));
 }
 
 /// <summary>The snapshot a view should show now, from gameplay state.</summary>
@@ -54,6 +56,8 @@ public abstract class UiController<TView, TEnum> : IUiController where TView : U
     }
 
     public virtual FadeInfo GetDesiredFadeState(int snapshotId) => UiView!.GetDesiredFadeState(snapshotId);
+
+    public virtual void AddDesiredFadeState(int snapshotId, FadeInfo into) => into.Add(UiView!, snapshotId);
 
     public abstract TView? GetView(UiScriptsContainer scriptsContainer);
 

@@ -14,7 +14,7 @@ public sealed class UiSlot : Behaviour
 
     public void FindCanvasGroups(ICollection<CanvasGroup> into)
     {
-        foreach (var g in gameObject.GetComponentsInChildren<CanvasGroup>(includeInactive: true)) into.Add(g);
+        gameObject.GetComponentsInChildren(includeInactive: true, into);
     }
 }
 
@@ -55,10 +55,19 @@ public abstract class UiView<TEnum> : Behaviour, IUiView, IContentChecked where 
 
     public abstract UiSnapshot<TEnum>? GetSnapshot(int snapshotId);
 
+    static int SnapshotNumber(TEnum id) => System.Runtime.CompilerServices.Unsafe.SizeOf<TEnum>() switch
+    {
+        1 => System.Runtime.CompilerServices.Unsafe.As<TEnum, byte>(ref id),
+        2 => System.Runtime.CompilerServices.Unsafe.As<TEnum, short>(ref id),
+        4 => System.Runtime.CompilerServices.Unsafe.As<TEnum, int>(ref id),
+        _ => Convert.ToInt32(id),
+    };
+
     protected UiSnapshot<TEnum>? FirstSnapshot(int snapshotId)
     {
-        foreach (var s in _uiSnapshots)
-            if (Convert.ToInt32(s.SnapshotId) == snapshotId) return s;
+        // Compared without boxing: every HUD change asks each view.
+        for (int i = 0; i < _uiSnapshots.Count; i++)
+            if (SnapshotNumber(_uiSnapshots[i].SnapshotId) == snapshotId) return _uiSnapshots[i];
         return null;
     }
 
@@ -66,13 +75,22 @@ public abstract class UiView<TEnum> : Behaviour, IUiView, IContentChecked where 
     {
         var fadeIn = new HashSet<CanvasGroup>(ReferenceEqualityComparer.Instance);
         var fadeOut = new HashSet<CanvasGroup>(ReferenceEqualityComparer.Instance);
-        if (GetSnapshot(snapshotId) is { } chosen)
-            foreach (var slot in chosen.UiSlots)
-                if (slot != null && !slot.IsDestroyed) slot.FindCanvasGroups(fadeIn);
-        foreach (var snapshot in _uiSnapshots)
-            foreach (var slot in snapshot.UiSlots)
-                if (slot != null && !slot.IsDestroyed) slot.FindCanvasGroups(fadeOut);
+        CollectDesiredFadeState(snapshotId, fadeIn, fadeOut);
         return new FadeInfo(fadeIn, fadeOut);
+    }
+
+    /// <summary>Adds the groups of the chosen snapshot to show, and the groups of every snapshot to hide.</summary>
+    public void CollectDesiredFadeState(int snapshotId, ICollection<CanvasGroup> fadeIn, ICollection<CanvasGroup> fadeOut)
+    {
+        if (GetSnapshot(snapshotId) is { } chosen)
+            for (int i = 0; i < chosen.UiSlots.Count; i++)
+                if (chosen.UiSlots[i] is { IsDestroyed: false } slot) slot.FindCanvasGroups(fadeIn);
+        for (int k = 0; k < _uiSnapshots.Count; k++)
+        {
+            var slots = _uiSnapshots[k].UiSlots;
+            for (int i = 0; i < slots.Count; i++)
+                if (slots[i] is { IsDestroyed: false } slot) slot.FindCanvasGroups(fadeOut);
+        }
     }
 
     public virtual IEnumerable<string> CheckContent()

@@ -49,11 +49,18 @@ public sealed class MaterialsFillShot : ClipAsset
 /// <summary>A fill clip resolved for playing.</summary>
 public sealed class MaterialsFillShotPlayable : PlayableBehaviour
 {
+    readonly EffectHit?[] _hits;
+
     public MaterialsFillShotPlayable(ObjectData? objectData, Vector3 hitOffsetByCenter, ObjectData?[] additional)
     {
         ObjectData = objectData;
         HitOffsetByCenter = hitOffsetByCenter;
         AdditionalObjects = additional;
+        // The clip's hits, made once: a playing clip asks again in every frame, with the same objects.
+        _hits = new EffectHit?[additional.Length + 1];
+        if (objectData != null) _hits[0] = new EffectHit(Vector3.Zero, Vector3.Zero, objectData);
+        for (int i = 0; i < additional.Length; i++)
+            if (additional[i] is { } extra) _hits[i + 1] = new EffectHit(Vector3.Zero, Vector3.Zero, extra);
     }
 
     public ObjectData? ObjectData { get; }
@@ -61,6 +68,17 @@ public sealed class MaterialsFillShotPlayable : PlayableBehaviour
     /// <summary>The ten additional objects in order; each may be none.</summary>
     public IReadOnlyList<ObjectData?> AdditionalObjects { get; }
     public bool IsValid => ObjectDataHelpers.IsPaintableObjectFullCheck(ObjectData);
+
+    /// <summary>
+    /// The hit for the main object (index 0) or an additional one (1 to 10) at a point, or none for a missing
+    /// object. The clip keeps one hit per object and moves it to the point; a receiver reads it during the call.
+    /// </summary>
+    public EffectHit? HitAt(int index, Vector3 point)
+    {
+        var hit = _hits[index];
+        if (hit != null) hit.hitPosition = point;
+        return hit;
+    }
 }
 
 /// <summary>
@@ -71,18 +89,22 @@ public sealed class MaterialsFillMixer : TrackMixerBehaviour
 {
     GameManager? _gameManager;
 
+    /// <summary>Looks for the game manager when the timeline is built, so that a clip's first frame does not search the scene.</summary>
+    public override void OnGraphStart(PlayableDirector director) => _gameManager ??= ComponentHelpers.FindFirst<GameManager>(director.World);
+
     public override void Mix(PlayableDirector director, IReadOnlyList<PlayableBehaviour> inputs, IReadOnlyList<float> weights, object? binding)
     {
         for (int i = 0; i < inputs.Count; i++)
         {
-            if (inputs[i] is not MaterialsFillShotPlayable shot || !shot.IsValid || director.state != PlayState.Playing || weights[i] <= 0f) continue;
+            // The cheap tests first: outside its clip a fill input costs nothing.
+            if (director.state != PlayState.Playing || weights[i] <= 0f || inputs[i] is not MaterialsFillShotPlayable shot || !shot.IsValid) continue;
             _gameManager ??= ComponentHelpers.FindFirst<GameManager>(director.World);
             var adapter = _gameManager?.MaterialPaintingRequestAdapter;
             if (adapter == null) continue;
-            var hit = shot.ObjectData!.ViewWorldPosition + shot.HitOffsetByCenter;
-            adapter.RequestDrawSingleObject(new EffectHit(hit, Vector3.Zero, shot.ObjectData));
+            var point = shot.ObjectData!.ViewWorldPosition + shot.HitOffsetByCenter;
+            adapter.RequestDrawSingleObject(shot.HitAt(0, point)!);
             for (int a = 0; a < shot.AdditionalObjects.Count; a++)
-                if (shot.AdditionalObjects[a] is { } extra) adapter.RequestDrawSingleObject(new EffectHit(hit, Vector3.Zero, extra));
+                if (shot.HitAt(a + 1, point) is { } extra) adapter.RequestDrawSingleObject(extra);
         }
     }
 }

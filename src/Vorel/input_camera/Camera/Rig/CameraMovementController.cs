@@ -157,6 +157,9 @@ public sealed class CameraMovementController : Behaviour, ICameraMovementControl
     }
 
     /// <summary>The rig's step in the frame loop's camera-rig phase.</summary>
+    // The placement record handed to listeners, rewritten at every placement: a listener reads it during the call.
+    readonly CameraMovementInfo _placement = new();
+
     public void RigStep()
     {
         if (!IsInitialized || !isActiveAndEnabled) return;
@@ -202,7 +205,9 @@ public sealed class CameraMovementController : Behaviour, ICameraMovementControl
         rotatableXYArea!.rotation = xzAreaData.Rotation;
         item.localPosition = new Vector3(pos.X * xzAreaData.RadiusXZ, pos.Y, 0f);
         xzArea.RotateToFocusPoint(item, zoomController.currentData.percent);
-        CameraPositionAndRotationChangedEvent?.Invoke(new CameraMovementInfo(item));
+        if (CameraPositionAndRotationChangedEvent == null) return;
+        _placement.Take(item);
+        CameraPositionAndRotationChangedEvent.Invoke(_placement);
     }
 
     // ---- moves ----

@@ -14,7 +14,10 @@ public sealed class CameraMovementInfo
 
     public CameraMovementInfo() { }
 
-    public CameraMovementInfo(Transform t)
+    public CameraMovementInfo(Transform t) => Take(t);
+
+    /// <summary>Takes the pose of a transform.</summary>
+    public void Take(Transform t)
     {
         position = t.position;
         eulerAngles = t.eulerAngles;
