@@ -241,9 +241,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _lights.Clear();
         _particles.Clear();
         var scenes = world.LoadedScenes;
-        // A scene still being built is not drawn until it has loaded whole.
+        // A scene still being built is not drawn until it has loaded whole, nor one on its way out.
         for (int s = 0; s < scenes.Count; s++)
-            if (scenes[s].isLoaded) GatherRoots(scenes[s].Roots);
+            if (scenes[s].IsShown) GatherRoots(scenes[s].Roots);
         GatherRoots(world.PersistentScene.Roots);
     }
 

@@ -86,7 +86,11 @@ public sealed class SceneLoadOperation : AsyncOperation
     readonly World _world;
     readonly SceneBuilder? _builder;
     readonly ContentBundle? _bundle;
-    public const int ObjectsPerFrame = 64;
+    /// <summary>
+    /// Objects made plus components filled in one frame's slice of a build: a scene of the sample's size (some 120)
+    /// is built whole in the frame of its request, and a larger one keeps each loading frame to a few milliseconds more.
+    /// </summary>
+    public const int ObjectsPerFrame = 128;
 
     internal SceneLoadOperation(World world, ContentBundle bundle, string scenePath, ComponentRegistry registry)
     {
@@ -138,7 +142,13 @@ public sealed class SceneUnloadOperation : AsyncOperation
     readonly World _world;
     readonly Scene _scene;
 
-    internal SceneUnloadOperation(World world, Scene scene) { _world = world; _scene = scene; }
+    internal SceneUnloadOperation(World world, Scene scene)
+    {
+        _world = world;
+        _scene = scene;
+        // From the frame of the request on, the scene is no longer drawn: the frames until it has gone show what follows it.
+        scene.IsUnloading = true;
+    }
 
     internal override void Step()
     {

@@ -16,6 +16,10 @@ public sealed class Scene
     public string path { get; }
     public int Handle { get; }
     public bool isLoaded { get; internal set; }
+    /// <summary>Its unload has been asked for; it goes at the next poll of the content loader.</summary>
+    public bool IsUnloading { get; internal set; }
+    /// <summary>Whether its objects are drawn and its canvases shown: loaded whole and not on its way out.</summary>
+    public bool IsShown => isLoaded && !IsUnloading;
     /// <summary>The frame clock's time when the scene finished loading.</summary>
     public float loadedTime { get; internal set; }
     public List<GameObject> Roots => _roots;

@@ -177,13 +177,14 @@ public sealed class World
     /// <summary>
     /// The objects <see cref="AllObjects"/> walks, in the same order, put into a list the caller keeps and reuses;
     /// for per-frame passes that only read the hierarchy (drawing). The list is cleared first. A scene still being
-    /// built is left out: its half-made objects are not shown until the whole scene has loaded.
+    /// built is left out: its half-made objects are not shown until the whole scene has loaded; so is a scene whose
+    /// unload has been asked for.
     /// </summary>
     public void CollectObjects(List<GameObject> results, bool includePersistent = true)
     {
         results.Clear();
         for (int s = 0; s < _scenes.Count; s++)
-            if (_scenes[s].isLoaded) CollectRoots(_scenes[s].Roots, results);
+            if (_scenes[s].IsShown) CollectRoots(_scenes[s].Roots, results);
         if (includePersistent) CollectRoots(PersistentScene.Roots, results);
     }
 

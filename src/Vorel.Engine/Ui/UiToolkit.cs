@@ -41,9 +41,9 @@ public sealed class UiToolkit
         _nodes.Clear();
         _canvases.Clear();
         var scenes = _world.LoadedScenes;
-        // The canvases of a scene still being built are neither shown nor pressed until it has loaded.
+        // The canvases of a scene still being built are neither shown nor pressed until it has loaded, nor those of one on its way out.
         for (int s = 0; s < scenes.Count; s++)
-            if (scenes[s].isLoaded) CollectCanvases(scenes[s]);
+            if (scenes[s].IsShown) CollectCanvases(scenes[s]);
         CollectCanvases(_world.PersistentScene);
         // A stable insertion sort: equal orders keep scene order.
         for (int i = 1; i < _canvases.Count; i++)

@@ -37,7 +37,8 @@ public sealed class SceneLoaderControllerTests
         f.RunUntilMessage("firstUnityFrame");
         var first = f.Transport.WithId("loadGameSceneProgress")[0].Frame;
         var complete = f.Transport.WithId("loadGameSceneComplete")[0].Frame;
-        Assert.True(complete - first >= 3, $"loaded from frame {first} to {complete}");
+        // The HUD scene's load and the bundle's read each take a frame of their own at least.
+        Assert.True(complete - first >= 2, $"loaded from frame {first} to {complete}");
         Assert.Equal(f.World.Time.frameCount, frames);
     }
 

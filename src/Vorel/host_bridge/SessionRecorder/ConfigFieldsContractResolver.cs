@@ -10,6 +10,7 @@ namespace Project.UserDataCollectionSystem;
 /// </summary>
 public sealed class ConfigFieldsContractResolver : DefaultContractResolver
 {
+    /// <summary>New settings with a resolver of their own; keep them: the resolver reflects over each type once.</summary>
     public static JsonSerializerSettings Settings => new() { ContractResolver = new ConfigFieldsContractResolver(), Formatting = Formatting.None };
 
     protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)

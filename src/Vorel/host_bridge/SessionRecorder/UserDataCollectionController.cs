@@ -40,6 +40,8 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
     readonly ApplicationFocusLogInfo _applicationFocusLogInfo = new();
     readonly InputZoomLogInfo _inputZoomLogInfo = new();
     readonly JsonSerializer _serializer;
+    // One resolver for every session: it reflects over the configuration's types once and keeps their contracts.
+    readonly JsonSerializerSettings _configJsonSettings = ConfigFieldsContractResolver.Settings;
     StreamWriter? _fileWriter;
     string? _filePath;
     FileMode _fileOpenMode;
@@ -316,7 +318,7 @@ public sealed class UserDataCollectionController : ProjectContextController, IUs
         // Read without creating: the progress file gains no record by a session's start.
         var levelState = UserProgressController.UserProgressData.TryGetLevelState(sceneName) ?? new LevelProgress(sceneName);
         var levelJson = JsonConvert.SerializeObject(levelState, Formatting.None);
-        var configJson = JsonConvert.SerializeObject(config, ConfigFieldsContractResolver.Settings);
+        var configJson = JsonConvert.SerializeObject(config, _configJsonSettings);
         PrepareFilesToLogData(config, configJson);
         if (!writeDataEnabled) return;
         LogText("FromRN", "StartScene", configJson);

@@ -45,4 +45,30 @@ public sealed class LoadingSceneDrawTests
         Assert.All(frames, f => Assert.Equal((false, 0, 0), f));
         Assert.Equal(1, backend.CamerasDrawn);
     }
+
+    [Fact]
+    public void SceneBeingUnloaded_IsNeitherDrawnNorListed_FromTheFrameOfTheRequest()
+    {
+        var world = new World();
+        var loader = new ContentLoader(world, new ComponentRegistry());
+        var backend = new HeadlessRenderBackend();
+        var bundle = Bundle();
+        loader.AddBundle(bundle);
+        var scene = loader.LoadSceneNow(bundle, "A");
+        var objects = new List<GameObject>();
+        backend.Render(world);
+        Assert.Equal(1, backend.CamerasDrawn);
+
+        var op = loader.UnloadSceneAsync(scene);
+        backend.Render(world);
+        world.CollectObjects(objects, includePersistent: false);
+
+        // Still loaded until the next poll, but the frame of the request already shows what comes after it.
+        Assert.False(op.isDone);
+        Assert.True(scene.isLoaded);
+        Assert.Equal((0, 0), (backend.CamerasDrawn, objects.Count));
+        loader.Poll();
+        Assert.True(op.isDone);
+        Assert.False(scene.isLoaded);
+    }
 }
