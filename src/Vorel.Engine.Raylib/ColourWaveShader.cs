@@ -48,12 +48,14 @@ sealed class ColourWaveShader : SurfaceShader
         void main()
         {
             vec3 n = normalize(fragNormal);
+        #ifdef NO_MAIN_TEXTURE
+            vec4 tex = vec4(1.0);
+        #else
             vec4 tex = texture(texture0, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw);
-            if (_Dissolve == 0)
-            {
-                finalColor = vec4(grayLook(n, tex.rgb, _Color), _Color.a * tex.a);
-                return;
-            }
+        #endif
+        #ifndef DISSOLVE
+            finalColor = vec4(grayLook(n, tex.rgb, _Color), _Color.a * tex.a);
+        #else
             vec4 albedo = tex * _Color * fragColor;
             vec3 coloured = albedo.rgb * lighting(n);
             vec3 gray = grayLook(n, tex.rgb, _UnfilledColor);
@@ -71,13 +73,13 @@ sealed class ColourWaveShader : SurfaceShader
             float flash = sin(3.14159265 * clamp(_EmissionWeight, 0.0, 1.0));
             if (t < 0.0) colour += (_EdgeColor.rgb * _EdgeEmission * 0.45 + _EmissionColor.rgb) * flash;
             finalColor = vec4(colour, mix(_UnfilledColor.a, albedo.a, t < 0.0 ? 1.0 : 0.0));
+        #endif
         }
         """;
 
-    public ColourWaveShader(bool skinned = false) : base(FragmentSource, "The colour-wave shader did not compile.", skinned)
+    public ColourWaveShader(SurfaceFeatures features = SurfaceFeatures.None, int lights = 0) : base(FragmentSource, "The colour-wave shader did not compile.", features, lights)
     {
         int L(string name) => RL.GetShaderLocation(Shader, name);
-        CameraPositionLoc = L("_CameraPosition");
         DissolveLoc = L("_Dissolve");
         UnfilledColorLoc = L("_UnfilledColor");
         MatcapWeightLoc = L("_MatcapWeight");
@@ -93,7 +95,6 @@ sealed class ColourWaveShader : SurfaceShader
         DistanceLoc = L("_Distance");
     }
 
-    public int CameraPositionLoc { get; }
     public int DissolveLoc { get; }
     public int UnfilledColorLoc { get; }
     public int MatcapWeightLoc { get; }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -29,26 +30,24 @@ sealed class LightBeamShader : SurfaceShader
         }
         """;
 
-    public LightBeamShader() : base(FragmentSource, "The light-beam shader did not compile.", skinned: false)
+    public LightBeamShader(SurfaceFeatures features = SurfaceFeatures.None) : base(FragmentSource, "The light-beam shader did not compile.", features, 0)
     {
-        CameraPositionLoc = RL.GetShaderLocation(Shader, "_CameraPosition");
         ApexLoc = RL.GetShaderLocation(Shader, "_BeamApex");
         FallOffStartLoc = RL.GetShaderLocation(Shader, "_FallOffStart");
         FallOffEndLoc = RL.GetShaderLocation(Shader, "_FallOffEnd");
     }
 
-    public int CameraPositionLoc { get; }
     public int ApexLoc { get; }
     public int FallOffStartLoc { get; }
     public int FallOffEndLoc { get; }
 
     public static bool Handles(string shaderName) => shaderName == VolumetricLightBeam.ShaderName;
 
-    public void SetBeam(Material m)
+    /// <summary>The beam's apex and fall-off distances.</summary>
+    public void SetBeam(Vector3 apex, float fallOffStart, float fallOffEnd)
     {
-        var apex = m.GetVector(VolumetricLightBeam.ApexProperty);
-        RL.SetShaderValue(Shader, ApexLoc, new System.Numerics.Vector3(apex.X, apex.Y, apex.Z), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, FallOffStartLoc, m.GetFloat(VolumetricLightBeam.FallOffStartProperty), ShaderUniformDataType.Float);
-        RL.SetShaderValue(Shader, FallOffEndLoc, m.GetFloat(VolumetricLightBeam.FallOffEndProperty), ShaderUniformDataType.Float);
+        SetVector3(ApexLoc, apex);
+        SetFloat(FallOffStartLoc, fallOffStart);
+        SetFloat(FallOffEndLoc, fallOffEnd);
     }
 }

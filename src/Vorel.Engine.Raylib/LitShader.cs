@@ -1,3 +1,4 @@
+using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Vorel.Engine.Raylib;
@@ -22,6 +23,7 @@ sealed class LitShader : SurfaceShader
         uniform sampler2D _MaskTex;
         uniform float _MaskPaintAdditive;
 
+        #ifdef PROBE_LIT
         // The smoothed probe volume over the lighting box, stored as its z-slices side by side: bilinear
         // within a slice (kept off the slice's edges), linear between the two nearest slices.
         vec3 probeLight(vec3 p)
@@ -36,11 +38,19 @@ sealed class LitShader : SurfaceShader
             vec2 b = vec2((z1 * n.x + xy.x) / (n.x * n.z), xy.y / n.y);
             return mix(texture(_LightingTexLod, a).rgb, texture(_LightingTexLod, b).rgb, zf - z0);
         }
+        #endif
 
         void main()
         {
+        #ifdef NO_MAIN_TEXTURE
+            vec4 albedo = _Color * fragColor;
+        #else
             vec4 albedo = texture(texture0, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * fragColor;
+        #endif
+        #ifdef ALPHA_TEST
             if (albedo.a < _Cutoff) discard;
+        #endif
+        #ifdef MASK_PAINT
             if (_MaskPaint == 1)
             {
                 // A scratch picture: the paint mask (red) and the automatic fill uncover it from a silver layer.
@@ -49,13 +59,20 @@ sealed class LitShader : SurfaceShader
                 vec3 cover = vec3(0.66, 0.67, 0.72) + vec3(grain * 0.06 - 0.03);
                 albedo.rgb = mix(cover, albedo.rgb, reveal);
             }
-            vec3 light = _Unlit == 0 ? lighting(normalize(fragNormal)) : vec3(1.0);
+        #endif
+        #ifdef UNLIT
+            vec3 light = vec3(1.0);
+        #else
+            vec3 light = lighting(normalize(fragNormal));
+        #endif
+        #ifdef PROBE_LIT
             if (_ProbeLit == 1 && _LightingDims.x > 0.0) light *= probeLight(fragPosition);
+        #endif
             finalColor = vec4(albedo.rgb * light, albedo.a);
         }
         """;
 
-    public LitShader(bool skinned = false) : base(FragmentSource, "The lit shader did not compile.", skinned)
+    public LitShader(SurfaceFeatures features = SurfaceFeatures.None, int lights = 0) : base(FragmentSource, "The lit shader did not compile.", features, lights)
     {
         UnlitLoc = RL.GetShaderLocation(Shader, "_Unlit");
         CutoffLoc = RL.GetShaderLocation(Shader, "_Cutoff");
@@ -65,6 +82,25 @@ sealed class LitShader : SurfaceShader
         MaskPaintLoc = RL.GetShaderLocation(Shader, "_MaskPaint");
         MaskTexLoc = RL.GetShaderLocation(Shader, "_MaskTex");
         MaskPaintAdditiveLoc = RL.GetShaderLocation(Shader, "_MaskPaintAdditive");
+        // The probe volume and a scratch picture's mask ride in map slots of their own, named by the program's samplers.
+        unsafe
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = LightingTexLoc;
+            Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = MaskTexLoc;
+        }
+    }
+
+    /// <summary>The parts of the lit program a material draws with.</summary>
+    public static SurfaceFeatures FeaturesOf(Material material)
+    {
+        var features = SurfaceFeatures.None;
+        var name = material.shader;
+        if (IsUnlit(name)) features |= SurfaceFeatures.Unlit;
+        if (material.IsKeywordEnabled(AlphaTestKeyword)) features |= SurfaceFeatures.AlphaTest;
+        if (IsProbeLit(name)) features |= SurfaceFeatures.ProbeLit;
+        if (IsGrowing(name)) features |= SurfaceFeatures.Grow;
+        if (material.IsKeywordEnabled(MaskPaintKeyword)) features |= SurfaceFeatures.MaskPaint;
+        return features;
     }
 
     public int ProbeLitLoc { get; }

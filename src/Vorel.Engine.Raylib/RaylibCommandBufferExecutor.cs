@@ -131,8 +131,28 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     /// <summary>Runs one buffer for a camera; the camera colour target is bound again afterwards.</summary>
     public void Execute(CommandBuffer cb, Camera camera, RenderTexture2D cameraColor)
     {
-        _cameraColor = cameraColor;
         _current = cameraColor;
+        Run(cb, camera, cameraColor);
+        Bind(cameraColor);
+    }
+
+    /// <summary>
+    /// Runs a buffer that works only on its own targets (see <see cref="CommandBuffer.UsesCameraTarget"/>) for a
+    /// camera drawing straight into the window, which is bound again afterwards.
+    /// </summary>
+    public void ExecuteOnScreen(CommandBuffer cb, Camera camera, RenderTexture2D cameraColor)
+    {
+        _current = null;
+        Run(cb, camera, cameraColor);
+        if (_current == null) return;
+        Rlgl.DrawRenderBatchActive();
+        RL.EndTextureMode();
+        _current = null;
+    }
+
+    void Run(CommandBuffer cb, Camera camera, RenderTexture2D cameraColor)
+    {
+        _cameraColor = cameraColor;
         _maskClearedThisBuffer = false;
         Matrix4x4? projection = null;
         Matrix4x4? view = null;
@@ -195,7 +215,6 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
                     break;
             }
         }
-        Bind(cameraColor);
     }
 
     RenderTexture2D Resolve(RenderTargetIdentifier id, Camera camera)

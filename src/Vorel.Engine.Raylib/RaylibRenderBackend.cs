@@ -12,19 +12,16 @@ namespace Vorel.Engine.Raylib;
 /// only change from row-vector to column-vector form (a transpose) on their way to raylib.
 /// Cameras go through the world's render pipeline: a camera that draws to the screen draws into the
 /// camera colour texture, where command buffers registered for it run at their events, and that
-/// texture is shown in the window after the last camera.
+/// texture is shown in the window after the last camera. In a frame where no pass runs for a camera that draws
+/// to the screen, those cameras draw straight into the window instead: the same picture without the copy.
 /// </summary>
 public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend, IRenderTextureReadback, IDisposable
 {
     const int TransparentQueue = 2501;
 
-    readonly LitShader _shader;
-    readonly ColourWaveShader _wave;
-    readonly LightBeamShader _beam;
-    readonly LitShader _skinnedShader;
+    readonly SurfacePrograms _programs;
+    readonly MaterialDrawStates _materialStates = new();
     readonly ProbeVolumeAtlas _probeVolume = new();
-    readonly ColourWaveShader _skinnedWave;
-    readonly SurfaceShader[] _surfaces;
     readonly BoneMatrixBuffer _boneMatrices = new(SurfaceShader.MaxBones);
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
@@ -35,7 +32,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     readonly List<DrawItem> _transparent = new();
     readonly Vector4[] _lightVectors = new Vector4[SurfaceShader.MaxLights];
     readonly Vector4[] _lightColors = new Vector4[SurfaceShader.MaxLights];
-    readonly Comparison<DrawItem> _opaqueOrder = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
+    // Opaque draws by queue, then program and material, so that programs and textures change as seldom as
+    // they can, then nearest first; transparent ones by queue, then farthest first.
+    readonly Comparison<DrawItem> _opaqueOrder = (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : a.ProgramKey != b.ProgramKey ? a.ProgramKey.CompareTo(b.ProgramKey)
+        : a.State.Id != b.State.Id ? a.State.Id.CompareTo(b.State.Id)
+        : a.Distance.CompareTo(b.Distance);
     readonly Comparison<DrawItem> _transparentOrder = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
     readonly RaylibCommandBufferExecutor _executor;
     readonly ParticleBatcher _particles;
@@ -44,20 +47,27 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     RenderTexture2D _cameraColor;
     bool _screenDrawn;
     bool _skipCamera;
+    // This frame's screen cameras draw into the window itself.
+    bool _direct;
+    bool _cameraOnScreen;
     GlobalShaderProperties _globals = new();
+    int _lightCount;
+    int _lightsCode;
+    // Counts the drawing passes (opaque, transparent) of the frame's cameras.
+    int _pass;
+    Vector3 _ambient;
+    Vector3 _cameraPosition;
+    bool _tapImpulse;
 
-    readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, int SubMesh, Material Material, int Queue, float Distance);
+    readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, int SubMesh, MaterialDrawState State, SurfaceShader Program, int ProgramKey, bool Skinned, int Queue, float Distance);
+
+    const string TapImpulseKeyword = "_TAP_IMPULSE";
 
     public RaylibRenderBackend()
     {
-        _shader = new LitShader();
-        _wave = new ColourWaveShader();
-        _skinnedShader = new LitShader(skinned: true);
-        _skinnedWave = new ColourWaveShader(skinned: true);
-        _beam = new LightBeamShader();
-        _surfaces = new SurfaceShader[] { _shader, _wave, _skinnedShader, _skinnedWave, _beam };
+        _programs = new SurfacePrograms(BringUpToDate);
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _material.Shader = _programs.All[0].Shader;
         _particles = new ParticleBatcher(_textures.GetSampled);
         _executor = new RaylibCommandBufferExecutor((mesh, sub) => _meshes.Get(mesh, sub, _frame), _textures.GetTarget, _textures.GetSampled);
     }
@@ -121,12 +131,26 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         Gather(world);
         SetLights();
         _screenDrawn = false;
+        _direct = false;
         _executor.ExecuteDirect(world.Graphics.Pending);
         world.Graphics.ClearPending();
         world.RenderPipeline.Render(world, this);
-        if (_screenDrawn) Present();
+        if (_screenDrawn && !_direct) Present();
+        _programs.BuildOneSoon();
         _meshes.Collect(_frame);
         _textures.Collect();
+    }
+
+    /// <summary>
+    /// Screen cameras draw into the window when no pass runs for any of them, unless an earlier call of this frame
+    /// has put them into the camera colour texture already.
+    /// </summary>
+    public void BeginCameras(bool screenPasses)
+    {
+        if (_screenDrawn) return;
+        _direct = !screenPasses;
+        // Kept at the window's size all along, so that the first frame with a pass does not wait for it.
+        if (_direct) _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
     public void BeginCamera(Camera camera)
@@ -138,6 +162,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             _cameraColor = _textures.GetTarget(target);
             RL.BeginTextureMode(_cameraColor);
         }
+        else if (_direct)
+        {
+            Rlgl.DrawRenderBatchActive();
+            // The first camera of the frame starts from black, as the camera colour texture does.
+            if (!_screenDrawn && !ClearsColour(camera)) RL.ClearBackground(Raylib_cs.Color.Black);
+            _screenDrawn = true;
+        }
         else
         {
             _cameraColor = _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -147,6 +178,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             if (!_screenDrawn && !ClearsColour(camera)) RL.ClearBackground(Raylib_cs.Color.Black);
             _screenDrawn = true;
         }
+        _cameraOnScreen = camera.targetTexture == null && _direct;
         CamerasDrawn++;
         Clear(camera);
         Prepare(camera);
@@ -179,14 +211,15 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     public void ExecuteCommandBuffer(CommandBuffer cb, Camera camera, RenderPassEvent renderPassEvent)
     {
         if (_skipCamera) return;
-        _executor.Execute(cb, camera, _cameraColor);
+        if (_cameraOnScreen) _executor.ExecuteOnScreen(cb, camera, _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight()));
+        else _executor.Execute(cb, camera, _cameraColor);
     }
 
     public void EndCamera(Camera camera)
     {
         if (_skipCamera) return;
         Rlgl.DrawRenderBatchActive();
-        RL.EndTextureMode();
+        if (!_cameraOnScreen) RL.EndTextureMode();
     }
 
     /// <summary>Shows the camera colour texture in the window, as it is (no blending).</summary>
@@ -243,24 +276,40 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     void SetLights()
     {
         int count = Math.Min(_lights.Count, SurfaceShader.MaxLights);
+        bool anyPoint = false;
         for (int i = 0; i < count; i++)
         {
             var l = _lights[i];
+            anyPoint |= l.type != LightType.Directional;
             _lightVectors[i] = l.type == LightType.Directional
                 ? new Vector4(-l.transform.forward, 0f)
                 : new Vector4(l.transform.position, 1f);
             _lightColors[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, l.range);
         }
-        var ambient = new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b);
-        foreach (var surface in _surfaces) surface.SetLights(count, _lightVectors, _lightColors, ambient);
+        for (int i = count; i < SurfaceShader.MaxLights; i++) { _lightVectors[i] = default; _lightColors[i] = default; }
+        _lightCount = count;
+        _lightsCode = SurfaceShader.LightsCode(count, anyPoint);
+        _ambient = new Vector3(AmbientColor.r, AmbientColor.g, AmbientColor.b);
+        var programs = _programs.All;
+        for (int i = 0; i < programs.Count; i++) programs[i].SetLights(count, _lightVectors, _lightColors, _ambient);
+    }
+
+    /// <summary>A program built in the middle of a frame gets the frame's lights, global values and camera.</summary>
+    void BringUpToDate(SurfaceShader program)
+    {
+        program.SetLights(_lightCount, _lightVectors, _lightColors, _ambient);
+        program.Globals.Apply(_globals);
+        program.GlobalsPass = _pass;
+        program.SetVector3(program.CameraPositionLoc, _cameraPosition);
     }
 
     void Prepare(Camera cam)
     {
         var camPos = cam.transform.position;
-        RL.SetShaderValue(_wave.Shader, _wave.CameraPositionLoc, camPos, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_skinnedWave.Shader, _skinnedWave.CameraPositionLoc, camPos, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_beam.Shader, _beam.CameraPositionLoc, camPos, ShaderUniformDataType.Vec3);
+        _cameraPosition = camPos;
+        var programs = _programs.All;
+        for (int i = 0; i < programs.Count; i++) programs[i].SetVector3(programs[i].CameraPositionLoc, camPos);
+        _tapImpulse = _globals.IsKeywordEnabled(TapImpulseKeyword);
         _opaque.Clear();
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
@@ -270,13 +319,21 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
             var mesh = r.DrawnMesh;
             if (mesh == null || mesh.IsDestroyed || r.materials.Count == 0) continue;
             float distance = Vector3.DistanceSquared(camPos, r.transform.position);
+            bool skinned = r is SkinnedMeshRenderer smr && smr.CanSkinOnDevice();
             // One material per sub-mesh; extra materials draw the last sub-mesh again, as the engine does.
             for (int m = 0; m < r.materials.Count; m++)
             {
                 var material = r.materials[m];
                 if (material == null || material.IsDestroyed) continue;
                 int sub = Math.Min(m, mesh.subMeshCount - 1);
-                var item = new DrawItem(r, mesh, sub, material, material.renderQueue, distance);
+                var state = _materialStates.Of(material);
+                var features = state.Features;
+                bool skin = skinned && state.Family != SurfaceFamily.LightBeam;
+                if (skin) features |= SurfaceFeatures.Skinned;
+                if (_tapImpulse) features |= SurfaceFeatures.TapImpulse;
+                if (state.Family != SurfaceFamily.LightBeam && _textures.GetSampled(state.MainTexture) == null) features |= SurfaceFeatures.NoMainTexture;
+                var program = _programs.Get(state.Family, features, _lightsCode);
+                var item = new DrawItem(r, mesh, sub, state, program, SurfacePrograms.Key(state.Family, features, _lightsCode), skin, material.renderQueue, distance);
                 (material.renderQueue >= TransparentQueue ? _transparent : _opaque).Add(item);
             }
         }
@@ -287,8 +344,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     void Begin3D(Camera cam)
     {
         Rlgl.DrawRenderBatchActive();
-        // Command buffers may have changed the globals since the last pass.
-        foreach (var surface in _surfaces) surface.Globals.Apply(_globals);
+        // Command buffers may have changed the globals since the last pass: each program drawn with takes them
+        // again at its first draw of the pass.
+        _pass++;
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix));
@@ -327,68 +385,60 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     {
         var chunks = _meshes.Get(item.Mesh, item.SubMesh, _frame);
         if (chunks.Count == 0) return;
-        var material = item.Material;
-        var c = material.HasProperty("_Color") ? material.color : Color.White;
-        var st = material.Vectors.TryGetValue("_MainTex_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
-        bool skinned = item.Renderer is SkinnedMeshRenderer smr && smr.CanSkinOnDevice();
+        var state = item.State;
+        var program = item.Program;
+        if (program.GlobalsPass != _pass)
+        {
+            program.Globals.Apply(_globals);
+            program.GlobalsPass = _pass;
+        }
+        bool skinned = item.Skinned;
         bool additive = false;
-        if (LightBeamShader.Handles(material.shader))
+        _material.Shader = program.Shader;
+        program.SetSurface(state.Color, state.ScaleOffset);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
+        switch (program)
         {
-            skinned = false;
-            _material.Shader = _beam.Shader;
-            _beam.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
-            _beam.SetBeam(material);
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-            additive = true;
+            case LightBeamShader beam:
+                beam.SetBeam(state.BeamApex, state.FallOffStart, state.FallOffEnd);
+                additive = true;
+                break;
+            case ColourWaveShader wave:
+                wave.SetTree(state.Tree);
+                SetWaveProperties(wave, state);
+                break;
+            case LitShader lit:
+                lit.SetTree(state.Tree);
+                lit.SetBool(lit.UnlitLoc, state.Unlit);
+                lit.SetFloat(lit.CutoffLoc, state.Cutoff);
+                Raylib_cs.Texture2D atlas = default;
+                Vector3 dims = default;
+                bool probeLit = state.ProbeLit && _probeVolume.TryGet(_globals, out atlas, out dims);
+                lit.SetBool(lit.ProbeLitLoc, probeLit);
+                lit.SetBool(lit.HatGrowLoc, state.Growing);
+                if (state.Growing)
+                {
+                    var part = item.Mesh.GetSubMeshBounds(item.SubMesh);
+                    lit.SetVector3(lit.GrowPivotLoc, part.center - new Vector3(0, part.extents.Y, 0));
+                }
+                if (probeLit)
+                {
+                    lit.SetVector3(lit.LightingDimsLoc, dims);
+                    // The volume rides in a map slot of its own, whose sampler location the lit program names.
+                    _material.Maps[(int)MaterialMapIndex.Metalness].Texture = atlas;
+                }
+                // A scratch picture's mask rides in the occlusion map slot, named by the lit program's mask sampler.
+                var mask = state.MaskTexture != null ? _textures.GetSampled(state.MaskTexture) : null;
+                lit.SetBool(lit.MaskPaintLoc, mask != null);
+                if (mask is { } maskTexture)
+                {
+                    lit.SetFloat(lit.MaskPaintAdditiveLoc, state.MaskPaintAdditive);
+                    _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = maskTexture;
+                }
+                break;
         }
-        else if (ColourWaveShader.Handles(material.shader))
-        {
-            var wave = skinned ? _skinnedWave : _wave;
-            _material.Shader = wave.Shader;
-            wave.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
-            wave.SetTree(material);
-            SetWaveProperties(wave, material);
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        }
-        else
-        {
-            var lit = skinned ? _skinnedShader : _shader;
-            _material.Shader = lit.Shader;
-            lit.SetSurface(new Vector4(c.r, c.g, c.b, c.a), st);
-            lit.SetTree(material);
-            RL.SetShaderValue(lit.Shader, lit.UnlitLoc, LitShader.IsUnlit(material.shader) ? 1 : 0, ShaderUniformDataType.Int);
-            RL.SetShaderValue(lit.Shader, lit.CutoffLoc, LitShader.CutoffOf(material), ShaderUniformDataType.Float);
-            Raylib_cs.Texture2D atlas = default;
-            System.Numerics.Vector3 dims = default;
-            bool probeLit = LitShader.IsProbeLit(material.shader) && _probeVolume.TryGet(_globals, out atlas, out dims);
-            RL.SetShaderValue(lit.Shader, lit.ProbeLitLoc, probeLit ? 1 : 0, ShaderUniformDataType.Int);
-            bool growing = LitShader.IsGrowing(material.shader);
-            RL.SetShaderValue(lit.Shader, lit.HatGrowLoc, growing ? 1 : 0, ShaderUniformDataType.Int);
-            if (growing)
-            {
-                var part = item.Mesh.GetSubMeshBounds(item.SubMesh);
-                RL.SetShaderValue(lit.Shader, lit.GrowPivotLoc, part.center - new Vector3(0, part.extents.Y, 0), ShaderUniformDataType.Vec3);
-            }
-            if (probeLit)
-            {
-                RL.SetShaderValue(lit.Shader, lit.LightingDimsLoc, dims, ShaderUniformDataType.Vec3);
-                // The volume rides in a map slot of its own, whose sampler location the lit program names.
-                lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = lit.LightingTexLoc;
-                _material.Maps[(int)MaterialMapIndex.Metalness].Texture = atlas;
-            }
-            else _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-            // A scratch picture's mask rides in the occlusion map slot, named by the lit program's mask sampler.
-            var mask = material.IsKeywordEnabled(LitShader.MaskPaintKeyword) ? _textures.GetSampled(material.GetTexture("_MaskTex")) : null;
-            RL.SetShaderValue(lit.Shader, lit.MaskPaintLoc, mask != null ? 1 : 0, ShaderUniformDataType.Int);
-            if (mask is { } maskTexture)
-            {
-                RL.SetShaderValue(lit.Shader, lit.MaskPaintAdditiveLoc, material.GetFloat("_MaskPaintAdditive"), ShaderUniformDataType.Float);
-                lit.Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = lit.MaskTexLoc;
-                _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = maskTexture;
-            }
-            else _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
-        }
-        var texture = _textures.GetSampled(material.mainTexture);
+        var texture = _textures.GetSampled(state.MainTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         var model = Matrix4x4.Transpose(item.Renderer.transform.localToWorldMatrix);
@@ -405,30 +455,21 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         if (additive) RL.EndBlendMode();
     }
 
-    void SetWaveProperties(ColourWaveShader wave, Material m)
+    static void SetWaveProperties(ColourWaveShader wave, MaterialDrawState m)
     {
-        var s = wave.Shader;
-        RL.SetShaderValue(s, wave.DissolveLoc, ColourWaveShader.IsDissolve(m.shader) ? 1 : 0, ShaderUniformDataType.Int);
-        WaveColour(wave, m, wave.UnfilledColorLoc, "_UnfilledColor", new Color(0.4f, 0.4f, 0.4f, 1f));
-        WaveColour(wave, m, wave.EdgeColorLoc, "_EdgeColor", new Color(0.8f, 0.7f, 0.28f, 1f));
-        WaveColour(wave, m, wave.EmissionColorLoc, "_EmissionColor", Color.Black);
-        WaveFloat(wave, m, wave.MatcapWeightLoc, "_MatcapWeight");
-        WaveFloat(wave, m, wave.GrayGlossinessLoc, "_GrayGlossiness");
-        WaveFloat(wave, m, wave.EdgeColorMixLoc, "_EdgeColorMix");
-        WaveFloat(wave, m, wave.EdgeEmissionLoc, "_EdgeEmission");
-        WaveFloat(wave, m, wave.EdgeThicknessLoc, "_EdgeThickness");
-        WaveFloat(wave, m, wave.DissolveAmountLoc, "_DissolveAmount");
-        WaveFloat(wave, m, wave.EmissionWeightLoc, "_EmissionWeight");
-        WaveFloat(wave, m, wave.DistanceLoc, "_Distance");
-        RL.SetShaderValue(s, wave.OriginLoc, new Vector3(m.GetFloat("_PositionX"), m.GetFloat("_PositionY"), m.GetFloat("_PositionZ")), ShaderUniformDataType.Vec3);
-    }
-
-    static void WaveFloat(ColourWaveShader wave, Material m, int loc, string name) => RL.SetShaderValue(wave.Shader, loc, m.GetFloat(name), ShaderUniformDataType.Float);
-
-    static void WaveColour(ColourWaveShader wave, Material m, int loc, string name, Color fallback)
-    {
-        var c = m.Colors.TryGetValue(name, out var value) ? value : fallback;
-        RL.SetShaderValue(wave.Shader, loc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+        wave.SetBool(wave.DissolveLoc, m.Dissolve);
+        wave.SetVector4(wave.UnfilledColorLoc, m.UnfilledColor);
+        wave.SetVector4(wave.EdgeColorLoc, m.EdgeColor);
+        wave.SetVector4(wave.EmissionColorLoc, m.EmissionColor);
+        wave.SetFloat(wave.MatcapWeightLoc, m.MatcapWeight);
+        wave.SetFloat(wave.GrayGlossinessLoc, m.GrayGlossiness);
+        wave.SetFloat(wave.EdgeColorMixLoc, m.EdgeColorMix);
+        wave.SetFloat(wave.EdgeEmissionLoc, m.EdgeEmission);
+        wave.SetFloat(wave.EdgeThicknessLoc, m.EdgeThickness);
+        wave.SetFloat(wave.DissolveAmountLoc, m.DissolveAmount);
+        wave.SetFloat(wave.EmissionWeightLoc, m.EmissionWeight);
+        wave.SetFloat(wave.DistanceLoc, m.Distance);
+        wave.SetVector3(wave.OriginLoc, m.Origin);
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c) =>
@@ -443,7 +484,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _particles.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        foreach (var surface in _surfaces) surface.Dispose();
+        _programs.Dispose();
         _boneMatrices.Dispose();
         _probeVolume.Dispose();
     }

@@ -37,6 +37,7 @@ abstract class SurfaceShader : IDisposable
         uniform float _TapImpulseEdgeLength[2];
         uniform float _TapImpulseLength[2];
         uniform float _TapImpulseFalloff[2];
+        #ifdef TAP_IMPULSE
         vec3 tapImpulse(vec3 world, vec3 normal)
         {
             vec3 offset = vec3(0.0);
@@ -62,15 +63,20 @@ abstract class SurfaceShader : IDisposable
             }
             return offset;
         }
+        #endif
         // The object-space move that puts a vertex where the impulse takes it in the world.
         vec3 impulseMove(vec3 p, vec3 objectNormal)
         {
+        #ifndef TAP_IMPULSE
+            return vec3(0.0);
+        #else
             if (_TAP_IMPULSE == 0) return vec3(0.0);
             vec3 world = vec3(matModel * vec4(p, 1.0));
             vec3 n = vec3(matNormal * vec4(objectNormal, 0.0));
             n = dot(n, n) > 0.0 ? normalize(n) : vec3(0.0, 1.0, 0.0);
             vec3 offset = tapImpulse(world, n);
             return dot(offset, offset) > 0.0 ? inverse(mat3(matModel)) * offset : vec3(0.0);
+        #endif
         }
         """;
 
@@ -95,9 +101,13 @@ abstract class SurfaceShader : IDisposable
         // from its start time, eased.
         float growIn()
         {
+        #ifdef GROW
             if (_HatGrow == 0) return 1.0;
             float t = clamp((_NibboSceneTime - _AnimationStartTime) / 0.5, 0.0, 1.0);
             return t * t * (3.0 - 2.0 * t);
+        #else
+            return 1.0;
+        #endif
         }
         """ + ImpulseSource + """
         void main()
@@ -139,9 +149,13 @@ abstract class SurfaceShader : IDisposable
         // from its start time, eased.
         float growIn()
         {
+        #ifdef GROW
             if (_HatGrow == 0) return 1.0;
             float t = clamp((_NibboSceneTime - _AnimationStartTime) / 0.5, 0.0, 1.0);
             return t * t * (3.0 - 2.0 * t);
+        #else
+            return 1.0;
+        #endif
         }
         """ + ImpulseSource + """
         void main()
@@ -182,14 +196,17 @@ abstract class SurfaceShader : IDisposable
         uniform vec4 _LightColor[4];
         out vec4 finalColor;
 
+        // LIGHT_COUNT is the frame's number of lights, POINT_LIGHTS whether any of them has a position.
         vec3 lighting(vec3 n)
         {
-            vec3 light = _LightCount > 0 ? _Ambient : vec3(1.0);
-            for (int i = 0; i < 4; i++)
+            vec3 light = LIGHT_COUNT > 0 ? _Ambient : vec3(1.0);
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
-                if (i >= _LightCount) break;
                 vec3 dir;
                 float attenuation = 1.0;
+        #ifndef POINT_LIGHTS
+                dir = normalize(_LightVector[i].xyz);
+        #else
                 if (_LightVector[i].w == 0.0) dir = normalize(_LightVector[i].xyz);
                 else
                 {
@@ -199,6 +216,7 @@ abstract class SurfaceShader : IDisposable
                     float k = clamp(1.0 - dist / max(_LightColor[i].a, 0.0001), 0.0, 1.0);
                     attenuation = k * k;
                 }
+        #endif
                 light += _LightColor[i].rgb * max(dot(n, dir), 0.0) * attenuation;
             }
             return light;
@@ -206,10 +224,12 @@ abstract class SurfaceShader : IDisposable
 
         """;
 
-    protected SurfaceShader(string fragmentSource, string failureMessage, bool skinned)
+    protected SurfaceShader(string fragmentSource, string failureMessage, SurfaceFeatures features, int lights)
     {
-        Skinned = skinned;
-        Shader = RL.LoadShaderFromMemory(skinned ? SkinnedVertexSource : VertexSource, fragmentSource);
+        Features = features;
+        Lights = lights;
+        var defines = Defines(features, lights);
+        Shader = RL.LoadShaderFromMemory(WithDefines(Skinned ? SkinnedVertexSource : VertexSource, defines), WithDefines(fragmentSource, defines));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException(failureMessage);
         ColorLoc = RL.GetShaderLocation(Shader, "_Color");
@@ -221,15 +241,55 @@ abstract class SurfaceShader : IDisposable
         HatGrowLoc = RL.GetShaderLocation(Shader, "_HatGrow");
         GrowPivotLoc = RL.GetShaderLocation(Shader, "_GrowPivot");
         IsTreeLoc = RL.GetShaderLocation(Shader, "_IsTree");
-        Globals = new GlobalUniforms(Shader);
+        CameraPositionLoc = RL.GetShaderLocation(Shader, "_CameraPosition");
+        Globals = new GlobalUniforms(this);
+    }
+
+    /// <summary>
+    /// The parts of the programs this one is built with. A part left out costs nothing per vertex or fragment
+    /// (the software rasteriser runs both sides of a branch); the draw picks the program whose parts it uses.
+    /// </summary>
+    public SurfaceFeatures Features { get; }
+
+    /// <summary>The frame's lights this program is built for: their count, plus <see cref="PointLights"/> when any is a point light.</summary>
+    public int Lights { get; }
+
+    /// <summary>Added to a light count when one of the lights has a position.</summary>
+    public const int PointLights = 8;
+
+    static string Defines(SurfaceFeatures features, int lights)
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append("#define LIGHT_COUNT ").Append(Math.Min(lights & (PointLights - 1), MaxLights)).Append('\n');
+        if ((lights & PointLights) != 0) text.Append("#define POINT_LIGHTS\n");
+        if ((features & SurfaceFeatures.Grow) != 0) text.Append("#define GROW\n");
+        if ((features & SurfaceFeatures.TapImpulse) != 0) text.Append("#define TAP_IMPULSE\n");
+        if ((features & SurfaceFeatures.Unlit) != 0) text.Append("#define UNLIT\n");
+        if ((features & SurfaceFeatures.AlphaTest) != 0) text.Append("#define ALPHA_TEST\n");
+        if ((features & SurfaceFeatures.ProbeLit) != 0) text.Append("#define PROBE_LIT\n");
+        if ((features & SurfaceFeatures.MaskPaint) != 0) text.Append("#define MASK_PAINT\n");
+        if ((features & SurfaceFeatures.Dissolve) != 0) text.Append("#define DISSOLVE\n");
+        if ((features & SurfaceFeatures.NoMainTexture) != 0) text.Append("#define NO_MAIN_TEXTURE\n");
+        return text.ToString();
+    }
+
+    /// <summary>The source with the defines after its version line.</summary>
+    static string WithDefines(string source, string defines)
+    {
+        if (defines.Length == 0) return source;
+        int end = source.IndexOf('\n', StringComparison.Ordinal);
+        return source[..(end + 1)] + defines + source[(end + 1)..];
     }
 
     /// <summary>The world's global values, uploaded where this program declares them.</summary>
     public GlobalUniforms Globals { get; }
 
+    /// <summary>The drawing pass whose global values the program holds.</summary>
+    public int GlobalsPass { get; set; } = -1;
+
     public Shader Shader { get; }
     /// <summary>Draws meshes with bone weights only, the renderer's skin matrices set on each draw.</summary>
-    public bool Skinned { get; }
+    public bool Skinned => (Features & SurfaceFeatures.Skinned) != 0;
     public int ColorLoc { get; }
     public int TexScaleOffsetLoc { get; }
     public int AmbientLoc { get; }
@@ -241,28 +301,110 @@ abstract class SurfaceShader : IDisposable
     public int GrowPivotLoc { get; }
     /// <summary>1 for a material with the "_IS_TREE" keyword: it sways with the tap impulse.</summary>
     public int IsTreeLoc { get; }
+    /// <summary>The drawing camera's position, where the program reads it.</summary>
+    public int CameraPositionLoc { get; }
 
     public const string TreeKeyword = "_IS_TREE";
 
+    // The values last uploaded, by location: a program keeps its uniforms between draws, so an unchanged
+    // value is not sent again.
+    Vector4[] _last = new Vector4[32];
+    bool[] _known = new bool[32];
+    int _lastLightCount = -1;
+    readonly Vector4[] _lastLightVectors = new Vector4[MaxLights];
+    readonly Vector4[] _lastLightColors = new Vector4[MaxLights];
+
+    /// <summary>Whether <paramref name="value"/> differs from what the location holds; remembers it.</summary>
+    internal bool Changed(int loc, Vector4 value)
+    {
+        if (loc >= _last.Length)
+        {
+            int size = Math.Max(loc + 1, _last.Length * 2);
+            Array.Resize(ref _last, size);
+            Array.Resize(ref _known, size);
+        }
+        if (_known[loc] && _last[loc] == value) return false;
+        _known[loc] = true;
+        _last[loc] = value;
+        return true;
+    }
+
+    public void SetFloat(int loc, float value)
+    {
+        if (loc >= 0 && Changed(loc, new Vector4(value, 0f, 0f, 0f))) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+    }
+
+    public void SetInt(int loc, int value)
+    {
+        if (loc >= 0 && Changed(loc, new Vector4(value, 0f, 0f, 0f))) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Int);
+    }
+
+    public void SetBool(int loc, bool value) => SetInt(loc, value ? 1 : 0);
+
+    public void SetVector3(int loc, Vector3 value)
+    {
+        if (loc >= 0 && Changed(loc, new Vector4(value, 0f))) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetVector4(int loc, Vector4 value)
+    {
+        if (loc >= 0 && Changed(loc, value)) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
+    }
+
     /// <summary>Whether the material sways as a tree.</summary>
-    public void SetTree(Material material) =>
-        RL.SetShaderValue(Shader, IsTreeLoc, material.IsKeywordEnabled(TreeKeyword) ? 1 : 0, ShaderUniformDataType.Int);
+    public void SetTree(bool tree) => SetBool(IsTreeLoc, tree);
 
     /// <summary>The frame's lights: <paramref name="count"/> of them, the arrays <see cref="MaxLights"/> long.</summary>
     public void SetLights(int count, Vector4[] vectors, Vector4[] colors, Vector3 ambient)
     {
-        RL.SetShaderValue(Shader, LightCountLoc, count, ShaderUniformDataType.Int);
-        RL.SetShaderValueV(Shader, LightVectorLoc, vectors, ShaderUniformDataType.Vec4, MaxLights);
-        RL.SetShaderValueV(Shader, LightColorLoc, colors, ShaderUniformDataType.Vec4, MaxLights);
-        RL.SetShaderValue(Shader, AmbientLoc, ambient, ShaderUniformDataType.Vec3);
+        if (count != _lastLightCount)
+        {
+            _lastLightCount = count;
+            RL.SetShaderValue(Shader, LightCountLoc, count, ShaderUniformDataType.Int);
+        }
+        if (!vectors.AsSpan(0, MaxLights).SequenceEqual(_lastLightVectors))
+        {
+            vectors.AsSpan(0, MaxLights).CopyTo(_lastLightVectors);
+            RL.SetShaderValueV(Shader, LightVectorLoc, vectors, ShaderUniformDataType.Vec4, MaxLights);
+        }
+        if (!colors.AsSpan(0, MaxLights).SequenceEqual(_lastLightColors))
+        {
+            colors.AsSpan(0, MaxLights).CopyTo(_lastLightColors);
+            RL.SetShaderValueV(Shader, LightColorLoc, colors, ShaderUniformDataType.Vec4, MaxLights);
+        }
+        SetVector3(AmbientLoc, ambient);
     }
 
     /// <summary>A material's main colour and main-texture scale and offset.</summary>
     public void SetSurface(Vector4 color, Vector4 texScaleOffset)
     {
-        RL.SetShaderValue(Shader, ColorLoc, color, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(Shader, TexScaleOffsetLoc, texScaleOffset, ShaderUniformDataType.Vec4);
+        SetVector4(ColorLoc, color);
+        SetVector4(TexScaleOffsetLoc, texScaleOffset);
     }
 
     public void Dispose() => RL.UnloadShader(Shader);
+
+    /// <summary>The <see cref="Lights"/> code of a frame's lights.</summary>
+    public static int LightsCode(int count, bool anyPoint) => Math.Min(count, MaxLights) | (anyPoint ? PointLights : 0);
+}
+
+/// <summary>The optional parts of a surface program, chosen per draw.</summary>
+[Flags]
+enum SurfaceFeatures
+{
+    None = 0,
+    Skinned = 1,
+    /// <summary>The hat family's grow-in from its pivot.</summary>
+    Grow = 2,
+    /// <summary>The tap impulse's sway, while the world's "_TAP_IMPULSE" keyword is on.</summary>
+    TapImpulse = 4,
+    Unlit = 8,
+    /// <summary>Fragments under the material's cut-off are dropped.</summary>
+    AlphaTest = 16,
+    ProbeLit = 32,
+    MaskPaint = 64,
+    /// <summary>The colour wave of the dissolve families; without it the gray look only.</summary>
+    Dissolve = 128,
+    /// <summary>The material has no main texture: it would sample white.</summary>
+    NoMainTexture = 256,
 }

@@ -39,5 +39,50 @@ public sealed class CommandBuffer
 
     void Add(RenderCommand command) { _commands.Add(command); Version++; }
 
+    int _scannedVersion = -1;
+    bool _usesCameraTarget;
+
+    /// <summary>
+    /// Whether the buffer draws into, clears or reads the camera's own target: any drawing before its first render
+    /// target, any drawing while that target is the camera's, a blit or global texture naming it, or a texture
+    /// named but not made by this buffer (which may stand for it).
+    /// </summary>
+    public bool UsesCameraTarget
+    {
+        get
+        {
+            if (_scannedVersion != Version)
+            {
+                _usesCameraTarget = Scan();
+                _scannedVersion = Version;
+            }
+            return _usesCameraTarget;
+        }
+    }
+
+    bool Scan()
+    {
+        bool onCamera = true;
+        List<string>? temporaries = null;
+        bool IsCamera(RenderTargetIdentifier id) => id.Type switch
+        {
+            BuiltinRenderTextureType.Texture => id.Texture == null,
+            BuiltinRenderTextureType.PropertyName => id.IsCameraColor || temporaries == null || !temporaries.Contains(id.Name!),
+            _ => true,
+        };
+        foreach (var command in _commands)
+        {
+            switch (command)
+            {
+                case SetRenderTargetCommand c: onCamera = IsCamera(c.Target); break;
+                case GetTemporaryRTCommand c: (temporaries ??= new()).Add(c.Name); break;
+                case ClearRenderTargetCommand or DrawRendererCommand or DrawMeshCommand when onCamera: return true;
+                case BlitCommand c when IsCamera(c.Source) || IsCamera(c.Destination): return true;
+                case SetGlobalTextureCommand c when IsCamera(c.Texture): return true;
+            }
+        }
+        return false;
+    }
+
     public override string ToString() => "CommandBuffer " + name;
 }

@@ -6,6 +6,13 @@ namespace Vorel.Engine;
 /// </summary>
 public interface IRenderPipelineBackend
 {
+    /// <summary>
+    /// Called before the frame's cameras (or a camera rendered on its own) with whether any pass of a camera that
+    /// draws to the screen uses the camera's target; without such passes the screen's picture need not be kept
+    /// apart from the window.
+    /// </summary>
+    void BeginCameras(bool screenPasses) { }
+
     void BeginCamera(Camera camera);
     void DrawOpaques(Camera camera);
     void DrawTransparents(Camera camera);

@@ -29,8 +29,13 @@ public sealed class Material : Asset
         foreach (var p in source._vectorArrays) _vectorArrays[p.Key] = (Vector4[])p.Value.Clone();
     }
 
-    public string shader { get; set; }
+    string _shader = string.Empty;
+
+    public string shader { get => _shader; set { _shader = value; Version++; } }
     public int renderQueue { get; set; } = 2000;
+
+    /// <summary>Bumped on every change of the shader, a value, a texture or a keyword, so a backend may keep what it derived from them.</summary>
+    public int Version { get; private set; }
 
     public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
     public Texture? mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
@@ -38,21 +43,21 @@ public sealed class Material : Asset
     public bool HasProperty(string name) => _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name);
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) { _floats[name] = value; Version++; }
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
-    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+    public void SetVector(string name, Vector4 value) { _vectors[name] = value; Version++; }
     public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : Color.White;
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value) { _colors[name] = value; Version++; }
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var v) ? v : null;
-    public void SetTexture(string name, Texture? value) => _textures[name] = value;
+    public void SetTexture(string name, Texture? value) { _textures[name] = value; Version++; }
 
     public int GetInt(string name) => (int)GetFloat(name);
-    public void SetInt(string name, int value) => _floats[name] = value;
+    public void SetInt(string name, int value) { _floats[name] = value; Version++; }
     public Vector4[] GetVectorArray(string name) => _vectorArrays.TryGetValue(name, out var v) ? v : Array.Empty<Vector4>();
-    public void SetVectorArray(string name, Vector4[] values) => _vectorArrays[name] = (Vector4[])values.Clone();
+    public void SetVectorArray(string name, Vector4[] values) { _vectorArrays[name] = (Vector4[])values.Clone(); Version++; }
 
-    public void EnableKeyword(string k) => _keywords.Add(k);
-    public void DisableKeyword(string k) => _keywords.Remove(k);
+    public void EnableKeyword(string k) { if (_keywords.Add(k)) Version++; }
+    public void DisableKeyword(string k) { if (_keywords.Remove(k)) Version++; }
     public bool IsKeywordEnabled(string k) => _keywords.Contains(k);
 
     /// <summary>A shader tag set on this material (such as "RenderType"); an empty value removes it.</summary>

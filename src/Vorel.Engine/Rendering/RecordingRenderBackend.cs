@@ -28,6 +28,11 @@ public sealed class RecordingRenderBackend : IRenderBackend, IRenderPipelineBack
 
     public IEnumerable<Execution> ExecutionsFor(Camera camera) => Executions.Where(e => e.Camera == camera);
 
+    /// <summary>What the pipeline told at the start of the last frame's cameras: whether a screen camera's pass uses its target.</summary>
+    public bool? ScreenPasses { get; private set; }
+
+    public void BeginCameras(bool screenPasses) => ScreenPasses = screenPasses;
+
     public void BeginCamera(Camera camera) => Steps.Add("begin " + camera.name);
     public void DrawOpaques(Camera camera) => Steps.Add("opaques " + camera.name);
     public void DrawTransparents(Camera camera) => Steps.Add("transparents " + camera.name);

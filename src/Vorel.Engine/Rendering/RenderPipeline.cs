@@ -1,8 +1,10 @@
 namespace Vorel.Engine;
 
 /// <summary>
-/// Renders the world's cameras by depth. For each camera it raises <see cref="BeginCameraRendering"/>,
-/// asks every feature for that camera's passes, and drives the backend through the frame, running each
+/// Renders the world's cameras by depth. For each camera it raises <see cref="BeginCameraRendering"/> and
+/// asks every feature for that camera's passes; once every camera's passes are known (so that the backend may
+/// draw the screen's cameras straight into the window when no pass works on their picture), it drives the
+/// backend through each camera by depth, running each
 /// pass at its event: up to 250 before opaque geometry, up to 400 after it, up to 600 after transparent
 /// geometry (550 to 600 are post-processing, skipped for a camera with post-processing off), the rest after all rendering.
 /// </summary>
@@ -14,6 +16,7 @@ public sealed class RenderPipeline
     readonly List<Camera> _rendering = new();
     readonly List<GameObject> _objects = new();
     ScriptableRenderPass[] _passes = Array.Empty<ScriptableRenderPass>();
+    readonly List<int> _passCounts = new();
     ScriptableRenderContext? _context;
     IRenderPipelineBackend? _contextBackend;
 
@@ -66,12 +69,41 @@ public sealed class RenderPipeline
         var context = _context;
         _rendering.Clear();
         _rendering.AddRange(CollectCameras(world));
-        foreach (var cam in _rendering) RenderCamera(cam, backend, context);
+        _passCounts.Clear();
+        int total = 0;
+        bool screenPasses = false;
+        foreach (var cam in _rendering)
+        {
+            int count = CollectPasses(cam, total);
+            _passCounts.Add(count);
+            if (cam.targetTexture == null && UseCameraTarget(total, count)) screenPasses = true;
+            total += count;
+        }
+        backend.BeginCameras(screenPasses);
+        int start = 0;
+        for (int c = 0; c < _rendering.Count; c++)
+        {
+            RenderCamera(_rendering[c], backend, context, new ArraySegment<ScriptableRenderPass>(_passes, start, _passCounts[c]));
+            start += _passCounts[c];
+        }
     }
 
-    public void RenderCamera(Camera camera, IRenderPipelineBackend backend) => RenderCamera(camera, backend, new ScriptableRenderContext(backend));
+    public void RenderCamera(Camera camera, IRenderPipelineBackend backend)
+    {
+        int count = CollectPasses(camera, 0);
+        backend.BeginCameras(camera.targetTexture == null && UseCameraTarget(0, count));
+        RenderCamera(camera, backend, new ScriptableRenderContext(backend), new ArraySegment<ScriptableRenderPass>(_passes, 0, count));
+    }
 
-    void RenderCamera(Camera camera, IRenderPipelineBackend backend, ScriptableRenderContext context)
+    bool UseCameraTarget(int from, int count)
+    {
+        for (int i = from; i < from + count; i++)
+            if (_passes[i].UsesCameraTarget) return true;
+        return false;
+    }
+
+    /// <summary>Raises <see cref="BeginCameraRendering"/> and puts the camera's passes, by event, into the pass array from <paramref name="offset"/>.</summary>
+    int CollectPasses(Camera camera, int offset)
     {
         BeginCameraRendering?.Invoke(camera);
         var data = new RenderingData(camera, camera.pixelWidth, camera.pixelHeight);
@@ -79,11 +111,15 @@ public sealed class RenderPipeline
         foreach (var f in _features) f.AddRenderPasses(_renderer, data);
         _renderer.SortPasses();
         int count = _renderer.ActivePasses.Count;
-        if (_passes.Length < count) _passes = new ScriptableRenderPass[count];
-        for (int i = 0; i < count; i++) _passes[i] = _renderer.ActivePasses[i];
+        if (_passes.Length < offset + count) Array.Resize(ref _passes, Math.Max(offset + count, _passes.Length * 2));
+        for (int i = 0; i < count; i++) _passes[offset + i] = _renderer.ActivePasses[i];
         _renderer.ClearPasses();
-        var passes = new ArraySegment<ScriptableRenderPass>(_passes, 0, count);
+        return count;
+    }
 
+    void RenderCamera(Camera camera, IRenderPipelineBackend backend, ScriptableRenderContext context, ArraySegment<ScriptableRenderPass> passes)
+    {
+        var data = new RenderingData(camera, camera.pixelWidth, camera.pixelHeight);
         context.Camera = camera;
         backend.BeginCamera(camera);
         int next = 0;

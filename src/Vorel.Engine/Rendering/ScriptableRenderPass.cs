@@ -8,5 +8,11 @@ public abstract class ScriptableRenderPass
     /// <summary>A switched-off pass is not enqueued by the features that honour the switch.</summary>
     public bool enabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether the pass draws into or reads the camera's own picture. A pass that works only on its own targets
+    /// may say no, which lets a backend draw the camera straight into the window.
+    /// </summary>
+    public virtual bool UsesCameraTarget => true;
+
     public abstract void Execute(ScriptableRenderContext context, RenderingData renderingData);
 }

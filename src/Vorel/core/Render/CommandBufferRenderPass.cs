@@ -9,6 +9,8 @@ public sealed class CommandBufferRenderPass : ScriptableRenderPass
 
     public CommandBuffer? cb;
 
+    public override bool UsesCameraTarget => cb != null && cb.UsesCameraTarget;
+
     public override void Execute(ScriptableRenderContext context, RenderingData renderingData)
     {
         if (cb != null) context.ExecuteCommandBuffer(cb);

@@ -127,4 +127,41 @@ public class CommandBufferRenderFeatureTests
         Assert.DoesNotContain("begin Main", f.Frame());
         Assert.Empty(f.Backend.ExecutionsFor(f.Main));
     }
+
+    public static TheoryData<string, Action<CommandBuffer, RenderTexture>, bool> Buffers => new()
+    {
+        { "draws into its own texture", (cb, t) => { cb.SetRenderTarget(t); cb.ClearRenderTarget(true, true, Color.Black); cb.DrawMesh(new Mesh(), System.Numerics.Matrix4x4.Identity, new Material("x")); }, false },
+        { "draws before naming a target", (cb, t) => cb.DrawMesh(new Mesh(), System.Numerics.Matrix4x4.Identity, new Material("x")), true },
+        { "goes back to the camera's target", (cb, t) => { cb.SetRenderTarget(t); cb.SetRenderTarget(BuiltinRenderTextureType.CameraTarget); cb.ClearRenderTarget(true, false, Color.Black); }, true },
+        { "copies the camera's picture", (cb, t) => cb.Blit(BuiltinRenderTextureType.CameraTarget, t), true },
+        { "blits between its own temporaries", (cb, t) => { cb.GetTemporaryRT("_A", 4, 4); cb.Blit(t, new RenderTargetIdentifier("_A")); }, false },
+        { "blits into a name it did not make", (cb, t) => cb.Blit(t, new RenderTargetIdentifier("_Elsewhere")), true },
+        { "hands the camera colour to shaders", (cb, t) => cb.SetGlobalTexture("_Screen", new RenderTargetIdentifier(RenderTargetIdentifier.CameraColorTextureName)), true },
+        { "sets values only", (cb, t) => cb.SetGlobalFloat("_X", 1f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buffers))]
+    public void ScreenCameraKeepsItsPictureApart_OnlyWhenAPassUsesItsTarget(string what, Action<CommandBuffer, RenderTexture> fill, bool usesTarget)
+    {
+        var f = new Fixture();
+        var texture = new RenderTexture(4, 4);
+        var cb = new CommandBuffer(what);
+        fill(cb, texture);
+        CommandBufferRenderFeature.AddCommandBuffer(cb, f.Main, RenderPassEvent.AfterRenderingOpaques);
+        f.Frame();
+        Assert.Equal(usesTarget, f.Backend.ScreenPasses);
+        Assert.Contains("buffer Main 300 " + what, f.Backend.Steps);
+
+        // The answer follows the buffer's changes, and a pass on a camera with its own target does not count.
+        cb.Clear();
+        cb.Blit(BuiltinRenderTextureType.CameraTarget, texture);
+        f.Frame();
+        Assert.True(f.Backend.ScreenPasses);
+        CommandBufferRenderFeature.RemoveCommandBuffer(cb, f.Main, RenderPassEvent.AfterRenderingOpaques);
+        f.Other.targetTexture = new RenderTexture(8, 8);
+        CommandBufferRenderFeature.AddCommandBuffer(cb, f.Other, RenderPassEvent.AfterRenderingOpaques);
+        f.Frame();
+        Assert.False(f.Backend.ScreenPasses);
+    }
 }
