@@ -161,11 +161,16 @@ static class WindowBenchmark
             window.Click(window.PixelOver(record));
             double slowest = 0;
             int frames = -1, edge = -1;
+            var times = new List<string>();
             for (int f = 1; f <= 30; f++)
             {
+                var jit0 = System.Runtime.JitInfo.GetCompilationTime();
                 long t0 = Stopwatch.GetTimestamp();
                 window.Frame();
-                slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                double jit = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
+                slowest = Math.Max(slowest, ms);
+                times.Add(FormattableString.Invariant($"{ms:F1} (JIT {jit:F1})"));
                 var state = window.Painting.GetCurrentFsmStateName(record);
                 if (frames < 0 && state != Project.MaterialPaintingSystem.MaterialStateType.Gray) frames = f;
                 // The wave's first frame: the machine has put the dissolve materials on and ramps the edge.
@@ -173,7 +178,7 @@ static class WindowBenchmark
                         or Project.MaterialPaintingSystem.MaterialStateType.SetDissolveMaterials)) { edge = f; break; }
             }
             Console.WriteLine(FormattableString.Invariant(
-                $"tap on '{record.gameObject.name}': request taken in frame {frames} counting the press, wave (edge) on frame {(edge < 0 ? -1 : edge - 2)} after the release, slowest tap frame {slowest:F2} ms ({slowest / ordinary:F2}x an ordinary frame)"));
+                $"tap on '{record.gameObject.name}': request taken in frame {frames} counting the press, wave (edge) on frame {(edge < 0 ? -1 : edge - 2)} after the release, slowest tap frame {slowest:F2} ms ({slowest / ordinary:F2}x an ordinary frame); frames from the press: {string.Join(" ", times)} ms"));
             for (int i = 0; i < 10; i++) window.Frame();
             if (++taps == 3) break;
         }

@@ -76,6 +76,62 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _programs[ScratchShaders.IslandsName] = Load(ScratchShaders.Vertex, ScratchShaders.IslandsFragment);
         _meshMaterial = RL.LoadMaterialDefault();
         unsafe { _defaultAlbedo = _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture; }
+        Warm();
+    }
+
+    /// <summary>
+    /// Draws every program once into a small target of its own, with the state its real draws use, so a
+    /// driver that finishes a program on its first draw does it here and not in the frame of a tap or a ripple.
+    /// Nothing reaches the window.
+    /// </summary>
+    unsafe void Warm()
+    {
+        var target = RL.LoadRenderTexture(4, 4);
+        var source = RL.LoadRenderTexture(4, 4);
+        var cube = RL.GenMeshCube(1f, 1f, 1f);
+        var shader = _meshMaterial.Shader;
+        try
+        {
+            RL.BeginTextureMode(target);
+            foreach (var program in _programs.Values) WarmDraw(program, source.Texture, cube);
+            foreach (var program in _passPrograms.Values) WarmDraw(program, source.Texture, cube);
+            WarmDraw(_copy, source.Texture, cube);
+            WarmDraw(_color, source.Texture, cube);
+            RL.EndTextureMode();
+        }
+        finally
+        {
+            _meshMaterial.Shader = shader;
+            _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultAlbedo;
+            RL.UnloadMesh(cube);
+            RL.UnloadRenderTexture(source);
+            RL.UnloadRenderTexture(target);
+        }
+    }
+
+    void WarmDraw(ShaderProgram program, GpuTexture source, GpuMesh cube)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (program.VertexSource == OutlineShaders.BlitVertex)
+        {
+            RL.BeginShaderMode(program.Shader);
+            RL.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, 4, 4), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            RL.EndShaderMode();
+        }
+        else
+        {
+            _meshMaterial.Shader = program.Shader;
+            RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            Rlgl.DisableBackfaceCulling();
+            RL.DrawMesh(cube, _meshMaterial, Matrix4x4.Identity);
+            RL.EndMode3D();
+            Rlgl.EnableBackfaceCulling();
+        }
+        Rlgl.EnableColorBlend();
     }
 
     readonly GpuTexture _defaultAlbedo;
