@@ -177,6 +177,13 @@ static class WindowBenchmark
                 if (frames > 0 && state is not (Project.MaterialPaintingSystem.MaterialStateType.Gray or Project.MaterialPaintingSystem.MaterialStateType.ApplyRequest
                         or Project.MaterialPaintingSystem.MaterialStateType.SetDissolveMaterials)) { edge = f; break; }
             }
+            if (frames < 0)
+            {
+                // The narration accepts only the playing step's objects; a later step's object stays gray.
+                Console.WriteLine($"tap on '{record.gameObject.name}': refused (not an object of the playing step)");
+                for (int i = 0; i < 10; i++) window.Frame();
+                continue;
+            }
             Console.WriteLine(FormattableString.Invariant(
                 $"tap on '{record.gameObject.name}': request taken in frame {frames} counting the press, wave (edge) on frame {(edge < 0 ? -1 : edge - 2)} after the release, slowest tap frame {slowest:F2} ms ({slowest / ordinary:F2}x an ordinary frame); frames from the press: {string.Join(" ", times)} ms"));
             for (int i = 0; i < 10; i++) window.Frame();
