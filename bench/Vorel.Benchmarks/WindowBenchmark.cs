@@ -14,7 +14,7 @@ namespace Vorel.Benchmarks;
 /// bare raylib loop drawing the same meshes from the same camera with a minimal lit shader, in one run.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Vorel.Benchmarks -- window</c>.
 /// </summary>
-static class WindowBenchmark
+static partial class WindowBenchmark
 {
     const int Warmup = 60;
     const int Measured = 600;

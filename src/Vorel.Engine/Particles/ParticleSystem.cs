@@ -86,6 +86,8 @@ public sealed class ParticleSystem : Behaviour
         sizeOverLifetime = t.CopySize();
         customData = t.CopyCustomData();
         particleRenderer = t.CopyRenderer();
+        // The buffer for the template's limit now, not at the first emission.
+        EnsureBuffer();
     }
 
     /// <summary>The most particles one system keeps, whatever its settings say.</summary>

@@ -44,6 +44,31 @@ public class LazyHintProgramTests
     }
 
     [Fact]
+    public void TheHintsInstances_AreMadeAtLoad_SoTheFrameTheHintShowsBuildsNothing()
+    {
+        using var program = ProgramHarness.StartNarratedScene("Duskvale_Meadow");
+        var context = program.Root.Context!;
+        var narration = context.Resolve<INarratorTimelineController>();
+        var hint = context.Resolve<LazyHintController>();
+        // The cube group is the scene's largest hint: two instances wait before any step starts.
+        Assert.Equal(2, hint.HintRoot!.Children.Count);
+        program.WaitUntil(() => narration.HaveNarratorStepMarkerInProgress, "the first colouring step");
+        float start = program.Root.World.Time.time;
+        program.WaitUntil(() => program.Root.World.Time.time >= start + 3.8f, "3.8 s of the step");
+        long shown = -1;
+        for (int i = 0; i < 30 && shown < 0; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            program.Frame();
+            if (hint.ActiveHints.Count > 0) shown = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(2, hint.ActiveHints.Count);
+        Assert.Equal(2, hint.HintRoot.Children.Count);
+        // Building the two instances and their particle buffers there cost about 330 KB.
+        Assert.InRange(shown, 0, 2048);
+    }
+
+    [Fact]
     public void TheSoftHintKey_SwitchesTheHintOffAndOn_AndTellsTheHost()
     {
         using var program = ProgramHarness.StartNarratedScene("Duskvale_Meadow", "--dev");

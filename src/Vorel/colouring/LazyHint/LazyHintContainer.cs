@@ -30,8 +30,7 @@ public sealed class LazyHintContainer : Behaviour
     public void Initialize(Renderer? meshRenderer, Mesh? mesh, Vector3 meshPosition, float fadeIn, float emissionRate)
     {
         _particleSystems.Clear();
-        foreach (var ps in GetComponentsInChildren<ParticleSystem>())
-            if (ps.gameObject.activeInHierarchy) _particleSystems.Add(ps);
+        gameObject.GetComponentsInChildren(false, _particleSystems);
         _state = LazyHintState.Disabled;
         _progress = 0f;
         _fadeIn = fadeIn;
@@ -57,7 +56,7 @@ public sealed class LazyHintContainer : Behaviour
             ps.velocityOverLifetime.enabled = true;
             ps.velocityOverLifetime.radial = 0f;
             _maxLifetime = MathF.Max(_maxLifetime, ps.main.startLifetime.constantMax);
-            if (mesh.triangles.Length >= 3)
+            if (HasTriangle(mesh))
             {
                 // The surface itself: emission weighted by triangle area, in the renderer's own placement.
                 if (renderer is SkinnedMeshRenderer skinned)
@@ -83,6 +82,13 @@ public sealed class LazyHintContainer : Behaviour
                 ApplyScaleRule(ps, renderer, false);
             }
         }
+    }
+
+    static bool HasTriangle(Mesh mesh)
+    {
+        int indices = 0;
+        for (int s = 0; s < mesh.subMeshCount; s++) indices += mesh.GetTriangles(s).Length;
+        return indices >= 3;
     }
 
     void ApplyScaleRule(ParticleSystem ps, Renderer renderer, bool meshShape)

@@ -190,9 +190,22 @@ public sealed class LazyHintController : ILazyHintController, ITickable
         }
     }
 
-    LazyHintContainer? TakeContainer()
+    public void Prewarm(int hints)
     {
-        if (_hintPool.Count > 0) return _hintPool.Pop();
+        if (!_initialized || (_hintTemplate == null && _hintParticles == null)) return;
+        while (_hintPool.Count + _activeHints.Count < hints)
+        {
+            var container = MakeContainer();
+            if (container == null) return;
+            container.gameObject.SetActive(false);
+            _hintPool.Push(container);
+        }
+    }
+
+    LazyHintContainer? TakeContainer() => _hintPool.Count > 0 ? _hintPool.Pop() : MakeContainer();
+
+    LazyHintContainer? MakeContainer()
+    {
         if (World == null || _hintRoot == null) return null;
         if (_hintTemplate != null)
         {

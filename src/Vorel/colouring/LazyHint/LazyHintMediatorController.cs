@@ -98,6 +98,7 @@ public sealed class LazyHintMediatorController : ProjectContextController, ILazy
         if (narration is not { CanBeUsed: true } || LazyHintController == null) return;
         var config = ReceiveMessageController?.DuskvaleSceneConfig?.LazyHintConfig ?? new LazyHintConfig();
         LazyHintController.Enable(config);
+        LazyHintController.Prewarm(LargestHint());
         if (PaintObjectsController != null) PaintObjectsController.ScratchingHidingEvent += _onScratchingHiding;
         narration.NarratorProgressColoringMarkerTriggeredEvent += _onColoringMarker;
         narration.TimelineJumpedEvent += _onJumped;
@@ -119,6 +120,17 @@ public sealed class LazyHintMediatorController : ProjectContextController, ILazy
         _listening = false;
         SetWhiteList(ObjectData.Empty);
         base.DisabledHandler();
+    }
+
+    /// <summary>The most objects one hint of this scene shows: an object's whole group, or the object alone.</summary>
+    int LargestHint()
+    {
+        var objects = MaterialPaintingController?.PaintingObjectInfos;
+        if (objects == null || objects.Count == 0) return 0;
+        int largest = 1;
+        for (int i = 0; i < objects.Count; i++)
+            if (GroupsController.GetGroup(objects[i].ObjectData) is { } group) largest = Math.Max(largest, group.AllCurrentGroup.Count);
+        return largest;
     }
 
     IReadOnlyList<ObjectData> StepObjects(NarratorProgressColoringMarker? marker) =>
@@ -145,8 +157,11 @@ public sealed class LazyHintMediatorController : ProjectContextController, ILazy
         var group = GroupsController.GetGroup(target);
         if (group == null) Describe(target);
         else
-            foreach (var member in group.AllCurrentGroup)
-                if (EngineObject.IsAlive(member)) Describe(member!);
+        {
+            var members = group.AllCurrentGroup;
+            for (int i = 0; i < members.Count; i++)
+                if (EngineObject.IsAlive(members[i])) Describe(members[i]!);
+        }
         hint.ShowHint(_request);
     }
 

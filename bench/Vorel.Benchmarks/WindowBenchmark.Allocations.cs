@@ -1,0 +1,36 @@
+namespace Vorel.Benchmarks;
+
+static partial class WindowBenchmark
+{
+    /// <summary>
+    /// The window benchmark's three 600-frame windows (idle, narration playing, 200 objects) in the same order and
+    /// after the same frames, with each window's bytes broken down by hook and frame (<c>-- window-alloc</c>).
+    /// </summary>
+    public static void RunAllocations()
+    {
+        using var window = Launch();
+        window.Root.Application.targetFrameRate = 0;
+        var probe = new AllocationBreakdown(window);
+        for (int i = 0; i < Warmup; i++) window.Frame();
+        for (int i = 0; i < Measured; i++) probe.Frame(window.Frame);
+        probe.Print("sample scene idle");
+
+        Tap(window, 5);
+        using (var walk = new NarrationWalk(window))
+        {
+            walk.RunUntil(42);
+            for (int i = 0; i < Measured; i++)
+                probe.Frame(() =>
+                {
+                    walk.Answer();
+                    window.Frame();
+                });
+        }
+        probe.Print("narration playing");
+
+        Grow(window);
+        for (int i = 0; i < Warmup; i++) window.Frame();
+        for (int i = 0; i < Measured; i++) probe.Frame(window.Frame);
+        probe.Print($"{GrownCount} objects");
+    }
+}
