@@ -19,8 +19,8 @@ public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
     readonly Dictionary<FontAsset, Font> _fonts = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<FontAsset> _failed = new(ReferenceEqualityComparer.Instance);
     // UTF-8 of recent lines, so a line drawn every frame is encoded once.
-    readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
-    const int Utf8CacheSize = 512;
+    // Raylib reads a line's bytes only during the call, so one buffer serves every line; it grows for a longer one.
+    byte[] _utf8 = new byte[1024];
     static readonly int[] Codepoints = BuildCodepoints();
 
     public FontAsset? DefaultFont { get; set; }
@@ -49,33 +49,20 @@ public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
         _queue.Clear();
     }
 
-    /// <summary>Zero-terminated UTF-8 of a line.</summary>
-    byte[] Utf8(string text)
-    {
-        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
-        if (_utf8.Count >= Utf8CacheSize) _utf8.Clear();
-        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
-        System.Text.Encoding.UTF8.GetBytes(text, bytes);
-        _utf8[text] = bytes;
-        return bytes;
-    }
+    /// <summary>Zero-terminated UTF-8 of a line, in the shared buffer.</summary>
+    byte[] Utf8(string text) => Utf8(text, 0, text.Length);
 
     public void DiscardQueued() => _queue.Clear();
 
-    readonly Dictionary<(string, int, int), byte[]> _ranges = new();
-
-    /// <summary>Zero-terminated UTF-8 of part of a line, kept while the same parts are drawn.</summary>
+    /// <summary>Zero-terminated UTF-8 of part of a line, in the shared buffer.</summary>
     byte[] Utf8(string text, int start, int length)
     {
-        if (start == 0 && length == text.Length) return Utf8(text);
-        var key = (text, start, length);
-        if (_ranges.TryGetValue(key, out var bytes)) return bytes;
-        if (_ranges.Count >= Utf8CacheSize) _ranges.Clear();
         var span = text.AsSpan(start, length);
-        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(span) + 1];
-        System.Text.Encoding.UTF8.GetBytes(span, bytes);
-        _ranges[key] = bytes;
-        return bytes;
+        int count = System.Text.Encoding.UTF8.GetByteCount(span);
+        if (_utf8.Length < count + 1) _utf8 = new byte[Math.Max(count + 1, _utf8.Length * 2)];
+        System.Text.Encoding.UTF8.GetBytes(span, _utf8);
+        _utf8[count] = 0;
+        return _utf8;
     }
 
     /// <summary>Draws part of a line now, top left at a GUI point (y down), in the default font.</summary>
