@@ -41,7 +41,13 @@ public sealed class FadeInfo
     public void Add<TEnum>(UiView<TEnum> view, int snapshotId) where TEnum : struct, Enum
     {
         view.CollectDesiredFadeState(snapshotId, _fadeInGroups, _fadeOutGroups);
-        _fadeOutGroups.ExceptWith(_fadeInGroups);
+        DropFadeInsFromFadeOuts();
+    }
+
+    // ExceptWith takes an IEnumerable and would box the set's enumerator; walked as a set, nothing is allocated.
+    void DropFadeInsFromFadeOuts()
+    {
+        foreach (var g in _fadeInGroups) _fadeOutGroups.Remove(g);
     }
 
     public void Union(params FadeInfo[] items)
@@ -51,7 +57,7 @@ public sealed class FadeInfo
             _fadeInGroups.UnionWith(item._fadeInGroups);
             _fadeOutGroups.UnionWith(item._fadeOutGroups);
         }
-        _fadeOutGroups.ExceptWith(_fadeInGroups);
+        DropFadeInsFromFadeOuts();
     }
 
     public override string ToString()
