@@ -48,15 +48,19 @@ sealed class AllocationBreakdown
         long all0 = GC.GetTotalAllocatedBytes(true);
         long t0 = GC.GetAllocatedBytesForCurrentThread();
         long hooks0 = _hookBytes;
+        _inFrame = true;
         frame();
+        _inFrame = false;
         long thread = GC.GetAllocatedBytesForCurrentThread() - t0;
         long all = GC.GetTotalAllocatedBytes(true) - all0;
         long rest = thread - (_hookBytes - hooks0) - _overhead;
         _overhead = 0;
         Thread += thread;
         All += all;
+        _inFrame = true;
         if (rest > 0) Record("(behaviour updates, GUI, window, pump)", rest);
         if (all - thread > 0) Record("(other threads)", all - thread);
+        _inFrame = false;
         for (int p = 0; p < _hooks.Length; p++)
         {
             var list = _hooks[p];
@@ -135,8 +139,11 @@ sealed class AllocationBreakdown
         _overhead += GC.GetAllocatedBytesForCurrentThread() - b0;
     }
 
+    bool _inFrame;
+
     void Record(string label, long bytes)
     {
+        if (!_inFrame) return;
         _bytes[label] = _bytes.GetValueOrDefault(label) + bytes;
         _events.Add($"frame {_frame}: {bytes} B {label}");
     }

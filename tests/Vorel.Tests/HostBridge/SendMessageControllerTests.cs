@@ -79,6 +79,21 @@ public class SendMessageControllerTests
     }
 
     [Fact]
+    public void MessagesWithoutData_AreMadeAtStartUp_SoEvenTheirFirstSendAllocatesNothing()
+    {
+        var (sender, transport, copies) = Make();
+        sender.Initialize();
+        transport.Sent.Capacity = 10;
+        copies.Capacity = 10;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sender.BreathingSuccessfullyEnded();
+        sender.LazyHintStateChanged(false);
+        sender.NarratorPausedAfterTutorial();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { "{\"message\":\"breathingCompleted\"}", "{\"message\":\"disableLazyHint\"}" }, transport.Sent.Take(2));
+    }
+
+    [Fact]
     public void SceneProgressAndMessagesWithoutData_AfterStartUp_AreSentWithoutAllocating_AndReadTheSame()
     {
         var (sender, transport, copies) = Make();

@@ -15,6 +15,7 @@ public sealed class LazyHintController : ILazyHintController, ITickable
 
     readonly Stack<LazyHintContainer> _hintPool = new();
     readonly List<LazyHintInfo> _activeHints = new();
+    readonly LazyHintRequest[] _requests = { new(), new(), new() };
     readonly Action<LazyHintContainer, LazyHintState> _onContainerState;
     LazyHintRequest? _hintRequest;
     LazyHintRequest? _prevHintRequest;
@@ -90,15 +91,26 @@ public sealed class LazyHintController : ILazyHintController, ITickable
         int count = 0;
         for (int i = 0; i < objectsToHint.Count; i++) if (objectsToHint[i] != null) count++;
         if (count == 0) return;
-        var data = new HintRequestObjectData[count];
-        int n = 0;
+        var request = FreeRequest();
+        request.Reset(Now);
         for (int i = 0; i < objectsToHint.Count; i++)
         {
             var o = objectsToHint[i];
             if (o == null) continue;
-            data[n++] = new HintRequestObjectData(o.Renderer, o.Mesh, o.MeshArea, o.CenterWorldPos);
+            request.Add(new HintRequestObjectData(o.Renderer, o.Mesh, o.MeshArea, o.CenterWorldPos));
         }
-        _hintRequest = new LazyHintRequest(data, Now);
+        _hintRequest = request;
+    }
+
+    // A request is the pending one or the one kept while the hint is off, so of three one is always free.
+    LazyHintRequest FreeRequest()
+    {
+        for (int i = 0; i < _requests.Length; i++)
+        {
+            var r = _requests[i];
+            if (!ReferenceEquals(r, _hintRequest) && !ReferenceEquals(r, _prevHintRequest)) return r;
+        }
+        throw new InvalidOperationException("no free soft-hint request");
     }
 
     public void HideHint()
@@ -141,12 +153,12 @@ public sealed class LazyHintController : ILazyHintController, ITickable
     {
         var request = _hintRequest;
         if (!CanBeUsed || !_activated || request == null || Now < request.CreationTime + _hintDelay) return;
-        if (request.RequestData.Length == 0)
+        if (request.RequestData.Count == 0)
         {
             _hintRequest = null;
             return;
         }
-        if (request.RequestData.Length == 1 && HasActiveHint(request.RequestData[0].Renderer)) return;
+        if (request.RequestData.Count == 1 && HasActiveHint(request.RequestData[0].Renderer)) return;
         if (_hintTemplate == null && _hintParticles == null)
         {
             // Nothing to show a hint with: report it once and drop the request rather than retrying every frame.
@@ -172,11 +184,12 @@ public sealed class LazyHintController : ILazyHintController, ITickable
 
     void Activate(LazyHintRequest request)
     {
-        bool group = request.RequestData.Length >= 2;
+        bool group = request.RequestData.Count >= 2;
         float factor = group ? _groupsRateReduceAmount : 1f;
         float minimum = group ? _minGroupsParticlesRate : _minParticlesRate;
-        foreach (var entry in request.RequestData)
+        for (int i = 0; i < request.RequestData.Count; i++)
         {
+            var entry = request.RequestData[i];
             if (entry.Renderer == null || HasActiveHint(entry.Renderer)) continue;
             float rate = MathF.Max(factor * entry.Area * _particlesRateByArea, minimum);
             var container = TakeContainer();
@@ -193,6 +206,8 @@ public sealed class LazyHintController : ILazyHintController, ITickable
     public void Prewarm(int hints)
     {
         if (!_initialized || (_hintTemplate == null && _hintParticles == null)) return;
+        _activeHints.EnsureCapacity(hints);
+        for (int i = 0; i < _requests.Length; i++) _requests[i].Reserve(hints);
         while (_hintPool.Count + _activeHints.Count < hints)
         {
             var container = MakeContainer();

@@ -23,6 +23,7 @@ public sealed class LazyHintMediatorController : ProjectContextController, ILazy
 {
     readonly List<ObjectData> _whiteListObjects = new();
     readonly List<ILazyHintObjectData> _request = new();
+    readonly List<LazyHintObjectData> _descriptions = new();
     readonly Action _hideHint;
     readonly Action _toggle;
     readonly Action _onScratchingHiding;
@@ -98,7 +99,11 @@ public sealed class LazyHintMediatorController : ProjectContextController, ILazy
         if (narration is not { CanBeUsed: true } || LazyHintController == null) return;
         var config = ReceiveMessageController?.DuskvaleSceneConfig?.LazyHintConfig ?? new LazyHintConfig();
         LazyHintController.Enable(config);
-        LazyHintController.Prewarm(LargestHint());
+        int largest = LargestHint();
+        LazyHintController.Prewarm(largest);
+        _request.EnsureCapacity(largest);
+        while (_descriptions.Count < largest) _descriptions.Add(new LazyHintObjectData(null, null, 0f, default));
+        _whiteListObjects.EnsureCapacity(MaterialPaintingController?.PaintingObjectInfos.Count ?? 0);
         if (PaintObjectsController != null) PaintObjectsController.ScratchingHidingEvent += _onScratchingHiding;
         narration.NarratorProgressColoringMarkerTriggeredEvent += _onColoringMarker;
         narration.TimelineJumpedEvent += _onJumped;
@@ -170,6 +175,10 @@ public sealed class LazyHintMediatorController : ProjectContextController, ILazy
         float area = o.Area;
         if (area <= 0f)
             EngineLog.Warning("[Vorel.LazyHint] Trying to show hint for object with area=0. name: $" + (o.Renderer != null ? o.Renderer.gameObject.name : "null"));
-        _request.Add(new LazyHintObjectData(o.Renderer, o.Renderer is MeshRenderer ? o.Renderer.GetComponent<MeshFilter>()?.mesh ?? o.Mesh : o.Mesh, area, o.ViewWorldPosition));
+        var mesh = o.Renderer is MeshRenderer ? o.Renderer.GetComponent<MeshFilter>()?.mesh ?? o.Mesh : o.Mesh;
+        // The descriptions are kept for the next request: the controller copies what it needs.
+        if (_request.Count == _descriptions.Count) _descriptions.Add(new LazyHintObjectData(o.Renderer, mesh, area, o.ViewWorldPosition));
+        else _descriptions[_request.Count].Set(o.Renderer, mesh, area, o.ViewWorldPosition);
+        _request.Add(_descriptions[_request.Count]);
     }
 }
