@@ -21,7 +21,11 @@ public sealed class World
     readonly List<Behaviour> _behaviours = new();
     readonly List<Behaviour> _startQueue = new();
     readonly List<EngineObject> _destroyQueue = new();
+    // Two buffers, so that a pass that adds or removes a behaviour while another pass walks the order sorts into
+    // the other one; each grows only when the behaviours outgrow it.
     Behaviour[] _ordered = Array.Empty<Behaviour>();
+    Behaviour[] _spareOrder = Array.Empty<Behaviour>();
+    int _orderedCount;
     bool _orderDirty = true;
     int _nextSceneHandle = 1;
     Scene? _active;
@@ -469,14 +473,28 @@ public sealed class World
         for (int i = 0; i < children.Count; i++) CollectSubtree(children[i].gameObject, into);
     }
 
-    Behaviour[] Ordered()
+    ArraySegment<Behaviour> Ordered()
     {
         if (_orderDirty)
         {
-            _ordered = _behaviours.OrderBy(b => b.ExecutionOrder).ToArray();
+            var into = _spareOrder;
+            int n = _behaviours.Count;
+            if (into.Length < n) into = new Behaviour[Math.Max(n, into.Length * 2)];
+            // A stable insertion sort by execution order: behaviours of one order keep the order they came in.
+            for (int i = 0; i < n; i++)
+            {
+                var b = _behaviours[i];
+                int order = b.ExecutionOrder, j = i - 1;
+                while (j >= 0 && into[j].ExecutionOrder > order) { into[j + 1] = into[j]; j--; }
+                into[j + 1] = b;
+            }
+            Array.Clear(into, n, into.Length - n);
+            _spareOrder = _ordered;
+            _ordered = into;
+            _orderedCount = n;
             _orderDirty = false;
         }
-        return _ordered;
+        return new ArraySegment<Behaviour>(_ordered, 0, _orderedCount);
     }
 
     internal void RunStarts()

@@ -14,18 +14,6 @@ public sealed class SendMessageController : ISendMessageGetController, ISendMess
     readonly string?[] _sceneProgressMessages = new string?[101];
     readonly Dictionary<string, string> _emptyMessages = new();
 
-    // The messages sent without data, their envelopes made with the controller rather than at their first send
-    // (the end of breathing, a step, a tutorial pause would each build one mid-scene).
-    static readonly string[] EmptyMessageIds =
-    {
-        MessageIds.BreathingStarted, MessageIds.BreathingCompleted, MessageIds.NibboSceneStarted, MessageIds.EnableLazyHint,
-        MessageIds.DisableLazyHint, MessageIds.NarratorPausedAfterTutorial, MessageIds.SceneCompleted, MessageIds.ExitScene,
-        MessageIds.ReloadedSceneEnded, MessageIds.UnloadingComplete, MessageIds.ReplayDataSaveError, MessageIds.SceneRestarted,
-        MessageIds.UserFellAsleepMessage, MessageIds.Vibrate, MessageIds.EngineInitialized, MessageIds.ShadeEffectEnded,
-        MessageIds.QuietMusic, MessageIds.LoudMusic, MessageIds.ScenePaused, MessageIds.ScratchingOpening,
-        MessageIds.ScratchingOpened, MessageIds.ScratchingClosing, MessageIds.ScratchingClosed,
-    };
-
     public event Action<string, string>? SendingToRnEvent;
     public event Action<PauseIntentType>? SendPauseIntentEvent;
 
@@ -43,7 +31,18 @@ public sealed class SendMessageController : ISendMessageGetController, ISendMess
             var text = _sceneProgressMessages[p] ??= SceneProgressMessage(p);
             HostTransport?.Prepare(text);
         }
-        foreach (var id in EmptyMessageIds)
+        // The messages sent without data, their envelopes made with the controller rather than at their first send
+        // (the end of breathing, a step, a tutorial pause would each build one mid-scene).
+        string[] emptyMessageIds =
+        {
+            MessageIds.BreathingStarted, MessageIds.BreathingCompleted, MessageIds.NibboSceneStarted, MessageIds.EnableLazyHint,
+            MessageIds.DisableLazyHint, MessageIds.NarratorPausedAfterTutorial, MessageIds.SceneCompleted, MessageIds.ExitScene,
+            MessageIds.ReloadedSceneEnded, MessageIds.UnloadingComplete, MessageIds.ReplayDataSaveError, MessageIds.SceneRestarted,
+            MessageIds.UserFellAsleepMessage, MessageIds.Vibrate, MessageIds.EngineInitialized, MessageIds.ShadeEffectEnded,
+            MessageIds.QuietMusic, MessageIds.LoudMusic, MessageIds.ScenePaused, MessageIds.ScratchingOpening,
+            MessageIds.ScratchingOpened, MessageIds.ScratchingClosing, MessageIds.ScratchingClosed,
+        };
+        foreach (var id in emptyMessageIds)
         {
             var text = ReactNativeSender.CreateEmptyMessage(id);
             _emptyMessages[id] = text;
