@@ -24,6 +24,13 @@ public sealed class SceneBuilder
     int _filled;
 
     public SceneBuilder(World world, ComponentRegistry registry, IAssetSource assets, string file, string json)
+        : this(world, registry, assets, file, Parse(json, file)) { }
+
+    /// <summary>Builds from a scene tree parsed already; the tree is only read, so one tree serves every build.</summary>
+    public SceneBuilder(World world, ComponentRegistry registry, IAssetSource assets, string file, JObject root)
+        : this(world, registry, assets, file, (root, null)) { }
+
+    SceneBuilder(World world, ComponentRegistry registry, IAssetSource assets, string file, (JObject Root, BundleFault? Fault) parsed)
     {
         _world = world;
         _registry = registry;
@@ -31,21 +38,20 @@ public sealed class SceneBuilder
         // The bundle's data assets (timelines) name kinds from the same registry as its scenes.
         if (assets is ContentBundle bundle) bundle.Registry ??= registry;
         _file = file;
-        try
-        {
-            _root = JObject.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            _root = new JObject();
-            Faults.Add(new BundleFault(file, string.Empty, "bad JSON: " + e.Message));
-        }
+        _root = parsed.Root;
+        if (parsed.Fault != null) Faults.Add(parsed.Fault);
         if (_root["objects"] is JArray objects)
             for (int i = 0; i < objects.Count; i++)
                 if (objects[i] is JObject o) _toCreate.Add((o, null, $"objects[{i}]"));
                 else Faults.Add(new BundleFault(file, $"objects[{i}]", "an object must be a JSON object"));
         else if (Faults.Count == 0) Faults.Add(new BundleFault(file, "objects", "missing object list"));
         Total = CountObjects(_root["objects"] as JArray);
+    }
+
+    static (JObject Root, BundleFault? Fault) Parse(string json, string file)
+    {
+        try { return (JObject.Parse(json), null); }
+        catch (JsonException e) { return (new JObject(), new BundleFault(file, string.Empty, "bad JSON: " + e.Message)); }
     }
 
     public List<BundleFault> Faults { get; } = new();
