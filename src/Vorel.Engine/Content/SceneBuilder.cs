@@ -20,6 +20,9 @@ public sealed class SceneBuilder
     readonly List<(Component Component, JObject Data, string Path)> _pending = new();
     readonly List<(JObject Data, Transform? Parent, string Path)> _toCreate = new();
     readonly List<GameObject> _roots = new();
+    // One reader of component fields for the whole build; what it finds wrong in one component goes to the list.
+    readonly List<string> _problems = new();
+    JsonSerializer? _serializer;
     int _created;
     int _filled;
 
@@ -215,8 +218,9 @@ public sealed class SceneBuilder
 
     void Fill(Component component, JObject data, string path)
     {
-        var problems = new List<string>();
-        var serializer = ContentJson.CreateSerializer(_assets, ResolveReference, problems);
+        var problems = _problems;
+        problems.Clear();
+        var serializer = _serializer ??= ContentJson.CreateSerializer(_assets, ResolveReference, problems);
         var fields = (JObject)data.DeepClone();
         if (!fields.Remove(ComponentKey)) fields.Remove("type");
         try
@@ -230,6 +234,7 @@ public sealed class SceneBuilder
             problems.Add(e.Message);
         }
         foreach (var p in problems) Faults.Add(new BundleFault(_file, path + "." + p.TrimStart('.'), string.Empty).WithMessage());
+        problems.Clear();
     }
 
     EngineObject? ResolveReference(string id, Type type)
