@@ -28,6 +28,9 @@ public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
 
     public FontAsset? DefaultFont { get; set; }
 
+    /// <summary>Font atlases on the graphics device now.</summary>
+    public int FontAtlasCount => _fonts.Count;
+
     public void DrawText(string text, Vector2 topLeft, float size, Color color, FontAsset? font = null)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
@@ -124,6 +127,8 @@ public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
     {
         foreach (var (bytes, entry) in _fonts)
             if (entry.Owner.IsDestroyed) _released.Add(bytes);
+        // Text queued in the draw batch with an atlas about to go is drawn first.
+        if (_released.Count > 0) Rlgl.DrawRenderBatchActive();
         foreach (var bytes in _released)
         {
             RL.UnloadFont(_fonts[bytes].Font);
