@@ -110,6 +110,8 @@ public class ColouringTimelineTracksTests
         Assert.Equal(r.Objects["B"], r.Colouring.Requests[^1].ObjectData);
 
         r.At(5);
+        // The first frames past the clip leave it once; the steady state after that is what must cost nothing.
+        for (int i = 0; i < 5; i++) r.Loop.RunFrame(0.1f);
         int count = r.Colouring.Requests.Count;
         before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) r.Loop.RunFrame(0.1f);
