@@ -87,6 +87,11 @@ public sealed class CodeWarmup
                         if (!sibling.IsAbstract && !sibling.ContainsGenericParameters && sibling.GetMethodBody() != null) Prepare(sibling);
             }
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A warm-up that cannot go on leaves the rest to be compiled at first use; the program is not hurt.
+            Refused++;
+        }
         finally
         {
             _done.TrySetResult();
@@ -134,9 +139,9 @@ public sealed class CodeWarmup
             else RuntimeHelpers.PrepareMethod(handle, typeArgs.Concat(methodArgs).Select(a => a.TypeHandle).ToArray());
             Prepared++;
         }
-        catch (Exception e) when (e is ArgumentException or TypeLoadException or NotSupportedException or InvalidOperationException
-            or BadImageFormatException or FileNotFoundException or MemberAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Compiling ahead is only a head start: whatever the runtime refuses is compiled at its first call.
             Refused++;
         }
     }
