@@ -57,6 +57,17 @@ static class WindowBenchmark
         StartAgain(window);
     }
 
+    /// <summary>Only the launch and the taps (<c>-- window-tap</c>): the first tap against the later ones.</summary>
+    public static void RunTaps()
+    {
+        using var window = Launch();
+        window.Root.Application.targetFrameRate = 0;
+        for (int i = 0; i < Warmup; i++) window.Frame();
+        WaitForCodeWarmup(window);
+        var ordinary = Measure(window.Frame);
+        Tap(window, ordinary.Median);
+    }
+
     static SampleSceneWindow Launch()
     {
         var launch = Stopwatch.StartNew();
