@@ -23,12 +23,7 @@ static class WindowBenchmark
 
     public static void Run()
     {
-        using var window = Launch();
-
-        // Frame work without the frame-rate wait: the policy's 30 frames a second would hide it.
-        window.Root.Application.targetFrameRate = 0;
-        for (int i = 0; i < Warmup; i++) window.Frame();
-        WaitForCodeWarmup(window);
+        using var window = LaunchSettled();
         var sample = Measure(window.Frame);
         var bare = BareLoop(window, out var bareSample);
         Report("sample scene", sample, bareSample);
@@ -50,22 +45,27 @@ static class WindowBenchmark
     /// <summary>Only the loading figures: the launch and the start requests again (<c>-- window-load</c>).</summary>
     public static void RunLoading()
     {
-        using var window = Launch();
-        window.Root.Application.targetFrameRate = 0;
-        for (int i = 0; i < Warmup; i++) window.Frame();
-        WaitForCodeWarmup(window);
+        using var window = LaunchSettled();
         StartAgain(window);
     }
 
     /// <summary>Only the launch and the taps (<c>-- window-tap</c>): the first tap against the later ones.</summary>
     public static void RunTaps()
     {
-        using var window = Launch();
+        using var window = LaunchSettled();
+        var ordinary = Measure(window.Frame);
+        Tap(window, ordinary.Median);
+    }
+
+    /// <summary>The launch, then the warm-up frames without the frame-rate wait, and the code warm-up's end.</summary>
+    static SampleSceneWindow LaunchSettled()
+    {
+        var window = Launch();
+        // Frame work without the frame-rate wait: the policy's 30 frames a second would hide it.
         window.Root.Application.targetFrameRate = 0;
         for (int i = 0; i < Warmup; i++) window.Frame();
         WaitForCodeWarmup(window);
-        var ordinary = Measure(window.Frame);
-        Tap(window, ordinary.Median);
+        return window;
     }
 
     static SampleSceneWindow Launch()
