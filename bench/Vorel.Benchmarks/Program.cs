@@ -6,8 +6,11 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args.Contains("--jit-trace")) JitTrace.Enable();
+        HookTimes.Enabled = args.Contains("--hook-times");
         if (args.Length > 0 && args[0] == "window") { WindowBenchmark.Run(); return; }
         if (args.Length > 0 && args[0] == "window-alloc") { WindowBenchmark.RunAllocations(); return; }
+        if (args.Length > 0 && args[0] == "window-tap") { WindowBenchmark.RunTaps(); return; }
         if (args.Length > 0 && args[0] == "window-load") { WindowBenchmark.RunLoading(); return; }
         if (args.Length > 0 && args[0] == "window-load-parts") { WindowBenchmark.RunLoadingParts(); return; }
         if (args.Length > 0 && args[0] == "scratch") { ScratchWindowBenchmark.Run(); return; }

@@ -31,6 +31,12 @@ sealed class SampleSceneWindow : IDisposable
         var options = DesktopOptions.Parse(new[] { "--content", Path.GetDirectoryName(bundle)!, "--data-dir", Data, "--scene", scene });
         var app = new Application(Data) { targetFrameRate = 0, vSyncCount = 0 };
         long t0 = Stopwatch.GetTimestamp();
+        // As the program does: the code warm-up starts before the window opens.
+        if (Environment.GetEnvironmentVariable("VOREL_BENCH_NO_WARMUP") != "1")
+        {
+            Warmup = new CodeWarmup().Start();
+            Warmup.Completion.ContinueWith(_ => WarmupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds, TaskScheduler.Default);
+        }
         _window = new RaylibWindow(app, width, height);
         Launch.Window = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Render = new RaylibRenderBackend();
@@ -62,6 +68,9 @@ sealed class SampleSceneWindow : IDisposable
     }
 
     public string Data { get; }
+    /// <summary>The code warm-up, and the milliseconds from the launch to its end (-1 while it runs).</summary>
+    public CodeWarmup? Warmup { get; }
+    public double WarmupMs { get; private set; } = -1;
     public RaylibRenderBackend Render { get; }
     public CompositionRoot Root { get; }
     public IMaterialPaintingController Painting { get; }

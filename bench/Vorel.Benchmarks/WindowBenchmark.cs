@@ -23,11 +23,7 @@ static partial class WindowBenchmark
 
     public static void Run()
     {
-        using var window = Launch();
-
-        // Frame work without the frame-rate wait: the policy's 30 frames a second would hide it.
-        window.Root.Application.targetFrameRate = 0;
-        for (int i = 0; i < Warmup; i++) window.Frame();
+        using var window = LaunchSettled();
         var sample = Measure(window.Frame);
         var bare = BareLoop(window, out var bareSample);
         Report("sample scene", sample, bareSample);
@@ -49,10 +45,27 @@ static partial class WindowBenchmark
     /// <summary>Only the loading figures: the launch and the start requests again (<c>-- window-load</c>).</summary>
     public static void RunLoading()
     {
-        using var window = Launch();
+        using var window = LaunchSettled();
+        StartAgain(window);
+    }
+
+    /// <summary>Only the launch and the taps (<c>-- window-tap</c>): the first tap against the later ones.</summary>
+    public static void RunTaps()
+    {
+        using var window = LaunchSettled();
+        var ordinary = Measure(window.Frame);
+        Tap(window, ordinary.Median);
+    }
+
+    /// <summary>The launch, then the warm-up frames without the frame-rate wait, and the code warm-up's end.</summary>
+    static SampleSceneWindow LaunchSettled()
+    {
+        var window = Launch();
+        // Frame work without the frame-rate wait: the policy's 30 frames a second would hide it.
         window.Root.Application.targetFrameRate = 0;
         for (int i = 0; i < Warmup; i++) window.Frame();
-        StartAgain(window);
+        WaitForCodeWarmup(window);
+        return window;
     }
 
     /// <summary>
@@ -86,10 +99,23 @@ static partial class WindowBenchmark
         parse.Stop();
         Console.WriteLine(FormattableString.Invariant(
             $"start to scene ready: {launch.Elapsed.TotalMilliseconds:F0} ms ({window.FramesToReady} frames); open the bundle alone: {parse.Elapsed.TotalMilliseconds:F1} ms"));
+        if (window.Warmup is { } warmup)
+            Console.WriteLine(FormattableString.Invariant(
+                $"code warm-up: {warmup.Prepared} methods ({warmup.Refused} refused), {(window.WarmupMs < 0 ? "still running at the scene's first frame" : $"done {window.WarmupMs:F0} ms after the launch")}"));
         var l = window.Launch;
         Console.WriteLine(FormattableString.Invariant(
             $"launch: window {l.Window:F0} ms, devices {l.Devices:F0} ms, root and shaders {l.Root:F0} ms, context start {l.Start:F0} ms, start request to \"firstUnityFrame\" {l.StartToFirstFrame:F0} ms; launch to the first scene frame {l.Total:F0} ms"));
         return window;
+    }
+
+    /// <summary>The code warm-up's compiling would count in the measured frames' bytes and CPU: it ends first.</summary>
+    static void WaitForCodeWarmup(SampleSceneWindow window)
+    {
+        if (window.Warmup is not { } warmup) return;
+        long t0 = Stopwatch.GetTimestamp();
+        warmup.Completion.Wait();
+        Console.WriteLine(FormattableString.Invariant(
+            $"code warm-up: done {window.WarmupMs:F0} ms after the launch, {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms waited for after the first {Warmup} frames"));
     }
 
     const int Starts = 7;
@@ -183,15 +209,22 @@ static partial class WindowBenchmark
             double slowest = 0;
             int frames = -1, edge = -1;
             var times = new List<string>();
+            var traceFrom = DateTime.UtcNow;
+            var hooks = HookTimes.Watch(window.Root.Loop);
+            if (taps == 0) PerfControl.Enable();
             for (int f = 1; f <= 30; f++)
             {
                 var jit0 = System.Runtime.JitInfo.GetCompilationTime();
+                var own0 = System.Runtime.JitInfo.GetCompilationTime(true);
                 long t0 = Stopwatch.GetTimestamp();
                 window.Frame();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 double jit = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
+                double own = (System.Runtime.JitInfo.GetCompilationTime(true) - own0).TotalMilliseconds;
+                hooks?.EndFrame();
                 slowest = Math.Max(slowest, ms);
-                times.Add(FormattableString.Invariant($"{ms:F1} (JIT {jit:F1})"));
+                // All threads' compiling, and the frame thread's own (the rest is a tier-up or a warm-up beside it).
+                times.Add(FormattableString.Invariant($"{ms:F1} (JIT {jit:F1}, own {own:F1})"));
                 var state = window.Painting.GetCurrentFsmStateName(record);
                 if (frames < 0 && state != Project.MaterialPaintingSystem.MaterialStateType.Gray) frames = f;
                 // The wave's first frame: the machine has put the dissolve materials on and ramps the edge.
@@ -201,12 +234,16 @@ static partial class WindowBenchmark
             if (frames < 0)
             {
                 // The narration accepts only the playing step's objects; a later step's object stays gray.
+                hooks?.Print("refused tap on '" + record.gameObject.name + "'");
                 Console.WriteLine($"tap on '{record.gameObject.name}': refused (not an object of the playing step)");
                 for (int i = 0; i < 10; i++) window.Frame();
                 continue;
             }
             Console.WriteLine(FormattableString.Invariant(
                 $"tap on '{record.gameObject.name}': request taken in frame {frames} counting the press, wave (edge) on frame {(edge < 0 ? -1 : edge - 2)} after the release, slowest tap frame {slowest:F2} ms ({slowest / ordinary:F2}x an ordinary frame); frames from the press: {string.Join(" ", times)} ms"));
+            if (taps == 0) PerfControl.Disable();
+            hooks?.Print("tap on '" + record.gameObject.name + "'");
+            JitTrace.Current?.Print("tap on '" + record.gameObject.name + "'", traceFrom, DateTime.UtcNow, JitTrace.Current.CurrentThreadId());
             for (int i = 0; i < 10; i++) window.Frame();
             if (++taps == 3) break;
         }

@@ -8,6 +8,8 @@ public static class DesktopProgram
 {
     public static int Run(DesktopOptions options)
     {
+        // Compiles the program's code beside the window's opening and the first scene's loading.
+        new CodeWarmup().Start();
         var application = DesktopApplication.Create(options);
         RaylibWindow window;
         try { window = new RaylibWindow(application); }

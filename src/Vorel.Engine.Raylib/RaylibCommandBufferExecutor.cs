@@ -178,8 +178,22 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
             _cameraColor = RL.LoadRenderTexture(width, height);
             RL.SetTextureFilter(_cameraColor.Texture, TextureFilter.Bilinear);
             _hasCameraColor = true;
+            SpareTemporary(width, height);
         }
         return _cameraColor;
+    }
+
+    /// <summary>
+    /// A full-screen pass (the tap's ripple) takes a temporary of the screen's size: one waits in the free list from
+    /// the time the camera colour is made, so that the first such pass does not make it in the frame of a tap.
+    /// </summary>
+    void SpareTemporary(int width, int height)
+    {
+        foreach (var free in _temporaryFree)
+            if (free.Texture.Width == width && free.Texture.Height == height) return;
+        var rt = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        GiveBack(rt);
     }
 
     RenderTexture2D Target(RenderTexture texture) => _targets(texture);

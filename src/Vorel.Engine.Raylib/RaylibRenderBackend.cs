@@ -15,7 +15,7 @@ namespace Vorel.Engine.Raylib;
 /// texture is shown in the window after the last camera. In a frame where no pass runs for a camera that draws
 /// to the screen, those cameras draw straight into the window instead: the same picture without the copy.
 /// </summary>
-public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend, IRenderTextureReadback, IDisposable
+public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend, IRenderTextureReadback, IDisposable
 {
     const int TransparentQueue = 2501;
 
@@ -192,6 +192,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         foreach (var item in _opaque) Draw(item);
         Rlgl.EnableColorBlend();
         End3D();
+        RehearseTwins(camera, _opaque, opaque: true);
     }
 
     public void DrawTransparents(Camera camera)
@@ -206,6 +207,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         End3D();
+        RehearseTwins(camera, _transparent, opaque: false);
     }
 
     public void ExecuteCommandBuffer(CommandBuffer cb, Camera camera, RenderPassEvent renderPassEvent)
@@ -480,6 +482,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         // The material's maps only: its shader and textures belong to their caches.
         RL.MemFree(_material.Maps);
         _material.Maps = null;
+        DisposeRehearsal();
         _executor.Dispose();
         _particles.Dispose();
         _meshes.Dispose();

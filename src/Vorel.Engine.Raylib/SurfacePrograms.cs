@@ -43,6 +43,9 @@ sealed class SurfacePrograms : IDisposable
     public static int Key(SurfaceFamily family, SurfaceFeatures features, int lights) =>
         ((int)family << 20) | ((family == SurfaceFamily.LightBeam ? 0 : lights) << 12) | (int)features;
 
+    /// <summary>The key of a program's twin with the tap impulse on (the key itself when it has it on).</summary>
+    public static int TapImpulseTwin(int key) => key | (int)SurfaceFeatures.TapImpulse;
+
     public SurfaceShader Get(SurfaceFamily family, SurfaceFeatures features, int lights = 0)
     {
         if (family == SurfaceFamily.LightBeam) lights = 0;
@@ -68,6 +71,9 @@ sealed class SurfacePrograms : IDisposable
         if (family == SurfaceFamily.ColourWave && (features & SurfaceFeatures.Dissolve) == 0) _soon.Enqueue((family, features | SurfaceFeatures.Dissolve, lights));
         return program;
     }
+
+    /// <summary>The program of a key, if it has been built.</summary>
+    public bool TryGet(int key, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out SurfaceShader program) => _byKey.TryGetValue(key, out program);
 
     /// <summary>Builds one of the programs likely to be wanted soon, if any is not built yet.</summary>
     public void BuildOneSoon()

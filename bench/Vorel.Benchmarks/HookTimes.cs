@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Reflection;
+using Vorel.Engine;
+
+namespace Vorel.Benchmarks;
+
+/// <summary>
+/// Times every piece of work the frame loop runs, per frame, by wrapping the loop's hooks while it is on
+/// (the window benchmark's <c>--hook-times</c> switch); prints the costliest hooks of the frames it watched.
+/// </summary>
+sealed class HookTimes
+{
+    readonly List<Action>[] _hooks;
+    readonly List<(List<Action> List, int Index, Action Original)> _wrapped = new();
+    readonly List<Dictionary<string, double>> _frames = new();
+    Dictionary<string, double> _current = new();
+
+    public static bool Enabled { get; set; }
+
+    HookTimes(FrameLoop loop)
+    {
+        _hooks = (List<Action>[])typeof(FrameLoop).GetField("_hooks", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(loop)!;
+        for (int p = 0; p < _hooks.Length; p++)
+        {
+            var list = _hooks[p];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var original = list[i];
+                string name = (FramePhase)p + " " + original.Method.DeclaringType?.Name + "." + original.Method.Name;
+                _wrapped.Add((list, i, original));
+                list[i] = () =>
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    try { original(); }
+                    finally
+                    {
+                        _current.TryGetValue(name, out double ms);
+                        _current[name] = ms + Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    }
+                };
+            }
+        }
+    }
+
+    public static HookTimes? Watch(FrameLoop loop) => Enabled ? new HookTimes(loop) : null;
+
+    /// <summary>Closes the frame that ran since the last call.</summary>
+    public void EndFrame()
+    {
+        _frames.Add(_current);
+        _current = new();
+    }
+
+    /// <summary>Puts the loop's own hooks back and prints each frame's costliest hooks.</summary>
+    public void Print(string what)
+    {
+        foreach (var (list, index, original) in _wrapped) list[index] = original;
+        Console.WriteLine($"hook times, {what}:");
+        for (int f = 0; f < _frames.Count; f++)
+            Console.WriteLine($"  frame {f + 1}: " + string.Join(", ", _frames[f].OrderByDescending(kv => kv.Value).Take(6)
+                .Select(kv => FormattableString.Invariant($"{kv.Key} {kv.Value:F1}"))));
+    }
+}

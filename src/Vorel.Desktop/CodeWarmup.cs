@@ -1,0 +1,215 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Vorel.Desktop;
+
+/// <summary>
+/// Compiles the program's own code ahead of its first use, on a background thread started before the window
+/// opens, so the first tap (and every other first time) does not stop a frame to compile. It runs no code of the
+/// program: it asks the runtime to compile each method of the program's assemblies (and of the raylib binding),
+/// every closed generic method those methods call (the runtime's collections over our structs and raylib's), and
+/// the native call stubs of the raylib binding. Nothing is drawn, sounded or changed. The runtime compiles a virtual
+/// method (an interface's implementation) once more at its first call all the same: those few are left.
+/// </summary>
+public sealed class CodeWarmup
+{
+    const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
+        | BindingFlags.Public | BindingFlags.NonPublic;
+
+    readonly Assembly[] _assemblies;
+    readonly Type[] _nativeBindings;
+    readonly HashSet<RuntimeMethodHandle> _seen = [];
+    readonly HashSet<Type> _seenTypes = [];
+    readonly OpCode[] _oneByte = new OpCode[256], _twoByte = new OpCode[256];
+    readonly Thread _thread;
+    readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>The program's assemblies (the engine, the system, the backend, the app, this one) and the raylib binding.</summary>
+    public CodeWarmup()
+        : this([typeof(Engine.World).Assembly, typeof(Project.Core.ContentComponents).Assembly,
+            typeof(Engine.Raylib.RaylibRenderBackend).Assembly, typeof(CompositionRoot).Assembly, typeof(CodeWarmup).Assembly,
+            typeof(Raylib_cs.Raylib).Assembly],
+            [typeof(Raylib_cs.Raylib), typeof(Raylib_cs.Rlgl)])
+    {
+    }
+
+    public CodeWarmup(Assembly[] assemblies, Type[] nativeBindings)
+    {
+        _assemblies = assemblies;
+        _nativeBindings = nativeBindings;
+        _thread = new Thread(Run) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal };
+    }
+
+    /// <summary>Methods compiled, and those the runtime refused (an abstract one, a generic one it cannot instantiate).</summary>
+    public int Prepared { get; private set; }
+    public int Refused { get; private set; }
+
+    /// <summary>Completes when every method has been compiled.</summary>
+    public Task Completion => _done.Task;
+
+    public CodeWarmup Start()
+    {
+        _thread.Start();
+        return this;
+    }
+
+    void Run()
+    {
+        try
+        {
+            foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+            {
+                if (field.GetValue(null) is not OpCode op) continue;
+                ushort value = (ushort)op.Value;
+                if (op.Size == 1) _oneByte[value] = op;
+                else _twoByte[value & 0xFF] = op;
+            }
+            foreach (var binding in _nativeBindings) Prelink(binding);
+            var closed = new List<MethodBase>();
+            foreach (var assembly in _assemblies)
+                foreach (var type in TypesOf(assembly))
+                    foreach (var method in MethodsOf(type))
+                    {
+                        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is not { } body) continue;
+                        Prepare(method);
+                        CollectClosedCalls(method, body, closed);
+                    }
+            // Closed generics the program calls, and the rest of the runtime's generic types built over a struct
+            // (their code is not shared, so a list of our structs brings its growth and enumeration along).
+            for (int i = 0; i < closed.Count; i++)
+            {
+                var method = closed[i];
+                Prepare(method);
+                if (method.DeclaringType is { IsConstructedGenericType: true } owner && !IsOurs(owner)
+                    && owner.GenericTypeArguments.Any(a => a.IsValueType) && _seenTypes.Add(owner))
+                    foreach (var sibling in MethodsOf(owner))
+                        if (!sibling.IsAbstract && !sibling.ContainsGenericParameters && sibling.GetMethodBody() != null) Prepare(sibling);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A warm-up that cannot go on leaves the rest to be compiled at first use; the program is not hurt.
+            Refused++;
+        }
+        finally
+        {
+            _done.TrySetResult();
+        }
+    }
+
+    bool IsOurs(Type type) => Array.IndexOf(_assemblies, type.Assembly) >= 0;
+
+    static IEnumerable<Type> TypesOf(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.OfType<Type>(); }
+    }
+
+    static IEnumerable<MethodBase> MethodsOf(Type type)
+    {
+        if (type.ContainsGenericParameters && !TryShared(type, out type)) return [];
+        return type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared));
+    }
+
+    /// <summary>A generic type of ours over reference types: its code is shared by every such instantiation.</summary>
+    static bool TryShared(Type definition, out Type shared)
+    {
+        shared = definition;
+        var parameters = definition.GetGenericArguments();
+        if (parameters.Any(p => (p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0))
+            return false;
+        try
+        {
+            shared = definition.MakeGenericType(parameters.Select(_ => typeof(object)).ToArray());
+            return true;
+        }
+        catch (ArgumentException) { return false; }
+    }
+
+    void Prepare(MethodBase method)
+    {
+        try
+        {
+            var handle = method.MethodHandle;
+            if (!_seen.Add(handle)) return;
+            var typeArgs = method.DeclaringType is { IsGenericType: true } t ? t.GenericTypeArguments : Type.EmptyTypes;
+            var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
+            if (typeArgs.Length + methodArgs.Length == 0) RuntimeHelpers.PrepareMethod(handle);
+            else RuntimeHelpers.PrepareMethod(handle, typeArgs.Concat(methodArgs).Select(a => a.TypeHandle).ToArray());
+            Prepared++;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Compiling ahead is only a head start: whatever the runtime refuses is compiled at its first call.
+            Refused++;
+        }
+    }
+
+    void Prelink(Type binding)
+    {
+        foreach (var method in binding.GetMethods(Declared))
+        {
+            if ((method.Attributes & MethodAttributes.PinvokeImpl) == 0) continue;
+            try
+            {
+                Marshal.Prelink(method);
+                Prepared++;
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException or ArgumentException
+                or MarshalDirectiveException or TypeLoadException)
+            {
+                Refused++;
+            }
+        }
+    }
+
+    /// <summary>Reads the method's code for the calls it makes to closed generic methods.</summary>
+    void CollectClosedCalls(MethodBase method, MethodBody body, List<MethodBase> closed)
+    {
+        var il = body.GetILAsByteArray();
+        if (il == null) return;
+        var module = method.Module;
+        var typeArgs = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        int at = 0;
+        while (at < il.Length)
+        {
+            OpCode op;
+            if (il[at] == 0xFE && at + 1 < il.Length) { op = _twoByte[il[at + 1]]; at += 2; }
+            else { op = _oneByte[il[at]]; at += 1; }
+            switch (op.OperandType)
+            {
+                case OperandType.InlineMethod:
+                    int token = BitConverter.ToInt32(il, at);
+                    try
+                    {
+                        var callee = module.ResolveMethod(token, typeArgs, methodArgs);
+                        if (callee != null && !callee.ContainsGenericParameters && !callee.IsAbstract
+                            && (callee.IsGenericMethod || callee.DeclaringType is { IsConstructedGenericType: true }))
+                            closed.Add(callee);
+                    }
+                    catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMemberException
+                        or BadImageFormatException or FileNotFoundException) { }
+                    at += 4;
+                    break;
+                case OperandType.InlineSwitch:
+                    at += 4 + 4 * BitConverter.ToInt32(il, at);
+                    break;
+                default:
+                    at += OperandSize(op.OperandType);
+                    break;
+            }
+        }
+    }
+
+    static int OperandSize(OperandType type) => type switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        _ => 4,
+    };
+}

@@ -1,0 +1,65 @@
+using System.Runtime;
+using Xunit;
+
+namespace Vorel.Desktop.Tests;
+
+public sealed class CodeWarmupTests
+{
+    [Fact]
+    public void AfterTheWarmup_AFirstCallCompilesNothing_AndNothingOfItRan()
+    {
+        var warmup = new CodeWarmup([typeof(CodeWarmupTests).Assembly], []).Start();
+        Assert.True(warmup.Completion.Wait(TimeSpan.FromMinutes(1)));
+        Assert.Equal((0, 0), (WarmupProbe.Initialised, WarmupProbe.Calls));
+
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        int sum = WarmupFixture.FirstUse(40);
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(780, sum);
+        Assert.Equal(0, compiled);
+    }
+
+    [Fact]
+    public void TheProgramsOwnCode_IsCompiledWithFewRefusals()
+    {
+        var warmup = new CodeWarmup().Start();
+        Assert.True(warmup.Completion.Wait(TimeSpan.FromMinutes(2)));
+        Assert.InRange(warmup.Prepared, 5000, int.MaxValue);
+        Assert.InRange(warmup.Refused, 0, 20);
+    }
+}
+
+/// <summary>Counts what of <see cref="WarmupFixture"/> ran; reading it runs nothing of the fixture.</summary>
+static class WarmupProbe
+{
+    public static int Initialised;
+    public static int Calls;
+}
+
+/// <summary>Code the warm-up must compile without running: a static constructor, a list of structs that grows, a lambda.</summary>
+static class WarmupFixture
+{
+    static readonly int Start;
+
+#pragma warning disable CA1810 // the static constructor is what the test watches
+    static WarmupFixture()
+    {
+        WarmupProbe.Initialised++;
+        Start = 0;
+    }
+#pragma warning restore CA1810
+
+    public readonly record struct Item(int Value);
+
+    public static int FirstUse(int count)
+    {
+        WarmupProbe.Calls++;
+        var items = new List<Item>();
+        for (int i = 0; i < count; i++) items.Add(new Item(i));
+        Func<Item, int> value = item => item.Value;
+        int sum = Start;
+        foreach (var item in items) sum += value(item);
+        return sum;
+    }
+}
