@@ -109,10 +109,12 @@ public sealed class ContentLoader
         if (!_bundles.Contains(bundle)) _bundles.Add(bundle);
     }
 
-    public SceneLoadOperation LoadSceneAsync(ContentBundle bundle, string sceneNameOrPath)
+    /// <summary>Builds a scene of the bundle additively, the first slice in this frame.</summary>
+    /// <param name="heldBack">The scene is not drawn once loaded until <see cref="Scene.Show"/> is called.</param>
+    public SceneLoadOperation LoadSceneAsync(ContentBundle bundle, string sceneNameOrPath, bool heldBack = false)
     {
         var path = bundle.FindScenePath(sceneNameOrPath) ?? sceneNameOrPath;
-        var op = new SceneLoadOperation(_world, bundle, path, Registry);
+        var op = new SceneLoadOperation(_world, bundle, path, Registry, heldBack);
         op.completed += o => { if (o.Error != null) EngineLog.Error($"Scene '{path}' of bundle '{bundle.Name}' refused: {o.Error}"); };
         // The first slice is built in the frame of the request; the poll builds one slice in each frame after.
         StepNow(op);

@@ -92,7 +92,7 @@ public sealed class SceneLoadOperation : AsyncOperation
     /// </summary>
     public const int ObjectsPerFrame = 128;
 
-    internal SceneLoadOperation(World world, ContentBundle bundle, string scenePath, ComponentRegistry registry)
+    internal SceneLoadOperation(World world, ContentBundle bundle, string scenePath, ComponentRegistry registry, bool heldBack = false)
     {
         _world = world;
         ScenePath = scenePath;
@@ -107,6 +107,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         Scene = world.CreateScene(ContentBundle.SceneNameOf(scenePath), scenePath);
         Scene.Bundle = bundle;
         Scene.isLoaded = false;
+        Scene.IsHeldBack = heldBack;
         _builder.Begin(Scene);
     }
 

@@ -18,8 +18,15 @@ public sealed class Scene
     public bool isLoaded { get; internal set; }
     /// <summary>Its unload has been asked for; it goes at the next poll of the content loader.</summary>
     public bool IsUnloading { get; internal set; }
-    /// <summary>Whether its objects are drawn and its canvases shown: loaded whole and not on its way out.</summary>
-    public bool IsShown => isLoaded && !IsUnloading;
+    /// <summary>
+    /// Loaded whole but kept off the screen until its loader has set it up and calls <see cref="Show"/>: its first
+    /// drawn frame then shows it as the set-up left it, not as it was authored.
+    /// </summary>
+    public bool IsHeldBack { get; internal set; }
+    /// <summary>Whether its objects are drawn and its canvases shown: loaded whole, not held back and not on its way out.</summary>
+    public bool IsShown => isLoaded && !IsHeldBack && !IsUnloading;
+    /// <summary>Ends the hold of a scene loaded held back; its objects are drawn from this frame on.</summary>
+    public void Show() => IsHeldBack = false;
     /// <summary>The frame clock's time when the scene finished loading.</summary>
     public float loadedTime { get; internal set; }
     public List<GameObject> Roots => _roots;

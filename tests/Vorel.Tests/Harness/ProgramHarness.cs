@@ -64,6 +64,15 @@ sealed class ProgramHarness : IDisposable
         return harness;
     }
 
+    /// <summary>Starts the program with the host asking for the scene, and runs no frame: the caller steps every frame of the start.</summary>
+    public static ProgramHarness Launch(string scene) => new(scene, [], []);
+
+    /// <summary>How often the loader has told a scene is ready to use.</summary>
+    public int ReadyCount { get; private set; }
+
+    /// <summary>The desktop host's start request of its scene again, as the host's restart key sends it.</summary>
+    public void StartAgain() => SendHost("StartDuskvaleScene", Newtonsoft.Json.JsonConvert.SerializeObject(_host.CurrentConfig));
+
     /// <summary>As <see cref="StartScene"/>, with the desktop host's start allowing the scene's narration.</summary>
     public static ProgramHarness StartNarratedScene(string scene, params string[] args)
     {
@@ -156,7 +165,11 @@ sealed class ProgramHarness : IDisposable
     }
 
     void OnDelivered(string message) => _messages.Add(message);
-    void OnSceneReady(Scene scene) => _scene = scene;
+    void OnSceneReady(Scene scene)
+    {
+        _scene = scene;
+        ReadyCount++;
+    }
 
     public void Dispose()
     {

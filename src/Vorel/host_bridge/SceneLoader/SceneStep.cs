@@ -45,7 +45,8 @@ public sealed class SceneStep : Step
             EngineLog.Error("[Vorel.SceneLoader] No loaded bundle holds the scene '" + nextSceneNameOrPath + "';");
             return false;
         }
-        var operation = Loader.LoadSceneAsync(bundle, bundle.FindScenePath(nextSceneNameOrPath)!);
+        // Held off the screen until its launch has set it up (see TryLaunch).
+        var operation = Loader.LoadSceneAsync(bundle, bundle.FindScenePath(nextSceneNameOrPath)!, heldBack: true);
         await TickAsyncOperation(operation, min, max);
         if (operation.Scene == null)
         {
@@ -85,8 +86,16 @@ public sealed class SceneStep : Step
                 try { ((Action<Scene>)listener)(scene); }
                 catch (Exception e) { failure ??= e; }
             }
-        if (failure != null) throw new SceneLaunchException(failure);
+        if (failure != null)
+        {
+            // A scene a listener refused is shown as it stands, so the window does not stay empty.
+            scene.Show();
+            throw new SceneLaunchException(failure);
+        }
         await _frames().NextFrame();
+        // Shown from the ready frame on: the frame of the finished load still shows what its listeners asked for
+        // (the colour machines put the gray materials on in their second tick), so it is not drawn.
+        scene.Show();
         finishCallback?.Invoke(scene);
     }
 

@@ -71,4 +71,28 @@ public sealed class LoadingSceneDrawTests
         Assert.True(op.isDone);
         Assert.False(scene.isLoaded);
     }
+
+    [Fact]
+    public void SceneLoadedHeldBack_IsNeitherDrawnNorListed_UntilItIsShown()
+    {
+        var world = new World();
+        var loader = new ContentLoader(world, new ComponentRegistry());
+        var backend = new HeadlessRenderBackend();
+        var bundle = Bundle();
+        loader.AddBundle(bundle);
+        var op = loader.LoadSceneAsync(bundle, "A", heldBack: true);
+        while (!op.isDone) loader.Poll();
+        var objects = new List<GameObject>();
+
+        backend.Render(world);
+        world.CollectObjects(objects, includePersistent: false);
+        Assert.True(op.Scene!.isLoaded);
+        Assert.Equal((0, 0), (backend.CamerasDrawn, objects.Count));
+
+        op.Scene.Show();
+        backend.Render(world);
+        world.CollectObjects(objects, includePersistent: false);
+        Assert.Equal(1, backend.CamerasDrawn);
+        Assert.NotEmpty(objects);
+    }
 }
