@@ -96,19 +96,31 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
         Assert.InRange(Blueness(h, 600, 640) - Blueness(r, 600, 640), -8f, 8f);
     }
 
-    /// <summary>The same frame drawn with the distortion limited to its reach on the window, and whole through the camera colour texture.</summary>
+    /// <summary>
+    /// The same frame drawn with the distortion limited to its reach, on the window's picture and (beside a pass that
+    /// keeps the camera's picture apart) in the camera colour texture, and drawn whole: the pixels either limited
+    /// picture differs from the whole one in, and those the whole pass changed.
+    /// </summary>
     (int Bad, int Changed) LimitedAgainstWhole(SampleProgramRun run, DesktopProcess.Picture plain, string name)
     {
-        var limited = Shot(name + "_limited.png");
-        run.Redraw(limited);
+        var onWindow = Shot(name + "_window.png");
+        run.Redraw(onWindow);
+        var camera = run.Root.Context!.Resolve<ICameraManager>().CurrentCamera!;
+        var apart = new CommandBuffer("keeps the picture apart");
+        apart.ClearRenderTarget(false, false, Color.Black);
+        Project.Core.CommandBufferRenderFeature.AddCommandBuffer(apart, camera, RenderPassEvent.AfterRendering);
+        var inTexture = Shot(name + "_texture.png");
+        run.Redraw(inTexture);
+        Project.Core.CommandBufferRenderFeature.RemoveCommandBuffer(apart, camera, RenderPassEvent.AfterRendering);
         run.Render.WholeScreenPasses = true;
         var whole = Shot(name + "_whole.png");
         run.Redraw(whole);
         run.Render.WholeScreenPasses = false;
-        var a = DesktopProcess.Load(limited);
-        var b = DesktopProcess.Load(whole);
-        var (bad, _, _) = ImageAssert.Compare(a.Rgba, b.Rgba, 2);
-        var (changed, _, _) = ImageAssert.Compare(b.Rgba, plain.Rgba, 2);
+        var reference = DesktopProcess.Load(whole);
+        int bad = 0;
+        foreach (var limited in new[] { onWindow, inTexture })
+            bad = Math.Max(bad, ImageAssert.Compare(DesktopProcess.Load(limited).Rgba, reference.Rgba, 2).Bad);
+        var (changed, _, _) = ImageAssert.Compare(reference.Rgba, plain.Rgba, 2);
         return (bad, changed);
     }
 
