@@ -30,6 +30,7 @@ static partial class WindowBenchmark
 
         Tap(window, sample.Median);
         Narration(window);
+        GroundTaps(window);
 
         Grow(window);
         for (int i = 0; i < Warmup; i++) window.Frame();
@@ -247,6 +248,58 @@ static partial class WindowBenchmark
             for (int i = 0; i < 10; i++) window.Frame();
             if (++taps == 3) break;
         }
+    }
+
+    const int GroundTapCount = 9;
+    const int GroundTapFrames = 6;
+
+    /// <summary>
+    /// Later taps on the open ground: each raises the ripple and an id render that finds nothing, so no wave. The
+    /// median of each frame from the press over the taps, against the median of the ordinary frames between them.
+    /// </summary>
+    static void GroundTaps(SampleSceneWindow window)
+    {
+        var times = new double[GroundTapFrames, GroundTapCount];
+        int ripples = 0;
+        Action<Vector2> counted = _ => ripples++;
+        var ripple = Autofac.ResolutionExtensions.Resolve<Project.CameraSystem.ICameraCircularDistortionController>(window.Root.Context!.Scope);
+        ripple.EffectEvent += counted;
+        var ordinary = new List<double>();
+        // Left of the objects, below the corner's sky, clear of the HUD.
+        var ground = new Vector2(window.Camera.pixelWidth * 0.16f, window.Camera.pixelHeight * 0.45f);
+        for (int t = 0; t < GroundTapCount; t++)
+        {
+            // The last ripple has ended: these are ordinary frames.
+            for (int i = 0; i < 40; i++)
+            {
+                long o = Stopwatch.GetTimestamp();
+                window.Frame();
+                if (i >= 30) ordinary.Add(Stopwatch.GetElapsedTime(o).TotalMilliseconds);
+            }
+            // A step aside each time, so that no tap falls within the double tap's reach of the last.
+            window.Click(ground + new Vector2(t * 14f, 0f));
+            for (int f = 0; f < GroundTapFrames; f++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                window.Frame();
+                times[f, t] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+        }
+        ripple.EffectEvent -= counted;
+        ordinary.Sort();
+        double plain = ordinary[ordinary.Count / 2], slowest = 0;
+        var medians = new List<string>();
+        for (int f = 0; f < GroundTapFrames; f++)
+        {
+            var column = new double[GroundTapCount];
+            for (int t = 0; t < GroundTapCount; t++) column[t] = times[f, t];
+            Array.Sort(column);
+            double median = column[GroundTapCount / 2];
+            slowest = Math.Max(slowest, median);
+            medians.Add(FormattableString.Invariant($"{median:F1}"));
+        }
+        Console.WriteLine(FormattableString.Invariant(
+            $"taps on open ground ({ripples} ripples, id renders, no wave), median of {GroundTapCount}: frames from the press {string.Join(" ", medians)} ms; ordinary frame {plain:F2} ms; slowest {slowest / plain:F2}x"));
     }
 
     /// <summary>Adds copies of the scene's drawn objects, smaller, on a grid over the originals' bounds.</summary>

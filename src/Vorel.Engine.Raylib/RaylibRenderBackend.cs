@@ -210,6 +210,17 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         RehearseTwins(camera, _transparent, opaque: false);
     }
 
+    /// <summary>The screen distortion runs on the window's picture itself, where the window has one pixel per screen point.</summary>
+    public bool RunsOnScreen(CommandBuffer cb) =>
+        RL.GetRenderWidth() == RL.GetScreenWidth() && RL.GetRenderHeight() == RL.GetScreenHeight() && _executor.RunsOnScreen(cb);
+
+    /// <summary>Screen passes drawn whole, through the camera colour texture, as before they were limited; for comparing.</summary>
+    public bool WholeScreenPasses
+    {
+        get => _executor.WholeScreenPasses;
+        set => _executor.WholeScreenPasses = value;
+    }
+
     public void ExecuteCommandBuffer(CommandBuffer cb, Camera camera, RenderPassEvent renderPassEvent)
     {
         if (_skipCamera) return;
