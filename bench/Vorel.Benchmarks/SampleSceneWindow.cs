@@ -104,9 +104,15 @@ sealed class SampleSceneWindow : IDisposable
     public void Frame()
     {
         _window.BeginFrame();
+        FrameProbe?.Invoke(FrameBreakdown.WindowBegun);
         Root.RunFrame(1f / 30f);
+        FrameProbe?.Invoke(FrameBreakdown.FrameRun);
         _window.EndFrame(_text);
+        FrameProbe?.Invoke(FrameBreakdown.Swapped);
     }
+
+    /// <summary>Told of the frame's steps (measuring only).</summary>
+    public Action<string>? FrameProbe { get; set; }
 
     /// <summary>Frames run while the constructor waited for the scene.</summary>
     public int FramesToReady { get; private set; }

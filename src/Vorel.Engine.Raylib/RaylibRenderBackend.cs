@@ -61,8 +61,6 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
 
     readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, int SubMesh, MaterialDrawState State, SurfaceShader Program, int ProgramKey, bool Skinned, int Queue, float Distance);
 
-    const string TapImpulseKeyword = "_TAP_IMPULSE";
-
     public RaylibRenderBackend()
     {
         _programs = new SurfacePrograms(BringUpToDate);
@@ -120,6 +118,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     public int ParticlesDrawn => _particles.ParticlesDrawn;
     public int ParticleBatches => _particles.Batches;
 
+    /// <summary>
+    /// Told at each step of the frame's drawing, with the camera of the step (null outside cameras); for measuring
+    /// where the frame's time goes, never set in the program.
+    /// </summary>
+    public Action<RenderStep, Camera?>? StepProbe { get; set; }
+
     public void Render(World world)
     {
         _frame++;
@@ -132,10 +136,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         SetLights();
         _screenDrawn = false;
         _direct = false;
+        StepProbe?.Invoke(RenderStep.Begin, null);
         _executor.ExecuteDirect(world.Graphics.Pending);
         world.Graphics.ClearPending();
+        StepProbe?.Invoke(RenderStep.Pending, null);
         world.RenderPipeline.Render(world, this);
         if (_screenDrawn && !_direct) Present();
+        StepProbe?.Invoke(RenderStep.Present, null);
         _programs.BuildOneSoon();
         _meshes.Collect(_frame);
         _textures.Collect();
@@ -181,6 +188,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _cameraOnScreen = camera.targetTexture == null && _direct;
         CamerasDrawn++;
         Clear(camera);
+        StepProbe?.Invoke(RenderStep.Clear, camera);
         Prepare(camera);
     }
 
@@ -192,6 +200,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         foreach (var item in _opaque) Draw(item);
         Rlgl.EnableColorBlend();
         End3D();
+        StepProbe?.Invoke(RenderStep.Opaques, camera);
     }
 
     public void DrawTransparents(Camera camera)
@@ -206,6 +215,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         End3D();
+        StepProbe?.Invoke(RenderStep.Transparents, camera);
     }
 
     public void ExecuteCommandBuffer(CommandBuffer cb, Camera camera, RenderPassEvent renderPassEvent)
@@ -213,6 +223,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         if (_skipCamera) return;
         if (_cameraOnScreen) _executor.ExecuteOnScreen(cb, camera, _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight()));
         else _executor.Execute(cb, camera, _cameraColor);
+        StepProbe?.Invoke(RenderStep.CommandBuffer, camera);
     }
 
     public void EndCamera(Camera camera)
@@ -220,6 +231,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         if (_skipCamera) return;
         Rlgl.DrawRenderBatchActive();
         if (!_cameraOnScreen) RL.EndTextureMode();
+        StepProbe?.Invoke(RenderStep.EndCamera, camera);
     }
 
     /// <summary>Shows the camera colour texture in the window, as it is (no blending).</summary>
@@ -309,7 +321,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _cameraPosition = camPos;
         var programs = _programs.All;
         for (int i = 0; i < programs.Count; i++) programs[i].SetVector3(programs[i].CameraPositionLoc, camPos);
-        _tapImpulse = _globals.IsKeywordEnabled(TapImpulseKeyword);
+        // The impulse's programs only while an impulse moves something: their vertex work is the heavier.
+        _tapImpulse = TapImpulseUniforms.Moves(_globals);
         _opaque.Clear();
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)

@@ -75,7 +75,9 @@ abstract class SurfaceShader : IDisposable
             vec3 n = vec3(matNormal * vec4(objectNormal, 0.0));
             n = dot(n, n) > 0.0 ? normalize(n) : vec3(0.0, 1.0, 0.0);
             vec3 offset = tapImpulse(world, n);
-            return dot(offset, offset) > 0.0 ? inverse(mat3(matModel)) * offset : vec3(0.0);
+            // The normal matrix is the inverse model matrix transposed: its transpose takes the world move back
+            // into the object, without inverting a matrix per vertex.
+            return dot(offset, offset) > 0.0 ? transpose(mat3(matNormal)) * offset : vec3(0.0);
         #endif
         }
         """;
