@@ -52,7 +52,7 @@ static class FrameBreakdown
             if (!r.enabled || !r.gameObject.activeInHierarchy || r.DrawnMesh == null) continue;
             foreach (var m in r.materials)
                 Console.WriteLine(FormattableString.Invariant(
-                    $"  draw '{r.gameObject.name}' layer {r.gameObject.layer}: {r.DrawnMesh.triangles.Length / 3} triangles, {r.DrawnMesh.vertexCount} vertices, colours {r.DrawnMesh.colors.Length > 0}, uv {r.DrawnMesh.uv.Length > 0}; '{m.shader}' queue {m.renderQueue}, texture {m.mainTexture?.name ?? "none"}, matcap {m.GetFloat("_MatcapWeight")}, gloss {m.GetFloat("_GrayGlossiness")}, colour {m.color}, unfilled {(m.Colors.TryGetValue("_UnfilledColor", out var u) ? u.ToString() : "-")}"));
+                    $"  draw '{r.gameObject.name}' layer {r.gameObject.layer}: {r.DrawnMesh.triangles.Length / 3} triangles, {r.DrawnMesh.vertexCount} vertices, colours {string.Join(" ", r.DrawnMesh.colors.Distinct().Take(3))}, uv {r.DrawnMesh.uv.Length > 0}; '{m.shader}' queue {m.renderQueue}, texture {m.mainTexture?.name ?? "none"}, matcap {m.GetFloat("_MatcapWeight")}, gloss {m.GetFloat("_GrayGlossiness")}, colour {m.color}, unfilled {(m.Colors.TryGetValue("_UnfilledColor", out var u) ? u.ToString() : "-")}"));
         }
     }
 
@@ -121,4 +121,40 @@ static class FrameBreakdown
 
     static double Median(List<double> v) { var s = v.ToArray(); Array.Sort(s); return s[s.Length / 2]; }
     static double P95(List<double> v) { var s = v.ToArray(); Array.Sort(s); return s[(int)(s.Length * 0.95)]; }
+}
+
+/// <summary>
+/// Only the program's frames of the sample scene (<c>profile ours</c>) or only the bare raylib loop's (<c>profile bare</c>),
+/// for a profiler attached from outside; prints the CPU time per frame of all threads.
+/// </summary>
+static class ProfileRun
+{
+    const int Frames = 2000;
+    const int BareRounds = 4;
+
+    public static void Run(string which)
+    {
+        using var window = new SampleSceneWindow(1280, 720);
+        window.Root.Application.targetFrameRate = 0;
+        for (int i = 0; i < 60; i++) window.Frame();
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu0 = process.TotalProcessorTime;
+        long t0 = Stopwatch.GetTimestamp();
+        int frames = 0;
+        if (which == "ours")
+        {
+            for (int i = 0; i < Frames; i++) window.Frame();
+            frames = Frames;
+        }
+        else
+        {
+            // Each round is the bare loop's warm-up and measured frames.
+            for (int i = 0; i < BareRounds; i++) WindowBenchmark.BareLoop(window, out _).Dispose();
+            frames = BareRounds * 660;
+        }
+        process.Refresh();
+        Console.WriteLine(FormattableString.Invariant(
+            $"{which}: {frames} frames in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms, CPU {(process.TotalProcessorTime - cpu0).TotalMilliseconds / frames:F2} ms a frame"));
+    }
 }

@@ -19,6 +19,7 @@ sealed class GpuMeshCache : IDisposable
     {
         public int Version;
         public int LastUsedFrame;
+        public bool White;
         public readonly List<List<GpuMesh>> SubMeshes = new();
     }
 
@@ -34,6 +35,15 @@ sealed class GpuMeshCache : IDisposable
     /// <summary>The device meshes of one sub-mesh, uploading first when the mesh changed.</summary>
     public List<GpuMesh> Get(Mesh mesh, int subMesh, int frame)
     {
+        var entry = UpToDate(mesh, frame);
+        return subMesh < entry.SubMeshes.Count ? entry.SubMeshes[subMesh] : EmptyList;
+    }
+
+    /// <summary>Whether every vertex of the mesh reaches the device white (no colours count as white), uploading first when the mesh changed.</summary>
+    public bool IsWhite(Mesh mesh, int frame) => UpToDate(mesh, frame).White;
+
+    Entry UpToDate(Mesh mesh, int frame)
+    {
         if (!_entries.TryGetValue(mesh, out var entry))
         {
             entry = new Entry { Version = int.MinValue };
@@ -47,7 +57,7 @@ sealed class GpuMeshCache : IDisposable
             Uploads++;
         }
         entry.LastUsedFrame = frame;
-        return subMesh < entry.SubMeshes.Count ? entry.SubMeshes[subMesh] : EmptyList;
+        return entry;
     }
 
     static readonly List<GpuMesh> EmptyList = new();
@@ -67,6 +77,7 @@ sealed class GpuMeshCache : IDisposable
 
     void Upload(Mesh mesh, Entry entry)
     {
+        entry.White = AllWhite(mesh);
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             var chunks = new List<GpuMesh>();
@@ -156,6 +167,18 @@ sealed class GpuMeshCache : IDisposable
         _remap.Clear();
         _chunkVertices.Clear();
         _chunkIndices.Clear();
+    }
+
+    static bool AllWhite(Mesh mesh)
+    {
+        var colors = mesh.colors;
+        if (colors.Length != mesh.vertices.Length) return true;
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            if ((ToByte(c.r) & ToByte(c.g) & ToByte(c.b) & ToByte(c.a)) != 255) return false;
+        }
+        return true;
     }
 
     /// <summary>An id the device can index with: an unweighted or out-of-range slot points at bone 0.</summary>

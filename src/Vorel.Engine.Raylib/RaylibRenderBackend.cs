@@ -293,8 +293,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         {
             var l = _lights[i];
             anyPoint |= l.type != LightType.Directional;
+            // The programs take directions unit length.
             _lightVectors[i] = l.type == LightType.Directional
-                ? new Vector4(-l.transform.forward, 0f)
+                ? new Vector4(UnitOrZero(-l.transform.forward), 0f)
                 : new Vector4(l.transform.position, 1f);
             _lightColors[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, l.range);
         }
@@ -305,6 +306,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         var programs = _programs.All;
         for (int i = 0; i < programs.Count; i++) programs[i].SetLights(count, _lightVectors, _lightColors, _ambient);
     }
+
+    static Vector3 UnitOrZero(Vector3 v) => v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
 
     /// <summary>A program built in the middle of a frame gets the frame's lights, global values and camera.</summary>
     void BringUpToDate(SurfaceShader program)
@@ -345,6 +348,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
                 if (skin) features |= SurfaceFeatures.Skinned;
                 if (_tapImpulse) features |= SurfaceFeatures.TapImpulse;
                 if (state.Family != SurfaceFamily.LightBeam && _textures.GetSampled(state.MainTexture) == null) features |= SurfaceFeatures.NoMainTexture;
+                if (state.Family != SurfaceFamily.LightBeam && _meshes.IsWhite(mesh, _frame)) features |= SurfaceFeatures.NoVertexColor;
                 var program = _programs.Get(state.Family, features, _lightsCode);
                 var item = new DrawItem(r, mesh, sub, state, program, SurfacePrograms.Key(state.Family, features, _lightsCode), skin, material.renderQueue, distance);
                 (material.renderQueue >= TransparentQueue ? _transparent : _opaque).Add(item);
