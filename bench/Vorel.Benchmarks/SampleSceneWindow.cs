@@ -111,6 +111,14 @@ sealed class SampleSceneWindow : IDisposable
         FrameProbe?.Invoke(FrameBreakdown.Swapped);
     }
 
+    /// <summary>One frame, whose picture is written to <paramref name="path"/> as a PNG file.</summary>
+    public void Shot(string path)
+    {
+        _window.BeginFrame();
+        Root.RunFrame(1f / 30f);
+        _window.EndFrame(_text, path);
+    }
+
     /// <summary>Told of the frame's steps (measuring only).</summary>
     public Action<string>? FrameProbe { get; set; }
 

@@ -19,7 +19,7 @@ sealed class GpuMeshCache : IDisposable
     {
         public int Version;
         public int LastUsedFrame;
-        public bool White;
+        public MeshFacts Facts;
         public readonly List<List<GpuMesh>> SubMeshes = new();
     }
 
@@ -39,8 +39,8 @@ sealed class GpuMeshCache : IDisposable
         return subMesh < entry.SubMeshes.Count ? entry.SubMeshes[subMesh] : EmptyList;
     }
 
-    /// <summary>Whether every vertex of the mesh reaches the device white (no colours count as white), uploading first when the mesh changed.</summary>
-    public bool IsWhite(Mesh mesh, int frame) => UpToDate(mesh, frame).White;
+    /// <summary>What a draw may take as known about the mesh's vertices, uploading first when the mesh changed.</summary>
+    public MeshFacts Facts(Mesh mesh, int frame) => UpToDate(mesh, frame).Facts;
 
     Entry UpToDate(Mesh mesh, int frame)
     {
@@ -77,7 +77,7 @@ sealed class GpuMeshCache : IDisposable
 
     void Upload(Mesh mesh, Entry entry)
     {
-        entry.White = AllWhite(mesh);
+        entry.Facts = new MeshFacts(AllWhite(mesh), OneNormal(mesh, out var normal), normal);
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             var chunks = new List<GpuMesh>();
@@ -169,6 +169,19 @@ sealed class GpuMeshCache : IDisposable
         _chunkIndices.Clear();
     }
 
+    /// <summary>Whether every vertex has the same normal (a mesh without normals reaches the device facing up).</summary>
+    static bool OneNormal(Mesh mesh, out System.Numerics.Vector3 normal)
+    {
+        var normals = mesh.normals;
+        normal = System.Numerics.Vector3.UnitY;
+        if (normals.Length != mesh.vertices.Length) return true;
+        if (normals.Length == 0) return false;
+        normal = normals[0];
+        for (int i = 1; i < normals.Length; i++)
+            if (normals[i] != normal) return false;
+        return true;
+    }
+
     static bool AllWhite(Mesh mesh)
     {
         var colors = mesh.colors;
@@ -199,3 +212,7 @@ sealed class GpuMeshCache : IDisposable
         _entries.Clear();
     }
 }
+
+/// <param name="White">Every vertex reaches the device white (no colours count as white).</param>
+/// <param name="Flat">Every vertex has the one <paramref name="Normal"/>.</param>
+readonly record struct MeshFacts(bool White, bool Flat, System.Numerics.Vector3 Normal);

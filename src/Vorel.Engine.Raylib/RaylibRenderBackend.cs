@@ -59,7 +59,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     Vector3 _cameraPosition;
     bool _tapImpulse;
 
-    readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, int SubMesh, MaterialDrawState State, SurfaceShader Program, int ProgramKey, bool Skinned, int Queue, float Distance);
+    /// <param name="Normal">The mesh's one normal, for a <see cref="SurfaceFeatures.FlatLit"/> draw.</param>
+    readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, int SubMesh, MaterialDrawState State, SurfaceShader Program, int ProgramKey, bool Skinned, int Queue, float Distance, Vector3 Normal);
 
     public RaylibRenderBackend()
     {
@@ -113,6 +114,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
     /// <summary>Cameras drawn in the last frame.</summary>
     public int CamerasDrawn { get; private set; }
     public int DrawCalls { get; private set; }
+    /// <summary>Draws of the last frame whose light was worked out once for the draw (<see cref="SurfaceFeatures.FlatLit"/>).</summary>
+    public int FlatLitDraws { get; private set; }
     public int MeshUploads => _meshes.Uploads;
     /// <summary>Particles drawn for the last camera, and the batches they took.</summary>
     public int ParticlesDrawn => _particles.ParticlesDrawn;
@@ -129,6 +132,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         _frame++;
         CamerasDrawn = 0;
         DrawCalls = 0;
+        FlatLitDraws = 0;
         RegisterShaders(world);
         _globals = world.ShaderGlobals;
         _executor.Globals = _globals;
@@ -307,6 +311,36 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
         for (int i = 0; i < programs.Count; i++) programs[i].SetLights(count, _lightVectors, _lightColors, _ambient);
     }
 
+    /// <summary>
+    /// Whether a lit draw's light is one value over the whole draw: a mesh with one normal, lit (not unlit, not by the
+    /// probe volume, not skinned) by directional lights only.
+    /// </summary>
+    bool LightsOnceADraw(MaterialDrawState state, SurfaceFeatures features, MeshFacts facts) =>
+        state.Family == SurfaceFamily.Lit && facts.Flat && facts.Normal != Vector3.Zero
+        && (features & (SurfaceFeatures.Unlit | SurfaceFeatures.ProbeLit | SurfaceFeatures.Skinned)) == 0
+        && (_lightsCode & SurfaceShader.PointLights) == 0;
+
+    /// <summary>
+    /// The lit program's light for a flat draw, as its fragments would work it out: the mesh's normal taken into the
+    /// world by the inverse transpose of the model matrix and made unit length, then ambient plus the Lambert term of
+    /// each light (white without lights).
+    /// </summary>
+    Vector3 FlatLight(in DrawItem item)
+    {
+        if (_lightCount == 0) return Vector3.One;
+        var model = item.Renderer.transform.localToWorldMatrix;
+        if (!Matrix4x4.Invert(model, out var inverse)) return _ambient;
+        var n = Vector3.TransformNormal(item.Normal, Matrix4x4.Transpose(inverse));
+        n = UnitOrZero(n);
+        var light = _ambient;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var dir = new Vector3(_lightVectors[i].X, _lightVectors[i].Y, _lightVectors[i].Z);
+            light += new Vector3(_lightColors[i].X, _lightColors[i].Y, _lightColors[i].Z) * MathF.Max(Vector3.Dot(n, dir), 0f);
+        }
+        return light;
+    }
+
     static Vector3 UnitOrZero(Vector3 v) => v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
 
     /// <summary>A program built in the middle of a frame gets the frame's lights, global values and camera.</summary>
@@ -348,9 +382,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
                 if (skin) features |= SurfaceFeatures.Skinned;
                 if (_tapImpulse) features |= SurfaceFeatures.TapImpulse;
                 if (state.Family != SurfaceFamily.LightBeam && _textures.GetSampled(state.MainTexture) == null) features |= SurfaceFeatures.NoMainTexture;
-                if (state.Family != SurfaceFamily.LightBeam && _meshes.IsWhite(mesh, _frame)) features |= SurfaceFeatures.NoVertexColor;
+                var facts = _meshes.Facts(mesh, _frame);
+                if (state.Family != SurfaceFamily.LightBeam && facts.White) features |= SurfaceFeatures.NoVertexColor;
+                if (LightsOnceADraw(state, features, facts)) features |= SurfaceFeatures.FlatLit;
                 var program = _programs.Get(state.Family, features, _lightsCode);
-                var item = new DrawItem(r, mesh, sub, state, program, SurfacePrograms.Key(state.Family, features, _lightsCode), skin, material.renderQueue, distance);
+                var item = new DrawItem(r, mesh, sub, state, program, SurfacePrograms.Key(state.Family, features, _lightsCode), skin, material.renderQueue, distance, facts.Normal);
                 (material.renderQueue >= TransparentQueue ? _transparent : _opaque).Add(item);
             }
         }
@@ -427,6 +463,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IRenderPipelineBackend
                 break;
             case LitShader lit:
                 lit.SetTree(state.Tree);
+                if ((program.Features & SurfaceFeatures.FlatLit) != 0)
+                {
+                    lit.SetVector3(lit.DrawLightLoc, FlatLight(item));
+                    FlatLitDraws++;
+                }
                 lit.SetBool(lit.UnlitLoc, state.Unlit);
                 lit.SetFloat(lit.CutoffLoc, state.Cutoff);
                 Raylib_cs.Texture2D atlas = default;

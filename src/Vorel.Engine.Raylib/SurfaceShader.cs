@@ -291,6 +291,7 @@ abstract class SurfaceShader : IDisposable
         if ((features & SurfaceFeatures.NoMainTexture) != 0) text.Append("#define NO_MAIN_TEXTURE\n");
         if ((features & SurfaceFeatures.NoVertexColor) != 0) text.Append("#define NO_VERTEX_COLOR\n");
         if ((features & SurfaceFeatures.Glossy) != 0) text.Append("#define GLOSSY\n");
+        if ((features & SurfaceFeatures.FlatLit) != 0) text.Append("#define FLAT_LIT\n");
         return text.ToString();
     }
 
@@ -432,4 +433,9 @@ enum SurfaceFeatures
     NoVertexColor = 512,
     /// <summary>The gray look's highlight, for a material whose "_GrayGlossiness" is not 0.</summary>
     Glossy = 1024,
+    /// <summary>
+    /// Every vertex has one normal and every light is directional: the light is the same over the whole draw,
+    /// worked out once on the CPU ("_DrawLight") instead of per fragment.
+    /// </summary>
+    FlatLit = 2048,
 }
