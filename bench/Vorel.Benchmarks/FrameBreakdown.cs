@@ -15,8 +15,9 @@ namespace Vorel.Benchmarks;
 static class FrameBreakdown
 {
     public const string WindowBegun = "window begun (window cleared)";
-    public const string FrameRun = "frame run (UI and text queued)";
-    public const string Swapped = "text drawn, buffers swapped";
+    public const string FrameRun = "frame run, its 2D drawing done";
+    public const string TextDrawn = "text drawn";
+    public const string Swapped = "buffers swapped";
     const int Frames = 300;
 
     [DllImport("libGL.so.1")]

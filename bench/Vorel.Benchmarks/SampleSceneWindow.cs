@@ -106,9 +106,19 @@ sealed class SampleSceneWindow : IDisposable
         _window.BeginFrame();
         FrameProbe?.Invoke(FrameBreakdown.WindowBegun);
         Root.RunFrame(1f / 30f);
-        FrameProbe?.Invoke(FrameBreakdown.FrameRun);
+        if (FrameProbe is { } probe)
+        {
+            // The frame's queued 2D drawing, then the text, then the swap, each on its own.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            probe(FrameBreakdown.FrameRun);
+            _text.Flush(_window.Height);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            probe(FrameBreakdown.TextDrawn);
+            _window.EndFrame(null);
+            probe(FrameBreakdown.Swapped);
+            return;
+        }
         _window.EndFrame(_text);
-        FrameProbe?.Invoke(FrameBreakdown.Swapped);
     }
 
     /// <summary>One frame, whose picture is written to <paramref name="path"/> as a PNG file.</summary>
