@@ -86,8 +86,9 @@ sealed class SampleSceneWindow : IDisposable
     /// The host's start request of the scene again (the desktop host's restart), frames back to back: the
     /// milliseconds and frames from the request to the host's "firstUnityFrame".
     /// </summary>
-    public (double Ms, int Frames) StartAgain(int limit = 600)
+    public (double Ms, int Frames) StartAgain(int limit = 600, Action? frame = null)
     {
+        frame ??= Frame;
         var config = Newtonsoft.Json.JsonConvert.SerializeObject(Host.CurrentConfig);
         var sink = Root.Context!.Resolve<Project.ReactNativeSystem.IHostCommandSink>();
         _firstFrameAt = -1;
@@ -95,7 +96,7 @@ sealed class SampleSceneWindow : IDisposable
         sink.Send("StartDuskvaleScene", config);
         for (int frames = 1; frames <= limit; frames++)
         {
-            Frame();
+            frame();
             if (_firstFrameAt >= 0) return (_firstFrameAt, frames);
         }
         throw new InvalidOperationException("no \"firstUnityFrame\" within " + limit + " frames of the start request");
@@ -131,6 +132,15 @@ sealed class SampleSceneWindow : IDisposable
 
     /// <summary>Told of the frame's steps (measuring only).</summary>
     public Action<string>? FrameProbe { get; set; }
+
+    /// <summary>The window's start of a frame alone, for a caller that times the frame's parts.</summary>
+    public void BeginFrameOnly() => _window.BeginFrame();
+
+    /// <summary>The window's end of a frame alone: the text overlay and the swap.</summary>
+    public void EndFrameOnly(string? screenshot = null) => _window.EndFrame(_text, screenshot);
+
+    /// <summary>The text overlay of the frame alone, drawn now (a following <see cref="EndFrameOnly"/> has none left to draw).</summary>
+    public void FlushTextOnly() => _text.Flush(Raylib_cs.Raylib.GetScreenHeight());
 
     /// <summary>Frames run while the constructor waited for the scene.</summary>
     public int FramesToReady { get; private set; }

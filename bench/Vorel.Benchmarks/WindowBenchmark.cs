@@ -55,6 +55,27 @@ static class WindowBenchmark
         StartAgain(window);
     }
 
+    /// <summary>
+    /// The frames of one start request again taken apart (<c>-- window-load-parts</c>): every frame hook, every
+    /// listener of the finished load and the ready notice, the draws finished before the swap.
+    /// </summary>
+    public static void RunLoadingParts()
+    {
+        using var window = Launch();
+        window.Root.Application.targetFrameRate = 0;
+        for (int i = 0; i < Warmup; i++) window.Frame();
+        StartAgain(window);
+        for (int run = 0; run < 2; run++)
+        {
+            using var parts = new LoadParts(window) { Shots = run == 1 ? Environment.GetEnvironmentVariable("VOREL_LOAD_SHOTS") : null };
+            var (ms, frames) = window.StartAgain(frame: parts.Frame);
+            Console.WriteLine(FormattableString.Invariant($"start request again, taken apart: {ms:F1} ms ({frames} frames)"));
+            Console.Write(parts.Report());
+            parts.Dispose();
+            for (int f = 0; f < 30; f++) window.Frame();
+        }
+    }
+
     static SampleSceneWindow Launch()
     {
         var launch = Stopwatch.StartNew();

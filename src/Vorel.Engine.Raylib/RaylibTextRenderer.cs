@@ -16,14 +16,20 @@ public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
     readonly record struct QueuedLine(string Text, Vector2 TopLeft, float Size, Color Color, FontAsset? Font);
 
     readonly List<QueuedLine> _queue = new();
-    readonly Dictionary<FontAsset, Font> _fonts = new(ReferenceEqualityComparer.Instance);
-    readonly HashSet<FontAsset> _failed = new(ReferenceEqualityComparer.Instance);
+    // Atlases by the font file's bytes: every bundle over the same entries (a scene started again) hands out a new
+    // font asset over the same bytes, and they all draw with the one atlas. Owner: the newest asset that drew with it.
+    readonly Dictionary<byte[], (Font Font, FontAsset Owner)> _fonts = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<byte[]> _failed = new(ReferenceEqualityComparer.Instance);
+    readonly List<byte[]> _released = new();
     // UTF-8 of recent lines, so a line drawn every frame is encoded once.
     readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     const int Utf8CacheSize = 512;
     static readonly int[] Codepoints = BuildCodepoints();
 
     public FontAsset? DefaultFont { get; set; }
+
+    /// <summary>Font atlases on the graphics device now.</summary>
+    public int FontAtlasCount => _fonts.Count;
 
     public void DrawText(string text, Vector2 topLeft, float size, Color color, FontAsset? font = null)
     {
@@ -97,18 +103,38 @@ public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
 
     Font FontFor(FontAsset? asset)
     {
-        if (asset == null || asset.IsDestroyed || _failed.Contains(asset)) return RL.GetFontDefault();
-        if (_fonts.TryGetValue(asset, out var font)) return font;
-        font = RL.LoadFontFromMemory(".ttf", asset.Data, AtlasSize, Codepoints, Codepoints.Length);
+        if (asset == null || asset.IsDestroyed || _failed.Contains(asset.Data)) return RL.GetFontDefault();
+        if (_fonts.TryGetValue(asset.Data, out var known))
+        {
+            if (!ReferenceEquals(known.Owner, asset)) _fonts[asset.Data] = (known.Font, asset);
+            return known.Font;
+        }
+        ReleaseUnowned();
+        var font = RL.LoadFontFromMemory(".ttf", asset.Data, AtlasSize, Codepoints, Codepoints.Length);
         if (!RL.IsFontValid(font) || font.Texture.Id == RL.GetFontDefault().Texture.Id)
         {
             EngineLog.Warning($"Font '{asset.name}' could not be loaded; text falls back to the built-in font.");
-            _failed.Add(asset);
+            _failed.Add(asset.Data);
             return RL.GetFontDefault();
         }
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _fonts[asset] = font;
+        _fonts[asset.Data] = (font, asset);
         return font;
+    }
+
+    /// <summary>Frees the atlases whose last font asset was unloaded with its bundle, before a new one is made.</summary>
+    void ReleaseUnowned()
+    {
+        foreach (var (bytes, entry) in _fonts)
+            if (entry.Owner.IsDestroyed) _released.Add(bytes);
+        // Text queued in the draw batch with an atlas about to go is drawn first.
+        if (_released.Count > 0) Rlgl.DrawRenderBatchActive();
+        foreach (var bytes in _released)
+        {
+            RL.UnloadFont(_fonts[bytes].Font);
+            _fonts.Remove(bytes);
+        }
+        _released.Clear();
     }
 
     static int[] BuildCodepoints()
@@ -125,7 +151,7 @@ public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var f in _fonts.Values) RL.UnloadFont(f);
+        foreach (var f in _fonts.Values) RL.UnloadFont(f.Font);
         _fonts.Clear();
     }
 }

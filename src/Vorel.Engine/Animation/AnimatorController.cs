@@ -118,9 +118,13 @@ public sealed class AnimatorController : RuntimeAnimatorController
     /// Reads a controller; each state script must name a type of <paramref name="scripts"/> and is made anew for
     /// every animator. Faults (an unknown script, a transition to no state, a parameter no one declared) are listed.
     /// </summary>
-    public static AnimatorController Read(string json, string file, JsonSerializer serializer, StateScriptRegistry scripts, List<BundleFault> faults)
+    public static AnimatorController Read(string json, string file, JsonSerializer serializer, StateScriptRegistry scripts, List<BundleFault> faults) =>
+        Read(JToken.Parse(json), file, serializer, scripts, faults);
+
+    /// <summary>Reads a controller from its parsed file; the tree is only read.</summary>
+    public static AnimatorController Read(JToken json, string file, JsonSerializer serializer, StateScriptRegistry scripts, List<BundleFault> faults)
     {
-        var controller = (AnimatorController)ContentJson.ReadObject(JToken.Parse(json), typeof(AnimatorController), serializer)!;
+        var controller = (AnimatorController)ContentJson.ReadObject(json, typeof(AnimatorController), serializer)!;
         for (int l = 0; l < controller.layers.Count; l++)
         {
             var layer = controller.layers[l];

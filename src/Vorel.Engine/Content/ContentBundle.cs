@@ -18,11 +18,14 @@ public sealed class ContentBundle : IAssetSource
     // The scenes still to be checked at their first build; shared by every share of the same entries. Null when the
     // bundle's scenes need no check of their own (checked whole, or made in memory).
     HashSet<string>? _uncheckedScenes;
+    // What was read from the entries once, for every share of them: a scene started again is built from these.
+    readonly ParsedEntries _parsed;
 
     ContentBundle(string name, Dictionary<string, byte[]> files, List<BundleFault> faults)
     {
         Name = name;
         _files = files;
+        _parsed = new ParsedEntries();
         _openFaults.AddRange(faults);
         ReadManifest();
     }
@@ -32,6 +35,7 @@ public sealed class ContentBundle : IAssetSource
         Name = open.Name;
         _files = open._files;
         _uncheckedScenes = open._uncheckedScenes;
+        _parsed = open._parsed;
         _openFaults.AddRange(open._openFaults);
         ScenePaths = open.ScenePaths;
         Path = open.Path;
@@ -192,6 +196,49 @@ public sealed class ContentBundle : IAssetSource
         lock (set) set.Remove(scenePath);
     }
 
+    /// <summary>
+    /// A scene file's JSON, parsed once for every share of the entries; null when it is not valid JSON (the builder
+    /// then reads the text and reports why). The tree is only read: builders copy what they keep.
+    /// </summary>
+    internal JObject? GetSceneTree(string scenePath) => _parsed.Json(scenePath, GetText) as JObject;
+
+    /// <summary>A JSON file of the bundle, parsed once for every share of the entries; bad JSON throws as parsing it would.</summary>
+    JToken ParsedJson(string path) => _parsed.Json(path, GetText) ?? JToken.Parse(GetText(path) ?? string.Empty);
+
+    /// <summary>What every bundle over the same entries reads only once: models as read from their files, JSON trees.</summary>
+    sealed class ParsedEntries
+    {
+        readonly Lock _gate = new();
+        readonly Dictionary<string, Mesh> _models = new(StringComparer.Ordinal);
+        readonly Dictionary<string, JToken> _json = new(StringComparer.Ordinal);
+
+        /// <summary>The model as read from its file; never handed out, only copied. A read that throws is not kept.</summary>
+        public Mesh Model(string path, Func<Mesh> read)
+        {
+            lock (_gate)
+            {
+                if (_models.TryGetValue(path, out var mesh)) return mesh;
+                mesh = read();
+                _models[path] = mesh;
+                return mesh;
+            }
+        }
+
+        /// <summary>A JSON file's tree, parsed once; null when the file is missing or not valid JSON. The tree is only read.</summary>
+        public JToken? Json(string path, Func<string, string?> text)
+        {
+            lock (_gate)
+            {
+                if (_json.TryGetValue(path, out var tree)) return tree;
+                if (text(path) is not { } json) return null;
+                try { tree = JToken.Parse(json); }
+                catch (Newtonsoft.Json.JsonException) { return null; }
+                _json[path] = tree;
+                return tree;
+            }
+        }
+    }
+
     public bool Contains(string path) => _files.ContainsKey(path);
     public byte[]? GetBytes(string path) => _files.TryGetValue(path, out var b) ? b : null;
     public string? GetText(string path) => _files.TryGetValue(path, out var b) ? System.Text.Encoding.UTF8.GetString(b) : null;
@@ -213,9 +260,13 @@ public sealed class ContentBundle : IAssetSource
         var ext = System.IO.Path.GetExtension(path).ToLowerInvariant();
         if (typeof(Mesh).IsAssignableFrom(type) && ext == ".glb")
         {
-            var mesh = GltfMeshReader.Read(bytes, path, GetBytes);
-            GltfSkinReader.Apply(bytes, mesh);
-            asset = mesh;
+            // The model is read once per entries; each bundle over them gets a mesh of its own.
+            asset = _parsed.Model(path, () =>
+            {
+                var mesh = GltfMeshReader.Read(bytes, path, GetBytes);
+                GltfSkinReader.Apply(bytes, mesh);
+                return mesh;
+            }).Copy();
         }
         else if (typeof(Texture2D).IsAssignableFrom(type) || (type == typeof(Texture) && ext == ".png")) asset = Texture2D.FromPng(bytes);
         else if (type == typeof(AudioClip) || (ext is ".wav" or ".ogg" && type.IsAssignableFrom(typeof(AudioClip)))) asset = new AudioClip(bytes, ext.TrimStart('.')) { length = ext == ".ogg" ? OggLength(bytes) : WavLength(bytes) };
@@ -240,33 +291,36 @@ public sealed class ContentBundle : IAssetSource
         {
             var faults = new List<BundleFault>();
             var problems = new List<string>();
-            asset = AnimatorController.Read(System.Text.Encoding.UTF8.GetString(bytes), path, ContentJson.CreateSerializer(this, null, problems), Registry?.StateScripts ?? new StateScriptRegistry(), faults);
+            asset = AnimatorController.Read(ParsedJson(path), path, ContentJson.CreateSerializer(this, null, problems), Registry?.StateScripts ?? new StateScriptRegistry(), faults);
             faults.AddRange(problems.Select(p => new BundleFault(path, string.Empty, p)));
             if (faults.Count > 0) throw new BundleException(Name, faults);
         }
         else if (type == typeof(TimelineAsset) && ext == ".json")
         {
             var faults = new List<BundleFault>();
-            asset = TimelineReader.Read(path, System.Text.Encoding.UTF8.GetString(bytes), Registry?.TimelineKinds ?? new TimelineKindRegistry(), this, faults);
+            var kinds = Registry?.TimelineKinds ?? new TimelineKindRegistry();
+            asset = _parsed.Json(path, GetText) is JObject root
+                ? TimelineReader.Read(path, root, kinds, this, faults)
+                : TimelineReader.Read(path, System.Text.Encoding.UTF8.GetString(bytes), kinds, this, faults);
             if (faults.Count > 0) throw new BundleException(Name, faults);
         }
         else if (ext == ".json" && typeof(Asset).IsAssignableFrom(type) && type != typeof(Material) && !type.IsAbstract)
         {
             // A data asset (a scene's settings): its fields from the JSON, asset references by path.
             var problems = new List<string>();
-            asset = (EngineObject?)ContentJson.ReadObject(JToken.Parse(System.Text.Encoding.UTF8.GetString(bytes)), type, ContentJson.CreateSerializer(this, null, problems));
+            asset = (EngineObject?)ContentJson.ReadObject(ParsedJson(path), type, ContentJson.CreateSerializer(this, null, problems));
             if (problems.Count > 0) throw new BundleException(Name, problems.Select(p => new BundleFault(path, string.Empty, p)).ToArray());
         }
         else if (type == typeof(Material) && ext == ".json")
         {
             var serializer = ContentJson.CreateSerializer(this, null, null);
-            asset = JToken.Parse(System.Text.Encoding.UTF8.GetString(bytes)).ToObject<Material>(serializer);
+            asset = ParsedJson(path).ToObject<Material>(serializer);
         }
         else if (typeof(Asset).IsAssignableFrom(type) && !type.IsAbstract && ext == ".json")
         {
             // A data asset of our own (a sound description): one shared instance per file, as for every asset.
             var serializer = ContentJson.CreateSerializer(this, null, null);
-            asset = (EngineObject?)ContentJson.ReadObject(JToken.Parse(System.Text.Encoding.UTF8.GetString(bytes)), type, serializer);
+            asset = (EngineObject?)ContentJson.ReadObject(ParsedJson(path), type, serializer);
         }
         if (asset == null) return null;
         // A clip's name is its file's without the two-part extension, as the placeholder names of controllers are.

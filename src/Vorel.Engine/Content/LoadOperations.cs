@@ -96,13 +96,13 @@ public sealed class SceneLoadOperation : AsyncOperation
     {
         _world = world;
         ScenePath = scenePath;
-        var json = bundle.GetText(scenePath);
-        if (json == null) { Error = $"Scene '{scenePath}' is not in bundle '{bundle.Name}'."; return; }
+        if (!bundle.Contains(scenePath)) { Error = $"Scene '{scenePath}' is not in bundle '{bundle.Name}'."; return; }
         // A bundle checked when it was opened leaves its scenes to their first build, which checks them before they wake.
-        _builder = new SceneBuilder(world, registry, bundle, scenePath, json)
-        {
-            CheckBuilt = bundle.NeedsSceneCheck(scenePath) ? (scene, found) => BundleChecker.CheckBuiltScene(scene, scenePath, registry, found) : null,
-        };
+        Action<Scene, List<BundleFault>>? check = bundle.NeedsSceneCheck(scenePath) ? (scene, found) => BundleChecker.CheckBuiltScene(scene, scenePath, registry, found) : null;
+        // The scene's tree is parsed once for every share of the bundle's entries; bad JSON goes to the builder as text, which reports it.
+        _builder = bundle.GetSceneTree(scenePath) is { } tree
+            ? new SceneBuilder(world, registry, bundle, scenePath, tree) { CheckBuilt = check }
+            : new SceneBuilder(world, registry, bundle, scenePath, bundle.GetText(scenePath)!) { CheckBuilt = check };
         _bundle = bundle;
         Scene = world.CreateScene(ContentBundle.SceneNameOf(scenePath), scenePath);
         Scene.Bundle = bundle;

@@ -20,10 +20,20 @@ public sealed class SceneBuilder
     readonly List<(Component Component, JObject Data, string Path)> _pending = new();
     readonly List<(JObject Data, Transform? Parent, string Path)> _toCreate = new();
     readonly List<GameObject> _roots = new();
+    // One reader of component fields for the whole build; what it finds wrong in one component goes to the list.
+    readonly List<string> _problems = new();
+    JsonSerializer? _serializer;
     int _created;
     int _filled;
 
     public SceneBuilder(World world, ComponentRegistry registry, IAssetSource assets, string file, string json)
+        : this(world, registry, assets, file, Parse(json, file)) { }
+
+    /// <summary>Builds from a scene tree parsed already; the tree is only read, so one tree serves every build.</summary>
+    public SceneBuilder(World world, ComponentRegistry registry, IAssetSource assets, string file, JObject root)
+        : this(world, registry, assets, file, (root, null)) { }
+
+    SceneBuilder(World world, ComponentRegistry registry, IAssetSource assets, string file, (JObject Root, BundleFault? Fault) parsed)
     {
         _world = world;
         _registry = registry;
@@ -31,21 +41,20 @@ public sealed class SceneBuilder
         // The bundle's data assets (timelines) name kinds from the same registry as its scenes.
         if (assets is ContentBundle bundle) bundle.Registry ??= registry;
         _file = file;
-        try
-        {
-            _root = JObject.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            _root = new JObject();
-            Faults.Add(new BundleFault(file, string.Empty, "bad JSON: " + e.Message));
-        }
+        _root = parsed.Root;
+        if (parsed.Fault != null) Faults.Add(parsed.Fault);
         if (_root["objects"] is JArray objects)
             for (int i = 0; i < objects.Count; i++)
                 if (objects[i] is JObject o) _toCreate.Add((o, null, $"objects[{i}]"));
                 else Faults.Add(new BundleFault(file, $"objects[{i}]", "an object must be a JSON object"));
         else if (Faults.Count == 0) Faults.Add(new BundleFault(file, "objects", "missing object list"));
         Total = CountObjects(_root["objects"] as JArray);
+    }
+
+    static (JObject Root, BundleFault? Fault) Parse(string json, string file)
+    {
+        try { return (JObject.Parse(json), null); }
+        catch (JsonException e) { return (new JObject(), new BundleFault(file, string.Empty, "bad JSON: " + e.Message)); }
     }
 
     public List<BundleFault> Faults { get; } = new();
@@ -209,8 +218,9 @@ public sealed class SceneBuilder
 
     void Fill(Component component, JObject data, string path)
     {
-        var problems = new List<string>();
-        var serializer = ContentJson.CreateSerializer(_assets, ResolveReference, problems);
+        var problems = _problems;
+        problems.Clear();
+        var serializer = _serializer ??= ContentJson.CreateSerializer(_assets, ResolveReference, problems);
         var fields = (JObject)data.DeepClone();
         if (!fields.Remove(ComponentKey)) fields.Remove("type");
         try
@@ -224,6 +234,7 @@ public sealed class SceneBuilder
             problems.Add(e.Message);
         }
         foreach (var p in problems) Faults.Add(new BundleFault(_file, path + "." + p.TrimStart('.'), string.Empty).WithMessage());
+        problems.Clear();
     }
 
     EngineObject? ResolveReference(string id, Type type)

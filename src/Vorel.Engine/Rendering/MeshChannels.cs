@@ -27,6 +27,36 @@ public sealed partial class Mesh
 
     public int vertexCount => vertices.Length;
 
+    /// <summary>
+    /// A mesh of its own with the same data: every array and sub-mesh copied, the authored materials copied (over
+    /// the same textures), so that changing the copy leaves this one as it was.
+    /// </summary>
+    public Mesh Copy()
+    {
+        var copy = new Mesh
+        {
+            name = name,
+            vertices = (Vector3[])vertices.Clone(),
+            normals = (Vector3[])normals.Clone(),
+            uv = (Vector2[])uv.Clone(),
+            colors = (Color[])colors.Clone(),
+            tangents = (Vector4[])tangents.Clone(),
+            boneWeights = (BoneWeight[])boneWeights.Clone(),
+            bindposes = (Matrix4x4[])bindposes.Clone(),
+            bonePaths = (string[])bonePaths.Clone(),
+            isReadable = isReadable,
+            bounds = bounds,
+            SourcePath = SourcePath,
+            DontUnload = DontUnload,
+        };
+        copy.subMeshCount = subMeshCount;
+        for (int i = 0; i < subMeshCount; i++) copy.SetTriangles((int[])GetTriangles(i).Clone(), i);
+        for (int i = 0; i < MaxUvChannels; i++) copy._extraUvs[i] = (Vector4[]?)_extraUvs[i]?.Clone();
+        foreach (var (subMesh, b) in _subMeshBounds) copy._subMeshBounds[subMesh] = b;
+        if (AuthoredMaterials.Count > 0) copy.AuthoredMaterials = AuthoredMaterials.Select(m => new Material(m)).ToList();
+        return copy;
+    }
+
     /// <summary>Fills uvs with a channel as 4-vectors; channel 0 is <see cref="uv"/>.</summary>
     public void GetUVs(int channel, List<Vector4> uvs)
     {

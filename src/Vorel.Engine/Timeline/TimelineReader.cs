@@ -15,7 +15,6 @@ public static class TimelineReader
 
     public static TimelineAsset? Read(string file, string json, TimelineKindRegistry kinds, IAssetSource? assets, List<BundleFault> faults)
     {
-        int before = faults.Count;
         JObject root;
         try { root = JObject.Parse(json); }
         catch (JsonException e)
@@ -23,6 +22,13 @@ public static class TimelineReader
             faults.Add(new BundleFault(file, string.Empty, "bad JSON: " + e.Message));
             return null;
         }
+        return Read(file, root, kinds, assets, faults);
+    }
+
+    /// <summary>Reads a timeline from its parsed file; the tree is only read.</summary>
+    public static TimelineAsset? Read(string file, JObject root, TimelineKindRegistry kinds, IAssetSource? assets, List<BundleFault> faults)
+    {
+        int before = faults.Count;
         var timeline = new TimelineAsset { name = Path.GetFileNameWithoutExtension(file) };
         void Fault(string path, string message) => faults.Add(new BundleFault(file, path, message));
         // A number, or null when absent; a value of another type is a fault and gives false.

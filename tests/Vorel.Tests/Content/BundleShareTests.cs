@@ -48,6 +48,41 @@ public sealed class BundleShareTests : IDisposable
     }
 
     /// <summary>
+    /// A scene started again takes its assets from a share of the same entries: the model is read once, but each
+    /// share gets a mesh of its own, so what the last run did to its mesh (and its materials) is not seen again.
+    /// </summary>
+    [Fact]
+    public void ShareOfTheSameEntries_GetsItsOwnMesh_AsTheFileHoldsIt()
+    {
+        const string cube = "Meshes/Cube.glb";
+        var files = new Dictionary<string, byte[]>
+        {
+            [ContentBundle.ManifestFile] = System.Text.Encoding.UTF8.GetBytes("{\"scenes\":[]}"),
+            [cube] = GlbWriter.Write(MeshGenerator.Cube("Cube")),
+        };
+        var first = ContentBundle.FromFiles("fixture", files);
+        var again = first.Share();
+        var used = first.LoadAsset<Mesh>(cube)!;
+        var original = used.vertices[0];
+        int materials = used.AuthoredMaterials.Count;
+        used.vertices[0] = new System.Numerics.Vector3(99, 99, 99);
+        used.SetTriangles(Array.Empty<int>(), 0);
+        if (materials > 0) used.AuthoredMaterials[0].color = new Color(0.1f, 0.2f, 0.3f, 1f);
+        first.Unload();
+
+        var fresh = again.LoadAsset<Mesh>(cube)!;
+
+        Assert.True(used.IsDestroyed);
+        Assert.False(fresh.IsDestroyed);
+        Assert.NotSame(used, fresh);
+        Assert.Equal(original, fresh.vertices[0]);
+        Assert.NotEmpty(fresh.GetTriangles(0));
+        Assert.Equal(materials, fresh.AuthoredMaterials.Count);
+        if (materials > 0) Assert.NotEqual(new Color(0.1f, 0.2f, 0.3f, 1f), fresh.AuthoredMaterials[0].color);
+        Assert.Same(fresh, again.LoadAsset<Mesh>(cube));
+    }
+
+    /// <summary>
     /// A read started ahead is what the load of the same unchanged file takes; a changed file is read again, and a
     /// refusal is reported by the load, once, never by the read ahead.
     /// </summary>

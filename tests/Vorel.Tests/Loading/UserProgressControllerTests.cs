@@ -277,6 +277,36 @@ public sealed class UserProgressControllerTests : IDisposable
     }
 
     [Fact]
+    public void SceneOffAgain_WithNothingNew_WritesNothing_ButAChangeOrATouchedFileIsWritten()
+    {
+        Create();
+        SceneUp();
+        SceneDown();
+        var backup = FileHelper.BackupPath(FilePath);
+        Assert.True(File.Exists(FilePath));
+        Assert.False(File.Exists(backup));
+        // The same text again over the untouched file: no write, so no backup made of it either.
+        SceneUp();
+        SceneDown();
+        Assert.False(File.Exists(backup));
+        // Changed by someone else meanwhile: the progress is written over it again.
+        File.WriteAllText(FilePath, "{}");
+        SceneUp();
+        SceneDown();
+        Assert.Contains("playedLevels", File.ReadAllText(FilePath));
+        File.Delete(FilePath);
+        SceneUp();
+        SceneDown();
+        Assert.True(File.Exists(FilePath));
+        // New progress is written.
+        var before = File.ReadAllText(FilePath);
+        SceneUp();
+        _narration.StepFinished("s2");
+        SceneDown();
+        Assert.NotEqual(before, File.ReadAllText(FilePath));
+    }
+
+    [Fact]
     public void HostEraseMidScene_WritesAtOnce_AndTheSceneProgressAfterItIsSavedToo()
     {
         WriteFile(Level("Duskvale_A", new[] { "old" }, false, new[] { "s1" }, false), Level("Duskvale_B", new[] { "b" }, false, Array.Empty<string>(), false));

@@ -49,8 +49,34 @@ public sealed class UserProgressFile
         return result;
     }
 
-    /// <summary>Writes the progress over the file, whole.</summary>
-    public void Save(UserProgress data) => FileHelper.SaveFile(FilePath, Serialize(data));
+    // What the last save wrote and the file's size and time of change right after it: a save of the same text
+    // over a file nobody has touched since finds it already holding that text, and writes nothing.
+    string? _written;
+    (long Length, DateTime Changed) _writtenStamp;
+
+    /// <summary>
+    /// Writes the progress over the file, whole; not again while the file still holds exactly this text from the
+    /// last save (a scene switched off and on with nothing new to keep).
+    /// </summary>
+    public void Save(UserProgress data)
+    {
+        var text = Serialize(data);
+        if (_written != null && string.Equals(text, _written, StringComparison.Ordinal) && StampOf(FilePath) == _writtenStamp) return;
+        _written = null;
+        if (!FileHelper.SaveFile(FilePath, text)) return;
+        _writtenStamp = StampOf(FilePath);
+        if (_writtenStamp != default) _written = text;
+    }
+
+    static (long Length, DateTime Changed) StampOf(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : default;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+    }
 
     public static string Serialize(UserProgress data) => JsonConvert.SerializeObject(data, Formatting.None);
 
