@@ -147,14 +147,14 @@ static partial class WindowBenchmark
             $"start request to \"firstUnityFrame\", frames back to back: {start:F1} / {startMedian:F1} ms ({frames[0]} / {frames[Starts / 2]} frames); unzip and parse the bundle {open:F1} / {openMedian:F1} ms; ratio {start / open:F2} / {startMedian / openMedian:F2}x (min / median of {Starts})"));
     }
 
-    sealed record Figures(double Median, double P95, double CpuPerFrame, long Bytes, int Collections, int Exceptions = 0);
+    internal sealed record Figures(double Median, double P95, double CpuPerFrame, long Bytes, int Collections, int Exceptions = 0);
 
     static int _exceptions;
 
     static void CountException(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e) => Interlocked.Increment(ref _exceptions);
 
     /// <summary>600 frames while the narration plays, from the end of the darkness over the camera director, the breathing's end, subtitles and the fill clip.</summary>
-    static void Narration(SampleSceneWindow window)
+    internal static void Narration(SampleSceneWindow window)
     {
         using var walk = new NarrationWalk(window);
         walk.RunUntil(42);
@@ -199,7 +199,7 @@ static partial class WindowBenchmark
             $"{name}: median {vorel.Median:F2} ms (bare {bare.Median:F2}, {vorel.Median / bare.Median:F2}x), p95 {vorel.P95:F2} ms (bare {bare.P95:F2}, {vorel.P95 / bare.P95:F2}x), CPU {vorel.CpuPerFrame:F1} ms a frame (bare {bare.CpuPerFrame:F1}, {vorel.CpuPerFrame / bare.CpuPerFrame:F2}x), {vorel.Bytes} bytes, {vorel.Collections} collections and {vorel.Exceptions} exceptions over {Measured} frames"));
 
     /// <summary>Taps each gray object in turn; frames from the press to the wave and the slowest tap frame.</summary>
-    static void Tap(SampleSceneWindow window, double ordinary)
+    internal static void Tap(SampleSceneWindow window, double ordinary)
     {
         int taps = 0;
         foreach (var info in window.Painting.PaintingObjectInfos)
@@ -303,7 +303,7 @@ static partial class WindowBenchmark
     }
 
     /// <summary>Adds copies of the scene's drawn objects, smaller, on a grid over the originals' bounds.</summary>
-    static void Grow(SampleSceneWindow window)
+    internal static void Grow(SampleSceneWindow window)
     {
         var originals = window.Root.World.FindObjectsOfType<MeshRenderer>()
             .Where(r => r.gameObject.scene.name == SampleSceneWindow.Scene && r.DrawnMesh != null).ToList();
@@ -324,7 +324,7 @@ static partial class WindowBenchmark
         }
     }
 
-    sealed class Bare(List<GpuMesh> meshes, Shader shader, Raylib_cs.Material material) : IDisposable
+    internal sealed class Bare(List<GpuMesh> meshes, Shader shader, Raylib_cs.Material material) : IDisposable
     {
         public List<GpuMesh> Meshes { get; } = meshes;
         public Shader Shader { get; } = shader;
@@ -352,7 +352,7 @@ static partial class WindowBenchmark
         """;
 
     /// <summary>Draws the scene's meshes as bare raylib would, straight into the window.</summary>
-    static Bare BareLoop(SampleSceneWindow window, out Figures figures)
+    internal static Bare BareLoop(SampleSceneWindow window, out Figures figures, Action<string>? probe = null)
     {
         var renderers = window.Root.World.FindObjectsOfType<MeshRenderer>()
             .Where(r => r.gameObject.scene.name == SampleSceneWindow.Scene && r.gameObject.activeInHierarchy && r.DrawnMesh != null).ToList();
@@ -381,6 +381,7 @@ static partial class WindowBenchmark
         {
             RL.BeginDrawing();
             RL.ClearBackground(background);
+            probe?.Invoke("bare: clear");
             RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
             Rlgl.SetMatrixProjection(projection);
             Rlgl.SetMatrixModelView(view);
@@ -393,7 +394,9 @@ static partial class WindowBenchmark
             }
             RL.EndMode3D();
             Rlgl.SetCullFace(1);
+            probe?.Invoke("bare: draws");
             RL.EndDrawing();
+            probe?.Invoke("bare: swap");
         }
         for (int i = 0; i < Warmup; i++) Frame();
         figures = Measure(Frame);
