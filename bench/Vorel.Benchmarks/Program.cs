@@ -10,6 +10,7 @@ public static class Program
         HookTimes.Enabled = args.Contains("--hook-times");
         if (args.Length > 0 && args[0] == "window") { WindowBenchmark.Run(); return; }
         if (args.Length > 0 && args[0] == "window-alloc") { WindowBenchmark.RunAllocations(); return; }
+        if (args.Length > 0 && args[0] == "window-alloc-types") { WindowBenchmark.RunAllocationTypes(); return; }
         if (args.Length > 0 && args[0] == "window-tap") { WindowBenchmark.RunTaps(); return; }
         if (args.Length > 0 && args[0] == "window-load") { WindowBenchmark.RunLoading(); return; }
         if (args.Length > 0 && args[0] == "window-breakdown") { FrameBreakdown.Run(args.Length < 2 || args[1] != "no-finish"); return; }

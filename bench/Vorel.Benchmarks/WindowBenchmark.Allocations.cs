@@ -33,4 +33,40 @@ static partial class WindowBenchmark
         for (int i = 0; i < Measured; i++) probe.Frame(window.Frame);
         probe.Print($"{GrownCount} objects");
     }
+
+    /// <summary>The same three windows, each frame's allocations listed by type (<c>-- window-alloc-types</c>).</summary>
+    public static void RunAllocationTypes()
+    {
+        using var window = Launch();
+        window.Root.Application.targetFrameRate = 0;
+        var lines = new List<string>(1000);
+        for (int i = 0; i < Warmup; i++) window.Frame();
+        for (int i = 0; i < Measured; i++) AllocationTypes.Frame(i, window.Frame, lines);
+        PrintTypes("sample scene idle", lines);
+
+        Tap(window, 5);
+        using (var walk = new NarrationWalk(window))
+        {
+            walk.RunUntil(42);
+            for (int i = 0; i < Measured; i++)
+                AllocationTypes.Frame(i, () =>
+                {
+                    walk.Answer();
+                    window.Frame();
+                }, lines);
+        }
+        PrintTypes("narration playing", lines);
+
+        Grow(window);
+        for (int i = 0; i < Warmup; i++) window.Frame();
+        for (int i = 0; i < Measured; i++) AllocationTypes.Frame(i, window.Frame, lines);
+        PrintTypes($"{GrownCount} objects", lines);
+    }
+
+    static void PrintTypes(string name, List<string> lines)
+    {
+        Console.WriteLine("== " + name);
+        foreach (var l in lines) Console.WriteLine("  " + l);
+        lines.Clear();
+    }
 }
