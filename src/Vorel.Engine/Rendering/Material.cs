@@ -44,6 +44,9 @@ public sealed class Material : Asset
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
     public void SetFloat(string name, float value) { _floats[name] = value; Version++; }
+
+    /// <summary>Room for <paramref name="count"/> more float values, so setting them later does not grow the table.</summary>
+    public void ReserveFloats(int count) => _floats.EnsureCapacity(_floats.Count + count);
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
     public void SetVector(string name, Vector4 value) { _vectors[name] = value; Version++; }
     public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : Color.White;

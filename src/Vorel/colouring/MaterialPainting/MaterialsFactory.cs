@@ -23,7 +23,18 @@ public static class MaterialsFactory
             return clone;
         });
 
-    public static Material[] CreateDissolveMaterials(MaterialPaintingSettings settings, Renderer renderer) =>
+    /// <summary>The values the wave's start writes into a dissolve clone (origin, reach, edge, dissolve, emission).</summary>
+    const int WaveFloats = 7;
+
+    /// <summary>The dissolve clones, with room for the wave's values, so a wave's first frame grows no table.</summary>
+    public static Material[] CreateDissolveMaterials(MaterialPaintingSettings settings, Renderer renderer)
+    {
+        var clones = CreateDissolveClones(settings, renderer);
+        foreach (var clone in clones) clone.ReserveFloats(WaveFloats);
+        return clones;
+    }
+
+    static Material[] CreateDissolveClones(MaterialPaintingSettings settings, Renderer renderer) =>
         CreateClones(settings, renderer, static special => special.dissolveMaterial, static (original, settings) =>
         {
             var clone = new Material(original);

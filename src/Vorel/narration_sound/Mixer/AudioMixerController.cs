@@ -167,8 +167,9 @@ public sealed class AudioMixerController : ProjectContextController, IAudioMixer
     {
         _currentSnapshotSettings = state;
         if (state != null)
-            EngineLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "[Vorel.AudioMixer] Snapshot '{0}' over {1} s at {2:0.000} s;", state.TargetSnapshotName, state.TimeToReach, Now));
+            // Formatted in place: only the line's own text is allocated, not its two numbers.
+            EngineLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"[Vorel.AudioMixer] Snapshot '{state.TargetSnapshotName}' over {state.TimeToReach} s at {Now:0.000} s;"));
         if (state == null) EngineLog.Warning(AudioMixerSnapshotSettings.NoSnapshotWarning);
         else state.TurnOn();
         return state;

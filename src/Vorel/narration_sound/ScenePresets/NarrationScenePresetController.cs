@@ -16,6 +16,8 @@ public sealed class NarrationScenePresetController : BaseScenePresetController, 
     const string Todo = "[Vorel.TODO]";
 
     readonly List<NarratorStepMarkerInfo> _sortedPaintingSteps = new();
+    // The objects of the first k steps at k, made as the steps are added: a step's start copies no list.
+    readonly List<ObjectData[]> _objectsUpTo = new() { Array.Empty<ObjectData>() };
     readonly Dictionary<NarratorProgressMarker, NarratorStepMarkerInfo> _narrationMarkersPaintingSteps = new();
     readonly Dictionary<string, NarratorStepMarkerInfo> _narrationStringsPaintingSteps = new(StringComparer.Ordinal);
     readonly Dictionary<LanguageType, TimelineAsset> _timelinesAssets = new();
@@ -68,6 +70,7 @@ public sealed class NarrationScenePresetController : BaseScenePresetController, 
     {
         CanBeUsed = false;
         _sortedPaintingSteps.Clear();
+        _objectsUpTo.RemoveRange(1, _objectsUpTo.Count - 1);
         _narrationMarkersPaintingSteps.Clear();
         _narrationStringsPaintingSteps.Clear();
         _timelinesAssets.Clear();
@@ -142,6 +145,11 @@ public sealed class NarrationScenePresetController : BaseScenePresetController, 
     void AddStep(NarratorStepMarkerInfo info)
     {
         _sortedPaintingSteps.Add(info);
+        var before = _objectsUpTo[^1];
+        var upTo = new ObjectData[before.Length + info.NarrationMarkersPaintingSteps.Count];
+        before.CopyTo(upTo, 0);
+        for (int i = 0; i < info.NarrationMarkersPaintingSteps.Count; i++) upTo[before.Length + i] = info.NarrationMarkersPaintingSteps[i];
+        _objectsUpTo.Add(upTo);
         _narrationMarkersPaintingSteps[info.NarratorProgressMarker] = info;
         _narrationStringsPaintingSteps[info.NarratorProgressMarker.Step] = info;
     }
@@ -173,7 +181,7 @@ public sealed class NarrationScenePresetController : BaseScenePresetController, 
             return null;
         }
         if (offset == 0) return step;
-        int index = _sortedPaintingSteps.IndexOf(step) + offset;
+        int index = StepIndex(step) + offset;
         return index < 0 || index >= _sortedPaintingSteps.Count ? null : _sortedPaintingSteps[index];
     }
 
@@ -182,20 +190,25 @@ public sealed class NarrationScenePresetController : BaseScenePresetController, 
 
     int IndexOf(string code)
     {
-        if (_narrationStringsPaintingSteps.TryGetValue(code ?? string.Empty, out var step)) return _sortedPaintingSteps.IndexOf(step);
+        if (_narrationStringsPaintingSteps.TryGetValue(code ?? string.Empty, out var step)) return StepIndex(step);
         LookupError(code);
         EngineLog.Error("[Vorel.Narrator] GetNarratorStepIndex can't find index by StringCode = '" + code + "';");
         return -1;
     }
 
+    int StepIndex(NarratorStepMarkerInfo step)
+    {
+        for (int i = 0; i < _sortedPaintingSteps.Count; i++)
+            if (ReferenceEquals(_sortedPaintingSteps[i], step)) return i;
+        return -1;
+    }
+
+    /// <summary>The objects of every step before the named one, and of that step too when asked; kept, not copied.</summary>
     public IReadOnlyList<ObjectData> GetObjectsDataUpToNarratorStep(string currentStepStringCode, bool includingStep)
     {
-        var result = new List<ObjectData>();
         int index = IndexOf(currentStepStringCode);
-        if (index < 0) return result;
-        int last = includingStep ? index : index - 1;
-        for (int i = 0; i <= last; i++) result.AddRange(_sortedPaintingSteps[i].NarrationMarkersPaintingSteps);
-        return result;
+        if (index < 0) return Array.Empty<ObjectData>();
+        return _objectsUpTo[includingStep ? index + 1 : index];
     }
 
     public IReadOnlyList<string> GetPaintingStepsNames(string currentStepStringCode, bool includingStep)

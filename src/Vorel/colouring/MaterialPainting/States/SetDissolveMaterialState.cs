@@ -37,12 +37,31 @@ public sealed class SetDissolveMaterialState : SetMaterialState
     }
 
     /// <summary>World distance from the origin to the object's farthest vertex; 0 for a mesh without vertices.</summary>
+    /// <remarks>
+    /// The same points as <see cref="TransformExtensions.CalculateMeshVerticesWorldPos"/>, walked without an
+    /// enumerator: a wave's first frame allocates nothing.
+    /// </remarks>
     public static float FarthestVertexDistance(Transform transform, Mesh mesh, Vector3 origin)
     {
         float best = 0f;
-        foreach (var p in transform.CalculateMeshVerticesWorldPos(mesh))
+        var skinned = transform.gameObject.GetComponent<SkinnedMeshRenderer>();
+        if (skinned != null)
         {
-            float d = Vector3.DistanceSquared(origin, p);
+            var root = skinned.rootBone ?? skinned.transform;
+            var min = skinned.localBounds.min;
+            var max = skinned.localBounds.max;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) != 0 ? max.X : min.X, (corner & 2) != 0 ? max.Y : min.Y, (corner & 4) != 0 ? max.Z : min.Z);
+                best = MathF.Max(best, Vector3.DistanceSquared(origin, root.CalculateMeshVertexWorldPos(local)));
+            }
+            return MathF.Sqrt(best);
+        }
+        var m = transform.localToWorldMatrix;
+        var vertices = mesh.vertices;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            float d = Vector3.DistanceSquared(origin, Vector3.Transform(vertices[i], m));
             if (d > best) best = d;
         }
         return MathF.Sqrt(best);

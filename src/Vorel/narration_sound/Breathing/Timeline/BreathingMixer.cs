@@ -35,6 +35,8 @@ public sealed class BreathingMixer : TrackMixerBehaviour
     public override void Mix(PlayableDirector director, IReadOnlyList<PlayableBehaviour> inputs, IReadOnlyList<float> weights, object? binding)
     {
         _events ??= Events(director.World);
+        // Sized for every clip at the first mix, so a breath's start adds to the table without growing it.
+        _enabled.EnsureCapacity(inputs.Count);
         for (int i = 0; i < inputs.Count; i++)
         {
             var input = inputs[i];
