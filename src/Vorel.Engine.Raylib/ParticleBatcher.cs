@@ -19,8 +19,9 @@ sealed class ParticleBatcher : IDisposable
         public float Depth;
     }
 
-    // A span sort with a cached comparison allocates nothing; an array sort with a comparer object makes a delegate each call.
-    static readonly Comparison<Item> FarthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    // A span sort with a kept comparison allocates nothing; an array sort with a comparer object makes a delegate each call.
+    // Made with the batcher, not at the first frame that draws particles.
+    readonly Comparison<Item> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     readonly List<ParticleSystem> _systems = new();
     readonly Func<Texture?, GpuTexture?> _texture;
@@ -63,7 +64,7 @@ sealed class ParticleBatcher : IDisposable
             }
         }
         if (_count == 0) return;
-        _items.AsSpan(0, _count).Sort(FarthestFirst);
+        _items.AsSpan(0, _count).Sort(_farthestFirst);
 
         var rotation = camera.transform.rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);

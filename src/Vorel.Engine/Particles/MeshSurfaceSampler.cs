@@ -17,6 +17,13 @@ public sealed class MeshSurfaceSampler
 
     public float TotalArea { get; private set; }
 
+    /// <summary>Room for meshes of up to <paramref name="triangleIndices"/> indices, so a later table grows nothing.</summary>
+    public void Reserve(int triangleIndices)
+    {
+        if (_triangles.Length < triangleIndices) _triangles = new int[triangleIndices];
+        if (_cumulative.Length < triangleIndices / 3) _cumulative = new float[triangleIndices / 3];
+    }
+
     /// <summary>Makes the area table when the mesh, its version or the sub-mesh (-1 for all) changed.</summary>
     public void Prepare(Mesh mesh, int subMesh)
     {

@@ -55,6 +55,9 @@ public sealed class ParticleSystem : Behaviour
         if (main.playOnAwake) Play(false);
     }
 
+    /// <summary>Room in the mesh-surface shape's table for meshes of up to this many triangle indices.</summary>
+    public void ReserveMeshSurface(int triangleIndices) => _sampler.Reserve(triangleIndices);
+
     /// <summary>A copy gets modules, a particle buffer and helpers of its own, and starts without particles.</summary>
     protected internal override void OnCloned()
     {

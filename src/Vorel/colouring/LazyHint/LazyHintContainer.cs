@@ -41,6 +41,18 @@ public sealed class LazyHintContainer : Behaviour
         Shape(meshRenderer, mesh, meshPosition);
     }
 
+    /// <summary>
+    /// Makes room ahead, at load: the list of particle systems, and each system's surface table for meshes of up to
+    /// <paramref name="triangleIndices"/> indices, so the first hint shown on this instance grows nothing.
+    /// </summary>
+    public void Reserve(int triangleIndices)
+    {
+        _particleSystems.Clear();
+        gameObject.GetComponentsInChildren(true, _particleSystems);
+        foreach (var ps in _particleSystems) ps.ReserveMeshSurface(triangleIndices);
+        _particleSystems.Clear();
+    }
+
     /// <summary>Forgets the particle systems.</summary>
     public void DeInitialize() => _particleSystems.Clear();
 

@@ -203,7 +203,7 @@ public sealed class LazyHintController : ILazyHintController, ITickable
         }
     }
 
-    public void Prewarm(int hints)
+    public void Prewarm(int hints, int triangleIndices = 0)
     {
         if (!_initialized || (_hintTemplate == null && _hintParticles == null)) return;
         _activeHints.EnsureCapacity(hints);
@@ -215,6 +215,7 @@ public sealed class LazyHintController : ILazyHintController, ITickable
             container.gameObject.SetActive(false);
             _hintPool.Push(container);
         }
+        foreach (var container in _hintPool) container.Reserve(triangleIndices);
     }
 
     LazyHintContainer? TakeContainer() => _hintPool.Count > 0 ? _hintPool.Pop() : MakeContainer();

@@ -100,7 +100,7 @@ public sealed class LazyHintMediatorController : ProjectContextController, ILazy
         var config = ReceiveMessageController?.DuskvaleSceneConfig?.LazyHintConfig ?? new LazyHintConfig();
         LazyHintController.Enable(config);
         int largest = LargestHint();
-        LazyHintController.Prewarm(largest);
+        LazyHintController.Prewarm(largest, LargestMeshIndices());
         _request.EnsureCapacity(largest);
         while (_descriptions.Count < largest) _descriptions.Add(new LazyHintObjectData(null, null, 0f, default));
         _whiteListObjects.EnsureCapacity(MaterialPaintingController?.PaintingObjectInfos.Count ?? 0);
@@ -135,6 +135,24 @@ public sealed class LazyHintMediatorController : ProjectContextController, ILazy
         int largest = 1;
         for (int i = 0; i < objects.Count; i++)
             if (GroupsController.GetGroup(objects[i].ObjectData) is { } group) largest = Math.Max(largest, group.AllCurrentGroup.Count);
+        return largest;
+    }
+
+    /// <summary>The most triangle indices of a mesh a hint may gather over (the mesh <see cref="Describe"/> picks).</summary>
+    int LargestMeshIndices()
+    {
+        var objects = MaterialPaintingController?.PaintingObjectInfos;
+        if (objects == null) return 0;
+        int largest = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i].ObjectData;
+            var mesh = o.Renderer is MeshRenderer ? o.Renderer.GetComponent<MeshFilter>()?.mesh ?? o.Mesh : o.Mesh;
+            if (mesh == null) continue;
+            int indices = 0;
+            for (int s = 0; s < mesh.subMeshCount; s++) indices += mesh.GetTriangles(s).Length;
+            largest = Math.Max(largest, indices);
+        }
         return largest;
     }
 

@@ -19,8 +19,11 @@ public interface ILazyHintController
 
     void Enable(ILazyHintConfig config) { }
     void Disable() { }
-    /// <summary>Makes hint instances ahead, at load, so that showing up to this many hints at once builds nothing.</summary>
-    void Prewarm(int hints) { }
+    /// <summary>
+    /// Makes hint instances ahead, at load, so that showing up to this many hints at once, over meshes of up to
+    /// <paramref name="triangleIndices"/> triangle indices, builds nothing.
+    /// </summary>
+    void Prewarm(int hints, int triangleIndices = 0) { }
     /// <summary>The pause view's soft-hint button: switches the hint off or on; nothing when it cannot be used.</summary>
     void ToggleActivation() { }
     /// <summary>Forgets the pending request and fades every shown hint out.</summary>
