@@ -23,7 +23,8 @@ sealed class ParticleBatcher : IDisposable
     // Made with the batcher, not at the first frame that draws particles.
     readonly Comparison<Item> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
-    readonly List<ParticleSystem> _systems = new();
+    // Room for a scene's worth of systems from the start: the first frame that draws a few more grows nothing.
+    readonly List<ParticleSystem> _systems = new(64);
     readonly Func<Texture?, GpuTexture?> _texture;
     Item[] _items = new Item[256];
     int _count;

@@ -20,7 +20,14 @@ public sealed class World
     readonly List<Scene> _scenes = new();
     readonly List<Behaviour> _behaviours = new();
     readonly List<Behaviour> _startQueue = new();
-    readonly List<EngineObject> _destroyQueue = new();
+    readonly List<EngineObject> _destroyQueue = new(16);
+    // Kept buffers for the passes that walk a copy (starts, destroys, an object's children and components), so a
+    // first start or a destroy allocates nothing; one per depth, as destroying an object destroys its children.
+    readonly List<Behaviour> _starting = new(16);
+    readonly List<EngineObject> _destroying = new(16);
+    readonly List<List<Transform>> _childBuffers = Buffers<Transform>();
+    readonly List<List<Component>> _componentBuffers = Buffers<Component>();
+    int _startDepth, _flushDepth, _destroyDepth;
     // Two buffers, so that a pass that adds or removes a behaviour while another pass walks the order sorts into
     // the other one; each grows only when the behaviours outgrow it.
     Behaviour[] _ordered = Array.Empty<Behaviour>();
@@ -245,9 +252,28 @@ public sealed class World
         switch (target)
         {
             case GameObject go:
-                foreach (var child in go.transform.Children.ToArray()) DestroyImmediate(child.gameObject);
-                foreach (var c in go.Components.ToArray())
-                    if (c is not Transform) DestroyComponent(c);
+                if (_childBuffers.Count <= _destroyDepth)
+                {
+                    _childBuffers.Add(new List<Transform>());
+                    _componentBuffers.Add(new List<Component>());
+                }
+                var children = _childBuffers[_destroyDepth];
+                var components = _componentBuffers[_destroyDepth];
+                _destroyDepth++;
+                try
+                {
+                    children.AddRange(go.transform.Children);
+                    for (int i = 0; i < children.Count; i++) DestroyImmediate(children[i].gameObject);
+                    components.AddRange(go.Components);
+                    for (int i = 0; i < components.Count; i++)
+                        if (components[i] is not Transform) DestroyComponent(components[i]);
+                }
+                finally
+                {
+                    _destroyDepth--;
+                    children.Clear();
+                    components.Clear();
+                }
                 go.transform.DetachFromParent();
                 go.RootScene?.RemoveRoot(go);
                 go.transform.IsDestroyed = true;
@@ -269,23 +295,46 @@ public sealed class World
     {
         if (c is Behaviour b)
         {
-            if (b.EnabledCalled) { b.EnabledCalled = false; SafeCall(b.OnDisable); }
+            if (b.EnabledCalled)
+            {
+                b.EnabledCalled = false;
+                try { b.OnDisable(); }
+                catch (Exception e) { EngineLog.Exception(e); }
+            }
             _behaviours.Remove(b);
             _startQueue.Remove(b);
             _orderDirty = true;
         }
         if (c.IsDestroyed) return;
         c.IsDestroyed = true;
-        SafeCall(c.OnDestroy);
+        try { c.OnDestroy(); }
+        catch (Exception e) { EngineLog.Exception(e); }
     }
 
     public void FlushDestroyed()
     {
         while (_destroyQueue.Count > 0)
         {
-            var items = _destroyQueue.ToArray();
+            // A flush inside a flush (from an OnDestroy) walks a copy of its own.
+            if (_flushDepth > 0)
+            {
+                var items = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in items) DestroyImmediate(o);
+                continue;
+            }
+            _destroying.AddRange(_destroyQueue);
             _destroyQueue.Clear();
-            foreach (var o in items) DestroyImmediate(o);
+            _flushDepth++;
+            try
+            {
+                for (int i = 0; i < _destroying.Count; i++) DestroyImmediate(_destroying[i]);
+            }
+            finally
+            {
+                _flushDepth--;
+                _destroying.Clear();
+            }
         }
     }
 
@@ -501,13 +550,25 @@ public sealed class World
     {
         while (_startQueue.Count > 0)
         {
-            var pending = _startQueue.ToArray();
-            _startQueue.Clear();
-            foreach (var b in pending)
+            // A start inside a start walks a copy of its own.
+            if (_startDepth > 0)
             {
-                if (b.Started || !b.isActiveAndEnabled) continue;
-                b.Started = true;
-                SafeCall(b.Start);
+                var pending = _startQueue.ToArray();
+                _startQueue.Clear();
+                foreach (var b in pending) StartOne(b);
+                continue;
+            }
+            _starting.AddRange(_startQueue);
+            _startQueue.Clear();
+            _startDepth++;
+            try
+            {
+                for (int i = 0; i < _starting.Count; i++) StartOne(_starting[i]);
+            }
+            finally
+            {
+                _startDepth--;
+                _starting.Clear();
             }
         }
     }
@@ -553,6 +614,22 @@ public sealed class World
             try { b.FixedUpdate(); }
             catch (Exception e) { EngineLog.Exception(e); }
         }
+    }
+
+    /// <summary>Buffers for eight levels of children of sixteen items each, grown only past that.</summary>
+    static List<List<T>> Buffers<T>()
+    {
+        var buffers = new List<List<T>>(8);
+        for (int i = 0; i < 8; i++) buffers.Add(new List<T>(16));
+        return buffers;
+    }
+
+    static void StartOne(Behaviour b)
+    {
+        if (b.Started || !b.isActiveAndEnabled) return;
+        b.Started = true;
+        try { b.Start(); }
+        catch (Exception e) { EngineLog.Exception(e); }
     }
 
     static void SafeCall(Action a)

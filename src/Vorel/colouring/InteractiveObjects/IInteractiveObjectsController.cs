@@ -10,4 +10,6 @@ public interface IInteractiveObjectsController<T> : IProjectContextController
     IReadOnlyList<T> InteractiveObjects { get; }
     void ClearObjects();
     void SetInteractiveObjects(IEnumerable<T> objects);
+    /// <summary>Room for a list of this many objects, made ahead so that setting one later grows nothing.</summary>
+    void Reserve(int count) { }
 }

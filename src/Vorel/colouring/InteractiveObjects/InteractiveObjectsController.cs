@@ -20,12 +20,26 @@ public class InteractiveObjectsController<T> : ProjectContextController, IIntera
 
     public void SetInteractiveObjects(IEnumerable<T> objects)
     {
-        // The source may be this very list: copy first.
-        var items = objects.ToList();
-        _interactiveObjects.Clear();
-        _interactiveObjects.AddRange(items);
+        if (objects is ICollection<T> collection)
+        {
+            // Another list or array is copied straight in; this very list already holds its objects.
+            if (!ReferenceEquals(collection, _interactiveObjects))
+            {
+                _interactiveObjects.Clear();
+                _interactiveObjects.AddRange(collection);
+            }
+        }
+        else
+        {
+            // A sequence may be drawn from this very list: copy first.
+            var items = objects.ToList();
+            _interactiveObjects.Clear();
+            _interactiveObjects.AddRange(items);
+        }
         InteractiveObjectsChangedEvent?.Invoke(_interactiveObjects);
     }
+
+    public void Reserve(int count) => _interactiveObjects.EnsureCapacity(count);
 }
 
 /// <summary>The white-list of scene objects.</summary>

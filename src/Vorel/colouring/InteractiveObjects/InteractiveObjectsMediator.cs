@@ -59,6 +59,7 @@ public sealed class InteractiveObjectsMediator : ProjectContextController
 
     void ComeUp()
     {
+        InteractiveObjectsController?.Reserve(ScenePresetController?.AllPaintableObjects.Count ?? 0);
         var type = InteractionType;
         if (NarrationCanBeUsed)
         {
