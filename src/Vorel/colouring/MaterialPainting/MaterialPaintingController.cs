@@ -169,7 +169,20 @@ public sealed class MaterialPaintingController : ProjectContextController, IMate
         foreach (var info in _paintingObjectInfos) MaterialsFactory.UpdateMaterials(info, Settings);
     }
 
-    public int GetObjectsCountInState(IEnumerable<ObjectData> objects, MaterialStateType type) => GetObjectsInState(objects, type).Count;
+    public int GetObjectsCountInState(IEnumerable<ObjectData> objects, MaterialStateType type)
+    {
+        int count = 0;
+        // A list is walked by index: counting allocates nothing.
+        if (objects is IReadOnlyList<ObjectData> list)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (GetCurrentFsmStateName(list[i]) == type) count++;
+            return count;
+        }
+        foreach (var o in objects)
+            if (GetCurrentFsmStateName(o) == type) count++;
+        return count;
+    }
 
     public List<ObjectData> GetObjectsInState(IEnumerable<ObjectData> objects, MaterialStateType type)
     {
@@ -181,8 +194,15 @@ public sealed class MaterialPaintingController : ProjectContextController, IMate
 
     public ObjectData? GetFirstObjectInState(IEnumerable<ObjectData> objects, MaterialStateType type)
     {
-        var list = GetObjectsInState(objects, type);
-        return list.Count > 0 ? list[0] : null;
+        if (objects is IReadOnlyList<ObjectData> list)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (GetCurrentFsmStateName(list[i]) == type) return list[i];
+            return null;
+        }
+        foreach (var o in objects)
+            if (GetCurrentFsmStateName(o) == type) return o;
+        return null;
     }
 
     public ObjectData? GetFirstObjectInState(MaterialStateType type)
