@@ -34,6 +34,56 @@ public class WorldTests
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "OnDisable", "OnEnable", "Update", "OnDisable", "OnDestroy" }, p.Calls);
     }
 
+    sealed class Tally
+    {
+        public int Starts, Destroys;
+    }
+
+    sealed class Quiet : Behaviour
+    {
+        public Tally? Tally;
+        protected internal override void Start() => Tally!.Starts++;
+        protected internal override void OnDestroy() => Tally!.Destroys++;
+    }
+
+    static GameObject Family(World world, Tally tally)
+    {
+        var parent = new GameObject(world, "parent");
+        parent.SetActive(false);
+        parent.AddComponent<Quiet>().Tally = tally;
+        for (int i = 0; i < 3; i++)
+        {
+            var child = new GameObject(world, "child", parent.transform);
+            child.AddComponent<Quiet>().Tally = tally;
+            child.AddComponent<Quiet>().Tally = tally;
+        }
+        return parent;
+    }
+
+    [Fact]
+    public void AFirstStart_AndADestroyOfAFamily_AllocateNothing()
+    {
+        var world = new World();
+        var loop = new FrameLoop(world);
+        loop.RunFrame(0.033f);
+        for (int round = 0; round < 2; round++)
+        {
+            var tally = new Tally();
+            var family = Family(world, tally);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            family.SetActive(true);
+            loop.RunFrame(0.033f);
+            world.Destroy(family);
+            loop.RunFrame(0.033f);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(family.IsDestroyed);
+            Assert.Equal((7, 7), (tally.Starts, tally.Destroys));
+            // The first round compiles and sizes. The starts and the destroy walked copies and made a delegate per
+            // call (2.2 KB here); what is left is switching the family on, which the program does not do per frame.
+            if (round == 1) Assert.InRange(bytes, 0, 600);
+        }
+    }
+
     [Fact]
     public void InactiveObject_WakesWhenActivated()
     {
