@@ -45,6 +45,8 @@ sealed class SampleSceneWindow : IDisposable
         Launch.Devices = Stopwatch.GetElapsedTime(t0).TotalMilliseconds - Launch.Window;
         Root = new CompositionRoot(options, app, Render, _text, _audio, _mouse);
         Render.RegisterShaders(Root.World);
+        // Measuring only: VOREL_BENCH_NO_READ_AHEAD=1 reads the tap's ids back in the update, after the window's clear.
+        if (Environment.GetEnvironmentVariable("VOREL_BENCH_NO_READ_AHEAD") != "1") _window.FrameStarting += Render.ReadAhead;
         Launch.Root = Stopwatch.GetElapsedTime(t0).TotalMilliseconds - Launch.Window - Launch.Devices;
         long started = Stopwatch.GetTimestamp();
         Root.Start();

@@ -10,8 +10,10 @@ namespace Vorel.Desktop;
 /// opens, so the first tap (and every other first time) does not stop a frame to compile. It runs no code of the
 /// program: it asks the runtime to compile each method of the program's assemblies (and of the raylib binding),
 /// every closed generic method those methods call (the runtime's collections over our structs and raylib's), and
-/// the native call stubs of the raylib binding. Nothing is drawn, sounded or changed. The runtime compiles a virtual
-/// method (an interface's implementation) once more at its first call all the same: those few are left.
+/// the native call stubs of the raylib binding. Nothing is drawn, sounded or changed. Under tiered compilation the
+/// runtime does not compile ahead a virtual method that opens a new slot (an interface's implementation, a virtual
+/// method of ours): it is compiled at its first call all the same. Turning the quick first tier off would compile
+/// them here, but costs more at launch and in the first tap than it saves, so those few are left.
 /// </summary>
 public sealed class CodeWarmup
 {

@@ -31,6 +31,7 @@ public static class DesktopProgram
         using (var root = new CompositionRoot(options, application, render, text, (IAudioBackend?)capture ?? device, input))
         {
             render.RegisterShaders(root.World);
+            window.FrameStarting += render.ReadAhead;
             root.Gui = new RaylibImmediateGui(text);
             root.UiPainter = new RaylibUiPainter(text);
             root.Start();

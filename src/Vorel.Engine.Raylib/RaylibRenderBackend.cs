@@ -77,17 +77,35 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         _executor.RegisterShaders(world.Shaders);
     }
 
-    /// <summary>Reads a small render texture drawn in an earlier frame back from the device, bottom row first.</summary>
+    /// <summary>
+    /// Reads a small render texture drawn in an earlier frame back from the device, bottom row first; from the copy
+    /// taken at the start of this frame when one was asked for (<see cref="ReadNextFrame"/>).
+    /// </summary>
     public bool ReadPixels(RenderTexture source, Texture2D readable, byte[] rgba)
     {
         if (source.IsReleased || source.IsDestroyed || !_textures.TryGetDrawnTarget(source, out var target)) return false;
         int w = target.Texture.Width, h = target.Texture.Height;
         if (rgba.Length < w * h * 4) return false;
+        if (!TakeReadAhead(source, w, h, rgba) && !ReadNow(target, w, h, rgba)) return false;
+        if (readable.width == w && readable.height == h)
+        {
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int o = (y * w + x) * 4;
+                    readable.SetPixel(x, y, new Color(rgba[o] / 255f, rgba[o + 1] / 255f, rgba[o + 2] / 255f, rgba[o + 3] / 255f));
+                }
+            readable.Apply();
+        }
+        return true;
+    }
+
+    static bool ReadNow(RenderTexture2D target, int w, int h, byte[] rgba)
+    {
         var image = RL.LoadImageFromTexture(target.Texture);
         try
         {
             if (image.Width != w || image.Height != h) return false;
-            bool fill = readable.width == w && readable.height == h;
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
                 {
@@ -97,9 +115,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
                     rgba[o + 1] = c.G;
                     rgba[o + 2] = c.B;
                     rgba[o + 3] = c.A;
-                    if (fill) readable.SetPixel(x, y, new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f));
                 }
-            if (fill) readable.Apply();
             return true;
         }
         finally
@@ -130,6 +146,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
     public void Render(World world)
     {
         _frame++;
+        EndReadAhead();
         CamerasDrawn = 0;
         DrawCalls = 0;
         FlatLitDraws = 0;

@@ -56,9 +56,14 @@ public sealed class RaylibWindow : IDisposable
     public int Width => RL.GetScreenWidth();
     public int Height => RL.GetScreenHeight();
 
+    /// <summary>Raised as a frame starts, before anything of it is drawn (a read-back then waits for nothing).</summary>
+    public event Action? FrameStarting;
+
     /// <summary>Starts a frame; returns the seconds the last frame took.</summary>
     public float BeginFrame()
     {
+        // Before the clear: the device has just shown the last frame and nothing of this one is queued yet.
+        FrameStarting?.Invoke();
         UpdateScreenFacts();
         ApplyFrameRate();
         _application.SetFocus(RL.IsWindowFocused());

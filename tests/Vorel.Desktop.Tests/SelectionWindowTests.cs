@@ -17,12 +17,16 @@ public sealed class SelectionWindowTests : IClassFixture<ScratchFolder>
 
 
 
-    [Fact]
-    public void ClickOnAnObject_SelectsItAtTheClickedPoint_ClickOnTheSkySelectsNothing()
+    /// <param name="readAhead">The window has the backend copy the ids out as the next frame starts, as the program does.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ClickOnAnObject_SelectsItAtTheClickedPoint_ClickOnTheSkySelectsNothing(bool readAhead)
     {
         var app = new Application(_scratch.Path) { targetFrameRate = 0, vSyncCount = 0 };
         using var window = new RaylibWindow(app, 640, 360);
         using var backend = new RaylibRenderBackend();
+        if (readAhead) window.FrameStarting += backend.ReadAhead;
         var world = new World(app);
         world.RenderPipeline.AddFeature(new CommandBufferRenderFeature());
         backend.RegisterShaders(world);

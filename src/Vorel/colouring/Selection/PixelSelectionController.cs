@@ -199,6 +199,7 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
         RebuildCommandBuffer(camera);
         _cbCamera = camera;
         CommandBufferRenderFeature.AddCommandBuffer(_drawObjectsCb!, camera, RenderEvent);
+        Readback?.ReadNextFrame(_renderTexture!);
     }
 
     void MakeTextures(int side)
