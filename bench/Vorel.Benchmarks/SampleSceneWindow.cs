@@ -114,9 +114,33 @@ sealed class SampleSceneWindow : IDisposable
     public void Frame()
     {
         _window.BeginFrame();
+        FrameProbe?.Invoke(FrameBreakdown.WindowBegun);
         Root.RunFrame(1f / 30f);
+        if (FrameProbe is { } probe)
+        {
+            // The frame's queued 2D drawing, then the text, then the swap, each on its own.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            probe(FrameBreakdown.FrameRun);
+            _text.Flush(_window.Height);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            probe(FrameBreakdown.TextDrawn);
+            _window.EndFrame(null);
+            probe(FrameBreakdown.Swapped);
+            return;
+        }
         _window.EndFrame(_text);
     }
+
+    /// <summary>One frame, whose picture is written to <paramref name="path"/> as a PNG file.</summary>
+    public void Shot(string path)
+    {
+        _window.BeginFrame();
+        Root.RunFrame(1f / 30f);
+        _window.EndFrame(_text, path);
+    }
+
+    /// <summary>Told of the frame's steps (measuring only).</summary>
+    public Action<string>? FrameProbe { get; set; }
 
     /// <summary>The window's start of a frame alone, for a caller that times the frame's parts.</summary>
     public void BeginFrameOnly() => _window.BeginFrame();

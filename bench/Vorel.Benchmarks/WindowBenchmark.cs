@@ -30,6 +30,7 @@ static partial class WindowBenchmark
 
         Tap(window, sample.Median);
         Narration(window);
+        GroundTaps(window);
 
         Grow(window);
         for (int i = 0; i < Warmup; i++) window.Frame();
@@ -146,14 +147,14 @@ static partial class WindowBenchmark
             $"start request to \"firstUnityFrame\", frames back to back: {start:F1} / {startMedian:F1} ms ({frames[0]} / {frames[Starts / 2]} frames); unzip and parse the bundle {open:F1} / {openMedian:F1} ms; ratio {start / open:F2} / {startMedian / openMedian:F2}x (min / median of {Starts})"));
     }
 
-    sealed record Figures(double Median, double P95, double CpuPerFrame, long Bytes, int Collections, int Exceptions = 0);
+    internal sealed record Figures(double Median, double P95, double CpuPerFrame, long Bytes, int Collections, int Exceptions = 0);
 
     static int _exceptions;
 
     static void CountException(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e) => Interlocked.Increment(ref _exceptions);
 
     /// <summary>600 frames while the narration plays, from the end of the darkness over the camera director, the breathing's end, subtitles and the fill clip.</summary>
-    static void Narration(SampleSceneWindow window)
+    internal static void Narration(SampleSceneWindow window)
     {
         using var walk = new NarrationWalk(window);
         walk.RunUntil(42);
@@ -198,7 +199,7 @@ static partial class WindowBenchmark
             $"{name}: median {vorel.Median:F2} ms (bare {bare.Median:F2}, {vorel.Median / bare.Median:F2}x), p95 {vorel.P95:F2} ms (bare {bare.P95:F2}, {vorel.P95 / bare.P95:F2}x), CPU {vorel.CpuPerFrame:F1} ms a frame (bare {bare.CpuPerFrame:F1}, {vorel.CpuPerFrame / bare.CpuPerFrame:F2}x), {vorel.Bytes} bytes, {vorel.Collections} collections and {vorel.Exceptions} exceptions over {Measured} frames"));
 
     /// <summary>Taps each gray object in turn; frames from the press to the wave and the slowest tap frame.</summary>
-    static void Tap(SampleSceneWindow window, double ordinary)
+    internal static void Tap(SampleSceneWindow window, double ordinary)
     {
         int taps = 0;
         foreach (var info in window.Painting.PaintingObjectInfos)
@@ -249,8 +250,60 @@ static partial class WindowBenchmark
         }
     }
 
+    const int GroundTapCount = 9;
+    const int GroundTapFrames = 6;
+
+    /// <summary>
+    /// Later taps on the open ground: each raises the ripple and an id render that finds nothing, so no wave. The
+    /// median of each frame from the press over the taps, against the median of the ordinary frames between them.
+    /// </summary>
+    static void GroundTaps(SampleSceneWindow window)
+    {
+        var times = new double[GroundTapFrames, GroundTapCount];
+        int ripples = 0;
+        Action<Vector2> counted = _ => ripples++;
+        var ripple = Autofac.ResolutionExtensions.Resolve<Project.CameraSystem.ICameraCircularDistortionController>(window.Root.Context!.Scope);
+        ripple.EffectEvent += counted;
+        var ordinary = new List<double>();
+        // Left of the objects, below the corner's sky, clear of the HUD.
+        var ground = new Vector2(window.Camera.pixelWidth * 0.16f, window.Camera.pixelHeight * 0.45f);
+        for (int t = 0; t < GroundTapCount; t++)
+        {
+            // The last ripple has ended: these are ordinary frames.
+            for (int i = 0; i < 40; i++)
+            {
+                long o = Stopwatch.GetTimestamp();
+                window.Frame();
+                if (i >= 30) ordinary.Add(Stopwatch.GetElapsedTime(o).TotalMilliseconds);
+            }
+            // A step aside each time, so that no tap falls within the double tap's reach of the last.
+            window.Click(ground + new Vector2(t * 14f, 0f));
+            for (int f = 0; f < GroundTapFrames; f++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                window.Frame();
+                times[f, t] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+        }
+        ripple.EffectEvent -= counted;
+        ordinary.Sort();
+        double plain = ordinary[ordinary.Count / 2], slowest = 0;
+        var medians = new List<string>();
+        for (int f = 0; f < GroundTapFrames; f++)
+        {
+            var column = new double[GroundTapCount];
+            for (int t = 0; t < GroundTapCount; t++) column[t] = times[f, t];
+            Array.Sort(column);
+            double median = column[GroundTapCount / 2];
+            slowest = Math.Max(slowest, median);
+            medians.Add(FormattableString.Invariant($"{median:F1}"));
+        }
+        Console.WriteLine(FormattableString.Invariant(
+            $"taps on open ground ({ripples} ripples, id renders, no wave), median of {GroundTapCount}: frames from the press {string.Join(" ", medians)} ms; ordinary frame {plain:F2} ms; slowest {slowest / plain:F2}x"));
+    }
+
     /// <summary>Adds copies of the scene's drawn objects, smaller, on a grid over the originals' bounds.</summary>
-    static void Grow(SampleSceneWindow window)
+    internal static void Grow(SampleSceneWindow window)
     {
         var originals = window.Root.World.FindObjectsOfType<MeshRenderer>()
             .Where(r => r.gameObject.scene.name == SampleSceneWindow.Scene && r.DrawnMesh != null).ToList();
@@ -271,7 +324,7 @@ static partial class WindowBenchmark
         }
     }
 
-    sealed class Bare(List<GpuMesh> meshes, Shader shader, Raylib_cs.Material material) : IDisposable
+    internal sealed class Bare(List<GpuMesh> meshes, Shader shader, Raylib_cs.Material material) : IDisposable
     {
         public List<GpuMesh> Meshes { get; } = meshes;
         public Shader Shader { get; } = shader;
@@ -299,7 +352,7 @@ static partial class WindowBenchmark
         """;
 
     /// <summary>Draws the scene's meshes as bare raylib would, straight into the window.</summary>
-    static Bare BareLoop(SampleSceneWindow window, out Figures figures)
+    internal static Bare BareLoop(SampleSceneWindow window, out Figures figures, Action<string>? probe = null)
     {
         var renderers = window.Root.World.FindObjectsOfType<MeshRenderer>()
             .Where(r => r.gameObject.scene.name == SampleSceneWindow.Scene && r.gameObject.activeInHierarchy && r.DrawnMesh != null).ToList();
@@ -328,6 +381,7 @@ static partial class WindowBenchmark
         {
             RL.BeginDrawing();
             RL.ClearBackground(background);
+            probe?.Invoke("bare: clear");
             RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
             Rlgl.SetMatrixProjection(projection);
             Rlgl.SetMatrixModelView(view);
@@ -340,7 +394,9 @@ static partial class WindowBenchmark
             }
             RL.EndMode3D();
             Rlgl.SetCullFace(1);
+            probe?.Invoke("bare: draws");
             RL.EndDrawing();
+            probe?.Invoke("bare: swap");
         }
         for (int i = 0; i < Warmup; i++) Frame();
         figures = Measure(Frame);

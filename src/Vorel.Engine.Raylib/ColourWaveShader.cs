@@ -40,9 +40,12 @@ sealed class ColourWaveShader : SurfaceShader
             float facing = clamp(dot(n, v), 0.0, 1.0);
             vec3 matcap = base * (0.55 + 0.45 * (0.5 + 0.5 * n.y)) * (0.6 + 0.4 * facing);
             vec3 lit = base * lighting(n);
+            vec3 look = mix(lit, matcap, clamp(_MatcapWeight, 0.0, 1.0));
+        #ifdef GLOSSY
             vec3 h = normalize(v + normalize(_LightCount > 0 ? _LightVector[0].xyz : vec3(0.0, 1.0, 0.0)));
-            float spec = pow(max(dot(n, h), 0.0), 32.0) * _GrayGlossiness;
-            return mix(lit, matcap, clamp(_MatcapWeight, 0.0, 1.0)) + vec3(spec);
+            look += vec3(pow(max(dot(n, h), 0.0), 32.0) * _GrayGlossiness);
+        #endif
+            return look;
         }
 
         void main()

@@ -19,6 +19,7 @@ sealed class GpuMeshCache : IDisposable
     {
         public int Version;
         public int LastUsedFrame;
+        public MeshFacts Facts;
         public readonly List<List<GpuMesh>> SubMeshes = new();
     }
 
@@ -34,6 +35,15 @@ sealed class GpuMeshCache : IDisposable
     /// <summary>The device meshes of one sub-mesh, uploading first when the mesh changed.</summary>
     public List<GpuMesh> Get(Mesh mesh, int subMesh, int frame)
     {
+        var entry = UpToDate(mesh, frame);
+        return subMesh < entry.SubMeshes.Count ? entry.SubMeshes[subMesh] : EmptyList;
+    }
+
+    /// <summary>What a draw may take as known about the mesh's vertices, uploading first when the mesh changed.</summary>
+    public MeshFacts Facts(Mesh mesh, int frame) => UpToDate(mesh, frame).Facts;
+
+    Entry UpToDate(Mesh mesh, int frame)
+    {
         if (!_entries.TryGetValue(mesh, out var entry))
         {
             entry = new Entry { Version = int.MinValue };
@@ -47,7 +57,7 @@ sealed class GpuMeshCache : IDisposable
             Uploads++;
         }
         entry.LastUsedFrame = frame;
-        return subMesh < entry.SubMeshes.Count ? entry.SubMeshes[subMesh] : EmptyList;
+        return entry;
     }
 
     static readonly List<GpuMesh> EmptyList = new();
@@ -67,6 +77,7 @@ sealed class GpuMeshCache : IDisposable
 
     void Upload(Mesh mesh, Entry entry)
     {
+        entry.Facts = new MeshFacts(AllWhite(mesh), OneNormal(mesh, out var normal), normal);
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             var chunks = new List<GpuMesh>();
@@ -158,6 +169,31 @@ sealed class GpuMeshCache : IDisposable
         _chunkIndices.Clear();
     }
 
+    /// <summary>Whether every vertex has the same normal (a mesh without normals reaches the device facing up).</summary>
+    static bool OneNormal(Mesh mesh, out System.Numerics.Vector3 normal)
+    {
+        var normals = mesh.normals;
+        normal = System.Numerics.Vector3.UnitY;
+        if (normals.Length != mesh.vertices.Length) return true;
+        if (normals.Length == 0) return false;
+        normal = normals[0];
+        for (int i = 1; i < normals.Length; i++)
+            if (normals[i] != normal) return false;
+        return true;
+    }
+
+    static bool AllWhite(Mesh mesh)
+    {
+        var colors = mesh.colors;
+        if (colors.Length != mesh.vertices.Length) return true;
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            if ((ToByte(c.r) & ToByte(c.g) & ToByte(c.b) & ToByte(c.a)) != 255) return false;
+        }
+        return true;
+    }
+
     /// <summary>An id the device can index with: an unweighted or out-of-range slot points at bone 0.</summary>
     static byte BoneId(int index, float weight) => weight != 0 && (uint)index < 256u ? (byte)index : (byte)0;
 
@@ -176,3 +212,7 @@ sealed class GpuMeshCache : IDisposable
         _entries.Clear();
     }
 }
+
+/// <param name="White">Every vertex reaches the device white (no colours count as white).</param>
+/// <param name="Flat">Every vertex has the one <paramref name="Normal"/>.</param>
+readonly record struct MeshFacts(bool White, bool Flat, System.Numerics.Vector3 Normal);

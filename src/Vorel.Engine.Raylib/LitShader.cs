@@ -22,6 +22,7 @@ sealed class LitShader : SurfaceShader
         uniform int _MaskPaint;
         uniform sampler2D _MaskTex;
         uniform float _MaskPaintAdditive;
+        uniform vec3 _DrawLight;
 
         #ifdef PROBE_LIT
         // The smoothed probe volume over the lighting box, stored as its z-slices side by side: bilinear
@@ -62,6 +63,8 @@ sealed class LitShader : SurfaceShader
         #endif
         #ifdef UNLIT
             vec3 light = vec3(1.0);
+        #elif defined(FLAT_LIT)
+            vec3 light = _DrawLight;
         #else
             vec3 light = lighting(normalize(fragNormal));
         #endif
@@ -82,6 +85,7 @@ sealed class LitShader : SurfaceShader
         MaskPaintLoc = RL.GetShaderLocation(Shader, "_MaskPaint");
         MaskTexLoc = RL.GetShaderLocation(Shader, "_MaskTex");
         MaskPaintAdditiveLoc = RL.GetShaderLocation(Shader, "_MaskPaintAdditive");
+        DrawLightLoc = RL.GetShaderLocation(Shader, "_DrawLight");
         // The probe volume and a scratch picture's mask ride in map slots of their own, named by the program's samplers.
         unsafe
         {
@@ -109,6 +113,8 @@ sealed class LitShader : SurfaceShader
     public int MaskPaintLoc { get; }
     public int MaskTexLoc { get; }
     public int MaskPaintAdditiveLoc { get; }
+    /// <summary>The light of a flat draw (<see cref="SurfaceFeatures.FlatLit"/>).</summary>
+    public int DrawLightLoc { get; }
 
     /// <summary>The keyword of a scratch picture's material: "_MaskTex" and "_MaskPaintAdditive" uncover it.</summary>
     public const string MaskPaintKeyword = "_IS_MASK_PAINT";

@@ -92,7 +92,9 @@ sealed class MaterialDrawState
         Features = Family switch
         {
             SurfaceFamily.Lit => LitShader.FeaturesOf(m),
-            SurfaceFamily.ColourWave => Dissolve ? SurfaceFeatures.Dissolve : SurfaceFeatures.None,
+            // Without gloss the highlight adds nothing: its program part is left out.
+            SurfaceFamily.ColourWave => (Dissolve ? SurfaceFeatures.Dissolve : SurfaceFeatures.None)
+                | (GrayGlossiness != 0f ? SurfaceFeatures.Glossy : SurfaceFeatures.None),
             _ => SurfaceFeatures.None,
         };
     }

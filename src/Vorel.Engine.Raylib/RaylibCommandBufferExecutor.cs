@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using GpuMaterial = Raylib_cs.Material;
@@ -31,7 +33,38 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     GpuMaterial _meshMaterial;
     RenderTexture2D _cameraColor;
     bool _hasCameraColor;
+    // The target bound now; null while the window is.
     RenderTexture2D? _current;
+    // The camera draws straight into the window this run: the camera's target is the window's picture.
+    bool _cameraIsWindow;
+    // A plain copy of the camera's picture into this temporary, not made yet: the command that next needs the
+    // temporary makes it, the distortion only as far as it samples.
+    string? _pendingCopy;
+    // No target was set since that copy was asked for, so it would have left its temporary bound.
+    bool _copyTargetBound;
+    readonly ConditionalWeakTable<CommandBuffer, ScreenScan> _screenScans = new();
+    readonly Action<ShaderProgram> _distortionValues;
+    Vector2 _planeMin, _planeSize;
+    int _useWave;
+
+    const string BackBuffer = "_BackBuffer";
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
+
+    // raylib's own entry point takes the two rectangles as corners (x0, y0, x1, y1), rows from the bottom.
+    [DllImport(RL.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    sealed class ScreenScan
+    {
+        public int Version = -1;
+        public bool OnScreen;
+    }
+
+    /// <summary>
+    /// Draws the screen distortion as a whole-target pass through the camera colour texture (every pixel copied and
+    /// drawn), as it was before its passes were limited to the pixels it can change; for comparing the two.
+    /// </summary>
+    public bool WholeScreenPasses { get; set; }
 
     sealed class ShaderProgram(GpuShader shader, string vertexSource, string fragmentSource)
     {
@@ -76,13 +109,13 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _programs[ScratchShaders.IslandsName] = Load(ScratchShaders.Vertex, ScratchShaders.IslandsFragment);
         _meshMaterial = RL.LoadMaterialDefault();
         unsafe { _defaultAlbedo = _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture; }
+        _distortionValues = SetDistortionValues;
         Warm();
     }
 
     /// <summary>
     /// Draws every program once into a small target of its own, with the state its real draws use, so a
     /// driver that finishes a program on its first draw does it here and not in the frame of a tap or a ripple.
-    /// Nothing reaches the window.
     /// </summary>
     unsafe void Warm()
     {
@@ -98,6 +131,10 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
             WarmDraw(_copy, source.Texture, cube);
             WarmDraw(_color, source.Texture, cube);
             RL.EndTextureMode();
+            // The screen distortion also runs on the window's own picture, whose pixel format the driver may build
+            // the program for anew, and copies out of it. The first frame clears what this leaves there.
+            WarmDraw(_programs[ScreenEffectShaders.DistortionName], source.Texture, cube);
+            CopyPixels(0, target.Id, PixelRect.Whole(4, 4), PixelRect.Whole(4, 4));
         }
         finally
         {
@@ -178,22 +215,68 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
             _cameraColor = RL.LoadRenderTexture(width, height);
             RL.SetTextureFilter(_cameraColor.Texture, TextureFilter.Bilinear);
             _hasCameraColor = true;
-            SpareTemporary(width, height);
+            ReserveTemporary(width, height);
         }
         return _cameraColor;
     }
 
     /// <summary>
-    /// A full-screen pass (the tap's ripple) takes a temporary of the screen's size: one waits in the free list from
-    /// the time the camera colour is made, so that the first such pass does not make it in the frame of a tap.
+    /// Keeps a temporary of the camera's size ready, so that the first pass that asks for one (the ripple's back
+    /// buffer, at the first tap) finds it made.
     /// </summary>
-    void SpareTemporary(int width, int height)
+    void ReserveTemporary(int width, int height)
     {
         foreach (var free in _temporaryFree)
             if (free.Texture.Width == width && free.Texture.Height == height) return;
+        foreach (var used in _temporary.Values)
+            if (used.Texture.Width == width && used.Texture.Height == height) return;
         var rt = RL.LoadRenderTexture(width, height);
         RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         GiveBack(rt);
+    }
+
+    /// <summary>
+    /// Whether a buffer that works on the camera's target can run while the camera draws straight into the window:
+    /// it reads the camera's picture only by plain copies into its own temporaries, and draws into it only the
+    /// screen distortion, which needs no more of the picture than those copies.
+    /// </summary>
+    public bool RunsOnScreen(CommandBuffer cb)
+    {
+        if (WholeScreenPasses) return false;
+        if (!_screenScans.TryGetValue(cb, out var scan))
+        {
+            scan = new ScreenScan();
+            _screenScans.Add(cb, scan);
+        }
+        if (scan.Version != cb.Version)
+        {
+            scan.OnScreen = ScanOnScreen(cb);
+            scan.Version = cb.Version;
+        }
+        return scan.OnScreen;
+    }
+
+    static bool ScanOnScreen(CommandBuffer cb)
+    {
+        bool onCamera = true;
+        List<string>? temporaries = null;
+        bool Own(RenderTargetIdentifier id) => id.Type == BuiltinRenderTextureType.PropertyName && !id.IsCameraColor && temporaries != null && temporaries.Contains(id.Name!);
+        bool IsCamera(RenderTargetIdentifier id) => id.IsCameraColor || (id.Texture == null && !Own(id));
+        var commands = cb.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            switch (commands[i])
+            {
+                case SetRenderTargetCommand c: onCamera = IsCamera(c.Target); break;
+                case GetTemporaryRTCommand c: (temporaries ??= new()).Add(c.Name); break;
+                case BlitCommand c when IsCamera(c.Destination): return false;
+                case BlitCommand c when IsCamera(c.Source) && (c.Material != null || !Own(c.Destination)): return false;
+                case DrawRendererCommand c when onCamera && c.Material.shader != ScreenEffectShaders.DistortionName: return false;
+                case DrawMeshCommand or ClearRenderTargetCommand when onCamera: return false;
+                case SetGlobalTextureCommand c when IsCamera(c.Texture): return false;
+            }
+        }
+        return true;
     }
 
     RenderTexture2D Target(RenderTexture texture) => _targets(texture);
@@ -207,13 +290,17 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     }
 
     /// <summary>
-    /// Runs a buffer that works only on its own targets (see <see cref="CommandBuffer.UsesCameraTarget"/>) for a
-    /// camera drawing straight into the window, which is bound again afterwards.
+    /// Runs a buffer for a camera drawing straight into the window, which is bound again afterwards: one that works
+    /// only on its own targets (see <see cref="CommandBuffer.UsesCameraTarget"/>), or one that can work on the
+    /// window's picture itself (see <see cref="RunsOnScreen"/>).
     /// </summary>
     public void ExecuteOnScreen(CommandBuffer cb, Camera camera, RenderTexture2D cameraColor)
     {
         _current = null;
-        Run(cb, camera, cameraColor);
+        // A buffer that works on the camera's target gets here only when it can (see RunsOnScreen).
+        _cameraIsWindow = cb.UsesCameraTarget;
+        try { Run(cb, camera, cameraColor); }
+        finally { _cameraIsWindow = false; }
         if (_current == null) return;
         Rlgl.DrawRenderBatchActive();
         RL.EndTextureMode();
@@ -229,9 +316,16 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         var commands = cb.Commands;
         for (int i = 0; i < commands.Count; i++)
         {
-            switch (commands[i])
+            var command = commands[i];
+            if (_pendingCopy != null && !KeepsCopyPending(command)) MakePendingCopy(null);
+            switch (command)
             {
+                case SetRenderTargetCommand c when _cameraIsWindow && IsCameraTarget(c.Target):
+                    _copyTargetBound = false;
+                    BindWindow();
+                    break;
                 case SetRenderTargetCommand c:
+                    _copyTargetBound = false;
                     Bind(Resolve(c.Target, camera));
                     break;
                 case ClearRenderTargetCommand c:
@@ -265,6 +359,11 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
                 case DrawMeshCommand c:
                     DrawMesh(c.Mesh, c.SubMeshIndex, c.Matrix, c.Material, view ?? camera.worldToCameraMatrix, projection ?? camera.projectionMatrix, camera);
                     break;
+                case BlitCommand c when c.Material == null && IsCameraTarget(c.Source) && !WholeScreenPasses
+                        && c.Destination.Type == BuiltinRenderTextureType.PropertyName && !IsCameraTarget(c.Destination):
+                    _pendingCopy = c.Destination.Name;
+                    _copyTargetBound = true;
+                    break;
                 case BlitCommand c:
                     Blit(Resolve(c.Source, camera), Resolve(c.Destination, camera), c.Material, null, c.Pass);
                     break;
@@ -281,10 +380,69 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
                     GetTemporary(c, camera);
                     break;
                 case ReleaseTemporaryRTCommand c:
+                    // A copy nothing read is never made.
+                    if (c.Name == _pendingCopy) _pendingCopy = null;
                     if (_temporary.Remove(c.Name, out var tmp)) GiveBack(tmp);
                     break;
             }
         }
+        if (_pendingCopy != null) MakePendingCopy(null);
+    }
+
+    bool IsCameraTarget(RenderTargetIdentifier id) =>
+        id.IsCameraColor || (id.Texture == null && (id.Name == null || !_temporary.ContainsKey(id.Name)));
+
+    /// <summary>Commands that neither read the pending copy's temporary nor change the camera's picture first.</summary>
+    bool KeepsCopyPending(RenderCommand command) => command switch
+    {
+        SetRenderTargetCommand c => c.Target.Name != _pendingCopy,
+        SetProjectionMatrixCommand or SetViewProjectionMatricesCommand or SetGlobalFloatCommand or SetGlobalVectorCommand
+            or BeginSampleCommand or EndSampleCommand or ReleaseTemporaryRTCommand => true,
+        DrawRendererCommand c => c.Material.shader == ScreenEffectShaders.DistortionName && _pendingCopy == BackBuffer,
+        _ => false,
+    };
+
+    /// <summary>Makes the pending copy of the camera's picture, whole or only the given block.</summary>
+    void MakePendingCopy(PixelRect? only)
+    {
+        var name = _pendingCopy!;
+        _pendingCopy = null;
+        if (!_temporary.TryGetValue(name, out var target)) return;
+        var bound = _current;
+        int w = target.Texture.Width, h = target.Texture.Height;
+        if (_cameraIsWindow)
+        {
+            // The window's picture is no texture: the device copies it, scaled if the sizes differ.
+            var all = PixelRect.Whole(RL.GetScreenWidth(), RL.GetScreenHeight());
+            if (only is { } r && all.Width == w && all.Height == h) CopyPixels(0, target.Id, r, r);
+            else CopyPixels(0, target.Id, all, PixelRect.Whole(w, h));
+        }
+        else if (only is { } r && _cameraColor.Texture.Width == w && _cameraColor.Texture.Height == h) CopyPixels(_cameraColor.Id, target.Id, r, r);
+        else Blit(_cameraColor, target, null);
+        // Bound as after the copy asked for, and the targets set since.
+        if (_copyTargetBound) Bind(target);
+        else if (bound is { } b) Bind(b);
+        else BindWindow();
+        _copyTargetBound = false;
+    }
+
+    /// <summary>Copies a block of pixels between two frame buffers (0 is the window's), the bound one bound again after.</summary>
+    void CopyPixels(uint from, uint to, PixelRect source, PixelRect destination)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        BlitFramebuffer(source.X, source.Y, source.X + source.Width, source.Y + source.Height,
+            destination.X, destination.Y, destination.X + destination.Width, destination.Y + destination.Height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, _current is { } bound ? bound.Id : 0u);
+    }
+
+    void BindWindow()
+    {
+        if (_current == null) return;
+        Rlgl.DrawRenderBatchActive();
+        RL.EndTextureMode();
+        _current = null;
     }
 
     RenderTexture2D Resolve(RenderTargetIdentifier id, Camera camera)
@@ -350,22 +508,40 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _current = null;
     }
 
-    /// <summary>The rendering plane over the whole target: the back buffer distorted by the ripple and the border wave.</summary>
+    /// <summary>
+    /// The rendering plane over the camera's picture: the back buffer distorted by the ripple and the border wave.
+    /// Only the pixels the distortion can change are drawn, and only the block they sample is copied into the back
+    /// buffer; the rest of the picture stays as it is, which is what the whole-target pass would have drawn there.
+    /// </summary>
     void Distort(Mesh plane, Material material)
     {
-        if (!_temporary.TryGetValue("_BackBuffer", out var back)) return;
+        if (_pendingCopy != null && _pendingCopy != BackBuffer) MakePendingCopy(null);
+        if (!_temporary.TryGetValue(BackBuffer, out var back))
+        {
+            _pendingCopy = null;
+            return;
+        }
         var b = plane.bounds;
         // The plane is turned half round: viewport x = 0 lies at the mesh's +x side.
-        var min = new Vector2(b.max.X, b.min.Y);
-        var size = new Vector2(b.min.X - b.max.X, b.max.Y - b.min.Y);
-        int useWave = material.IsKeywordEnabled("_USE_WAVE") ? 1 : 0;
-        Blit(back, _current ?? _cameraColor, material, program =>
-        {
-            SetUniform(program, "_PlaneMin", min);
-            SetUniform(program, "_PlaneSize", size);
-            int loc = program.Location("_USE_WAVE");
-            if (loc >= 0) RL.SetShaderValue(program.Shader, loc, useWave, ShaderUniformDataType.Int);
-        });
+        _planeMin = new Vector2(b.max.X, b.min.Y);
+        _planeSize = new Vector2(b.min.X - b.max.X, b.max.Y - b.min.Y);
+        _useWave = material.IsKeywordEnabled("_USE_WAVE") ? 1 : 0;
+        RenderTexture2D? destination = _cameraIsWindow ? null : _current ?? _cameraColor;
+        int w = destination?.Texture.Width ?? RL.GetScreenWidth(), h = destination?.Texture.Height ?? RL.GetScreenHeight();
+        var whole = PixelRect.Whole(w, h);
+        bool limited = !WholeScreenPasses && back.Texture.Width == w && back.Texture.Height == h;
+        var (draw, read) = limited ? DistortionReach.Of(material, _planeMin, _planeSize, _useWave == 1, w, h) : (whole, whole);
+        if (_pendingCopy == BackBuffer) MakePendingCopy(limited ? read : null);
+        if (draw.IsEmpty) return;
+        Blit(back, destination, material, _distortionValues, area: limited ? draw : null);
+    }
+
+    void SetDistortionValues(ShaderProgram program)
+    {
+        SetUniform(program, "_PlaneMin", _planeMin);
+        SetUniform(program, "_PlaneSize", _planeSize);
+        int loc = program.Location("_USE_WAVE");
+        if (loc >= 0) RL.SetShaderValue(program.Shader, loc, _useWave, ShaderUniformDataType.Int);
     }
 
     /// <summary>The screen blur's plane: the still and its blurred copy over the target; nothing without both.</summary>
@@ -515,19 +691,23 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         });
     }
 
-    void Blit(RenderTexture2D source, RenderTexture2D destination, Material? material, Action<ShaderProgram>? extra = null, int pass = -1)
+    /// <param name="destination">The target; null for the window.</param>
+    /// <param name="area">Only this block of the destination, where the source has the destination's size.</param>
+    void Blit(RenderTexture2D source, RenderTexture2D? destination, Material? material, Action<ShaderProgram>? extra = null, int pass = -1, PixelRect? area = null)
     {
         var program = material == null ? _copy
             : pass > 0 && _passPrograms.TryGetValue((material.shader, pass), out var pp) ? pp
             : _programs.TryGetValue(material.shader, out var p) ? p : _copy;
-        if (source.Id == destination.Id)
+        if (destination is { } same && source.Id == same.Id)
         {
             // Reading and writing one texture at once is undefined: go through a scratch copy.
             var scratch = Scratch(source.Texture.Width, source.Texture.Height);
             Blit(source, scratch, null);
             source = scratch;
         }
-        Bind(destination);
+        if (destination is { } target) Bind(target);
+        else BindWindow();
+        int dw = destination?.Texture.Width ?? RL.GetScreenWidth(), dh = destination?.Texture.Height ?? RL.GetScreenHeight();
         Rlgl.DrawRenderBatchActive();
         // Samples past the border repeat the edge, never the far side of the picture.
         RL.SetTextureWrap(source.Texture, TextureWrap.Clamp);
@@ -537,8 +717,14 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         extra?.Invoke(program);
         Rlgl.DisableColorBlend();
         var src = source.Texture;
-        RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height),
-            new Rectangle(0, 0, destination.Texture.Width, destination.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // Texture rows count from the bottom, the drawing's from the top: a block keeps the same texture
+        // coordinates at every pixel as the whole-target draw gives it.
+        if (area is { } a)
+            RL.DrawTexturePro(src, new Rectangle(a.X, a.Y, a.Width, -a.Height),
+                new Rectangle(a.X, dh - a.Y - a.Height, a.Width, a.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        else
+            RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height),
+                new Rectangle(0, 0, dw, dh), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         RL.EndShaderMode();

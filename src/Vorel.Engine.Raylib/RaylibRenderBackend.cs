@@ -59,9 +59,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
     Vector3 _cameraPosition;
     bool _tapImpulse;
 
-    readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, int SubMesh, MaterialDrawState State, SurfaceShader Program, int ProgramKey, bool Skinned, int Queue, float Distance);
-
-    const string TapImpulseKeyword = "_TAP_IMPULSE";
+    /// <param name="Normal">The mesh's one normal, for a <see cref="SurfaceFeatures.FlatLit"/> draw.</param>
+    readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, int SubMesh, MaterialDrawState State, SurfaceShader Program, int ProgramKey, bool Skinned, int Queue, float Distance, Vector3 Normal);
 
     public RaylibRenderBackend()
     {
@@ -115,16 +114,25 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
     /// <summary>Cameras drawn in the last frame.</summary>
     public int CamerasDrawn { get; private set; }
     public int DrawCalls { get; private set; }
+    /// <summary>Draws of the last frame whose light was worked out once for the draw (<see cref="SurfaceFeatures.FlatLit"/>).</summary>
+    public int FlatLitDraws { get; private set; }
     public int MeshUploads => _meshes.Uploads;
     /// <summary>Particles drawn for the last camera, and the batches they took.</summary>
     public int ParticlesDrawn => _particles.ParticlesDrawn;
     public int ParticleBatches => _particles.Batches;
+
+    /// <summary>
+    /// Told at each step of the frame's drawing, with the camera of the step (null outside cameras); for measuring
+    /// where the frame's time goes, never set in the program.
+    /// </summary>
+    public Action<RenderStep, Camera?>? StepProbe { get; set; }
 
     public void Render(World world)
     {
         _frame++;
         CamerasDrawn = 0;
         DrawCalls = 0;
+        FlatLitDraws = 0;
         RegisterShaders(world);
         _globals = world.ShaderGlobals;
         _executor.Globals = _globals;
@@ -132,10 +140,13 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         SetLights();
         _screenDrawn = false;
         _direct = false;
+        StepProbe?.Invoke(RenderStep.Begin, null);
         _executor.ExecuteDirect(world.Graphics.Pending);
         world.Graphics.ClearPending();
+        StepProbe?.Invoke(RenderStep.Pending, null);
         world.RenderPipeline.Render(world, this);
         if (_screenDrawn && !_direct) Present();
+        StepProbe?.Invoke(RenderStep.Present, null);
         _programs.BuildOneSoon();
         _meshes.Collect(_frame);
         _textures.Collect();
@@ -181,6 +192,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         _cameraOnScreen = camera.targetTexture == null && _direct;
         CamerasDrawn++;
         Clear(camera);
+        StepProbe?.Invoke(RenderStep.Clear, camera);
         Prepare(camera);
     }
 
@@ -193,6 +205,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         Rlgl.EnableColorBlend();
         End3D();
         RehearseTwins(camera, _opaque, opaque: true);
+        StepProbe?.Invoke(RenderStep.Opaques, camera);
     }
 
     public void DrawTransparents(Camera camera)
@@ -208,6 +221,18 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         Rlgl.EnableDepthMask();
         End3D();
         RehearseTwins(camera, _transparent, opaque: false);
+        StepProbe?.Invoke(RenderStep.Transparents, camera);
+    }
+
+    /// <summary>The screen distortion runs on the window's picture itself, where the window has one pixel per screen point.</summary>
+    public bool RunsOnScreen(CommandBuffer cb) =>
+        RL.GetRenderWidth() == RL.GetScreenWidth() && RL.GetRenderHeight() == RL.GetScreenHeight() && _executor.RunsOnScreen(cb);
+
+    /// <summary>Screen passes drawn whole, through the camera colour texture, as before they were limited; for comparing.</summary>
+    public bool WholeScreenPasses
+    {
+        get => _executor.WholeScreenPasses;
+        set => _executor.WholeScreenPasses = value;
     }
 
     public void ExecuteCommandBuffer(CommandBuffer cb, Camera camera, RenderPassEvent renderPassEvent)
@@ -215,6 +240,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         if (_skipCamera) return;
         if (_cameraOnScreen) _executor.ExecuteOnScreen(cb, camera, _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight()));
         else _executor.Execute(cb, camera, _cameraColor);
+        StepProbe?.Invoke(RenderStep.CommandBuffer, camera);
     }
 
     public void EndCamera(Camera camera)
@@ -222,6 +248,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         if (_skipCamera) return;
         Rlgl.DrawRenderBatchActive();
         if (!_cameraOnScreen) RL.EndTextureMode();
+        StepProbe?.Invoke(RenderStep.EndCamera, camera);
     }
 
     /// <summary>Shows the camera colour texture in the window, as it is (no blending).</summary>
@@ -283,8 +310,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         {
             var l = _lights[i];
             anyPoint |= l.type != LightType.Directional;
+            // The programs take directions unit length.
             _lightVectors[i] = l.type == LightType.Directional
-                ? new Vector4(-l.transform.forward, 0f)
+                ? new Vector4(UnitOrZero(-l.transform.forward), 0f)
                 : new Vector4(l.transform.position, 1f);
             _lightColors[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, l.range);
         }
@@ -295,6 +323,38 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         var programs = _programs.All;
         for (int i = 0; i < programs.Count; i++) programs[i].SetLights(count, _lightVectors, _lightColors, _ambient);
     }
+
+    /// <summary>
+    /// Whether a lit draw's light is one value over the whole draw: a mesh with one normal, lit (not unlit, not by the
+    /// probe volume, not skinned) by directional lights only.
+    /// </summary>
+    bool LightsOnceADraw(MaterialDrawState state, SurfaceFeatures features, MeshFacts facts) =>
+        state.Family == SurfaceFamily.Lit && facts.Flat && facts.Normal != Vector3.Zero
+        && (features & (SurfaceFeatures.Unlit | SurfaceFeatures.ProbeLit | SurfaceFeatures.Skinned)) == 0
+        && (_lightsCode & SurfaceShader.PointLights) == 0;
+
+    /// <summary>
+    /// The lit program's light for a flat draw, as its fragments would work it out: the mesh's normal taken into the
+    /// world by the inverse transpose of the model matrix and made unit length, then ambient plus the Lambert term of
+    /// each light (white without lights).
+    /// </summary>
+    Vector3 FlatLight(in DrawItem item)
+    {
+        if (_lightCount == 0) return Vector3.One;
+        var model = item.Renderer.transform.localToWorldMatrix;
+        if (!Matrix4x4.Invert(model, out var inverse)) return _ambient;
+        var n = Vector3.TransformNormal(item.Normal, Matrix4x4.Transpose(inverse));
+        n = UnitOrZero(n);
+        var light = _ambient;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var dir = new Vector3(_lightVectors[i].X, _lightVectors[i].Y, _lightVectors[i].Z);
+            light += new Vector3(_lightColors[i].X, _lightColors[i].Y, _lightColors[i].Z) * MathF.Max(Vector3.Dot(n, dir), 0f);
+        }
+        return light;
+    }
+
+    static Vector3 UnitOrZero(Vector3 v) => v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
 
     /// <summary>A program built in the middle of a frame gets the frame's lights, global values and camera.</summary>
     void BringUpToDate(SurfaceShader program)
@@ -311,7 +371,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         _cameraPosition = camPos;
         var programs = _programs.All;
         for (int i = 0; i < programs.Count; i++) programs[i].SetVector3(programs[i].CameraPositionLoc, camPos);
-        _tapImpulse = _globals.IsKeywordEnabled(TapImpulseKeyword);
+        // The impulse's programs only while an impulse moves something: their vertex work is the heavier.
+        _tapImpulse = TapImpulseUniforms.Moves(_globals);
         _opaque.Clear();
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
@@ -334,8 +395,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
                 if (skin) features |= SurfaceFeatures.Skinned;
                 if (_tapImpulse) features |= SurfaceFeatures.TapImpulse;
                 if (state.Family != SurfaceFamily.LightBeam && _textures.GetSampled(state.MainTexture) == null) features |= SurfaceFeatures.NoMainTexture;
+                var facts = _meshes.Facts(mesh, _frame);
+                if (state.Family != SurfaceFamily.LightBeam && facts.White) features |= SurfaceFeatures.NoVertexColor;
+                if (LightsOnceADraw(state, features, facts)) features |= SurfaceFeatures.FlatLit;
                 var program = _programs.Get(state.Family, features, _lightsCode);
-                var item = new DrawItem(r, mesh, sub, state, program, SurfacePrograms.Key(state.Family, features, _lightsCode), skin, material.renderQueue, distance);
+                var item = new DrawItem(r, mesh, sub, state, program, SurfacePrograms.Key(state.Family, features, _lightsCode), skin, material.renderQueue, distance, facts.Normal);
                 (material.renderQueue >= TransparentQueue ? _transparent : _opaque).Add(item);
             }
         }
@@ -412,6 +476,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
                 break;
             case LitShader lit:
                 lit.SetTree(state.Tree);
+                if ((program.Features & SurfaceFeatures.FlatLit) != 0)
+                {
+                    lit.SetVector3(lit.DrawLightLoc, FlatLight(item));
+                    FlatLitDraws++;
+                }
                 lit.SetBool(lit.UnlitLoc, state.Unlit);
                 lit.SetFloat(lit.CutoffLoc, state.Cutoff);
                 Raylib_cs.Texture2D atlas = default;

@@ -11,10 +11,13 @@ namespace Vorel.Engine.Raylib;
 public sealed class RaylibWindow : IDisposable
 {
     const int OpenAttempts = 3;
+    const int MonitorCheckFrames = 30;
     readonly Application _application;
     int _appliedFrameRate = int.MinValue;
     int _appliedVSync = int.MinValue;
     bool _open;
+    int _monitor = -1;
+    int _framesToMonitorCheck;
 
     public RaylibWindow(Application application, int width = 1280, int height = 720, string title = "Vorel")
     {
@@ -104,7 +107,19 @@ public sealed class RaylibWindow : IDisposable
             _application.screenWidth = w;
             _application.screenHeight = h;
         }
+        // Each of the display's facts asks the display server and waits for its answer (together most of a
+        // millisecond), so they are read again only on a resize and every MonitorCheckFrames frames, in case
+        // the window went to another display.
+        bool resized = RL.IsWindowResized();
+        if (resized || _framesToMonitorCheck-- <= 0) UpdateMonitorFacts(resized);
+    }
+
+    void UpdateMonitorFacts(bool all)
+    {
+        _framesToMonitorCheck = MonitorCheckFrames;
         int monitor = RL.GetCurrentMonitor();
+        if (monitor == _monitor && !all) return;
+        _monitor = monitor;
         int mm = RL.GetMonitorPhysicalWidth(monitor);
         int px = RL.GetMonitorWidth(monitor);
         _application.screenDpi = mm > 0 && px > 0 ? px * 25.4f / mm : 0f;

@@ -1,7 +1,7 @@
 namespace Vorel.Engine.Raylib;
 
 /// <summary>
-/// GLSL 330 sources of the screen effects, all drawn as full-target passes:
+/// GLSL 330 sources of the screen effects:
 /// "Vorel/ScreenDistortion", the rendering plane's tap ripple and border wave over a copy of the camera
 /// colour; "Vorel/BlurTexture", pass 0 a half-size down-sample and pass 1 an up-sample of a blur chain;
 /// "Vorel/BlendTexture", the screen blur's still ("_MainTex") and blurred copy ("_BluredTex") laid over
@@ -14,11 +14,21 @@ static class ScreenEffectShaders
     public const string BlendName = "Vorel/BlendTexture";
 
     /// <summary>
+    /// The ripple's shape, in plane units times "_waveScale": the ring's radius at the end of its animation, the
+    /// width of its profile, and the largest shift of a sample at the ring's peak. The backend reads the same
+    /// values to know which pixels a ripple can change.
+    /// </summary>
+    public const float RippleRadius = 0.12f, RippleWidth = 0.012f, RippleShift = 0.004f;
+
+    /// <summary>The border wave's largest sideways shift of a sample, in widths of the texture.</summary>
+    public const float BorderShift = 0.02f;
+
+    /// <summary>
     /// texture0 is the back buffer. The plane's position for a screen point comes from the plane's bounds
     /// with the x range reversed ("_PlaneMin", "_PlaneSize"), the same mapping the ripple's position used.
     /// </summary>
-    public const string DistortionFragment = """
-        #version 330
+    public static readonly string DistortionFragment = "#version 330\n" + FormattableString.Invariant(
+        $"#define RIPPLE_RADIUS {RippleRadius}\n#define RIPPLE_WIDTH {RippleWidth}\n#define RIPPLE_SHIFT {RippleShift}\n#define BORDER_SHIFT {BorderShift}\n") + """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 _PlaneMin;
@@ -46,11 +56,11 @@ static class ScreenEffectShaders
                 vec2 d = (uv - centre) * size;
                 float dist = length(d);
                 float scale = max(_waveScale, 1e-3);
-                float radius = progress * 0.12 * scale;
-                float width = 0.012 * scale;
+                float radius = progress * RIPPLE_RADIUS * scale;
+                float width = RIPPLE_WIDTH * scale;
                 float ring = exp(-pow((dist - radius) / width, 2.0)) * (1.0 - progress);
                 vec2 dir = dist > 1e-6 ? d / dist : vec2(0.0);
-                uv -= dir * ring * 0.004 * scale / size;
+                uv -= dir * ring * RIPPLE_SHIFT * scale / size;
                 add += vec3(ring * 0.22);
             }
             vec4 color = texture(texture0, uv);
@@ -60,7 +70,7 @@ static class ScreenEffectShaders
                 float k = _reverse > 0.5 ? 1.0 - t : t;
                 float w = k * k * clamp(_waveWeight, 0.0, 1.0);
                 float side = _reverse > 0.5 ? 1.0 : -1.0;
-                vec2 bent = fragTexCoord + vec2(side * (0.5 + 0.5 * sin(fragTexCoord.y * 30.0)) * 0.02 * w, 0.0);
+                vec2 bent = fragTexCoord + vec2(side * (0.5 + 0.5 * sin(fragTexCoord.y * 30.0)) * BORDER_SHIFT * w, 0.0);
                 color = texture(texture0, bent);
                 color.rgb = mix(color.rgb, _waveTint.rgb, w * 0.7);
             }

@@ -75,7 +75,9 @@ abstract class SurfaceShader : IDisposable
             vec3 n = vec3(matNormal * vec4(objectNormal, 0.0));
             n = dot(n, n) > 0.0 ? normalize(n) : vec3(0.0, 1.0, 0.0);
             vec3 offset = tapImpulse(world, n);
-            return dot(offset, offset) > 0.0 ? inverse(mat3(matModel)) * offset : vec3(0.0);
+            // The normal matrix is the inverse model matrix transposed: its transpose takes the world move back
+            // into the object, without inverting a matrix per vertex.
+            return dot(offset, offset) > 0.0 ? transpose(mat3(matNormal)) * offset : vec3(0.0);
         #endif
         }
         """;
@@ -112,11 +114,17 @@ abstract class SurfaceShader : IDisposable
         """ + ImpulseSource + """
         void main()
         {
+        #ifdef GROW
             vec3 p = _GrowPivot + (vertexPosition - _GrowPivot) * growIn();
+        #else
+            vec3 p = vertexPosition;
+        #endif
             p += impulseMove(p, vertexNormal);
             fragPosition = vec3(matModel * vec4(p, 1.0));
             fragTexCoord = vertexTexCoord;
+        #ifndef NO_VERTEX_COLOR
             fragColor = vertexColor;
+        #endif
             // Unit length before interpolation, so normals of any length blend by direction only.
             vec3 worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragNormal = dot(worldNormal, worldNormal) > 0.0 ? normalize(worldNormal) : worldNormal;
@@ -165,12 +173,18 @@ abstract class SurfaceShader : IDisposable
             w = sum > 0.0 ? w / sum : vec4(1.0, 0.0, 0.0, 0.0);
             mat4 skin = boneMatrices[int(vertexBoneIds.x)] * w.x + boneMatrices[int(vertexBoneIds.y)] * w.y
                       + boneMatrices[int(vertexBoneIds.z)] * w.z + boneMatrices[int(vertexBoneIds.w)] * w.w;
+        #ifdef GROW
             vec4 position = skin * vec4(_GrowPivot + (vertexPosition - _GrowPivot) * growIn(), 1.0);
+        #else
+            vec4 position = skin * vec4(vertexPosition, 1.0);
+        #endif
             vec3 normal = vec3(skin * vec4(vertexNormal, 0.0));
             position.xyz += impulseMove(position.xyz, normal);
             fragPosition = vec3(matModel * position);
             fragTexCoord = vertexTexCoord;
+        #ifndef NO_VERTEX_COLOR
             fragColor = vertexColor;
+        #endif
             vec3 worldNormal = vec3(matNormal * vec4(normal, 0.0));
             fragNormal = dot(worldNormal, worldNormal) > 0.0 ? normalize(worldNormal) : worldNormal;
             gl_Position = mvp * position;
@@ -179,13 +193,18 @@ abstract class SurfaceShader : IDisposable
 
     /// <summary>
     /// The start of every fragment program here: the vertex outputs, the uniforms all of them share, and
-    /// <c>lighting(n)</c>, the ambient plus Lambert light of up to four lights (white when there are none).
+    /// <c>lighting(n)</c>, the ambient plus Lambert light of up to four lights (white when there are none),
+    /// whose directions come unit length. A mesh whose vertices are all white leaves out the vertex colour.
     /// </summary>
     protected const string FragmentPrelude = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
+        #ifdef NO_VERTEX_COLOR
+        const vec4 fragColor = vec4(1.0);
+        #else
         in vec4 fragColor;
+        #endif
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 _Color;
@@ -205,9 +224,9 @@ abstract class SurfaceShader : IDisposable
                 vec3 dir;
                 float attenuation = 1.0;
         #ifndef POINT_LIGHTS
-                dir = normalize(_LightVector[i].xyz);
+                dir = _LightVector[i].xyz;
         #else
-                if (_LightVector[i].w == 0.0) dir = normalize(_LightVector[i].xyz);
+                if (_LightVector[i].w == 0.0) dir = _LightVector[i].xyz;
                 else
                 {
                     vec3 d = _LightVector[i].xyz - fragPosition;
@@ -270,6 +289,9 @@ abstract class SurfaceShader : IDisposable
         if ((features & SurfaceFeatures.MaskPaint) != 0) text.Append("#define MASK_PAINT\n");
         if ((features & SurfaceFeatures.Dissolve) != 0) text.Append("#define DISSOLVE\n");
         if ((features & SurfaceFeatures.NoMainTexture) != 0) text.Append("#define NO_MAIN_TEXTURE\n");
+        if ((features & SurfaceFeatures.NoVertexColor) != 0) text.Append("#define NO_VERTEX_COLOR\n");
+        if ((features & SurfaceFeatures.Glossy) != 0) text.Append("#define GLOSSY\n");
+        if ((features & SurfaceFeatures.FlatLit) != 0) text.Append("#define FLAT_LIT\n");
         return text.ToString();
     }
 
@@ -407,4 +429,13 @@ enum SurfaceFeatures
     Dissolve = 128,
     /// <summary>The material has no main texture: it would sample white.</summary>
     NoMainTexture = 256,
+    /// <summary>Every vertex of the mesh is white: the vertex colour would multiply by one.</summary>
+    NoVertexColor = 512,
+    /// <summary>The gray look's highlight, for a material whose "_GrayGlossiness" is not 0.</summary>
+    Glossy = 1024,
+    /// <summary>
+    /// Every vertex has one normal and every light is directional: the light is the same over the whole draw,
+    /// worked out once on the CPU ("_DrawLight") instead of per fragment.
+    /// </summary>
+    FlatLit = 2048,
 }

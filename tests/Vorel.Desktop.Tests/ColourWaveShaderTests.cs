@@ -41,7 +41,10 @@ public sealed class ColourWaveShaderTests
         return m;
     }
 
-    static (byte R, byte G, byte B)[] Row(Material material, params int[] xs)
+    static (byte R, byte G, byte B)[] Row(Material material, params int[] xs) => Row(material, false, xs);
+
+    /// <param name="frontLight">A directional light shining from the camera's side, straight at the quad.</param>
+    static (byte R, byte G, byte B)[] Row(Material material, bool frontLight, params int[] xs)
     {
         var app = new Application(Path.GetTempPath()) { targetFrameRate = 0, vSyncCount = 0 };
         using var window = new RaylibWindow(app, 320, 240);
@@ -52,6 +55,7 @@ public sealed class ColourWaveShaderTests
         go.transform.position = new Vector3(0, 0, 2f);
         go.AddComponent<MeshFilter>().mesh = WideQuad();
         go.AddComponent<MeshRenderer>().materials.Add(material);
+        if (frontLight) new GameObject(world, "Light").AddComponent<Light>().intensity = 0.5f;
         var shot = Path.Combine(Path.GetTempPath(), $"vorel-wave-{Guid.NewGuid():N}.png");
         try
         {
@@ -96,5 +100,21 @@ public sealed class ColourWaveShaderTests
         Assert.True(mid.G > end.G + 40, $"glow {mid} over {end}");
         Assert.InRange(end.R, authored.R - 6, authored.R + 6);
         Assert.InRange(end.G, authored.G - 6, authored.G + 6);
+    }
+
+    [Fact]
+    public void GrayShader_AddsItsHighlight_OnlyWithGloss()
+    {
+        Material Gray(float gloss)
+        {
+            var m = new Material("Custom/GrayMatcapLit") { color = new Color(0.4f, 0.4f, 0.4f, 1f) };
+            m.SetFloat("_GrayGlossiness", gloss);
+            return m;
+        }
+        // The light looks along the camera, so the half-way vector meets the quad's normal at its middle.
+        var matte = Row(Gray(0f), true, 160)[0];
+        var glossy = Row(Gray(0.5f), true, 160)[0];
+        Assert.True(IsGray(matte) && matte.R < 200, $"matte {matte}");
+        Assert.True(glossy.R > matte.R + 60 && IsGray(glossy), $"glossy {glossy} over matte {matte}");
     }
 }

@@ -200,6 +200,63 @@ public sealed class RenderBackendTests
     }
 
     /// <summary>Draws a few frames and keeps the last: a new window's first frames may still be at its old size.</summary>
+    /// <summary>A quad tilted in its own space (normal (0, 0.6, -0.8)), so that a non-uniform scale turns its normal.</summary>
+    static Mesh TiltedQuad(bool nudged)
+    {
+        var normal = new Vector3(0, 0.6f, -0.8f);
+        var mesh = new Mesh
+        {
+            vertices = new[] { new Vector3(-1, -1, -0.75f), new Vector3(1, -1, -0.75f), new Vector3(1, 1, 0.75f), new Vector3(-1, 1, 0.75f) },
+            normals = Enumerable.Repeat(normal, 4).ToArray(),
+        };
+        // One normal off by a hair: the mesh is no longer flat and is lit per fragment.
+        if (nudged) mesh.normals[0] = Vector3.Normalize(normal + new Vector3(0.0005f, 0, 0));
+        mesh.triangles = new[] { 0, 2, 1, 0, 3, 2 };
+        return mesh;
+    }
+
+    [Fact]
+    public void AFlatMesh_IsLitOnceADraw_AsItsFragmentsWouldLightIt()
+    {
+        var app = new Application(Path.GetTempPath()) { targetFrameRate = 0, vSyncCount = 0 };
+        using var window = new RaylibWindow(app, 320, 240);
+        using var backend = new RaylibRenderBackend();
+        var world = new World(app);
+        new GameObject(world, "Camera").AddComponent<Camera>().backgroundColor = Color.Black;
+        var sun = new GameObject(world, "Sun");
+        sun.transform.eulerAngles = new Vector3(40, -30, 0);
+        var light = sun.AddComponent<Light>();
+        light.intensity = 0.7f;
+        light.color = new Color(1f, 0.9f, 0.8f);
+        var second = new GameObject(world, "Fill");
+        second.transform.eulerAngles = new Vector3(-20, 120, 0);
+        second.AddComponent<Light>().intensity = 0.4f;
+        var material = new Material("Custom/Lit") { color = new Color(0.9f, 0.7f, 0.5f) };
+        foreach (var (x, nudged) in new[] { (-1.3f, false), (1.3f, true) })
+        {
+            var go = new GameObject(world, nudged ? "Per fragment" : "Flat");
+            go.transform.position = new Vector3(x, 0, 6);
+            go.transform.eulerAngles = new Vector3(15, 25, 10);
+            go.transform.localScale = new Vector3(1f, 2.5f, 0.8f);
+            go.AddComponent<MeshFilter>().mesh = TiltedQuad(nudged);
+            go.AddComponent<MeshRenderer>().materials.Add(material);
+        }
+        var shot = Path.Combine(Path.GetTempPath(), $"vorel-flat-{Guid.NewGuid():N}.png");
+        try
+        {
+            DrawFrames(window, backend, world, shot);
+            Assert.Equal(1, backend.FlatLitDraws);
+            var picture = DesktopProcess.Load(shot);
+            var flat = picture.At(97, 120);
+            var perFragment = picture.At(223, 120);
+            Assert.True(flat.R > 60 && flat.R < 250, $"lit, not saturated and not black: {flat}");
+            Assert.InRange(flat.R, perFragment.R - 2, perFragment.R + 2);
+            Assert.InRange(flat.G, perFragment.G - 2, perFragment.G + 2);
+            Assert.InRange(flat.B, perFragment.B - 2, perFragment.B + 2);
+        }
+        finally { File.Delete(shot); }
+    }
+
     static void DrawFrames(RaylibWindow window, RaylibRenderBackend backend, World world, string shot, int frames = 3)
     {
         for (int frame = 0; frame < frames; frame++)

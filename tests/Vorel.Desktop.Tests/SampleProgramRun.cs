@@ -76,6 +76,17 @@ sealed class SampleProgramRun : IDisposable
         FrameCount++;
     }
 
+    /// <summary>The window's render backend.</summary>
+    public RaylibRenderBackend Render => _render;
+
+    /// <summary>Draws the world again as it stands, without a frame's updates, and writes the window's picture there.</summary>
+    public void Redraw(string screenshotPath)
+    {
+        _window.BeginFrame();
+        _render.Render(Root.World);
+        _window.EndFrame(null, screenshotPath);
+    }
+
     /// <summary>Writes a progress file in which the scene's given objects are coloured.</summary>
     public static void WriteProgress(string dataFolder, string scene, params string[] colouredIds)
     {

@@ -96,6 +96,72 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
         Assert.InRange(Blueness(h, 600, 640) - Blueness(r, 600, 640), -8f, 8f);
     }
 
+    /// <summary>
+    /// The same frame drawn with the distortion limited to its reach, on the window's picture and (beside a pass that
+    /// keeps the camera's picture apart) in the camera colour texture, and drawn whole: the pixels either limited
+    /// picture differs from the whole one in, and those the whole pass changed.
+    /// </summary>
+    (int Bad, int Changed) LimitedAgainstWhole(SampleProgramRun run, DesktopProcess.Picture plain, string name)
+    {
+        var onWindow = Shot(name + "_window.png");
+        run.Redraw(onWindow);
+        var camera = run.Root.Context!.Resolve<ICameraManager>().CurrentCamera!;
+        var apart = new CommandBuffer("keeps the picture apart");
+        apart.ClearRenderTarget(false, false, Color.Black);
+        Project.Core.CommandBufferRenderFeature.AddCommandBuffer(apart, camera, RenderPassEvent.AfterRendering);
+        var inTexture = Shot(name + "_texture.png");
+        run.Redraw(inTexture);
+        Project.Core.CommandBufferRenderFeature.RemoveCommandBuffer(apart, camera, RenderPassEvent.AfterRendering);
+        run.Render.WholeScreenPasses = true;
+        var whole = Shot(name + "_whole.png");
+        run.Redraw(whole);
+        run.Render.WholeScreenPasses = false;
+        var reference = DesktopProcess.Load(whole);
+        int bad = 0;
+        foreach (var limited in new[] { onWindow, inTexture })
+            bad = Math.Max(bad, ImageAssert.Compare(DesktopProcess.Load(limited).Rgba, reference.Rgba, 2).Bad);
+        var (changed, _, _) = ImageAssert.Compare(reference.Rgba, plain.Rgba, 2);
+        return (bad, changed);
+    }
+
+    [Fact]
+    public void RippleAndBorderWave_DrawnOnlyWhereTheyReach_MatchTheWholeScreenPass()
+    {
+        using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "reach"), "Duskvale_Grove");
+        run.PassTheIntro();
+        var ripple = run.Root.Context!.Resolve<CameraCircularDistortionController>();
+        var plainShot = Shot("reach_plain.png");
+        run.Redraw(plainShot);
+        var plain = DesktopProcess.Load(plainShot);
+        // The pixels the limited pass leaves alone are the ones the whole pass only copied: next to none may differ.
+        const int allowed = 8;
+
+        // A young ring on open ground, a grown one against the top left corner, where its block is cut off.
+        var cases = new (Vector2 At, int Frames, string Name)[] { (new Vector2(500, 60), 4, "reach_young"), (new Vector2(8, 352), 18, "reach_corner") };
+        foreach (var (at, frames, name) in cases)
+        {
+            run.Mouse.Click(at);
+            for (int i = 0; i < frames; i++) run.Frame();
+            Assert.True(ripple.PassRegistered, name);
+            var (bad, changed) = LimitedAgainstWhole(run, plain, name);
+            Assert.True(changed > 200, $"{name}: the ripple changed only {changed} pixels");
+            Assert.True(bad <= allowed, $"{name}: {bad} pixels differ between the limited and the whole pass");
+            for (int i = 0; i < 40; i++) run.Frame();
+        }
+
+        // The border wave's band, held past the open path's end, with a ripple over it.
+        run.Mouse.Drag(new Vector2(20, 180), new Vector2(620, 180), 15);
+        for (int i = 0; i < 17; i++) run.Frame();
+        for (int i = 0; i <= 15; i++) run.Mouse.Hold(Vector2.Lerp(new Vector2(20, 180), new Vector2(620, 180), i / 15f));
+        for (int i = 0; i < 16; i++) run.Frame();
+        ripple.ActivateEffect(new Vector2(0.1f, 0.5f));
+        for (int i = 0; i < 3; i++) run.Frame();
+        var (bandBad, bandChanged) = LimitedAgainstWhole(run, plain, "reach_border");
+        Assert.True(bandChanged > 2000, $"the border wave changed only {bandChanged} pixels");
+        Assert.True(bandBad <= allowed, $"border wave: {bandBad} pixels differ between the limited and the whole pass");
+        run.Mouse.Release(new Vector2(620, 180));
+    }
+
     [Fact]
     public void StretchedStalk_WithAndWithoutTheNormalsPostProcess_DiffersOnlyWhereStretched()
     {

@@ -13,6 +13,12 @@ public interface IRenderPipelineBackend
     /// </summary>
     void BeginCameras(bool screenPasses) { }
 
+    /// <summary>
+    /// Whether this backend can run a buffer that uses the camera's target while the camera draws straight into the
+    /// window (so that such a pass need not keep the screen's picture apart).
+    /// </summary>
+    bool RunsOnScreen(CommandBuffer cb) => false;
+
     void BeginCamera(Camera camera);
     void DrawOpaques(Camera camera);
     void DrawTransparents(Camera camera);

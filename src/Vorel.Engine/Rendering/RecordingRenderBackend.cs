@@ -33,6 +33,11 @@ public sealed class RecordingRenderBackend : IRenderBackend, IRenderPipelineBack
 
     public void BeginCameras(bool screenPasses) => ScreenPasses = screenPasses;
 
+    /// <summary>Which buffers that use the camera's target this backend says it can run on the window; none unless set.</summary>
+    public Func<CommandBuffer, bool>? OnScreen { get; set; }
+
+    public bool RunsOnScreen(CommandBuffer cb) => OnScreen?.Invoke(cb) ?? false;
+
     public void BeginCamera(Camera camera) => Steps.Add("begin " + camera.name);
     public void DrawOpaques(Camera camera) => Steps.Add("opaques " + camera.name);
     public void DrawTransparents(Camera camera) => Steps.Add("transparents " + camera.name);

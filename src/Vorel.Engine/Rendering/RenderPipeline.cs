@@ -76,7 +76,7 @@ public sealed class RenderPipeline
         {
             int count = CollectPasses(cam, total);
             _passCounts.Add(count);
-            if (cam.targetTexture == null && UseCameraTarget(total, count)) screenPasses = true;
+            if (cam.targetTexture == null && UseCameraTarget(total, count, backend)) screenPasses = true;
             total += count;
         }
         backend.BeginCameras(screenPasses);
@@ -91,14 +91,15 @@ public sealed class RenderPipeline
     public void RenderCamera(Camera camera, IRenderPipelineBackend backend)
     {
         int count = CollectPasses(camera, 0);
-        backend.BeginCameras(camera.targetTexture == null && UseCameraTarget(0, count));
+        backend.BeginCameras(camera.targetTexture == null && UseCameraTarget(0, count, backend));
         RenderCamera(camera, backend, new ScriptableRenderContext(backend), new ArraySegment<ScriptableRenderPass>(_passes, 0, count));
     }
 
-    bool UseCameraTarget(int from, int count)
+    /// <summary>Whether a pass needs the camera's picture kept apart from the window: it uses it, and the backend cannot run it on the window.</summary>
+    bool UseCameraTarget(int from, int count, IRenderPipelineBackend backend)
     {
         for (int i = from; i < from + count; i++)
-            if (_passes[i].UsesCameraTarget) return true;
+            if (!_passes[i].RunsOnScreen(backend)) return true;
         return false;
     }
 

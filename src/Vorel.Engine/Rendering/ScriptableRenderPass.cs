@@ -14,5 +14,8 @@ public abstract class ScriptableRenderPass
     /// </summary>
     public virtual bool UsesCameraTarget => true;
 
+    /// <summary>Whether <paramref name="backend"/> can run the pass while the camera draws straight into the window.</summary>
+    public virtual bool RunsOnScreen(IRenderPipelineBackend backend) => !UsesCameraTarget;
+
     public abstract void Execute(ScriptableRenderContext context, RenderingData renderingData);
 }

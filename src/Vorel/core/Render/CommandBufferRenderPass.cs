@@ -11,6 +11,8 @@ public sealed class CommandBufferRenderPass : ScriptableRenderPass
 
     public override bool UsesCameraTarget => cb != null && cb.UsesCameraTarget;
 
+    public override bool RunsOnScreen(IRenderPipelineBackend backend) => !UsesCameraTarget || backend.RunsOnScreen(cb!);
+
     public override void Execute(ScriptableRenderContext context, RenderingData renderingData)
     {
         if (cb != null) context.ExecuteCommandBuffer(cb);

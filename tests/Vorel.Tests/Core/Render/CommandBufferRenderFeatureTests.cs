@@ -164,4 +164,23 @@ public class CommandBufferRenderFeatureTests
         f.Frame();
         Assert.False(f.Backend.ScreenPasses);
     }
+
+    [Fact]
+    public void APassOnTheCameraTarget_ThatTheBackendRunsOnTheWindow_KeepsNoPictureApart_AnotherStillDoes()
+    {
+        var f = new Fixture();
+        var texture = new RenderTexture(4, 4);
+        var copy = new CommandBuffer("copy");
+        copy.Blit(BuiltinRenderTextureType.CameraTarget, texture);
+        var other = new CommandBuffer("other");
+        other.Blit(texture, BuiltinRenderTextureType.CameraTarget);
+        f.Backend.OnScreen = cb => cb == copy;
+        CommandBufferRenderFeature.AddCommandBuffer(copy, f.Main, RenderPassEvent.BeforeRenderingPostProcessing);
+        f.Frame();
+        Assert.False(f.Backend.ScreenPasses);
+        Assert.Contains("buffer Main 550 copy", f.Backend.Steps);
+        CommandBufferRenderFeature.AddCommandBuffer(other, f.Main, RenderPassEvent.AfterRendering);
+        f.Frame();
+        Assert.True(f.Backend.ScreenPasses);
+    }
 }
