@@ -57,6 +57,8 @@ sealed class LoadParts : IDisposable
         Wrap(window.Root.World, "SceneUnloading", "world scene unloading: ");
         Wrap(window.Root.World, "ActiveSceneChanged", "world active scene: ");
         Wrap(window.Root.Context!.Resolve<Project.ReactNativeSystem.IReceiveMessageController>(), "DuskvaleSceneConfigReceived", "config received: ");
+        Wrap(window.Root.Context!.Resolve<Project.ScenePresetSystem.IScenePresetController>(), "ScenePresetFinishedEvent", "scene preset finished: ");
+        Wrap(window.Root.Context!.Resolve<Project.NarrationSystem.INarrationScenePresetController>(), "CanBeUsedChangedEvent", "narration preset found: ");
     }
 
     static string NameOf(Delegate d) => (d.Target?.GetType().Name ?? d.Method.DeclaringType?.Name ?? "?") + "." + d.Method.Name;
@@ -78,6 +80,7 @@ sealed class LoadParts : IDisposable
     {
         Action a => (Action)(() => Time(name, a)),
         Action<Scene> a => (Action<Scene>)(s => Time(name, () => a(s))),
+        Action<bool> a => (Action<bool>)(b => Time(name, () => a(b))),
         Action<Scene, Scene> a => (Action<Scene, Scene>)((x, y) => Time(name, () => a(x, y))),
         Action<string, int> a => (Action<string, int>)((x, y) => Time(name, () => a(x, y))),
         Action<Project.ReactNativeSystem.IDuskvaleSceneConfig> a => (Action<Project.ReactNativeSystem.IDuskvaleSceneConfig>)(c => Time(name, () => a(c))),

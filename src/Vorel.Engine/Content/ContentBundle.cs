@@ -202,6 +202,12 @@ public sealed class ContentBundle : IAssetSource
     /// </summary>
     internal JObject? GetSceneTree(string scenePath) => _parsed.Json(scenePath, GetText) as JObject;
 
+    /// <summary>
+    /// A component's fields in a scene tree (its JSON without the type key), made once for every share of the entries
+    /// and every build of the scene: the reader only reads them.
+    /// </summary>
+    internal JObject ComponentFields(JObject data) => _parsed.Fields.GetValue(data, SceneBuilder.FieldsOf);
+
     /// <summary>A JSON file of the bundle, parsed once for every share of the entries; bad JSON throws as parsing it would.</summary>
     JToken ParsedJson(string path) => _parsed.Json(path, GetText) ?? JToken.Parse(GetText(path) ?? string.Empty);
 
@@ -211,6 +217,9 @@ public sealed class ContentBundle : IAssetSource
         readonly Lock _gate = new();
         readonly Dictionary<string, Mesh> _models = new(StringComparer.Ordinal);
         readonly Dictionary<string, JToken> _json = new(StringComparer.Ordinal);
+
+        /// <summary>The fields of each component of the parsed scene trees, by the component's JSON.</summary>
+        public System.Runtime.CompilerServices.ConditionalWeakTable<JObject, JObject> Fields { get; } = new();
 
         /// <summary>The model as read from its file; never handed out, only copied. A read that throws is not kept.</summary>
         public Mesh Model(string path, Func<Mesh> read)

@@ -221,8 +221,7 @@ public sealed class SceneBuilder
         var problems = _problems;
         problems.Clear();
         var serializer = _serializer ??= ContentJson.CreateSerializer(_assets, ResolveReference, problems);
-        var fields = (JObject)data.DeepClone();
-        if (!fields.Remove(ComponentKey)) fields.Remove("type");
+        var fields = _assets is ContentBundle bundle ? bundle.ComponentFields(data) : FieldsOf(data);
         try
         {
             using var reader = fields.CreateReader();
@@ -235,6 +234,14 @@ public sealed class SceneBuilder
         }
         foreach (var p in problems) Faults.Add(new BundleFault(_file, path + "." + p.TrimStart('.'), string.Empty).WithMessage());
         problems.Clear();
+    }
+
+    /// <summary>A component's JSON without the key that names its type: the fields the reader fills in.</summary>
+    internal static JObject FieldsOf(JObject data)
+    {
+        var fields = (JObject)data.DeepClone();
+        if (!fields.Remove(ComponentKey)) fields.Remove("type");
+        return fields;
     }
 
     EngineObject? ResolveReference(string id, Type type)

@@ -222,19 +222,51 @@ public sealed class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var go in AllObjects())
-        {
-            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) continue;
-            foreach (var c in go.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.enabled)) list.Add(t);
-        }
+        Find(list, includeInactive, firstOnly: false);
         return list;
     }
 
+    /// <summary>The first of <see cref="FindObjectsOfType{T}"/>, found without looking further.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        var all = FindObjectsOfType<T>(includeInactive);
-        return all.Count > 0 ? all[0] : null;
+        var found = new List<T>(1);
+        Find(found, includeInactive, firstOnly: true);
+        return found.Count > 0 ? found[0] : null;
+    }
+
+    /// <summary>The components of type T in the order <see cref="AllObjects"/> walks the objects; nothing in the hierarchy changes meanwhile.</summary>
+    void Find<T>(List<T> found, bool includeInactive, bool firstOnly) where T : class
+    {
+        for (int s = 0; s < _scenes.Count; s++)
+            if (FindInRoots(_scenes[s].Roots, found, includeInactive, firstOnly)) return;
+        FindInRoots(PersistentScene.Roots, found, includeInactive, firstOnly);
+    }
+
+    static bool FindInRoots<T>(List<GameObject> roots, List<T> found, bool includeInactive, bool firstOnly) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (FindBelow(roots[i], found, includeInactive, firstOnly)) return true;
+        return false;
+    }
+
+    /// <summary>True when the first was asked for and found. An inactive object's children are inactive too.</summary>
+    static bool FindBelow<T>(GameObject go, List<T> found, bool includeInactive, bool firstOnly) where T : class
+    {
+        if (!includeInactive && !go.activeSelf) return false;
+        if (!go.IsDestroyed)
+        {
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].IsDestroyed && (includeInactive || components[i] is not Behaviour b || b.enabled))
+                {
+                    found.Add(t);
+                    if (firstOnly) return true;
+                }
+        }
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindBelow(children[i].gameObject, found, includeInactive, firstOnly)) return true;
+        return false;
     }
 
     public GameObject? Find(string name) => AllObjects().FirstOrDefault(g => g.activeInHierarchy && g.name == name);
