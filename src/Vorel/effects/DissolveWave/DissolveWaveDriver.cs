@@ -7,9 +7,11 @@ namespace Project.EffectsSystem;
 
 /// <summary>
 /// Feeds a dissolve-wave relay from the colour wave of the objects it watches: the start when an object enters
-/// its edge state (centre, farthest distance and band width from its dissolve material), the front's share of
-/// that distance once a frame, and the end when the object reaches its glow, its coloured look or gray again.
-/// A wave that starts on an object whose last one is still running ends that one first.
+/// its edge state (centre, farthest distance and band width from its dissolve material), then once a frame the
+/// band's width whenever it has changed (the edge thickens from nothing over the edge ramp and keeps its width
+/// while the front spreads) and the front's share of that distance, and the end when the object reaches its
+/// glow, its coloured look or gray again. A wave that starts on an object whose last one is still running ends
+/// that one first.
 /// </summary>
 public sealed class DissolveWaveDriver : IDisposable
 {
@@ -21,6 +23,7 @@ public sealed class DissolveWaveDriver : IDisposable
     readonly IReadOnlyCollection<ObjectData> _watched;
     readonly List<ObjectData> _running = new();
     readonly List<Material> _materials = new();
+    readonly List<float> _widths = new();
     readonly Action<ObjectData> _start;
     readonly Action<ObjectData> _end;
 
@@ -46,11 +49,14 @@ public sealed class DissolveWaveDriver : IDisposable
         var material = DissolveMaterial(record);
         if (material == null) return;
         var centre = new Vector3(material.GetFloat(DissolveShaderFieldIds.PositionX), material.GetFloat(DissolveShaderFieldIds.PositionY), material.GetFloat(DissolveShaderFieldIds.PositionZ));
+        float width = BandWidth(material);
         _running.Add(record);
         _materials.Add(material);
-        _relay.StartSyncedColoring(record, centre, material.GetFloat(DissolveShaderFieldIds.Distance),
-            material.GetFloat(DissolveShaderFieldIds.EdgeThickness) * EdgeBandScale);
+        _widths.Add(width);
+        _relay.StartSyncedColoring(record, centre, material.GetFloat(DissolveShaderFieldIds.Distance), width);
     }
+
+    static float BandWidth(Material material) => material.GetFloat(DissolveShaderFieldIds.EdgeThickness) * EdgeBandScale;
 
     bool Contains(ObjectData record)
     {
@@ -71,11 +77,20 @@ public sealed class DissolveWaveDriver : IDisposable
         return null;
     }
 
-    /// <summary>Once a frame: each running wave's front as a share of its farthest distance.</summary>
+    /// <summary>Once a frame: each running wave's band width when it has changed, then its front as a share of its farthest distance.</summary>
     public void Tick()
     {
         for (int i = 0; i < _running.Count; i++)
-            _relay.UpdateSyncedColoring(_running[i], Math.Clamp(_materials[i].GetFloat(DissolveShaderFieldIds.DissolveAmount), 0f, 1f));
+        {
+            var material = _materials[i];
+            float width = BandWidth(material);
+            if (width != _widths[i])
+            {
+                _widths[i] = width;
+                _relay.UpdateSyncedWaveWidth(_running[i], width);
+            }
+            _relay.UpdateSyncedColoring(_running[i], Math.Clamp(material.GetFloat(DissolveShaderFieldIds.DissolveAmount), 0f, 1f));
+        }
     }
 
     void End(ObjectData record)
@@ -84,6 +99,7 @@ public sealed class DissolveWaveDriver : IDisposable
         if (i < 0) return;
         _running.RemoveAt(i);
         _materials.RemoveAt(i);
+        _widths.RemoveAt(i);
         _relay.EndSyncedColoring(record);
     }
 
@@ -95,5 +111,6 @@ public sealed class DissolveWaveDriver : IDisposable
         _painting.ObjectEnteredGrayStateEvent -= _end;
         _running.Clear();
         _materials.Clear();
+        _widths.Clear();
     }
 }

@@ -81,6 +81,10 @@ public sealed class ParticleWaveSynchronizer : SynchronisedEffectBase
         return Vector3.One;
     }
 
+    public float WaveWidth => _waveWidth;
+
+    public override void UpdateWidth(float waveWidth) => _waveWidth = waveWidth;
+
     public override void UpdateRadius(float percent)
     {
         radius = _waveMaxRadius * percent;

@@ -12,6 +12,9 @@ public abstract class SynchronisedEffectBase : Behaviour
     /// <summary>The wave's inner radius as a share of its maximum.</summary>
     public abstract void UpdateRadius(float percent);
 
+    /// <summary>The wave's band has a new width; the next radius update uses it.</summary>
+    public virtual void UpdateWidth(float waveWidth) { }
+
     /// <summary>Finishes, then hands the effect's object to <paramref name="onCompleted"/>.</summary>
     public abstract void Complete(Action<GameObject> onCompleted);
 }

@@ -4,8 +4,8 @@ using Project.Core;
 namespace Project.EffectsSystem;
 
 /// <summary>
-/// A relay for effects that follow an object's colour wave: the three calls raise the wave's start, progress
-/// and end as events. Its state never changes. Its own driver feeds it from the colour wave of every object it
+/// A relay for effects that follow an object's colour wave: its calls raise the wave's start, progress, band
+/// width and end as events. Its state never changes. Its own driver feeds it from the colour wave of every object it
 /// watches once it is initialised.
 /// </summary>
 public sealed class SynchronizedDissolveListener : BaseSimpleListener
@@ -18,6 +18,8 @@ public sealed class SynchronizedDissolveListener : BaseSimpleListener
     /// <summary>The wave's inner radius as a share 0..1 of its maximum radius.</summary>
     public event Action<ObjectData, float>? DissolveWaveUpdatedEvent;
     public event Action<ObjectData>? DissolveWaveFinishedEvent;
+    /// <summary>The wave's band has a new width (world units): it grows while the wave's edge thickens.</summary>
+    public event Action<ObjectData, float>? DissolveWaveWidthChangedEvent;
 
     public DissolveWaveDriver? Driver => _driver;
 
@@ -32,6 +34,8 @@ public sealed class SynchronizedDissolveListener : BaseSimpleListener
         DissolveWaveStartedEvent?.Invoke(sender, center, maxRadius, waveThickness);
 
     public void UpdateSyncedColoring(ObjectData sender, float percent) => DissolveWaveUpdatedEvent?.Invoke(sender, percent);
+
+    public void UpdateSyncedWaveWidth(ObjectData sender, float waveWidth) => DissolveWaveWidthChangedEvent?.Invoke(sender, waveWidth);
 
     public void EndSyncedColoring(ObjectData sender) => DissolveWaveFinishedEvent?.Invoke(sender);
 

@@ -29,6 +29,7 @@ public sealed class SynchronizedEffectSpawner : ListenerHandler<SynchronizedDiss
         listener.DissolveWaveStartedEvent += BeginEffect;
         listener.DissolveWaveFinishedEvent += EndEffect;
         listener.DissolveWaveUpdatedEvent += UpdateEffect;
+        listener.DissolveWaveWidthChangedEvent += ChangeWidth;
         _subscribed = listener;
     }
 
@@ -57,6 +58,11 @@ public sealed class SynchronizedEffectSpawner : ListenerHandler<SynchronizedDiss
         if (effectsInAction.TryGetValue(record, out var effect) && !effect.IsDestroyed) effect.UpdateRadius(percent);
     }
 
+    void ChangeWidth(ObjectData record, float width)
+    {
+        if (effectsInAction.TryGetValue(record, out var effect) && !effect.IsDestroyed) effect.UpdateWidth(width);
+    }
+
     void EndEffect(ObjectData record)
     {
         if (!effectsInAction.Remove(record, out var effect) || effect.IsDestroyed) return;
@@ -70,6 +76,7 @@ public sealed class SynchronizedEffectSpawner : ListenerHandler<SynchronizedDiss
             _subscribed.DissolveWaveStartedEvent -= BeginEffect;
             _subscribed.DissolveWaveFinishedEvent -= EndEffect;
             _subscribed.DissolveWaveUpdatedEvent -= UpdateEffect;
+            _subscribed.DissolveWaveWidthChangedEvent -= ChangeWidth;
             _subscribed = null;
         }
         base.OnDestroy();
