@@ -155,6 +155,53 @@ public sealed class ScratchModeProgramTests
     }
 
     [Fact]
+    public void AStrokeHeldWhenTheInputLocks_EndsThere_WithItsEndSound_AndTheNextStrokeStartsAfresh()
+    {
+        var (h, _, handler) = Open();
+        using var run = h;
+        var paint = handler.TexturePaint!;
+        var forwarding = paint.PaintCamera!.GetComponent<RotateObjectController>()!;
+        var constants = h.Root.Context!.Resolve<Project.SfxSystem.SfxConstants>();
+        var centre = paint.PaintCamera.WorldToScreenPoint(paint.ScrathcingRootObject!.GetComponentInChildren<Renderer>()!.bounds.center);
+        var pixel = new Vector2(MathF.Round(centre.X), MathF.Round(centre.Y));
+        h.Backend.ScratchPixels = Pixels(30, 30, 0);
+        bool EndSoundPlays() => h.Root.World.FindObjectsOfType<AudioSource>().Any(s => s.isPlaying && s.clip?.name.Contains("scratch_end", StringComparison.Ordinal) == true);
+
+        for (int i = 0; i < 3; i++)
+        {
+            h.Input.Hold(pixel + new Vector2(12 * i, 0));
+            h.Frame();
+        }
+        Assert.True(forwarding.TouchHeld);
+        Assert.Equal(1f, paint.LastPaintPosition.W);
+        Assert.True(constants.ScratchingLoopEnabled);
+        Assert.True(paint.EffectPaint!.isEmitting);
+        Assert.False(EndSoundPlays());
+
+        // The window loses focus with the button down; it is let go meanwhile, which the locked input never reports.
+        h.Root.Application.SetFocus(false);
+        h.Input.Release(pixel + new Vector2(24, 0));
+        h.Frame();
+        Assert.False(forwarding.TouchHeld);
+        Assert.Equal(TexturePaint.NoPaintPosition, paint.LastPaintPosition);
+        Assert.False(paint.EffectPaint.isEmitting);
+        Assert.False(constants.ScratchingLoopEnabled);
+        Assert.Equal(60f / 510f, paint.CurrentProgress, 3);
+        // The sound-effect system starts it at its next step.
+        h.Frame();
+        Assert.True(EndSoundPlays());
+
+        // Back in focus, a new stroke begins as a point, not as a line from where the last one was cut off.
+        h.Root.Application.SetFocus(true);
+        h.Frames(2);
+        h.Input.Hold(pixel - new Vector2(30, 0));
+        h.Frame();
+        Assert.Equal(1f, paint.LastPaintPosition.W);
+        Assert.Equal(0f, paint.PaintMaterial!.GetFloat(TexturePaint.LengthSq));
+        Assert.True(constants.ScratchingLoopEnabled);
+    }
+
+    [Fact]
     public void BackWhileOpening_IsCarriedOutOnceTheViewHasOpened()
     {
         var (h, c, _) = Open(waitStarted: false);

@@ -6,7 +6,11 @@ namespace Project.Scratching;
 
 public delegate void TouchPositionChangedDelegate(Vector3 currentPosition, bool isObjectClicked, bool isTouchPressed);
 
-/// <summary>Forwards the scratching input's touches to the view as viewport positions, with whether the touch began on the object.</summary>
+/// <summary>
+/// Forwards the scratching input's touches to the view as viewport positions, with whether the touch began on the
+/// object. A touch held when the input locks (the window loses focus) would never hear its release, which the input
+/// drops: it is ended there, at its last position, and the rest of it is ignored until the next touch begins.
+/// </summary>
 public sealed class RotateObjectController : Behaviour
 {
     public const string FullTypeName = "Project.Scratching.RotateObjectController";
@@ -16,6 +20,8 @@ public sealed class RotateObjectController : Behaviour
     GameObject? rotateObject;
     bool isRotateObjectClicked;
     bool isSubscribed;
+    bool _touchHeld;
+    bool _endedByLock;
     Vector3 lastMovePosition = Unset;
     Physics? _physics;
     readonly Action<InputActionEventArgs> _began, _moved, _ended;
@@ -32,6 +38,7 @@ public sealed class RotateObjectController : Behaviour
     public event TouchPositionChangedDelegate? TouchEndedEvent;
 
     public bool IsRotateObjectClicked => isRotateObjectClicked;
+    public bool TouchHeld => _touchHeld;
 
     public void Setup(IInputController inputC, GameObject sourceObject)
     {
@@ -53,6 +60,8 @@ public sealed class RotateObjectController : Behaviour
 
     void OnTouchBegan(InputActionEventArgs e)
     {
+        _touchHeld = true;
+        _endedByLock = false;
         lastMovePosition = Unset;
         isRotateObjectClicked = false;
         var info = e.InputActionInfo;
@@ -65,12 +74,30 @@ public sealed class RotateObjectController : Behaviour
         TouchStartPositionEvent?.Invoke(info.currentViewportPosition, isRotateObjectClicked, true);
     }
 
-    void OnMove(InputActionEventArgs e) => UpdatePosition(e.InputActionInfo.currentViewportPosition, true);
+    void OnMove(InputActionEventArgs e)
+    {
+        if (_endedByLock) return;
+        UpdatePosition(e.InputActionInfo.currentViewportPosition, true);
+    }
 
     void OnTouchEnded(InputActionEventArgs e)
     {
+        if (_endedByLock) return;
+        _touchHeld = false;
         UpdatePosition(e.InputActionInfo.currentViewportPosition, false);
         TouchEndedEvent?.Invoke(e.InputActionInfo.currentViewportPosition, isRotateObjectClicked, false);
+    }
+
+    protected override void Update()
+    {
+        if (_touchHeld && inputController is { IsLock: true }) EndHeldTouch();
+    }
+
+    void EndHeldTouch()
+    {
+        _touchHeld = false;
+        _endedByLock = true;
+        TouchEndedEvent?.Invoke(lastMovePosition, isRotateObjectClicked, false);
     }
 
     void UpdatePosition(Vector3 position, bool pressed)

@@ -80,7 +80,12 @@ public sealed class PaintSoundController : Behaviour
         _endSubscribed = true;
     }
 
-    protected override void Update() => VolumeStep(World.Time.deltaTime);
+    protected override void Update()
+    {
+        // A locked input drops its touches without their ends: the loop ends with them.
+        if (ScratchingInputController is { IsLock: true } && Constants is { ScratchingLoopEnabled: true }) Constants.ScratchingLoopEnabled = false;
+        VolumeStep(World.Time.deltaTime);
+    }
 
     /// <summary>One frame of the loop's volume ramp: from silence to its maximum in 0.2 s of painting.</summary>
     public void VolumeStep(float frameTime)
