@@ -116,6 +116,7 @@ public sealed class CompositionRoot : IDisposable
         if (!RenderEnabled) return;
         _render.Render(World);
         if (UiPainter != null) World.Ui.Draw(UiPainter);
+        _render.RenderOverHud(World);
         if (Gui != null) World.RunGui(Gui);
     }
 

@@ -170,6 +170,22 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
     }
 
     /// <summary>
+    /// The screen cameras over the HUD, straight into the window over what is there, with the objects gathered for
+    /// the frame; none of the scene's depth is kept for them.
+    /// </summary>
+    public void RenderOverHud(World world)
+    {
+        if (!world.RenderPipeline.HasCamerasOverHud) return;
+        _direct = true;
+        _screenDrawn = true;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        world.RenderPipeline.RenderOverHud(this);
+    }
+
+    /// <summary>
     /// Screen cameras draw into the window when no pass runs for any of them, unless an earlier call of this frame
     /// has put them into the camera colour texture already.
     /// </summary>

@@ -30,6 +30,7 @@ public static class MotionContentCheck
             return;
         }
         void Need(bool ok, string path, string message) { if (!ok) faults.Add(new BundleFault(file, path, message)); }
+        Need(t.layer is >= 0 and <= 31, "layer", "must be a layer of 0 to 31");
         Need(t.main.maxParticles >= 0 && t.main.maxParticles <= ParticleSystem.ParticleLimit, "main.maxParticles", $"must be 0 to {ParticleSystem.ParticleLimit}");
         Need(float.IsFinite(t.main.duration) && t.main.duration > 0, "main.duration", "must be a finite number of seconds above 0");
         Need(float.IsFinite(t.main.startLifetime.min) && float.IsFinite(t.main.startLifetime.max) && t.main.startLifetime.constantMax > 0, "main.startLifetime", "must be finite with a maximum above 0");

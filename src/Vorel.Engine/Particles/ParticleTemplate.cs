@@ -8,6 +8,9 @@ public sealed class ParticleTemplate : Asset
 {
     public const string Extension = ".particles.json";
 
+    /// <summary>The layer of the object a system is made on from this template: which cameras draw it.</summary>
+    public int layer;
+
     public MainModule main = new();
     public EmissionModule emission = new();
     public ShapeModule shape = new();

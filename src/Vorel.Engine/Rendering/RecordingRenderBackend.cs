@@ -26,6 +26,8 @@ public sealed class RecordingRenderBackend : IRenderBackend, IRenderPipelineBack
         world.RenderPipeline.Render(world, this);
     }
 
+    public void RenderOverHud(World world) => world.RenderPipeline.RenderOverHud(this);
+
     public IEnumerable<Execution> ExecutionsFor(Camera camera) => Executions.Where(e => e.Camera == camera);
 
     /// <summary>What the pipeline told at the start of the last frame's cameras: whether a screen camera's pass uses its target.</summary>

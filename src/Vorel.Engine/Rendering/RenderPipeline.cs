@@ -7,6 +7,8 @@ namespace Vorel.Engine;
 /// backend through each camera by depth, running each
 /// pass at its event: up to 250 before opaque geometry, up to 400 after it, up to 600 after transparent
 /// geometry (550 to 600 are post-processing, skipped for a camera with post-processing off), the rest after all rendering.
+/// A HUD canvas drawn with a camera splits the frame: screen cameras deeper than that camera are left out of
+/// <see cref="Render"/> and drawn by <see cref="RenderOverHud"/> once the HUD is on the screen.
 /// </summary>
 public sealed class RenderPipeline
 {
@@ -14,6 +16,7 @@ public sealed class RenderPipeline
     readonly ScriptableRenderer _renderer = new();
     readonly List<Camera> _cameras = new();
     readonly List<Camera> _rendering = new();
+    readonly List<Camera> _overHud = new();
     readonly List<GameObject> _objects = new();
     ScriptableRenderPass[] _passes = Array.Empty<ScriptableRenderPass>();
     readonly List<int> _passCounts = new();
@@ -39,17 +42,29 @@ public sealed class RenderPipeline
         return true;
     }
 
+    /// <summary>
+    /// The depth of the camera the HUD is drawn with, as the last <see cref="CollectCameras"/> found it: the lowest
+    /// of the enabled camera-mode canvases' live cameras; positive infinity when every canvas is drawn over all cameras.
+    /// </summary>
+    public float HudDepth { get; private set; } = float.PositiveInfinity;
+
     /// <summary>The enabled cameras of active objects, lowest depth first.</summary>
     public List<Camera> CollectCameras(World world)
     {
         _cameras.Clear();
+        HudDepth = float.PositiveInfinity;
         world.CollectObjects(_objects);
         foreach (var go in _objects)
         {
             if (!go.activeInHierarchy) continue;
             var components = go.Components;
             for (int i = 0; i < components.Count; i++)
+            {
                 if (components[i] is Camera cam && cam.enabled && !cam.IsDestroyed) _cameras.Add(cam);
+                else if (components[i] is Canvas { enabled: true, renderMode: CanvasRenderMode.ScreenSpaceCamera, worldCamera: { } hud } canvas
+                    && !canvas.IsDestroyed && !hud.IsDestroyed && hud.enabled && hud.gameObject.activeInHierarchy)
+                    HudDepth = MathF.Min(HudDepth, hud.depth);
+            }
         }
         _objects.Clear();
         // Stable by depth: equal depths keep scene order.
@@ -65,10 +80,35 @@ public sealed class RenderPipeline
 
     public void Render(World world, IRenderPipelineBackend backend)
     {
+        _rendering.Clear();
+        _overHud.Clear();
+        var cameras = CollectCameras(world);
+        for (int i = 0; i < cameras.Count; i++)
+            (DrawsOverHud(cameras[i]) ? _overHud : _rendering).Add(cameras[i]);
+        RenderList(backend);
+    }
+
+    /// <summary>Whether the last <see cref="Render"/> left cameras for after the HUD.</summary>
+    public bool HasCamerasOverHud => _overHud.Count > 0;
+
+    /// <summary>The screen cameras that <see cref="Render"/> left for after the HUD, lowest depth first.</summary>
+    public void RenderOverHud(IRenderPipelineBackend backend)
+    {
+        if (_overHud.Count == 0) return;
+        _rendering.Clear();
+        for (int i = 0; i < _overHud.Count; i++)
+            if (!_overHud[i].IsDestroyed) _rendering.Add(_overHud[i]);
+        _overHud.Clear();
+        if (_rendering.Count > 0) RenderList(backend);
+    }
+
+    /// <summary>A camera that draws to the screen, deeper than the HUD's camera.</summary>
+    bool DrawsOverHud(Camera camera) => camera.targetTexture == null && camera.depth > HudDepth;
+
+    void RenderList(IRenderPipelineBackend backend)
+    {
         if (_context == null || _contextBackend != backend) { _context = new ScriptableRenderContext(backend); _contextBackend = backend; }
         var context = _context;
-        _rendering.Clear();
-        _rendering.AddRange(CollectCameras(world));
         _passCounts.Clear();
         int total = 0;
         bool screenPasses = false;

@@ -155,5 +155,9 @@ public sealed class Light : Behaviour
 /// <summary>Draws what the world holds; implemented by the window backend and by a recording stand-in for tests.</summary>
 public interface IRenderBackend
 {
+    /// <summary>The frame's cameras, but for the screen cameras drawn over the HUD (see <see cref="RenderPipeline.RenderOverHud"/>).</summary>
     void Render(World world);
+
+    /// <summary>After the HUD is drawn: the screen cameras drawn over it, straight into the window.</summary>
+    void RenderOverHud(World world) { }
 }

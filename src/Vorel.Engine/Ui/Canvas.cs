@@ -5,12 +5,16 @@ namespace Vorel.Engine;
 public enum CanvasRenderMode { ScreenSpaceOverlay = 0, ScreenSpaceCamera = 1 }
 
 /// <summary>
-/// The root of a HUD tree: it covers the whole screen and draws after the scene's cameras. Canvases draw in
-/// ascending <see cref="sortingOrder"/>, then in the order their scenes were loaded.
+/// The root of a HUD tree: it covers the whole screen and draws after the scene's cameras. In camera mode with a
+/// <see cref="worldCamera"/> the HUD draws at that camera's place in the depth order instead: screen cameras of a
+/// greater depth draw over it. Canvases draw in ascending <see cref="sortingOrder"/>, then in the order their scenes
+/// were loaded.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    /// <summary>In camera mode, the camera the HUD is drawn with.</summary>
+    public Camera? worldCamera;
     public int sortingOrder;
     /// <summary>Pixels per canvas unit without a scaler.</summary>
     public float scaleFactor = 1f;

@@ -33,6 +33,7 @@ sealed class PlantedIdBackend : IRenderBackend, IRenderTextureReadback
     }
 
     public void Render(World world) => Recording.Render(world);
+    public void RenderOverHud(World world) => Recording.RenderOverHud(world);
 
     public bool ReadPixels(RenderTexture source, Texture2D readable, byte[] rgba)
     {

@@ -13,7 +13,7 @@ public static class ParticleSpawner
             case GameObject source:
                 return world.Instantiate(source, parent);
             case ParticleTemplate particles:
-                var go = new GameObject(world, particles.name, parent);
+                var go = new GameObject(world, particles.name, parent) { layer = particles.layer };
                 var system = go.AddComponent<ParticleSystem>();
                 system.template = particles;
                 system.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);

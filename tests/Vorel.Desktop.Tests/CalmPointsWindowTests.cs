@@ -1,0 +1,66 @@
+using Project.UiSystem;
+using Vorel.Engine;
+using Xunit;
+
+namespace Vorel.Desktop.Tests;
+
+/// <summary>The calm points' bursts in the real program's window.</summary>
+[Collection("Window")]
+public sealed class CalmPointsWindowTests : IClassFixture<ScratchFolder>
+{
+    readonly ScratchFolder _scratch;
+    public CalmPointsWindowTests(ScratchFolder scratch) => _scratch = scratch;
+
+    /// <summary>Pixels near a point that the burst has made much brighter.</summary>
+    static int Brightened(DesktopProcess.Picture before, DesktopProcess.Picture after, int x, int yFromBottom, int radius)
+    {
+        int n = 0;
+        for (int y = yFromBottom - radius; y <= yFromBottom + radius; y++)
+            for (int px = x - radius; px <= x + radius; px++)
+            {
+                if (px < 0 || y < 0 || px >= before.Width || y >= before.Height) continue;
+                var (r0, g0, _) = before.At(px, y);
+                var (r1, g1, _) = after.At(px, y);
+                if (r1 + g1 - r0 - g0 > 120) n++;
+            }
+        return n;
+    }
+
+    [Fact]
+    public void TheBarTimelinesMarkers_SpawnBurstsOnTheEffectsLayer_SeenOverTheHudAtEachSpawnPosition()
+    {
+        using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "burst"), "Duskvale_Meadow");
+        var container = run.Root.Context!.Resolve<IUiViewsPresetController>().UiScriptsContainer!;
+        var vfx = container.VfxCamera20!;
+        for (int i = 0; i < 30; i++) run.Frame();
+        var beforePath = Path.Combine(_scratch.Path, "before.png");
+        run.Frame(beforePath);
+
+        // The timeline the calm points play for a finished step; its markers reach the calm points' mediator.
+        var director = container.NarrationBarWithCalmPointsDirectorNotify!.Director!;
+        director.time = 0;
+        director.Play();
+        for (int i = 0; i < 18; i++) run.Frame();
+        var duringPath = Path.Combine(_scratch.Path, "during.png");
+        run.Frame(duringPath);
+
+        var bursts = vfx.transform.Children.Select(t => t.gameObject.GetComponent<ParticleSystem>()).Where(p => p != null).ToList();
+        Assert.Equal(3, bursts.Count);
+        Assert.All(bursts, p => Assert.NotEqual(0, vfx.cullingMask & (1 << p!.gameObject.layer)));
+        var before = DesktopProcess.Load(beforePath);
+        var during = DesktopProcess.Load(duringPath);
+        // Each spawn position lies on the bar at the top of the HUD, which the bursts are drawn over.
+        foreach (var rect in container.CalmPointsVfxSpawnPositions)
+        {
+            var r = rect.ScreenRect;
+            int x = (int)(r.x + r.width / 2), y = run.App.screenHeight - 1 - (int)(r.y + r.height / 2);
+            Assert.True(Brightened(before, during, x, y, 40) > 30, $"no burst seen at ({x}, {y})");
+        }
+        // On the bar itself, which lies under them.
+        var bar = container.SceneProgressUiView!.GetComponentsInChildren<RectTransform>().First(t => t.gameObject.name == "Scene Bar").ScreenRect;
+        int barY = run.App.screenHeight - 1 - (int)(bar.y + bar.height / 2);
+        Assert.True(Brightened(before, during, (int)(bar.x + bar.width / 2), barY, (int)(bar.height / 2) - 1) > 20, "the bursts are not seen over the bar");
+        // Far from the spawn positions the picture is as it was.
+        Assert.Equal(0, Brightened(before, during, run.App.screenWidth / 2, run.App.screenHeight / 3, 40));
+    }
+}
