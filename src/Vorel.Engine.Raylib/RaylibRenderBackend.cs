@@ -170,18 +170,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
     }
 
     /// <summary>
-    /// The screen cameras over the HUD, straight into the window over what is there, with the objects gathered for
-    /// the frame; none of the scene's depth is kept for them.
+    /// The screen cameras over the HUD, straight into the window over what is there (each clears what its own flags
+    /// say), with the objects gathered for the frame.
     /// </summary>
     public void RenderOverHud(World world)
     {
         if (!world.RenderPipeline.HasCamerasOverHud) return;
         _direct = true;
         _screenDrawn = true;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
         world.RenderPipeline.RenderOverHud(this);
     }
 
