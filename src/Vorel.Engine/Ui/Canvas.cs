@@ -5,10 +5,10 @@ namespace Vorel.Engine;
 public enum CanvasRenderMode { ScreenSpaceOverlay = 0, ScreenSpaceCamera = 1 }
 
 /// <summary>
-/// The root of a HUD tree: it covers the whole screen and draws after the scene's cameras. In camera mode with a
-/// <see cref="worldCamera"/> the HUD draws at that camera's place in the depth order instead: screen cameras of a
-/// greater depth draw over it. Canvases draw in ascending <see cref="sortingOrder"/>, then in the order their scenes
-/// were loaded.
+/// The root of a HUD tree: it covers the whole screen and draws after the scene's cameras. A canvas in camera mode
+/// with a <see cref="worldCamera"/> puts the HUD (every canvas, drawn at once) at that camera's place in the depth
+/// order: screen cameras of a greater depth draw over it. Canvases draw in ascending <see cref="sortingOrder"/>, then
+/// in the order their scenes were loaded.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
