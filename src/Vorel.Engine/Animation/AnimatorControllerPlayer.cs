@@ -143,7 +143,7 @@ internal sealed class AnimatorControllerPlayer
     public bool IsInTransition(int layer) => layer >= 0 && layer < _layers.Length && _layers[layer].Transition != null;
 
     public AnimatorTransitionInfo TransitionInfo(int layer) =>
-        IsInTransition(layer) ? new AnimatorTransitionInfo(_layers[layer].Transition!.name) : default;
+        IsInTransition(layer) ? new AnimatorTransitionInfo(_layers[layer].Transition!.name) { duration = _layers[layer].TransitionDuration } : default;
 
     public float GetLayerWeight(int layer) => _layers[layer].Weight;
     public void SetLayerWeight(int layer, float weight) { if (layer > 0 && layer < _layers.Length) _layers[layer].Weight = weight; }
