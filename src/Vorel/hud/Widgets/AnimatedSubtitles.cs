@@ -17,6 +17,9 @@ public sealed class AnimatedSubtitles : Behaviour, IAnimationEventReceiver
     [SerializeField] string _nextText = string.Empty;
 
     public Text? TextComponent => _textComponent;
+
+    // The fades' clips are bound when the line wakes, so a change of line allocates nothing.
+    protected override void Awake() => _animator?.BindAllClips();
     /// <summary>The text waiting for the fade-out to end; empty when none.</summary>
     public string NextText => _nextText;
 

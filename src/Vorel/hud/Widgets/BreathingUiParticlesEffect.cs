@@ -39,6 +39,8 @@ public sealed class BreathingUiParticlesEffect : Behaviour
     {
         _particles = GetComponent<ParticleSystem>();
         _animator = GetComponent<Animator>();
+        // Every breath's clip bound now: a breath's first transition allocates nothing.
+        _animator?.BindAllClips();
         _particles?.Play();
         _events ??= BreathingMixer.Events(World);
         _events.OneBreathStartedEvent += _started;
