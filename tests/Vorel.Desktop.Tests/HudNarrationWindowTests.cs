@@ -73,7 +73,7 @@ public sealed class HudNarrationWindowTests : IClassFixture<ScratchFolder>
     [Fact]
     public void SubtitleLine_FadesThroughItsAnimator_AndTheBreathingParticlesSwingWithTheBreaths()
     {
-        using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "swap"), "Duskvale_Meadow", narrated: true, width: 1280, height: 720);
+        using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "swap"), "Duskvale_Meadow", narrated: true);
         var line = run.Root.World.FindObjectsOfType<AnimatedSubtitles>(includeInactive: true).Single();
         var group = line.GetComponent<CanvasGroup>()!;
         for (int i = 0; i < 400 && !(line.TextComponent!.text.StartsWith("Everything", StringComparison.Ordinal) && group.alpha > 0.4f); i++) run.Frame();
