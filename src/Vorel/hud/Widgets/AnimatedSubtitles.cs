@@ -14,7 +14,7 @@ public sealed class AnimatedSubtitles : Behaviour, IAnimationEventReceiver
 
     [SerializeField] Animator? _animator = null;
     [SerializeField] Text? _textComponent = null;
-    [SerializeField] string _nextText = string.Empty;
+    string _nextText = string.Empty;
 
     public Text? TextComponent => _textComponent;
 
