@@ -69,6 +69,49 @@ public sealed class HudNarrationWindowTests : IClassFixture<ScratchFolder>
         run.Frame(Path.Combine(_scratch.Path, "line-2.png"));
     }
 
+    /// <summary>The drawn subtitle line mid-swap, then the breathing particles swelling and settling with the breaths.</summary>
+    [Fact]
+    public void SubtitleLine_FadesThroughItsAnimator_AndTheBreathingParticlesSwingWithTheBreaths()
+    {
+        using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "swap"), "Duskvale_Meadow", narrated: true);
+        var line = run.Root.World.FindObjectsOfType<AnimatedSubtitles>(includeInactive: true).Single();
+        var group = line.GetComponent<CanvasGroup>()!;
+        for (int i = 0; i < 400 && !(line.TextComponent!.text.StartsWith("Everything", StringComparison.Ordinal) && group.alpha > 0.4f); i++) run.Frame();
+        var rect = line.GetComponent<RectTransform>()!.ScreenRect;
+        var mid = Path.Combine(_scratch.Path, "subtitle-mid-fade.png");
+        run.Frame(mid);
+        Assert.InRange(group.alpha, 0.4f, 0.95f);
+        bool Faint((byte R, byte G, byte B) c) => c.R is > 60 and < 235;
+        var picture = DesktopProcess.Load(mid);
+        Assert.True(picture.AnyNear((int)(rect.x + rect.width / 2), run.App.screenHeight - 1 - (int)(rect.y + rect.height / 2), (int)(rect.height / 2), Faint),
+            "the new line is drawn half faded");
+
+        var host = run.Root.Context!.Resolve<Project.ReactNativeSystem.IHostCommandSink>();
+        void Frames(int n) { for (int i = 0; i < n; i++) run.Frame(); }
+        var breathing = run.Root.Context.Resolve<IBreathingController>();
+        bool tutorialPause = false;
+        run.Root.Context.Resolve<INarratorTimelineController>().NarratorPausedAfterTutorialEvent += () => tutorialPause = true;
+        host.Send("GoToNextNarratorStep", "");
+        Frames(45);
+        host.Send("NarratorNextStep", "");
+        for (int i = 0; i < 900 && !tutorialPause; i++) run.Frame();
+        Assert.True(tutorialPause);
+        host.Send("ContinueNarratorAfterTutorial", "");
+        Frames(15);
+        host.Send("GoToNextNarratorStep", "");
+        Frames(45);
+        host.Send("NarratorNextStep", "");
+        for (int i = 0; i < 900 && !breathing.IsActivated; i++) run.Frame();
+        Assert.True(breathing.IsActivated, "the breathing after step_b began");
+        var effect = run.Root.World.FindObjectsOfType<BreathingUiParticlesEffect>(includeInactive: true).Single();
+        for (int i = 0; i < 400 && !(effect.Animator is { } a && a.IsInTransition(0) && a.GetNextAnimatorStateInfo(0).IsName("Exhale") && effect.transform.localScale.X < 1.1f); i++) run.Frame();
+        run.Frame(Path.Combine(_scratch.Path, "breathing-out.png"));
+        for (int i = 0; i < 400 && !(effect.Animator!.GetCurrentAnimatorStateInfo(0).IsName("Inhale") || (effect.Animator.IsInTransition(0) && effect.transform.localScale.X > 1.5f)); i++) run.Frame();
+        run.Frame(Path.Combine(_scratch.Path, "breathing-in.png"));
+        Assert.True(effect.transform.localScale.X > 1.5f, "the particles swell on a breath in: " + effect.transform.localScale.X);
+        Assert.True(effect.Particles!.particleCount > 20);
+    }
+
     /// <summary>The header shows while a scene-progress tracker runs: this needs the scene-progress controller bound.</summary>
     [Fact]
     public void HeaderPercent_RisesAndNeverFalls_WhileTheNarrationPlays()

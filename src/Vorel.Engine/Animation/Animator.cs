@@ -89,6 +89,16 @@ public sealed class Animator : Behaviour
     public float GetLayerWeight(int layerIndex) => _player?.GetLayerWeight(layerIndex) ?? (layerIndex == 0 ? 1f : 0f);
     public void SetLayerWeight(int layerIndex, float weight) => _player?.SetLayerWeight(layerIndex, weight);
 
+    /// <summary>
+    /// Binds every clip of the controller at once (their channels' rest values are read now), so that a state's
+    /// first play allocates nothing; without a controller it does nothing.
+    /// </summary>
+    public void BindAllClips()
+    {
+        if (controller != null && _player == null) _player = new AnimatorControllerPlayer(this, controller);
+        _player?.BindAll();
+    }
+
     /// <summary>Back to the controller's default states and parameter values.</summary>
     public void Rebind() => _player?.Rebind();
 

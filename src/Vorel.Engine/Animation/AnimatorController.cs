@@ -231,5 +231,8 @@ public sealed class StateScriptRegistry
 /// <summary>The layer's running transition, by its authored name.</summary>
 public readonly record struct AnimatorTransitionInfo(string? Name)
 {
+    /// <summary>The transition's length in seconds of animator time.</summary>
+    public float duration { get; init; }
+
     public bool IsName(string transitionName) => Name != null && string.Equals(Name, transitionName, StringComparison.Ordinal);
 }

@@ -30,7 +30,8 @@ internal sealed class AnimatorControllerPlayer
     readonly bool[] _bools;
     readonly PoseChannels _channels;
     float[] _pose = Array.Empty<float>(), _sum = Array.Empty<float>(), _weights = Array.Empty<float>();
-    readonly List<IAnimationEventReceiver> _receivers = new();
+    // Room for a few receivers from the start: the first event delivered allocates nothing.
+    readonly List<IAnimationEventReceiver> _receivers = new(4);
 
     public AnimatorControllerPlayer(Animator animator, RuntimeAnimatorController runtime)
     {
@@ -143,7 +144,7 @@ internal sealed class AnimatorControllerPlayer
     public bool IsInTransition(int layer) => layer >= 0 && layer < _layers.Length && _layers[layer].Transition != null;
 
     public AnimatorTransitionInfo TransitionInfo(int layer) =>
-        IsInTransition(layer) ? new AnimatorTransitionInfo(_layers[layer].Transition!.name) : default;
+        IsInTransition(layer) ? new AnimatorTransitionInfo(_layers[layer].Transition!.name) { duration = _layers[layer].TransitionDuration } : default;
 
     public float GetLayerWeight(int layer) => _layers[layer].Weight;
     public void SetLayerWeight(int layer, float weight) { if (layer > 0 && layer < _layers.Length) _layers[layer].Weight = weight; }
@@ -309,6 +310,19 @@ internal sealed class AnimatorControllerPlayer
         run.NextClip = null;
         run.Transition = null;
         Exit(l, old, oldTime);
+    }
+
+    /// <summary>Binds every state's clip now and sizes the pose for them all, so no later state's first play allocates.</summary>
+    public void BindAll()
+    {
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            var states = _layers[l].Layer.states;
+            for (int i = 0; i < states.Count; i++)
+                if (_runtime.Resolve(states[i].motion) is { } clip) _channels.Bind(clip);
+        }
+        int n = _channels.Count;
+        if (_pose.Length < n) { _pose = new float[n * 2]; _sum = new float[n * 2]; _weights = new float[n * 2]; }
     }
 
     /// <summary>The clips now playing for their placeholders, after an override changed.</summary>

@@ -9,7 +9,7 @@ namespace Vorel.Engine;
 /// </summary>
 public sealed class PoseChannels
 {
-    internal enum Kind { PosX, PosY, PosZ, RotX, RotY, RotZ, RotW, EulerX, EulerY, EulerZ, ScaleX, ScaleY, ScaleZ, Active, MaterialFloat, MaterialColor }
+    internal enum Kind { PosX, PosY, PosZ, RotX, RotY, RotZ, RotW, EulerX, EulerY, EulerZ, ScaleX, ScaleY, ScaleZ, Active, MaterialFloat, MaterialColor, GroupAlpha }
 
     internal readonly struct Key(Transform target, Kind kind, string? name, int component) : IEquatable<Key>
     {
@@ -75,6 +75,7 @@ public sealed class PoseChannels
             "euler.x" => Kind.EulerX, "euler.y" => Kind.EulerY, "euler.z" => Kind.EulerZ,
             "scale.x" => Kind.ScaleX, "scale.y" => Kind.ScaleY, "scale.z" => Kind.ScaleZ,
             AnimatedProperty.Active => Kind.Active,
+            AnimatedProperty.GroupAlpha => Kind.GroupAlpha,
             _ => null,
         };
         if (kind != null) return new Key(t, kind.Value, null, 0);
@@ -105,6 +106,7 @@ public sealed class PoseChannels
             case Kind.ScaleY: return t.localScale.Y;
             case Kind.ScaleZ: return t.localScale.Z;
             case Kind.Active: return t.gameObject.activeSelf ? 1f : 0f;
+            case Kind.GroupAlpha: return t.gameObject.GetComponent<CanvasGroup>()?.alpha ?? 1f;
             case Kind.MaterialFloat:
             {
                 var m = FirstMaterial(t);
@@ -147,6 +149,12 @@ public sealed class PoseChannels
             if (t.IsDestroyed) { i++; continue; }
             switch (k.Kind)
             {
+                case Kind.GroupAlpha:
+                {
+                    if (!materialsOnly && t.gameObject.GetComponent<CanvasGroup>() is { } group) group.alpha = pose[i];
+                    i++;
+                    continue;
+                }
                 case Kind.MaterialFloat:
                 {
                     var r = t.gameObject.GetComponent<Renderer>();

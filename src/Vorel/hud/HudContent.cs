@@ -32,6 +32,8 @@ public static class HudContent
         registry.Register<ScaleResetter>();
         registry.Register<CanvasGroupActivityListener>();
         registry.Register<VfxCameraStarter>();
+        registry.Register<AnimatedSubtitles>();
+        registry.Register<BreathingUiParticlesEffect>();
         registry.Register<AutoColoringPanel>();
         RegisterOlderHud(registry);
     }

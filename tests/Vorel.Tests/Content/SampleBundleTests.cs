@@ -38,7 +38,7 @@ public class SampleBundleTests
     }
 
     [Theory]
-    [InlineData("Scene_UI", 151)]
+    [InlineData("Scene_UI", 153)]
     [InlineData("Duskvale_Meadow", 41)]
     [InlineData("Duskvale_Grove", 38)]
     [InlineData("Scene Nibbo", 93)]

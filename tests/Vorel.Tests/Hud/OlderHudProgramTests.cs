@@ -56,3 +56,48 @@ public sealed class OlderHudProgramTests
         app.WaitUntil(() => Count(app, "shadeEffectEnded") == 2, "a second shadeEffectEnded");
     }
 }
+
+/// <summary>The breathing after step_b of the narrated meadow, in the real program with the older HUD's driver bound.</summary>
+public sealed class BreathingHudProgramTests
+{
+    [Fact]
+    public void EachBreath_ReachesTheOlderHudsHub_AndSwingsTheBreathingParticles_AndTheSubtitleLineSwapsThroughItsAnimator()
+    {
+        using var app = ProgramHarness.StartNarratedScene("Duskvale_Meadow", "--older-hud");
+        var hub = OldUiController.Of(app.Root.World);
+        var breaths = new List<string>();
+        hub.BreathInStartedEvent += l => breaths.Add("in " + l);
+        hub.BreathOutStartedEvent += l => breaths.Add("out " + l);
+        hub.BreathInStoppedEvent += () => breaths.Add("in stopped");
+        var line = app.Root.World.FindObjectsOfType<AnimatedSubtitles>(includeInactive: true).Single();
+        var view = app.Root.Context!.Resolve<NarrativeSubtitlesUiController>();
+        app.WaitUntil(() => line.TextComponent!.text.StartsWith("Welcome", StringComparison.Ordinal), "the first line on screen");
+        app.WaitUntil(() => view.ShownText.StartsWith("Everything here", StringComparison.Ordinal), "the second line in the view");
+        // The view holds the new line at once; the drawn line fades the old one out first.
+        Assert.StartsWith("Welcome", line.TextComponent!.text);
+        var seen = new List<(string Text, float Alpha)>();
+        for (int i = 0; i < 40; i++) { app.Frame(); seen.Add((line.TextComponent.text, line.GetComponent<CanvasGroup>()!.alpha)); }
+        Assert.Contains(seen, s => s.Text.StartsWith("Welcome", StringComparison.Ordinal) && s.Alpha is > 0f and < 1f);
+        Assert.Contains(seen, s => s.Text.StartsWith("Everything", StringComparison.Ordinal) && s.Alpha is > 0f and < 1f);
+        Assert.Equal(1f, seen[^1].Alpha);
+
+        app.SendHost("GoToNextNarratorStep");
+        app.Frames(45);
+        app.SendHost("NarratorNextStep");
+        app.WaitForMessage("narratorPausedAfterTutorial");
+        app.SendHost("ContinueNarratorAfterTutorial");
+        app.Frames(15);
+        app.SendHost("GoToNextNarratorStep");
+        app.Frames(45);
+        app.SendHost("NarratorNextStep");
+        app.WaitForMessage("breathingStarted");
+        var effect = app.Root.World.FindObjectsOfType<BreathingUiParticlesEffect>(includeInactive: true).Single();
+        app.WaitUntil(() => breaths.Contains("out 4"), "the first breath out");
+        Assert.Equal(new[] { "in 4", "in stopped", "out 4" }, breaths);
+        Assert.True(effect.isActiveAndEnabled && effect.Particles!.particleCount > 0, "the breathing view shows its particles");
+        Assert.True(effect.Animator!.GetBool(BreathingUiParticlesEffect.BreathingOutId));
+        app.Frames(60);
+        Assert.True(effect.Animator.IsInTransition(0) && effect.Animator.GetNextAnimatorStateInfo(0).IsName("Exhale"));
+        Assert.InRange(effect.transform.localScale.X, 0.56f, 0.99f);
+    }
+}

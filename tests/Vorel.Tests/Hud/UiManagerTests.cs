@@ -92,10 +92,18 @@ public sealed class UiManagerTests
         h.Hub.FireHintButton();
         Assert.Equal(new[] { "pause", "resume", "resume", "resume" }, narrator.Calls);
         Assert.Equal(new[] { "pause", "subtitles False" }, sender.Sent);
+        var breaths = new List<string>();
+        h.Hub.BreathInStartedEvent += l => breaths.Add("in " + l);
+        h.Hub.BreathOutStoppedEvent += () => breaths.Add("out stopped");
+        var mixer = Project.Timeline.BreathingTimeline.BreathingMixer.Events(h.World);
+        mixer.Started(BreathingType.BreatheIn, 4f);
+        mixer.Stopped(BreathingType.BreatheOut);
 
         manager.Dispose();
         h.Hub.CanShowPauseMenu = true;
         h.Hub.ShowMenuOverlay();
+        mixer.Started(BreathingType.BreatheIn, 4f);
+        Assert.Equal(new[] { "in 4", "out stopped" }, breaths);
         Assert.Equal(4, narrator.Calls.Count);
         Assert.False(h.Hub.UiHudVisible.Value);
     }
@@ -109,5 +117,10 @@ public sealed class UiManagerTests
         h.Hub.ShowMenuOverlay();
         Assert.Equal(new[] { "hint", "pause" }, sender.Sent);
         Assert.Empty(narrator.Calls);
+        // Only a narrated scene's driver passes the breaths on.
+        int heard = 0;
+        h.Hub.BreathInStartedEvent += _ => heard++;
+        Project.Timeline.BreathingTimeline.BreathingMixer.Events(h.World).Started(BreathingType.BreatheIn, 4f);
+        Assert.Equal(0, heard);
     }
 }

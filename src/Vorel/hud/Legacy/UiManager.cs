@@ -2,6 +2,7 @@ using Project.Core;
 using Project.NarrationSystem;
 using Project.ReactNativeSystem;
 using Project.SceneProgressSystem;
+using Project.Timeline.BreathingTimeline;
 using Project.UserProgressSystem;
 using Vorel.Engine;
 using Vorel.Engine.Injection;
@@ -28,6 +29,8 @@ public sealed class UiManager : ProjectContextController, IUiManager
     readonly List<Action> _enabled = new();
     readonly Action<bool> _subtitlesStatus;
     OldUiController? _hub;
+    Action<BreathingType, float>? _breathStarted;
+    Action<BreathingType>? _breathStopped;
 
     public UiManager() => _subtitlesStatus = v => SendMessageController?.SendSubtitlesStatus(v);
 
@@ -147,6 +150,12 @@ public sealed class UiManager : ProjectContextController, IUiManager
         hub.IsGuidedMode.Value = narrated;
         if (narrated && NarratorTimelineController is { } narrator)
         {
+            // Every breathing track of the world feeds the hub's breath notices while the narrated scene is up.
+            var breaths = BreathingMixer.Events(World ?? SingletonHost.RequireWorld());
+            _breathStarted ??= hub.BreathStarted;
+            _breathStopped ??= hub.BreathStopped;
+            breaths.OneBreathStartedEvent += _breathStarted;
+            breaths.OneBreathStoppedEvent += _breathStopped;
             Action pause = narrator.UiCallFadeOutDirectorPause;
             Action resume = narrator.UiCallFadeInDirectorResume;
             hub.MenuPressedEvent += pause;
@@ -155,6 +164,8 @@ public sealed class UiManager : ProjectContextController, IUiManager
             hub.ToggleLazyHintButtonPressedEvent += resume;
             _enabled.Add(() =>
             {
+                breaths.OneBreathStartedEvent -= _breathStarted;
+                breaths.OneBreathStoppedEvent -= _breathStopped;
                 hub.MenuPressedEvent -= pause;
                 hub.ContinueButtonPressedEvent -= resume;
                 hub.ToggleSubtitleButtonPressedEvent -= resume;

@@ -5,8 +5,11 @@ namespace Project.UiSystem;
 public sealed class NarrativeSubtitlesUiView : UiView<NarrativeSubtitlesUiSnapshotType>
 {
     [SerializeField] Text? _subtitlesTextComponent = null;
+    /// <summary>Where the scene has one: the drawn line, which changes through its animator after the view's text.</summary>
+    [SerializeField] AnimatedSubtitles? _animatedSubtitles = null;
 
     public Text? SubtitlesTextComponent => _subtitlesTextComponent;
+    public AnimatedSubtitles? AnimatedSubtitles => _animatedSubtitles;
 
     public override UiSnapshot<NarrativeSubtitlesUiSnapshotType>? GetSnapshot(int snapshotId) => FirstSnapshot(snapshotId);
 }
@@ -22,6 +25,7 @@ public sealed class NarrativeSubtitlesUiController : UiController<NarrativeSubti
         text ??= string.Empty;
         if (target.text == text) return;
         target.text = text;
+        UiView.AnimatedSubtitles?.TrySetNextText(text);
         CallViewUpdatedEvent();
     }
 
