@@ -27,6 +27,7 @@ public sealed class Animator : Behaviour
     Vector3 _restPosition, _restScale;
     Quaternion _restRotation;
     bool _rested;
+    bool _held;
 
     /// <summary>Raised with the state's name each time a state starts.</summary>
     public event Action<string>? StateEntered;
@@ -98,7 +99,11 @@ public sealed class Animator : Behaviour
     /// <summary>Advances by <paramref name="deltaTime"/> seconds (times <see cref="speed"/>) and writes the pose; 0 only writes it.</summary>
     public void Update(float deltaTime) => Advance(deltaTime);
 
-    /// <summary>Starts the named state from its beginning; an unknown name is logged and changes nothing.</summary>
+    /// <summary>
+    /// Starts the named state from its beginning; an unknown name is logged and changes nothing. While a sequence
+    /// holds the animator (<see cref="PlayHeld"/>) a looping state only becomes the one it goes back to, and a
+    /// one-shot state is not played.
+    /// </summary>
     public void Play(string stateName)
     {
         if (_player != null) { Play(stateName, 0, float.NegativeInfinity); return; }
@@ -108,6 +113,39 @@ public sealed class Animator : Behaviour
             EngineLog.Warning("[Vorel.Animator] '" + name + "' has no state '" + stateName + "'.");
             return;
         }
+        if (_held)
+        {
+            if (state.loop) _base = state;
+            return;
+        }
+        Start(state);
+    }
+
+    /// <summary>
+    /// Plays a state for a sequence's clip, which keeps the animator until <see cref="ReleaseHold"/>: the states
+    /// others ask for meanwhile wait under it, as the state it returns to.
+    /// </summary>
+    public void PlayHeld(string stateName)
+    {
+        if (_player != null) { Play(stateName, 0, float.NegativeInfinity); return; }
+        _held = false;
+        Play(stateName);
+        _held = Find(stateName) != null;
+    }
+
+    /// <summary>Ends a sequence's hold: back to the last looping state asked for.</summary>
+    public void ReleaseHold()
+    {
+        if (!_held) return;
+        _held = false;
+        ReturnToBase();
+    }
+
+    /// <summary>Whether a sequence's clip holds the animator.</summary>
+    public bool IsHeld => _held;
+
+    void Start(AnimatorState state)
+    {
         RecordRest();
         _current = state;
         if (state.loop) _base = state;
@@ -119,7 +157,7 @@ public sealed class Animator : Behaviour
     /// <summary>Back to the last looping state, from its beginning; nothing when none was played.</summary>
     public void ReturnToBase()
     {
-        if (_base != null && _current != _base) Play(_base.name);
+        if (_base != null && _current != _base && !_held) Start(_base);
     }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) =>

@@ -185,6 +185,42 @@ public sealed class MascotProgramTests
         }
     }
 
+    /// <summary>
+    /// The state command that comes with a level-up or a falling asleep asks for its state's loop at once; the
+    /// animation's creature track keeps the creature until its clip ends, so its events (the level-up's "pop") are heard.
+    /// </summary>
+    [Theory]
+    [InlineData("LevelUpNibbo", "LevelUp", "ActiveState", "pop")]
+    [InlineData("SendNibboToSleepState", "Gather", "SleepState", null)]
+    public void StateAnimations_PlayTheirTrackStateToItsEnd_ThenTheNewStatesLoop(string message, string held, string loop, string? sound)
+    {
+        using var p = new MascotProgram();
+        p.Start(0, 1);
+        p.Step(3);
+        var animator = p.View.Animator!;
+        var entered = new List<(string State, int Frame)>();
+        var started = new List<(string Clip, int Frame)>();
+        var seen = new HashSet<AudioSource>();
+        int frame = 0;
+        animator.StateEntered += s => entered.Add((s, frame));
+        p.Host(message);
+        for (; frame < 90; frame++)
+        {
+            p.Step();
+            foreach (var s in p.World.FindObjectsOfType<AudioSource>())
+                if (s.isPlaying && s.clip != null && seen.Add(s)) started.Add((s.clip.name, frame));
+        }
+        // Both animations last 2 s: their state from the message's frame to the 60th frame after it, then the loop.
+        Assert.Equal(new[] { held, loop }, entered.Select(e => e.State));
+        Assert.InRange(entered[1].Frame, 58, 61);
+        if (sound != null)
+        {
+            // Its event is 0.8 s into the clip.
+            var heard = Assert.Single(started, s => s.Clip == sound);
+            Assert.InRange(heard.Frame, 22, 25);
+        }
+    }
+
     [Fact]
     public void AnimationSounds_TheYawningAnimationsEventPlaysTheYawn()
     {
