@@ -52,6 +52,9 @@ public sealed class MascotProgramTests
         Assert.Equal(NibboStateType.Sleep, states[p.View].State);
         Assert.Equal(SpawnX(p, NibboStateType.Sleep), X(p.View.transform), 3);
         Assert.True(p.View.SleepVFX!.activeSelf);
+        // Drifting letters, there at once: the effect's particles start prewarmed.
+        var letters = p.View.SleepVFX.GetComponent<ParticleSystem>()!;
+        Assert.True(letters.isPlaying && letters.particleCount >= 2, letters.particleCount + " letters");
         // The gather-energy animation blocks input until it has ended.
         Assert.False(p.SceneInput.IsActive);
         p.StepUntil(() => p.SceneInput.IsActive, 120);
@@ -65,6 +68,7 @@ public sealed class MascotProgramTests
         p.Step();
         Assert.Null(bubbles.CurrentBubble);
         Assert.False(p.View.SleepVFX.activeSelf);
+        Assert.Equal(0, letters.particleCount);
         Assert.Equal(NibboStateType.Active, states[p.View].State);
         p.StepUntil(() => bubbles.CurrentBubbleType == "heart", 150);
         Assert.NotSame(heart, bubbles.CurrentBubble);
