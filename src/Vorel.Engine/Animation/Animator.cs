@@ -27,7 +27,7 @@ public sealed class Animator : Behaviour
     Vector3 _restPosition, _restScale;
     Quaternion _restRotation;
     bool _rested;
-    bool _held;
+    object? _holder;
 
     /// <summary>Raised with the state's name each time a state starts.</summary>
     public event Action<string>? StateEntered;
@@ -113,7 +113,7 @@ public sealed class Animator : Behaviour
             EngineLog.Warning("[Vorel.Animator] '" + name + "' has no state '" + stateName + "'.");
             return;
         }
-        if (_held)
+        if (_holder != null)
         {
             if (state.loop) _base = state;
             return;
@@ -122,27 +122,28 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>
-    /// Plays a state for a sequence's clip, which keeps the animator until <see cref="ReleaseHold"/>: the states
-    /// others ask for meanwhile wait under it, as the state it returns to.
+    /// Plays a state for <paramref name="holder"/> (a sequence's clip), which keeps the animator until it lets go
+    /// (<see cref="ReleaseHold"/>) or another holder takes it: the states others ask for meanwhile wait under it,
+    /// as the state it returns to.
     /// </summary>
-    public void PlayHeld(string stateName)
+    public void PlayHeld(string stateName, object holder)
     {
         if (_player != null) { Play(stateName, 0, float.NegativeInfinity); return; }
-        _held = false;
+        _holder = null;
         Play(stateName);
-        _held = Find(stateName) != null;
+        if (Find(stateName) != null) _holder = holder;
     }
 
-    /// <summary>Ends a sequence's hold: back to the last looping state asked for.</summary>
-    public void ReleaseHold()
+    /// <summary>Ends the hold of <paramref name="holder"/>, back to the last looping state asked for; a holder that lost the animator to another changes nothing.</summary>
+    public void ReleaseHold(object holder)
     {
-        if (!_held) return;
-        _held = false;
+        if (!ReferenceEquals(_holder, holder)) return;
+        _holder = null;
         ReturnToBase();
     }
 
     /// <summary>Whether a sequence's clip holds the animator.</summary>
-    public bool IsHeld => _held;
+    public bool IsHeld => _holder != null;
 
     void Start(AnimatorState state)
     {
@@ -157,7 +158,7 @@ public sealed class Animator : Behaviour
     /// <summary>Back to the last looping state, from its beginning; nothing when none was played.</summary>
     public void ReturnToBase()
     {
-        if (_base != null && _current != _base && !_held) Start(_base);
+        if (_base != null && _current != _base && _holder == null) Start(_base);
     }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) =>

@@ -226,6 +226,24 @@ public sealed class MascotProgramTests
     }
 
     [Fact]
+    public void ATapsHop_ThatReplacesAPlayingGreeting_PlaysToItsEnd_ThoughTheGreetingGoesAFrameLater()
+    {
+        using var p = new MascotProgram();
+        p.Start(0, 1);
+        p.Step(5);
+        int frame = 0;
+        var entered = new List<(string State, int Frame)>();
+        p.View.Animator!.StateEntered += s => entered.Add((s, frame));
+        p.Host("PlayAnimationNibbo", "{\"animationName\":\"greetings\"}");
+        for (; frame < 8; frame++) p.Step();
+        p.Click(p.Pixel(p.View.renderer!.bounds.center));
+        for (; frame < 60; frame++) p.Step();
+        Assert.Equal(new[] { "Greet", "Hop", "ActiveState" }, entered.Select(e => e.State));
+        // The hop lasts 0.6 s.
+        Assert.InRange(entered[2].Frame - entered[1].Frame, 17, 19);
+    }
+
+    [Fact]
     public void AnimationSounds_TheYawningAnimationsEventPlaysTheYawn()
     {
         using var p = new MascotProgram();
