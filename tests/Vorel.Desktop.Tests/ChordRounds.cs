@@ -75,6 +75,9 @@ static class ChordRounds
         return best;
     }
 
+    /// <summary>The amplitude of a stretch's sound at one frequency.</summary>
+    public static double Amplitude(float[] s, int from, int count, double frequency, int rate) => 2 * Math.Sqrt(Power(s, from, count, frequency, rate)) / count;
+
     static bool LoudAt(float[] s, int from, int count, int rate)
     {
         foreach (var f in Notes)

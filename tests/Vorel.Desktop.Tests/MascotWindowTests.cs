@@ -62,8 +62,9 @@ public sealed class MascotWindowTests : IClassFixture<ScratchFolder>
 
             var drowsy = DesktopProcess.Load(Shot("mascot-drowsy"));
             AssertCreatureAt(drowsy, "drowsy");
-            var z = view.SleepVFX!.transform.GetChild(1);
-            var (zx, zy) = Px(z.position);
+            var sleep = view.SleepVFX!.GetComponent<ParticleSystem>()!;
+            // Where the letters rise from the emitter: a third of their way up.
+            var (zx, zy) = Px(view.SleepVFX.transform.TransformPoint(sleep.shape.position) + sleep.velocityOverLifetime.linear);
             Assert.True(Sky(drowsy.At(zx, zy)), "no sleep effect while drowsy, yet " + drowsy.At(zx, zy));
 
             sink.Send("WakeUpNibbo", "");
@@ -84,8 +85,12 @@ public sealed class MascotWindowTests : IClassFixture<ScratchFolder>
             for (int i = 0; i < 3; i++) run.Frame();
             var asleep = DesktopProcess.Load(Shot("mascot-asleep"));
             AssertCreatureAt(asleep, "asleep");
-            (zx, zy) = Px(view.SleepVFX.transform.GetChild(0).position);
-            Assert.True(asleep.AnyNear(zx, zy, 3, Pale), "no sleep effect at " + (zx, zy) + " but " + asleep.At(zx, zy));
+            // The effect comes on prewarmed: letters at every height, one of them past its fade-in and before its fade-out.
+            Particle letter = default;
+            foreach (var p in sleep.Particles) if (p.lifeFraction is > 0.2f and < 0.6f) letter = p;
+            Assert.True(letter.startLifetime > 0, sleep.particleCount + " letters, none in the middle of its life");
+            (zx, zy) = Px(sleep.WorldPosition(letter));
+            Assert.True(asleep.AnyNear(zx, zy, 3, Pale), "no sleep letter at " + (zx, zy) + " but " + asleep.At(zx, zy));
 
             sink.Send("WakeUpNibbo", "");
             var input = context.Scope.ResolveKeyed<Project.InputSystem.InputController>(InputControllerIds.Main);

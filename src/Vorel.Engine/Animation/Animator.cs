@@ -27,6 +27,7 @@ public sealed class Animator : Behaviour
     Vector3 _restPosition, _restScale;
     Quaternion _restRotation;
     bool _rested;
+    object? _holder;
 
     /// <summary>Raised with the state's name each time a state starts.</summary>
     public event Action<string>? StateEntered;
@@ -108,7 +109,11 @@ public sealed class Animator : Behaviour
     /// <summary>Advances by <paramref name="deltaTime"/> seconds (times <see cref="speed"/>) and writes the pose; 0 only writes it.</summary>
     public void Update(float deltaTime) => Advance(deltaTime);
 
-    /// <summary>Starts the named state from its beginning; an unknown name is logged and changes nothing.</summary>
+    /// <summary>
+    /// Starts the named state from its beginning; an unknown name is logged and changes nothing. While a sequence
+    /// holds the animator (<see cref="PlayHeld"/>) a looping state only becomes the one it goes back to, and a
+    /// one-shot state is not played.
+    /// </summary>
     public void Play(string stateName)
     {
         if (_player != null) { Play(stateName, 0, float.NegativeInfinity); return; }
@@ -118,6 +123,40 @@ public sealed class Animator : Behaviour
             EngineLog.Warning("[Vorel.Animator] '" + name + "' has no state '" + stateName + "'.");
             return;
         }
+        if (_holder != null)
+        {
+            if (state.loop) _base = state;
+            return;
+        }
+        Start(state);
+    }
+
+    /// <summary>
+    /// Plays a state for <paramref name="holder"/> (a sequence's clip), which keeps the animator until it lets go
+    /// (<see cref="ReleaseHold"/>) or another holder takes it: the states others ask for meanwhile wait under it,
+    /// as the state it returns to.
+    /// </summary>
+    public void PlayHeld(string stateName, object holder)
+    {
+        if (_player != null) { Play(stateName, 0, float.NegativeInfinity); return; }
+        _holder = null;
+        Play(stateName);
+        if (Find(stateName) != null) _holder = holder;
+    }
+
+    /// <summary>Ends the hold of <paramref name="holder"/>, back to the last looping state asked for; a holder that lost the animator to another changes nothing.</summary>
+    public void ReleaseHold(object holder)
+    {
+        if (!ReferenceEquals(_holder, holder)) return;
+        _holder = null;
+        ReturnToBase();
+    }
+
+    /// <summary>Whether a sequence's clip holds the animator.</summary>
+    public bool IsHeld => _holder != null;
+
+    void Start(AnimatorState state)
+    {
         RecordRest();
         _current = state;
         if (state.loop) _base = state;
@@ -129,7 +168,7 @@ public sealed class Animator : Behaviour
     /// <summary>Back to the last looping state, from its beginning; nothing when none was played.</summary>
     public void ReturnToBase()
     {
-        if (_base != null && _current != _base) Play(_base.name);
+        if (_base != null && _current != _base && _holder == null) Start(_base);
     }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) =>

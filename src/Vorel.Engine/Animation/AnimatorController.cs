@@ -66,6 +66,11 @@ public sealed class AnimatorControllerState
     public float speed = 1f;
     /// <summary>A float parameter the speed is multiplied by; empty for none.</summary>
     public string speedParameter = string.Empty;
+    /// <summary>
+    /// The motion keeps the state's time (its normalized time, exit times, lengths) but poses nothing and sends no
+    /// events: an additive layer above plays the motion instead, relative to the object's own pose.
+    /// </summary>
+    public bool clockOnly;
     /// <summary>The state's scripts as data: {"type": a registered script type, its fields...}.</summary>
     public List<JObject> behaviours = new();
 

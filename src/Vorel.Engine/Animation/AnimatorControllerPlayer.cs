@@ -360,8 +360,9 @@ internal sealed class AnimatorControllerPlayer
             }
             Array.Clear(_sum, 0, n);
             Array.Clear(_weights, 0, n);
-            if (run.CurrentClip != null && p < 1f) _channels.Bind(run.CurrentClip).Accumulate(run.Time, 1f - p, _sum, _weights);
-            if (run.NextClip != null && p > 0f) _channels.Bind(run.NextClip).Accumulate(run.NextTime, p, _sum, _weights);
+            var states = run.Layer.states;
+            if (run.CurrentClip != null && p < 1f && !states[run.Current].clockOnly) _channels.Bind(run.CurrentClip).Accumulate(run.Time, 1f - p, _sum, _weights);
+            if (run.NextClip != null && p > 0f && !states[run.Next].clockOnly) _channels.Bind(run.NextClip).Accumulate(run.NextTime, p, _sum, _weights);
             float lw = MathF.Min(run.Weight, 1f);
             for (int i = 0; i < n; i++)
             {
@@ -372,12 +373,14 @@ internal sealed class AnimatorControllerPlayer
             }
         }
         _channels.Apply(_pose);
+        // A layer without weight and a state that only keeps time send no events.
         for (int l = 0; l < _layers.Length; l++)
         {
             var run = _layers[l];
-            if (run.CurrentClip != null) { AnimationEventDelivery.Deliver(_animator.gameObject, run.CurrentClip, run.CurrentEvaluated, run.Time, _receivers); }
+            bool heard = run.Weight > 0f;
+            if (run.CurrentClip != null && heard && !run.Layer.states[run.Current].clockOnly) AnimationEventDelivery.Deliver(_animator.gameObject, run.CurrentClip, run.CurrentEvaluated, run.Time, _receivers);
             run.CurrentEvaluated = run.Time;
-            if (run.NextClip != null) AnimationEventDelivery.Deliver(_animator.gameObject, run.NextClip, run.NextEvaluated, run.NextTime, _receivers);
+            if (run.NextClip != null && heard && !run.Layer.states[run.Next].clockOnly) AnimationEventDelivery.Deliver(_animator.gameObject, run.NextClip, run.NextEvaluated, run.NextTime, _receivers);
             run.NextEvaluated = run.NextTime;
         }
     }

@@ -40,17 +40,34 @@ public sealed class PoseChannels
     {
         if (_clips.TryGetValue(clip, out var bound)) return bound;
         var channels = new List<(AnimationCurve Curve, int Channel)>();
+        var rotations = new List<BoundClip.Rotation>();
         foreach (var c in clip.curves)
         {
             var target = c.path.Length == 0 ? _root : _root.Find(c.path);
             if (target == null || !AnimatedProperty.IsKnown(c.property)) continue;
             var key = KeyOf(target, c.property);
-            channels.Add((c.curve, ChannelOf(key)));
+            int channel = ChannelOf(key);
+            channels.Add((c.curve, channel));
             // A rotation needs all four parts to blend whole.
             if (key.Kind is >= Kind.RotX and <= Kind.RotW)
-                for (var k = Kind.RotX; k <= Kind.RotW; k++) ChannelOf(new Key(target, k, null, 0));
+            {
+                int group = rotations.FindIndex(r => ReferenceEquals(r.Target, target));
+                if (group < 0)
+                {
+                    var r = new BoundClip.Rotation(target, new int[4], new AnimationCurve?[4], new float[4]);
+                    for (var k = Kind.RotX; k <= Kind.RotW; k++)
+                    {
+                        int ch = ChannelOf(new Key(target, k, null, 0));
+                        r.Channels[k - Kind.RotX] = ch;
+                        r.Rest[k - Kind.RotX] = _rest[ch];
+                    }
+                    rotations.Add(r);
+                    group = rotations.Count - 1;
+                }
+                rotations[group].Curves[key.Kind - Kind.RotX] = c.curve;
+            }
         }
-        bound = new BoundClip(clip, channels.ToArray());
+        bound = new BoundClip(clip, channels.ToArray(), rotations.ToArray());
         _clips[clip] = bound;
         return bound;
     }
@@ -223,12 +240,31 @@ public sealed class PoseChannels
 /// <summary>A clip's curves as (curve, channel) pairs of one <see cref="PoseChannels"/>.</summary>
 public sealed class BoundClip
 {
-    readonly (AnimationCurve Curve, int Channel)[] _channels;
+    /// <summary>The four rotation channels of one object with the clip's curves for them (a part without one keeps its rest value).</summary>
+    internal readonly record struct Rotation(Transform Target, int[] Channels, AnimationCurve?[] Curves, float[] Rest)
+    {
+        public Quaternion At(float time)
+        {
+            var q = new Quaternion(Part(0, time), Part(1, time), Part(2, time), Part(3, time));
+            return q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : Quaternion.Identity;
+        }
 
-    internal BoundClip(AnimationClip clip, (AnimationCurve, int)[] channels)
+        float Part(int i, float time) => Curves[i]?.Evaluate(time) ?? Rest[i];
+    }
+
+    readonly (AnimationCurve Curve, int Channel)[] _channels;
+    readonly Rotation[] _rotations;
+    readonly bool[] _isRotation;
+
+    internal BoundClip(AnimationClip clip, (AnimationCurve, int)[] channels, Rotation[] rotations)
     {
         Clip = clip;
         _channels = channels;
+        _rotations = rotations;
+        _isRotation = new bool[channels.Length];
+        for (int i = 0; i < channels.Length; i++)
+            foreach (var r in rotations)
+                if (Array.IndexOf(r.Channels, channels[i].Item2) >= 0) _isRotation[i] = true;
     }
 
     public AnimationClip Clip { get; }
@@ -262,14 +298,28 @@ public sealed class BoundClip
         }
     }
 
-    /// <summary>Adds weight × (value at <paramref name="time"/> − value at 0) to <paramref name="pose"/>: the clip as an additive layer.</summary>
+    /// <summary>
+    /// The clip as an additive layer: adds weight × (value at <paramref name="time"/> − value at 0) to
+    /// <paramref name="pose"/>, and turns a rotation by the clip's turn since its first frame, weighted.
+    /// </summary>
     public void AccumulateAdditive(float time, float weight, float[] pose)
     {
         float local = LocalTime(Clip, time);
         for (int i = 0; i < _channels.Length; i++)
         {
+            if (_isRotation[i]) continue;
             var (curve, ch) = _channels[i];
             pose[ch] += weight * (curve.Evaluate(local) - curve.Evaluate(0f));
+        }
+        for (int r = 0; r < _rotations.Length; r++)
+        {
+            var rot = _rotations[r];
+            var turn = Quaternion.Slerp(Quaternion.Identity, Quaternion.Concatenate(rot.At(local), Quaternion.Conjugate(rot.At(0f))), Math.Clamp(weight, 0f, 1f));
+            var c = rot.Channels;
+            var now = new Quaternion(pose[c[0]], pose[c[1]], pose[c[2]], pose[c[3]]);
+            now = now.LengthSquared() > 1e-12f ? Quaternion.Normalize(now) : Quaternion.Identity;
+            var next = Quaternion.Concatenate(turn, now);
+            pose[c[0]] = next.X; pose[c[1]] = next.Y; pose[c[2]] = next.Z; pose[c[3]] = next.W;
         }
     }
 }

@@ -3,7 +3,8 @@ namespace Vorel.Engine;
 /// <summary>
 /// Plays a short sequence of animation and activation tracks and signals on the frame clock. A track acts on the
 /// object bound to it: an animation track plays its clip's state on a bound <see cref="Animator"/> when the clip
-/// starts and returns it to its base state when the clip ends; an activation track keeps a bound object active
+/// starts, holding it against other states meanwhile, and returns it to its base state when the clip ends (unless
+/// another sequence took it over); an activation track keeps a bound object active
 /// while a clip covers the playhead. A signal passed by the playhead is raised on the <see cref="SignalReceiver"/>
 /// of the director's object. Bindings belong to the instance: copies start unbound.
 /// </summary>
@@ -72,7 +73,7 @@ public sealed class TimelineDirector : Behaviour
             {
                 var clip = track.clips[c];
                 if (!(clip.start <= _time && clip.end >= _time)) continue;
-                if (track.kind == SequenceTrackKind.Animation && bound is Animator a && !a.IsDestroyed) a.ReturnToBase();
+                if (track.kind == SequenceTrackKind.Animation && bound is Animator a && !a.IsDestroyed) a.ReleaseHold(this);
                 if (track.kind == SequenceTrackKind.Activation && bound is GameObject g && !g.IsDestroyed) g.SetActive(false);
             }
         }
@@ -90,8 +91,8 @@ public sealed class TimelineDirector : Behaviour
                 for (int c = 0; c < track.clips.Count; c++)
                 {
                     var clip = track.clips[c];
-                    if (from < clip.start && clip.start <= to) animator.Play(clip.state);
-                    else if (from < clip.end && clip.end <= to && to < duration) animator.ReturnToBase();
+                    if (from < clip.start && clip.start <= to) animator.PlayHeld(clip.state, this);
+                    else if (from < clip.end && clip.end <= to && to < duration) animator.ReleaseHold(this);
                 }
             }
             else if (track.kind == SequenceTrackKind.Activation && bound is GameObject go)

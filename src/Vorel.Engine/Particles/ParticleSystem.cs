@@ -55,6 +55,18 @@ public sealed class ParticleSystem : Behaviour
         if (main.playOnAwake) Play(false);
     }
 
+    /// <summary>A system that plays on waking starts over each time its object comes on again (prewarmed when so set)...</summary>
+    protected internal override void OnEnable()
+    {
+        if (main.playOnAwake) Play(false);
+    }
+
+    /// <summary>...and its particles go with its object.</summary>
+    protected internal override void OnDisable()
+    {
+        if (main.playOnAwake) Stop(false, ParticleSystemStopBehavior.StopEmittingAndClear);
+    }
+
     /// <summary>Room in the mesh-surface shape's table for meshes of up to this many triangle indices.</summary>
     public void ReserveMeshSurface(int triangleIndices) => _sampler.Reserve(triangleIndices);
 

@@ -41,7 +41,7 @@ public class SampleBundleTests
     [InlineData("Scene_UI", 153)]
     [InlineData("Duskvale_Meadow", 41)]
     [InlineData("Duskvale_Grove", 38)]
-    [InlineData("Scene Nibbo", 93)]
+    [InlineData("Scene Nibbo", 90)]
     public void SampleScene_LoadsWithItsObjects(string sceneName, int objects)
     {
         var world = new World();

@@ -52,6 +52,9 @@ public sealed class MascotProgramTests
         Assert.Equal(NibboStateType.Sleep, states[p.View].State);
         Assert.Equal(SpawnX(p, NibboStateType.Sleep), X(p.View.transform), 3);
         Assert.True(p.View.SleepVFX!.activeSelf);
+        // Drifting letters, there at once: the effect's particles start prewarmed.
+        var letters = p.View.SleepVFX.GetComponent<ParticleSystem>()!;
+        Assert.True(letters.isPlaying && letters.particleCount >= 2, letters.particleCount + " letters");
         // The gather-energy animation blocks input until it has ended.
         Assert.False(p.SceneInput.IsActive);
         p.StepUntil(() => p.SceneInput.IsActive, 120);
@@ -65,6 +68,7 @@ public sealed class MascotProgramTests
         p.Step();
         Assert.Null(bubbles.CurrentBubble);
         Assert.False(p.View.SleepVFX.activeSelf);
+        Assert.Equal(0, letters.particleCount);
         Assert.Equal(NibboStateType.Active, states[p.View].State);
         p.StepUntil(() => bubbles.CurrentBubbleType == "heart", 150);
         Assert.NotSame(heart, bubbles.CurrentBubble);
@@ -183,6 +187,60 @@ public sealed class MascotProgramTests
             Assert.NotEqual(started[i - 1].Clip, started[i].Clip);
             Assert.InRange(started[i].Frame - started[i - 1].Frame, 5 * 30 - 2, 8 * 30 + 2);
         }
+    }
+
+    /// <summary>
+    /// The state command that comes with a level-up or a falling asleep asks for its state's loop at once; the
+    /// animation's creature track keeps the creature until its clip ends, so its events (the level-up's "pop") are heard.
+    /// </summary>
+    [Theory]
+    [InlineData("LevelUpNibbo", "LevelUp", "ActiveState", "pop")]
+    [InlineData("SendNibboToSleepState", "Gather", "SleepState", null)]
+    public void StateAnimations_PlayTheirTrackStateToItsEnd_ThenTheNewStatesLoop(string message, string held, string loop, string? sound)
+    {
+        using var p = new MascotProgram();
+        p.Start(0, 1);
+        p.Step(3);
+        var animator = p.View.Animator!;
+        var entered = new List<(string State, int Frame)>();
+        var started = new List<(string Clip, int Frame)>();
+        var seen = new HashSet<AudioSource>();
+        int frame = 0;
+        animator.StateEntered += s => entered.Add((s, frame));
+        p.Host(message);
+        for (; frame < 90; frame++)
+        {
+            p.Step();
+            foreach (var s in p.World.FindObjectsOfType<AudioSource>())
+                if (s.isPlaying && s.clip != null && seen.Add(s)) started.Add((s.clip.name, frame));
+        }
+        // Both animations last 2 s: their state from the message's frame to the 60th frame after it, then the loop.
+        Assert.Equal(new[] { held, loop }, entered.Select(e => e.State));
+        Assert.InRange(entered[1].Frame, 58, 61);
+        if (sound != null)
+        {
+            // Its event is 0.8 s into the clip.
+            var heard = Assert.Single(started, s => s.Clip == sound);
+            Assert.InRange(heard.Frame, 22, 25);
+        }
+    }
+
+    [Fact]
+    public void ATapsHop_ThatReplacesAPlayingGreeting_PlaysToItsEnd_ThoughTheGreetingGoesAFrameLater()
+    {
+        using var p = new MascotProgram();
+        p.Start(0, 1);
+        p.Step(5);
+        int frame = 0;
+        var entered = new List<(string State, int Frame)>();
+        p.View.Animator!.StateEntered += s => entered.Add((s, frame));
+        p.Host("PlayAnimationNibbo", "{\"animationName\":\"greetings\"}");
+        for (; frame < 8; frame++) p.Step();
+        p.Click(p.Pixel(p.View.renderer!.bounds.center));
+        for (; frame < 60; frame++) p.Step();
+        Assert.Equal(new[] { "Greet", "Hop", "ActiveState" }, entered.Select(e => e.State));
+        // The hop lasts 0.6 s.
+        Assert.InRange(entered[2].Frame - entered[1].Frame, 17, 19);
     }
 
     [Fact]

@@ -34,4 +34,36 @@ public sealed class AnimatorEventTests
         }
         Assert.Equal(expected, string.Join(",", receiver.Got.Select(g => g.Key + "@" + g.Frame)));
     }
+
+    /// <summary>
+    /// Under a controller, a layer's clip sends its events only while the layer has weight, and a clock-only state
+    /// sends none: an additive layer that plays the base layer's clip instead is heard once.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, false, "base")]
+    [InlineData(1f, false, "base,top")]
+    [InlineData(1f, true, "top")]
+    public void ControllerEvents_OnlyFromWeightedLayers_AndNotFromClockOnlyStates(float topWeight, bool clockOnly, string expected)
+    {
+        static AnimationClip Clip(string key)
+        {
+            var clip = new AnimationClip { name = key, wrapMode = WrapMode.Once };
+            clip.SetCurve(string.Empty, "position.y", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+            clip.AddEvent(new AnimationEvent { time = 0.5f, stringParameter = key });
+            return clip;
+        }
+        var controller = new AnimatorController();
+        controller.layers.Add(new AnimatorControllerLayer { name = "Base", states = { new AnimatorControllerState { name = "S", motion = Clip("base"), clockOnly = clockOnly } } });
+        controller.layers.Add(new AnimatorControllerLayer
+        {
+            name = "Top", defaultWeight = topWeight, blendingMode = AnimatorLayerBlendingMode.Additive,
+            states = { new AnimatorControllerState { name = "S", motion = Clip("top") } },
+        });
+        var go = new GameObject(new World(), "Rig");
+        var receiver = go.AddComponent<Receiver>();
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        for (int f = 0; f < 4; f++) animator.Update(0.25f);
+        Assert.Equal(expected, string.Join(",", receiver.Got.Select(g => g.Key)));
+    }
 }

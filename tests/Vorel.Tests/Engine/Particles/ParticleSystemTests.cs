@@ -46,6 +46,25 @@ public class ParticleSystemTests
         Assert.InRange(ps.particleCount, 2 * expected, 2 * expected + 1);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ObjectOffAndOn_APlayOnWakeSystemStartsOverPrewarmed_APlayedOneKeepsItsParticles(bool playOnAwake)
+    {
+        var ps = Emitter(2f, lifetime: 3f, duration: 1f);
+        ps.main.playOnAwake = playOnAwake;
+        ps.main.prewarm = true;
+        ps.Play();
+        Run(2f);
+        int before = ps.particleCount;
+        ps.gameObject.SetActive(false);
+        Assert.Equal(playOnAwake ? 0 : before, ps.particleCount);
+        ps.gameObject.SetActive(true);
+        Assert.True(ps.isPlaying);
+        // Prewarmed by one cycle of a second at two a second, or the six of the 2 s before.
+        Assert.Equal(playOnAwake ? 2 : before, ps.particleCount);
+    }
+
     [Fact]
     public void Bursts_FireAtTheirTimesEachCycleWithTheirRepeats()
     {
