@@ -44,15 +44,49 @@ static class OutlineShaders
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    /// <summary>
+    /// Red: the object's silhouette. Green: where no other surface of the scene lies in front of it. With
+    /// "_SceneDepthOn" the scene's depth (window depth, full size) is read as "texture0": each pixel of the smaller
+    /// target takes the farthest of the scene's pixels under it, and the object counts as shown where it lies no
+    /// farther than that, give or take a small slack for the scene's own drawing of the object.
+    /// "_OwnDepthParams" and "_SceneDepthParams" are the z and w columns of the two projections, (z.z, w.z, z.w, w.w),
+    /// which turn a window depth back into a distance along the view.
+    /// </summary>
     public const string DepthFragment = """
         #version 330
+        uniform sampler2D texture0;
+        uniform int _SceneDepthOn;
+        uniform vec2 _SceneDepthScale;
+        uniform vec4 _OwnDepthParams;
+        uniform vec4 _SceneDepthParams;
         out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        float viewDepth(float windowZ, vec4 p)
+        {
+            float ndc = windowZ * 2.0 - 1.0;
+            return (p.y - ndc * p.w) / (ndc * p.z - p.x);
+        }
+        void main()
+        {
+            float shown = 1.0;
+            if (_SceneDepthOn == 1)
+            {
+                ivec2 last = textureSize(texture0, 0) - 1;
+                ivec2 at = ivec2(floor((gl_FragCoord.xy - 0.5) * _SceneDepthScale));
+                float scene = 0.0;
+                for (int y = 0; y < 2; y++)
+                    for (int x = 0; x < 2; x++)
+                        scene = max(scene, texelFetch(texture0, clamp(at + ivec2(x, y), ivec2(0), last), 0).r);
+                float own = viewDepth(gl_FragCoord.z, _OwnDepthParams);
+                float front = viewDepth(scene, _SceneDepthParams);
+                shown = own <= front * 1.01 + 0.05 ? 1.0 : 0.0;
+            }
+            finalColor = vec4(1.0, shown, 0.0, 1.0);
+        }
         """;
 
     /// <summary>
-    /// "EasyOutline/OutlinePrepare": red is the object's mask, green the mask grown by the outline
-    /// thickness (in texels) along every sampling direction.
+    /// "EasyOutline/OutlinePrepare": red is the object's shown mask, green that mask grown by the outline
+    /// thickness (in texels) along every sampling direction, blue the whole silhouette.
     /// </summary>
     public const string PrepareFragment = """
         #version 330
@@ -66,7 +100,8 @@ static class OutlineShaders
         out vec4 finalColor;
         void main()
         {
-            float inside = texture(texture0, fragTexCoord).r;
+            vec4 isolated = texture(texture0, fragTexCoord);
+            float inside = isolated.g;
             float grown = inside;
             int rings = 3;
             for (int i = 0; i < 32; i++)
@@ -75,16 +110,17 @@ static class OutlineShaders
                 for (int k = 1; k <= rings; k++)
                 {
                     vec2 offset = _Directions[i].xy * _MainTex_TexelSize.x * _OutlineThickness * float(k) / float(rings);
-                    grown = max(grown, texture(texture0, fragTexCoord + offset).r);
+                    grown = max(grown, texture(texture0, fragTexCoord + offset).g);
                 }
             }
-            finalColor = vec4(inside, grown, 0.0, 1.0);
+            finalColor = vec4(inside, grown, isolated.r, 1.0);
         }
         """;
 
     /// <summary>
-    /// "EasyOutline/OutlineFinalize": the camera colour with the fill over the objects and the outline
-    /// colour on the ring around them, the ring softened over the blur size.
+    /// "EasyOutline/OutlineFinalize": the camera colour with the fill over the objects' shown parts and the
+    /// outline colour on the ring around those parts that lies outside the whole silhouettes (so none runs along
+    /// the edge of whatever hides a part), the ring softened over the blur size.
     /// </summary>
     public const string FinalizeFragment = """
         #version 330
@@ -102,7 +138,7 @@ static class OutlineShaders
         float ring(vec2 uv)
         {
             vec4 d = texture(_OutlineDataTex, uv);
-            return clamp(d.g - d.r, 0.0, 1.0);
+            return clamp(d.g - d.b, 0.0, 1.0);
         }
         void main()
         {

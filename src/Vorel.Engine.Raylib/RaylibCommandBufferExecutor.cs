@@ -31,8 +31,12 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     readonly ShaderProgram _depth;
     readonly ShaderProgram _color;
     GpuMaterial _meshMaterial;
+    // The camera target of the buffer being run.
     RenderTexture2D _cameraColor;
-    bool _hasCameraColor;
+    // The camera colour texture this executor keeps for screen cameras; its depth is a texture the outline reads.
+    RenderTexture2D _screenColor;
+    bool _hasScreenColor;
+    bool _screenDepthSampled;
     // The target bound now; null while the window is.
     RenderTexture2D? _current;
     // The camera draws straight into the window this run: the camera's target is the window's picture.
@@ -205,19 +209,49 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        if (_hasCameraColor && (_cameraColor.Texture.Width != width || _cameraColor.Texture.Height != height))
+        if (_hasScreenColor && (_screenColor.Texture.Width != width || _screenColor.Texture.Height != height))
         {
-            RL.UnloadRenderTexture(_cameraColor);
-            _hasCameraColor = false;
+            RL.UnloadRenderTexture(_screenColor);
+            _hasScreenColor = false;
         }
-        if (!_hasCameraColor)
+        if (!_hasScreenColor)
         {
-            _cameraColor = RL.LoadRenderTexture(width, height);
-            RL.SetTextureFilter(_cameraColor.Texture, TextureFilter.Bilinear);
-            _hasCameraColor = true;
+            _screenColor = LoadWithDepthTexture(width, height, out _screenDepthSampled);
+            RL.SetTextureFilter(_screenColor.Texture, TextureFilter.Bilinear);
+            _hasScreenColor = true;
             ReserveTemporary(width, height);
         }
-        return _cameraColor;
+        return _screenColor;
+    }
+
+    /// <summary>
+    /// A colour target whose depth is a texture a program can read (raylib's own targets keep depth in a buffer
+    /// nothing can sample); raylib's own target when the device will not take that one.
+    /// </summary>
+    static unsafe RenderTexture2D LoadWithDepthTexture(int width, int height, out bool depthSampled)
+    {
+        depthSampled = false;
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return RL.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(fbo);
+        var color = new GpuTexture
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var depth = new GpuTexture { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 };
+        Rlgl.FramebufferAttach(fbo, color.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = color.Id != 0 && depth.Id != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D { Id = fbo, Texture = color, Depth = depth };
+        if (complete)
+        {
+            depthSampled = true;
+            return target;
+        }
+        RL.UnloadRenderTexture(target);
+        return RL.LoadRenderTexture(width, height);
     }
 
     /// <summary>
@@ -597,6 +631,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         var chunks = _meshChunks(mesh, subMesh);
         if (chunks.Count == 0) return;
         var program = _programs.TryGetValue(material.shader, out var p) ? p : _color;
+        bool outlineDepth = program == _depth;
         int bones = 0;
         if (renderer is SkinnedMeshRenderer skinned && skinned.CanSkinOnDevice() && SkinnedTwin(program) is { } twin)
         {
@@ -610,6 +645,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _meshMaterial.Shader = program.Shader;
         // The texture-space passes read their texture as the mesh draw's first map, which the draw binds itself.
         var read = TextureSpaceInput(material);
+        if (outlineDepth) read = SetSceneDepth(program, projection, camera);
         _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = read ?? _defaultAlbedo;
         Rlgl.DrawRenderBatchActive();
         // BeginMode3D only saves the 2D state and sets up 3D drawing; the matrices are ours.
@@ -631,6 +667,29 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     }
 
     readonly BoneMatrixBuffer _boneMatrices = new(SkinnedMeshRenderer.MaxGpuBones);
+
+    /// <summary>
+    /// Gives the outline's depth program the scene's depth to test against, when the camera draws into the camera
+    /// colour texture and something else is bound now; the depth texture, read as the draw's first map, or null
+    /// (then the whole object counts as shown).
+    /// </summary>
+    GpuTexture? SetSceneDepth(ShaderProgram program, Matrix4x4 projection, Camera camera)
+    {
+        bool on = _screenDepthSampled && _hasScreenColor && _cameraColor.Id == _screenColor.Id
+            && _current is { } bound && bound.Id != _screenColor.Id;
+        int loc = program.Location("_SceneDepthOn");
+        if (loc >= 0) RL.SetShaderValue(program.Shader, loc, on ? 1 : 0, ShaderUniformDataType.Int);
+        if (!on) return null;
+        var target = _current!.Value.Texture;
+        var depth = _screenColor.Depth;
+        SetUniform(program, "_SceneDepthScale", new Vector2((float)depth.Width / Math.Max(1, target.Width), (float)depth.Height / Math.Max(1, target.Height)));
+        SetUniform(program, "_OwnDepthParams", DepthParams(projection));
+        SetUniform(program, "_SceneDepthParams", DepthParams(camera.projectionMatrix));
+        return depth;
+    }
+
+    /// <summary>The z and w columns of a projection that a window depth needs to become a view distance.</summary>
+    static Vector4 DepthParams(Matrix4x4 p) => new(p.M33, p.M43, p.M34, p.M44);
 
     GpuTexture? TextureSpaceInput(Material material) => material.shader switch
     {
@@ -798,7 +857,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         foreach (var t in _temporaryFree) RL.UnloadRenderTexture(t);
         _temporaryFree.Clear();
         foreach (var p in _passPrograms.Values) RL.UnloadShader(p.Shader);
-        if (_hasCameraColor) RL.UnloadRenderTexture(_cameraColor);
+        if (_hasScreenColor) RL.UnloadRenderTexture(_screenColor);
         if (_hasScratch) RL.UnloadRenderTexture(_scratch);
         if (_hasShadeMask) RL.UnloadRenderTexture(_shadeMask);
         foreach (var p in _programs.Values.Distinct())

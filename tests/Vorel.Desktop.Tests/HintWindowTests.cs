@@ -53,6 +53,54 @@ public sealed class HintWindowTests : IClassFixture<ScratchFolder>
         return ((int)x0 - margin, (int)y0 - margin, (int)x1 + margin, (int)y1 + margin);
     }
 
+    static bool Differs((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) > 2 || Math.Abs(a.G - b.G) > 2 || Math.Abs(a.B - b.B) > 2;
+
+    /// <summary>
+    /// The rock, moved for two frames between the camera and the lower half of the outlined object: where it hides
+    /// the object, well inside its edges, the outline changes nothing; the rest of the object keeps its outline.
+    /// </summary>
+    void HiddenPartStaysClear(SampleProgramRun run, Camera camera, EasyOutlineSystem outline, Renderer target, Color colour)
+    {
+        var front = run.Root.World.FindObjectsOfType<MeshRenderer>().Single(r => r.gameObject.name == "Rock").transform;
+        var (position, rotation, scale) = (front.position, front.rotation, front.localScale);
+        var eye = camera.transform;
+        var b = target.bounds;
+        const float near = 0.6f;
+        front.position = eye.position + (b.center - eye.position) * near - eye.up * (b.extents.Y * near);
+        front.rotation = eye.rotation;
+        front.localScale = new Vector3(b.size.X * near * 4f, b.size.Y * near, 0.2f);
+        string lined = Shot("hint_behind.png"), plain = Shot("hint_behind_plain.png");
+        run.Frame(lined);
+        outline.enabled = false;
+        run.Frame(plain);
+        front.gameObject.SetActive(false);
+        string bare = Shot("hint_behind_bare.png");
+        run.Frame(bare);
+        front.gameObject.SetActive(true);
+        (front.position, front.rotation, front.localScale) = (position, rotation, scale);
+        outline.enabled = true;
+        run.Frame();
+
+        var (l, p, n) = (DesktopProcess.Load(lined), DesktopProcess.Load(plain), DesktopProcess.Load(bare));
+        bool FrontAt(int x, int y) => Differs(n.At(x, y), p.At(x, y));
+        var box = ScreenBox(camera, target, 0);
+        const int margin = 14;
+        int covered = 0, changed = 0;
+        for (int y = Math.Max(0, box.Y0); y < Math.Min(l.Height, box.Y1); y++)
+            for (int x = Math.Max(0, box.X0); x < Math.Min(l.Width, box.X1); x++)
+            {
+                bool deep = true;
+                for (int d = -margin; d <= margin && deep; d += 2) deep = FrontAt(x + d, y) && FrontAt(x, y + d);
+                if (!deep) continue;
+                covered++;
+                if (Differs(l.At(x, y), p.At(x, y))) changed++;
+            }
+        Assert.True(covered > 100, $"the rock hides only {covered} pixels of the outlined object");
+        Assert.True(changed == 0, $"{changed} of the {covered} pixels where the rock hides the outlined object carry the outline");
+        Assert.True(Compare(l, p, ScreenBox(camera, target, 12), colour).Tinted > 20, "the shown part lost its outline");
+    }
+
     [Fact]
     public void KeyH_GlidesToTheFirstGrayObject_OutlinesItsEdgeWithAPulsingAlpha_AndAClickEndsItAtTheCycleEnd()
     {
@@ -95,6 +143,8 @@ public sealed class HintWindowTests : IClassFixture<ScratchFolder>
         }
         Assert.True(alphas.Max() - alphas.Min() > 0.3f, "the outline alpha stayed at " + string.Join(", ", alphas));
         Assert.True(changes.Max() > changes.Min() * 1.3, "the outline's strength stayed at " + string.Join(", ", changes));
+
+        HiddenPartStaysClear(run, camera, outline, target.Renderer!, colour);
 
         var centre = camera.WorldToScreenPoint(target.Renderer!.bounds.center);
         run.Mouse.Click(new Vector2(MathF.Round(centre.X), MathF.Round(centre.Y)));

@@ -174,4 +174,73 @@ public sealed class OutlineWindowTests : IClassFixture<ScratchFolder>
         Assert.Equal((480, 480), outline.Resolution);
         Assert.Equal((240, 240), (outline.IsolatedTexture!.width, outline.IsolatedTexture.height));
     }
+
+    static bool Differs((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) > 2 || Math.Abs(a.G - b.G) > 2 || Math.Abs(a.B - b.B) > 2;
+
+    [Fact]
+    public void AnOutlinedObjectHalfBehindAnother_IsOutlinedAndFilledOnlyWhereItIsSeen()
+    {
+        using var run = new Run(_scratch.Path);
+        var renderers = run.World.FindObjectsOfType<MeshRenderer>();
+        var chosen = renderers.Single(r => r.gameObject.name == "Blue Cube");
+        // The red cube, moved between the camera and the blue one, covers the blue cube's left half.
+        var front = renderers.Single(r => r.gameObject.name == "Red Cube").transform;
+        var eye = run.Camera.transform;
+        var centre = chosen.bounds.center;
+        float near = 0.6f, size = 1.4f * near * 1.5f;
+        front.position = eye.position + (centre - eye.position) * near - eye.right * (size * 0.5f);
+        front.rotation = eye.rotation;
+        front.localScale = new Vector3(size, size * 2f, size);
+
+        var outline = run.Camera.gameObject.AddComponent<EasyOutlineSystem>();
+        outline.outlineColor = new Color(1, 0, 1, 1);
+        outline.fillColor = new Color(1, 1, 1, 0.3f);
+        outline.outlineThickness = 8;
+        outline.blurSize = 2;
+        outline.AddRenderer(chosen);
+
+        outline.enabled = false;
+        front.gameObject.SetActive(false);
+        var bare = run.Shot("behind-bare");
+        front.gameObject.SetActive(true);
+        var plain = run.Shot("behind-plain");
+        outline.enabled = true;
+        var lined = run.Shot("behind-outlined");
+        front.gameObject.SetActive(false);
+        var open = run.Shot("behind-open");
+        front.gameObject.SetActive(true);
+
+        // The front cube's pixels, drawn where it covers the chosen one, kept clear of its edges by more than the ring.
+        var box = ScreenBox(run.Camera, chosen, 0);
+        const int margin = 14;
+        bool FrontAt(int x, int y) => Differs(bare.At(x, y), plain.At(x, y));
+        bool DeepInFront(int x, int y)
+        {
+            for (int d = -margin; d <= margin; d += 2)
+                if (!FrontAt(x + d, y) || !FrontAt(x, y + d)) return false;
+            return true;
+        }
+        int covered = 0, changed = 0;
+        for (int y = box.Y0; y <= box.Y1; y++)
+            for (int x = box.X0; x <= box.X1; x++)
+            {
+                if (!DeepInFront(x, y)) continue;
+                // Only pixels the outline changes when nothing hides the chosen cube: its silhouette there.
+                if (!Differs(bare.At(x, y), open.At(x, y))) continue;
+                covered++;
+                if (Differs(plain.At(x, y), lined.At(x, y))) changed++;
+            }
+        Assert.True(covered > 100, $"the front cube hides only {covered} pixels of the chosen one");
+        Assert.True(changed == 0, $"{changed} of the {covered} pixels of the front cube over the chosen one carry the outline's fill or ring");
+
+        // The shown half keeps its fill and the ring round its own edge.
+        var c = run.Camera.WorldToScreenPoint(centre);
+        int cx = (int)c.X + (box.X1 - (int)c.X) / 2, cy = (int)c.Y;
+        Assert.True(FrontAt(cx, cy) == false, "the front cube covers the chosen cube's right half too");
+        Assert.True(Differs(plain.At(cx, cy), lined.At(cx, cy)), "the shown half carries no fill");
+        Assert.True(Ring(lined, cx, cy, 1, 0, 200).Start > 0, "the shown half has no outline on its right");
+        Assert.True(Ring(lined, cx, cy, 0, 1, 200).Start > 0, "the shown half has no outline at its top");
+        ImageAssert.MatchesReference(lined.Rgba, lined.Width, lined.Height, "outline-behind", tolerance: 24, allowedShare: 0.005);
+    }
 }
