@@ -18,7 +18,7 @@ sealed class AllocationBreakdown
     readonly Dictionary<Action, Action> _originals = new();
     readonly Dictionary<string, long> _bytes = new();
     readonly List<string> _events = new(100000);
-    readonly Stack<(string Label, long Inner)> _open = new();
+    readonly Stack<(string Label, long Inner)> _open = new(16);
     int _frame;
 
     public AllocationBreakdown(SampleSceneWindow window)
@@ -45,6 +45,9 @@ sealed class AllocationBreakdown
         }
         var waiting = (List<Action>)_waiting.GetValue(_scheduler)!;
         for (int i = 0; i < waiting.Count; i++) waiting[i] = Continuation(waiting[i]);
+        var at0 = DateTime.UtcNow;
+        long jitAll0 = System.Runtime.JitInfo.GetCompiledMethodCount(), jitOwn0 = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+        long pool0 = ThreadPool.CompletedWorkItemCount;
         long all0 = GC.GetTotalAllocatedBytes(true);
         long t0 = GC.GetAllocatedBytesForCurrentThread();
         long hooks0 = _hookBytes;
@@ -59,7 +62,17 @@ sealed class AllocationBreakdown
         All += all;
         _inFrame = true;
         if (rest > 0) Record("(behaviour updates, GUI, window, pump)", rest);
-        if (all - thread > 0) Record("(other threads)", all - thread);
+        long jitElsewhere = System.Runtime.JitInfo.GetCompiledMethodCount() - jitAll0 - (System.Runtime.JitInfo.GetCompiledMethodCount(true) - jitOwn0);
+        if (jitElsewhere > 0 && all - thread <= 0 && Environment.GetEnvironmentVariable("VOREL_BENCH_JIT_FRAMES") == "1")
+            _events.Add($"frame {_frame}: 0 B on other threads, {jitElsewhere} methods compiled elsewhere");
+        if (all - thread > 0)
+        {
+            // What else ran beside the frame: methods compiled on other threads (tier-up, warm-up) and pool work items.
+            long jitOther = System.Runtime.JitInfo.GetCompiledMethodCount() - jitAll0 - (System.Runtime.JitInfo.GetCompiledMethodCount(true) - jitOwn0);
+            long pool = ThreadPool.CompletedWorkItemCount - pool0;
+            Record($"(other threads: {jitOther} methods compiled elsewhere, {pool} pool items)", all - thread);
+            _otherFrames.Add((_frame, at0, DateTime.UtcNow));
+        }
         _inFrame = false;
         for (int p = 0; p < _hooks.Length; p++)
         {
@@ -160,11 +173,17 @@ sealed class AllocationBreakdown
         return (m.DeclaringType?.FullName ?? "?") + "." + m.Name + (target != null && target.GetType() != m.DeclaringType ? " on " + target.GetType().Name : "");
     }
 
+    readonly List<(int Frame, DateTime From, DateTime To)> _otherFrames = new();
+
     public void Print(string window)
     {
         Console.WriteLine($"== {window}: {Thread} B on the main thread, {All} B in all over {_frame} frames");
         foreach (var (label, bytes) in _bytes.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {bytes,9} {label}");
         foreach (var e in _events.Take(400)) Console.WriteLine("    " + e);
+        // With --jit-trace: what the other threads compiled in each frame they allocated in.
+        if (JitTrace.Current is { } trace)
+            foreach (var (frame, from, to) in _otherFrames) trace.Print($"frame {frame} of '{window}', other threads' bytes", from, to, trace.CurrentThreadId());
+        _otherFrames.Clear();
         _bytes.Clear();
         _events.Clear();
         Thread = All = 0;

@@ -8,10 +8,9 @@ static partial class WindowBenchmark
     /// </summary>
     public static void RunAllocations()
     {
-        using var window = Launch();
-        window.Root.Application.targetFrameRate = 0;
+        // As the window benchmark measures: after the warm-up frames and the code warm-up's end.
+        using var window = LaunchSettled();
         var probe = new AllocationBreakdown(window);
-        for (int i = 0; i < Warmup; i++) window.Frame();
         for (int i = 0; i < Measured; i++) probe.Frame(window.Frame);
         probe.Print("sample scene idle");
 
@@ -37,10 +36,8 @@ static partial class WindowBenchmark
     /// <summary>The same three windows, each frame's allocations listed by type (<c>-- window-alloc-types</c>).</summary>
     public static void RunAllocationTypes()
     {
-        using var window = Launch();
-        window.Root.Application.targetFrameRate = 0;
+        using var window = LaunchSettled();
         var lines = new List<string>(1000);
-        for (int i = 0; i < Warmup; i++) window.Frame();
         for (int i = 0; i < Measured; i++) AllocationTypes.Frame(i, window.Frame, lines);
         PrintTypes("sample scene idle", lines);
 

@@ -158,6 +158,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         _screenDrawn = false;
         _direct = false;
         StepProbe?.Invoke(RenderStep.Begin, null);
+        var ahead = world.Graphics.MaterialsAhead;
+        for (int i = 0; i < ahead.Count; i++)
+            if (!ahead[i].IsDestroyed) _materialStates.Of(ahead[i]);
         _executor.ExecuteDirect(world.Graphics.Pending);
         world.Graphics.ClearPending();
         StepProbe?.Invoke(RenderStep.Pending, null);

@@ -29,6 +29,19 @@ public static class EngineLog
         }
     }
 
+    /// <summary>Raised only for errors, assertions and exceptions, on the thread that logged them.</summary>
+    public static event Action<string, string, LogType>? ErrorReceived
+    {
+        add => Channel.ErrorReceived += value;
+        remove
+        {
+            if (FlowChannel.Value is { } channel) channel.ErrorReceived -= value;
+        }
+    }
+
+    /// <summary>Whether a line of the type reaches a sink or a handler: a line nobody reads need not be made.</summary>
+    public static bool Reads(LogType type) => FlowChannel.Value?.Reads(type) ?? false;
+
     public static void AddSink(ILogSink sink) => Channel.AddSink(sink);
     public static void RemoveSink(ILogSink sink) => FlowChannel.Value?.RemoveSink(sink);
 
@@ -52,8 +65,17 @@ public sealed class LogChannel
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public event Action<string, string, LogType>? MessageReceived;
 
-    /// <summary>Handlers still subscribed to <see cref="MessageReceived"/>.</summary>
-    public int HandlerCount => MessageReceived?.GetInvocationList().Length ?? 0;
+    /// <summary>Raised only for errors, assertions and exceptions, on the thread that logged them.</summary>
+    public event Action<string, string, LogType>? ErrorReceived;
+
+    /// <summary>Handlers still subscribed to <see cref="MessageReceived"/> or <see cref="ErrorReceived"/>.</summary>
+    public int HandlerCount => (MessageReceived?.GetInvocationList().Length ?? 0) + (ErrorReceived?.GetInvocationList().Length ?? 0);
+
+    static bool IsError(LogType type) => type is LogType.Error or LogType.Assert or LogType.Exception;
+
+    /// <summary>Whether a line of the type reaches a sink or a handler.</summary>
+    public bool Reads(LogType type) =>
+        Volatile.Read(ref _snapshot).Length > 0 || MessageReceived != null || (IsError(type) && ErrorReceived != null);
 
     public void AddSink(ILogSink sink)
     {
@@ -77,6 +99,7 @@ public sealed class LogChannel
     {
         foreach (var s in Volatile.Read(ref _snapshot)) s.Write(type, message, stackTrace);
         MessageReceived?.Invoke(message, stackTrace, type);
+        if (IsError(type)) ErrorReceived?.Invoke(message, stackTrace, type);
     }
 }
 

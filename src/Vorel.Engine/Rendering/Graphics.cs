@@ -17,6 +17,20 @@ public sealed class Graphics
     public void Blit(RenderTexture source, RenderTexture destination) => _pending.Blit(source, destination);
     public void Blit(RenderTexture source, RenderTexture destination, Material material, int pass) => _pending.Blit(source, destination, material, pass);
 
-    /// <summary>Called by the backend once it has run the pending commands.</summary>
-    public void ClearPending() { if (_pending.Commands.Count > 0) _pending.Clear(); }
+    readonly List<Material> _materialsAhead = new();
+
+    /// <summary>
+    /// Materials a renderer will take later (an object's colour-wave looks): the backend reads what it needs of
+    /// each at its next frame, so that the first draw with one makes nothing.
+    /// </summary>
+    public IReadOnlyList<Material> MaterialsAhead => _materialsAhead;
+
+    public void PrepareMaterial(Material material) => _materialsAhead.Add(material);
+
+    /// <summary>Called by the backend once it has run the pending commands and read the materials ahead.</summary>
+    public void ClearPending()
+    {
+        if (_pending.Commands.Count > 0) _pending.Clear();
+        if (_materialsAhead.Count > 0) _materialsAhead.Clear();
+    }
 }

@@ -123,7 +123,7 @@ public sealed class RenderPipeline
         int start = 0;
         for (int c = 0; c < _rendering.Count; c++)
         {
-            RenderCamera(_rendering[c], backend, context, new ArraySegment<ScriptableRenderPass>(_passes, start, _passCounts[c]));
+            RenderCamera(_rendering[c], backend, context, new ReadOnlySpan<ScriptableRenderPass>(_passes, start, _passCounts[c]));
             start += _passCounts[c];
         }
     }
@@ -132,7 +132,7 @@ public sealed class RenderPipeline
     {
         int count = CollectPasses(camera, 0);
         backend.BeginCameras(camera.targetTexture == null && UseCameraTarget(0, count, backend));
-        RenderCamera(camera, backend, new ScriptableRenderContext(backend), new ArraySegment<ScriptableRenderPass>(_passes, 0, count));
+        RenderCamera(camera, backend, new ScriptableRenderContext(backend), new ReadOnlySpan<ScriptableRenderPass>(_passes, 0, count));
     }
 
     /// <summary>Whether a pass needs the camera's picture kept apart from the window: it uses it, and the backend cannot run it on the window.</summary>
@@ -158,7 +158,7 @@ public sealed class RenderPipeline
         return count;
     }
 
-    void RenderCamera(Camera camera, IRenderPipelineBackend backend, ScriptableRenderContext context, ArraySegment<ScriptableRenderPass> passes)
+    void RenderCamera(Camera camera, IRenderPipelineBackend backend, ScriptableRenderContext context, ReadOnlySpan<ScriptableRenderPass> passes)
     {
         var data = new RenderingData(camera, camera.pixelWidth, camera.pixelHeight);
         context.Camera = camera;
@@ -178,17 +178,17 @@ public sealed class RenderPipeline
         context.Camera = null;
     }
 
-    static int SkipPasses(ArraySegment<ScriptableRenderPass> passes, int from, RenderPassEvent upTo)
+    static int SkipPasses(ReadOnlySpan<ScriptableRenderPass> passes, int from, RenderPassEvent upTo)
     {
         int i = from;
-        while (i < passes.Count && passes[i].renderPassEvent <= upTo) i++;
+        while (i < passes.Length && passes[i].renderPassEvent <= upTo) i++;
         return i;
     }
 
-    static int RunPasses(ArraySegment<ScriptableRenderPass> passes, int from, RenderPassEvent upTo, ScriptableRenderContext context, RenderingData data)
+    static int RunPasses(ReadOnlySpan<ScriptableRenderPass> passes, int from, RenderPassEvent upTo, ScriptableRenderContext context, RenderingData data)
     {
         int i = from;
-        for (; i < passes.Count && passes[i].renderPassEvent <= upTo; i++)
+        for (; i < passes.Length && passes[i].renderPassEvent <= upTo; i++)
         {
             context.Event = passes[i].renderPassEvent;
             try { passes[i].Execute(context, data); }

@@ -554,7 +554,7 @@ public sealed class World
         for (int i = 0; i < children.Count; i++) CollectSubtree(children[i].gameObject, into);
     }
 
-    ArraySegment<Behaviour> Ordered()
+    ReadOnlySpan<Behaviour> Ordered()
     {
         if (_orderDirty)
         {
@@ -575,7 +575,7 @@ public sealed class World
             _orderedCount = n;
             _orderDirty = false;
         }
-        return new ArraySegment<Behaviour>(_ordered, 0, _orderedCount);
+        return new ReadOnlySpan<Behaviour>(_ordered, 0, _orderedCount);
     }
 
     internal void RunStarts()

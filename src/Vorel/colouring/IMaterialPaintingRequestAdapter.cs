@@ -12,6 +12,12 @@ public interface IMaterialPaintingRequestAdapter
     /// <summary>A colour wave for the hit's object from the hit position.</summary>
     void RequestDrawSingleObject(EffectHit effectHit);
 
+    /// <summary>
+    /// Makes ahead the request a later <see cref="RequestDrawSingleObject"/> with an equal hit hands out, so that
+    /// asking then makes nothing (a fill clip prepares its objects when its timeline is built).
+    /// </summary>
+    void PrepareSingleObject(EffectHit effectHit) { }
+
     /// <summary>A colour wave for the objects from the given position.</summary>
     void RequestDrawGroupObjects(IReadOnlyCollection<ObjectData> objectsGroup, Vector3 hitPosition);
 }

@@ -28,7 +28,10 @@ public sealed class ProgressAnimationTracker : IProgressAnimationTracker
 
     public event Action<float>? FloatPercentChangedEvent;
     public event Action<int>? IntPercentChangedEvent;
-    public event Action? CompletedEvent;
+    // In a list: the colouring step's bar takes its handler off and puts it back at every step.
+    readonly ActionHandlers _completed = new();
+
+    public event Action? CompletedEvent { add => _completed.Add(value); remove => _completed.Remove(value); }
 
     public float Interval => _interval;
     public float DesiredValue => _desiredValue;
@@ -107,7 +110,7 @@ public sealed class ProgressAnimationTracker : IProgressAnimationTracker
     {
         if (IsCompleted || _currentValue < _interval) return;
         IsCompleted = true;
-        CompletedEvent?.Invoke();
+        _completed.Raise();
     }
 
     public override string ToString() =>

@@ -30,6 +30,31 @@ public class MaterialPaintingRequestAdapterTests
     }
 
     [Fact]
+    public void PreparedRequest_IsTheOneAnEqualHitRaises_EvenAfterATapElsewhere_AndAnotherHitGetsItsOwn()
+    {
+        using var f = new PaintingFixture();
+        var a = f.Add("A", Vector3.Zero);
+        f.ComeUp();
+        f.Tick(count: 2);
+        var raised = new List<MaterialPaintingRequest>();
+        f.Adapter.RequestEvent += raised.Add;
+        var point = new Vector3(0.5f, 1f, 0f);
+        f.Adapter.PrepareSingleObject(new EffectHit(point, Vector3.Zero, a));
+        f.Adapter.PrepareSingleObject(new EffectHit(point, Vector3.Zero, a));
+        f.Adapter.RequestDrawSingleObject(new EffectHit(point, Vector3.Zero, a));
+        f.Tap(a, new Vector3(0.2f, 0f, 0f));
+        f.Adapter.RequestDrawSingleObject(new EffectHit(point, Vector3.Zero, a));
+        f.Adapter.RequestDrawSingleObject(new EffectHit(point + Vector3.UnitX, Vector3.Zero, a));
+        Assert.Equal(4, raised.Count);
+        Assert.Same(raised[0], raised[2]);
+        Assert.NotSame(raised[0], raised[1]);
+        Assert.NotSame(raised[0], raised[3]);
+        Assert.Equal((point, Vector3.Zero, MaterialPaintingRequestType.ToEdge), (raised[0].HitPosition, raised[0].HitNormal, raised[0].MaterialPaintingRequestType));
+        Assert.Equal(new[] { a }, raised[0].ObjectsGroup);
+        Assert.Equal(point + Vector3.UnitX, raised[3].HitPosition);
+    }
+
+    [Fact]
     public void NoSavedRecord_AdapterStillComesUp_AndTheSceneStartsGray()
     {
         using var log = new LogCapture();

@@ -17,6 +17,8 @@ public class ColouringTimelineTracksTests
         public float Shade = -1;
         public event Action<Project.MaterialPaintingSystem.MaterialPaintingRequest>? RequestEvent { add { } remove { } }
         public void RequestDrawSingleObject(EffectHit effectHit) => Requests.Add(effectHit);
+        public readonly List<(ObjectData? Object, Vector3 Position)> Prepared = new();
+        public void PrepareSingleObject(EffectHit effectHit) => Prepared.Add((effectHit.ObjectData, effectHit.HitPosition));
         public void RequestDrawGroupObjects(IReadOnlyCollection<ObjectData> objectsGroup, Vector3 hitPosition) { }
         public void ClearRenderers() => Lit.Clear();
         public void AddRenderers(IEnumerable<Renderer> renderers, float w) { foreach (var r in renderers) Lit[r] = Lit.GetValueOrDefault(r) + w; }
@@ -117,6 +119,19 @@ public class ColouringTimelineTracksTests
         for (int i = 0; i < 20; i++) r.Loop.RunFrame(0.1f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(count, r.Colouring.Requests.Count);
+    }
+
+    [Fact]
+    public void FillClip_PreparesWhenTheTimelineIsBuilt_TheHitsItsFirstFrameAsksFor()
+    {
+        using var r = new Rig(_ => new MaterialsFillMixer());
+        r.Clip(new MaterialsFillShot { objectData = "A", additionalObject2 = "C", hitOffsetByCenter = new Vector3(0.5f, 1, 0) }, start: 2);
+        r.Director.Play();
+        Assert.Empty(r.Colouring.Requests);
+        var prepared = r.Colouring.Prepared.ToList();
+        r.At(2.5);
+        Assert.Equal(prepared, r.Colouring.Requests.Select(h => (h.ObjectData, h.HitPosition)));
+        Assert.Equal(2, prepared.Count);
     }
 
     [Fact]

@@ -101,6 +101,8 @@ public sealed class HintController : ProjectContextController, IHintController, 
     protected override void EnabledHandler()
     {
         base.EnabledHandler();
+        // Room for every object of the scene: the list is filled again at each step, which should grow nothing.
+        _whiteList.EnsureCapacity(ScenePresetController?.AllPaintableObjects.Count ?? 0);
         _narrationList = NarratorTimelineController?.CanBeUsed == true;
         if (_narrationList)
         {

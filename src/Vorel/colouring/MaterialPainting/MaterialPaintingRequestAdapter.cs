@@ -25,6 +25,8 @@ public sealed class MaterialPaintingRequestAdapter : ProjectContextController, I
     // The last single-object request per object: a request is never changed once made, so asking again for
     // the same object from the same hit (a fill clip does in every frame) hands out the same request.
     readonly Dictionary<ObjectData, MaterialPaintingRequest> _singleRequests = new();
+    // Requests made ahead (see PrepareSingleObject); the first ask with an equal hit takes one instead of a new one.
+    readonly List<MaterialPaintingRequest> _prepared = new();
 
     public event Action<MaterialPaintingRequest>? RequestEvent;
 
@@ -51,6 +53,8 @@ public sealed class MaterialPaintingRequestAdapter : ProjectContextController, I
         if (UserProgressController?.CurrentSceneProgressData == null)
             EngineLog.Warning("[Vorel.Materials] Scene doesn't have start info; it starts as a new scene.");
 
+        // A key per object up front: the first request for an object should grow no table.
+        _singleRequests.EnsureCapacity(AllPaintableObjects.Count);
         if (ReceiveMessageController != null) ReceiveMessageController.FastDrawEvent += FastDrawHandler;
         if (NarratorTimelineController != null)
         {
@@ -88,6 +92,7 @@ public sealed class MaterialPaintingRequestAdapter : ProjectContextController, I
         }
         if (DuskvaleLifetimeController != null) DuskvaleLifetimeController.RestartEvent -= RestartHandler;
         _singleRequests.Clear();
+        _prepared.Clear();
     }
 
     void ReplayProgress(IMaterialPaintingProgress? progress)
@@ -108,13 +113,34 @@ public sealed class MaterialPaintingRequestAdapter : ProjectContextController, I
     public void RequestDrawSingleObject(EffectHit effectHit)
     {
         if (effectHit?.ObjectData is not { } record) return;
-        if (!_singleRequests.TryGetValue(record, out var request) ||
-            request.HitPosition != effectHit.HitPosition || request.HitNormal != effectHit.HitNormal)
+        if (!_singleRequests.TryGetValue(record, out var request) || !Matches(request, record, effectHit))
         {
-            request = new MaterialPaintingRequest(new[] { record }, effectHit.HitPosition, effectHit.HitNormal, R.ToEdge);
+            request = TakePrepared(record, effectHit) ?? SingleRequest(record, effectHit);
             _singleRequests[record] = request;
         }
         RequestEvent?.Invoke(request);
+    }
+
+    public void PrepareSingleObject(EffectHit effectHit)
+    {
+        if (effectHit?.ObjectData is not { } record) return;
+        for (int i = 0; i < _prepared.Count; i++)
+            if (Matches(_prepared[i], record, effectHit)) return;
+        _prepared.Add(SingleRequest(record, effectHit));
+    }
+
+    static MaterialPaintingRequest SingleRequest(ObjectData record, EffectHit hit) =>
+        new(new[] { record }, hit.HitPosition, hit.HitNormal, R.ToEdge);
+
+    static bool Matches(MaterialPaintingRequest request, ObjectData record, EffectHit hit) =>
+        request.HitPosition == hit.HitPosition && request.HitNormal == hit.HitNormal
+        && request.ObjectsGroup is IReadOnlyList<ObjectData> { Count: 1 } group && group[0] == record;
+
+    MaterialPaintingRequest? TakePrepared(ObjectData record, EffectHit hit)
+    {
+        for (int i = 0; i < _prepared.Count; i++)
+            if (Matches(_prepared[i], record, hit)) return _prepared[i];
+        return null;
     }
 
     public void RequestDrawGroupObjects(IReadOnlyCollection<ObjectData> objectsGroup, Vector3 hitPosition) =>

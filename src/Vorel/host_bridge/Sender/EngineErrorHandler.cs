@@ -45,14 +45,14 @@ public sealed class EngineErrorHandler
     {
         if (_subscribed) return;
         _subscribed = true;
-        EngineLog.MessageReceived += _handler;
+        EngineLog.ErrorReceived += _handler;
     }
 
     public void Unsubscribe()
     {
         if (!_subscribed) return;
         _subscribed = false;
-        EngineLog.MessageReceived -= _handler;
+        EngineLog.ErrorReceived -= _handler;
     }
 
     public static bool ShouldForward(string message, LogType type) =>

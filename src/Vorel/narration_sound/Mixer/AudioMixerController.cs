@@ -166,8 +166,9 @@ public sealed class AudioMixerController : ProjectContextController, IAudioMixer
     AudioMixerSnapshotSettings? TurnOn(AudioMixerSnapshotSettings? state)
     {
         _currentSnapshotSettings = state;
-        if (state != null)
-            // Formatted in place: only the line's own text is allocated, not its two numbers.
+        // The line carries the clock's time, so it differs every time: it is made only when someone reads it,
+        // formatted in place (only the line's own text is allocated, not its two numbers).
+        if (state != null && EngineLog.Reads(LogType.Log))
             EngineLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"[Vorel.AudioMixer] Snapshot '{state.TargetSnapshotName}' over {state.TimeToReach} s at {Now:0.000} s;"));
         if (state == null) EngineLog.Warning(AudioMixerSnapshotSettings.NoSnapshotWarning);
@@ -203,7 +204,8 @@ public sealed class AudioMixerController : ProjectContextController, IAudioMixer
         _pendingGeneration = -1;
         if (!_isGameModeFadeOutProcessing || generation != _fadeOutGeneration) return;
         _isGameModeFadeOutProcessing = false;
-        EngineLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Vorel.AudioMixer] Fade-out finished at {0:0.000} s;", Now));
+        if (EngineLog.Reads(LogType.Log))
+            EngineLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Vorel.AudioMixer] Fade-out finished at {0:0.000} s;", Now));
         GameModeFadeOutFinishingEvent?.Invoke();
     }
 }

@@ -69,6 +69,23 @@ public sealed class MaterialsFillShotPlayable : PlayableBehaviour
     public IReadOnlyList<ObjectData?> AdditionalObjects { get; }
     public bool IsValid => ObjectDataHelpers.IsPaintableObjectFullCheck(ObjectData);
 
+    /// <summary>The point the clip colours from while it plays: beside its object's centre.</summary>
+    public Vector3 Point => ObjectData!.ViewWorldPosition + HitOffsetByCenter;
+
+    /// <summary>
+    /// The colouring side makes this clip's requests when the timeline is built, from the point the clip will
+    /// colour from, so that its first frame makes none (an object moved meanwhile gets a new one then).
+    /// </summary>
+    public override void OnGraphStart(PlayableDirector director)
+    {
+        if (!IsValid) return;
+        var adapter = ComponentHelpers.FindFirst<GameManager>(director.World)?.MaterialPaintingRequestAdapter;
+        if (adapter == null) return;
+        var point = Point;
+        for (int i = 0; i < _hits.Length; i++)
+            if (HitAt(i, point) is { } hit) adapter.PrepareSingleObject(hit);
+    }
+
     /// <summary>
     /// The hit for the main object (index 0) or an additional one (1 to 10) at a point, or none for a missing
     /// object. The clip keeps one hit per object and moves it to the point; a receiver reads it during the call.
@@ -101,7 +118,7 @@ public sealed class MaterialsFillMixer : TrackMixerBehaviour
             _gameManager ??= ComponentHelpers.FindFirst<GameManager>(director.World);
             var adapter = _gameManager?.MaterialPaintingRequestAdapter;
             if (adapter == null) continue;
-            var point = shot.ObjectData!.ViewWorldPosition + shot.HitOffsetByCenter;
+            var point = shot.Point;
             adapter.RequestDrawSingleObject(shot.HitAt(0, point)!);
             for (int a = 0; a < shot.AdditionalObjects.Count; a++)
                 if (shot.HitAt(a + 1, point) is { } extra) adapter.RequestDrawSingleObject(extra);
