@@ -10,10 +10,9 @@ namespace Vorel.Desktop;
 /// opens, so the first tap (and every other first time) does not stop a frame to compile. It runs no code of the
 /// program: it asks the runtime to compile each method of the program's assemblies (and of the raylib binding),
 /// every closed generic method those methods call (the runtime's collections over our structs and raylib's), and
-/// the native call stubs of the raylib binding. Nothing is drawn, sounded or changed. Under tiered compilation the
-/// runtime does not compile ahead a virtual method that opens a new slot (an interface's implementation, a virtual
-/// method of ours): it is compiled at its first call all the same. Turning the quick first tier off would compile
-/// them here, but costs more at launch and in the first tap than it saves, so those few are left.
+/// the native call stubs of the raylib binding. Nothing is drawn, sounded or changed. The runtime compiles a
+/// virtual method (an interface's implementation among them) ahead only once the method has an entry point of its
+/// own, which it otherwise makes at the first call: the warm-up asks for that entry point first.
 /// </summary>
 public sealed class CodeWarmup
 {
@@ -138,6 +137,8 @@ public sealed class CodeWarmup
             if (!_seen.Add(handle)) return;
             var typeArgs = method.DeclaringType is { IsGenericType: true } t ? t.GenericTypeArguments : Type.EmptyTypes;
             var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
+            // Without an entry point of its own, a virtual method is not compiled here but at its first call.
+            if (method.IsVirtual) handle.GetFunctionPointer();
             if (typeArgs.Length + methodArgs.Length == 0) RuntimeHelpers.PrepareMethod(handle);
             else RuntimeHelpers.PrepareMethod(handle, typeArgs.Concat(methodArgs).Select(a => a.TypeHandle).ToArray());
             Prepared++;
