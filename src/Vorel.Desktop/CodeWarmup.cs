@@ -77,12 +77,15 @@ public sealed class CodeWarmup
                         Prepare(method);
                         CollectClosedCalls(method, body, closed);
                     }
-            // Closed generics the program calls, and the rest of the runtime's generic types built over a struct
-            // (their code is not shared, so a list of our structs brings its growth and enumeration along).
+            // Closed generics the program calls (and what those of ours or over our structs call in turn), and the
+            // rest of the runtime's generic types built over a struct (their code is not shared, so a list of our
+            // structs brings its growth and enumeration along).
             for (int i = 0; i < closed.Count; i++)
             {
                 var method = closed[i];
-                Prepare(method);
+                if (Prepare(method) && method.DeclaringType is { } declaring && (IsOurs(declaring) || OverOurStruct(method))
+                    && method.GetMethodBody() is { } body)
+                    CollectClosedCalls(method, body, closed);
                 if (method.DeclaringType is { IsConstructedGenericType: true } owner && !IsOurs(owner)
                     && owner.GenericTypeArguments.Any(a => a.IsValueType) && _seenTypes.Add(owner))
                     foreach (var sibling in MethodsOf(owner))
@@ -101,6 +104,17 @@ public sealed class CodeWarmup
     }
 
     bool IsOurs(Type type) => Array.IndexOf(_assemblies, type.Assembly) >= 0;
+
+    /// <summary>A closed generic method, or a method of a closed generic type, with a struct of ours among its type arguments.</summary>
+    bool OverOurStruct(MethodBase method)
+    {
+        foreach (var a in method.DeclaringType!.GenericTypeArguments)
+            if (a.IsValueType && IsOurs(a)) return true;
+        if (method.IsGenericMethod)
+            foreach (var a in method.GetGenericArguments())
+                if (a.IsValueType && IsOurs(a)) return true;
+        return false;
+    }
 
     static IEnumerable<Type> TypesOf(Assembly assembly)
     {
@@ -129,12 +143,13 @@ public sealed class CodeWarmup
         catch (ArgumentException) { return false; }
     }
 
-    void Prepare(MethodBase method)
+    /// <summary>Compiles the method; false when it was seen before.</summary>
+    bool Prepare(MethodBase method)
     {
         try
         {
             var handle = method.MethodHandle;
-            if (!_seen.Add(handle)) return;
+            if (!_seen.Add(handle)) return false;
             var typeArgs = method.DeclaringType is { IsGenericType: true } t ? t.GenericTypeArguments : Type.EmptyTypes;
             var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
             // Without an entry point of its own, a virtual method is not compiled here but at its first call.
@@ -148,6 +163,7 @@ public sealed class CodeWarmup
             // Compiling ahead is only a head start: whatever the runtime refuses is compiled at its first call.
             Refused++;
         }
+        return true;
     }
 
     void Prelink(Type binding)

@@ -16,7 +16,7 @@ public sealed class CodeWarmupTests
         int sum = WarmupFixture.FirstUse(40);
         long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
-        Assert.Equal(780 + 16 + 3, sum);
+        Assert.Equal(780 + 16 + 3 + 2, sum);
         Assert.Equal(0, compiled);
     }
 
@@ -39,7 +39,8 @@ static class WarmupProbe
 
 /// <summary>
 /// Code the warm-up must compile without running: a static constructor, a list of structs that grows, a lambda, an
-/// interface's implementation and an override called through their slots.
+/// interface's implementation and an override called through their slots, a generic method of ours over a struct
+/// and the runtime's generic method it calls.
 /// </summary>
 static class WarmupFixture
 {
@@ -65,8 +66,10 @@ static class WarmupFixture
         foreach (var item in items) sum += value(item);
         IWarmupShape shape = new WarmupSquare();
         WarmupBase counted = new WarmupDerived();
-        return sum + shape.Area(4) + counted.Count();
+        return sum + shape.Area(4) + counted.Count() + Tail(new Item[3]);
     }
+
+    static int Tail<T>(T[] values) where T : struct => values.AsSpan(1).Length;
 }
 
 interface IWarmupShape

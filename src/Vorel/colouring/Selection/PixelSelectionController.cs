@@ -88,6 +88,8 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
     {
         base.EnabledHandler();
         _initialized = true;
+        // The tuning is read now, not at the first tap.
+        Storage ??= PixelSelectionStorage.InstanceIn(World);
         _drawMaterialsContainer = new PixelSelectionMaterialContainer(World.Shaders);
         if (InteractiveObjectsController != null)
         {
