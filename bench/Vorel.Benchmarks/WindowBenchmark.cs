@@ -217,19 +217,22 @@ static partial class WindowBenchmark
             if (sampled) PerfControl.Enable();
             for (int f = 1; f <= 30; f++)
             {
+                double cpu0 = ThreadCpu.Milliseconds();
                 var jit0 = System.Runtime.JitInfo.GetCompilationTime();
                 var own0 = System.Runtime.JitInfo.GetCompilationTime(true);
                 steps?.BeginFrame();
                 long t0 = Stopwatch.GetTimestamp();
                 window.Frame();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                double cpu = ThreadCpu.Milliseconds() - cpu0;
                 steps?.EndFrame();
                 double jit = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
                 double own = (System.Runtime.JitInfo.GetCompilationTime(true) - own0).TotalMilliseconds;
                 hooks?.EndFrame();
                 slowest = Math.Max(slowest, ms);
-                // All threads' compiling, and the frame thread's own (the rest is a tier-up or a warm-up beside it).
-                times.Add(FormattableString.Invariant($"{ms:F1} (JIT {jit:F1}, own {own:F1})"));
+                // All threads' compiling, and the frame thread's own (the rest is a tier-up or a warm-up beside it);
+                // the frame thread's CPU time, which a loaded machine stretches less than the frame's.
+                times.Add(FormattableString.Invariant($"{ms:F1} (JIT {jit:F1}, own {own:F1}, CPU {cpu:F1})"));
                 var state = window.Painting.GetCurrentFsmStateName(record);
                 if (frames < 0 && state != Project.MaterialPaintingSystem.MaterialStateType.Gray) frames = f;
                 // The wave's first frame: the machine has put the dissolve materials on and ramps the edge.

@@ -9,8 +9,9 @@ namespace Vorel.Desktop;
 /// Compiles the program's own code ahead of its first use, on a background thread started before the window
 /// opens, so the first tap (and every other first time) does not stop a frame to compile. It runs no code of the
 /// program: it asks the runtime to compile each method of the program's assemblies (and of the raylib binding),
-/// every closed generic method those methods call (the runtime's collections over our structs and raylib's), and
-/// the native call stubs of the raylib binding. Nothing is drawn, sounded or changed. The runtime compiles a
+/// every closed generic method those methods call (the runtime's collections over our structs and raylib's), the
+/// runtime's library methods they call (whose precompiled code the runtime would otherwise look up at the first
+/// call), and the native call stubs of the raylib binding. Nothing is drawn, sounded or changed. The runtime compiles a
 /// virtual method (an interface's implementation among them) ahead only once the method has an entry point of its
 /// own, which it otherwise makes at the first call: the warm-up asks for that entry point first.
 /// </summary>
@@ -205,8 +206,8 @@ public sealed class CodeWarmup
                     try
                     {
                         var callee = module.ResolveMethod(token, typeArgs, methodArgs);
-                        if (callee != null && !callee.ContainsGenericParameters && !callee.IsAbstract
-                            && (callee.IsGenericMethod || callee.DeclaringType is { IsConstructedGenericType: true }))
+                        if (callee is { DeclaringType: { } owner } && !callee.ContainsGenericParameters && !callee.IsAbstract
+                            && (callee.IsGenericMethod || owner.IsConstructedGenericType || (!IsOurs(owner) && HasCode(callee))))
                             closed.Add(callee);
                     }
                     catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMemberException
@@ -222,6 +223,15 @@ public sealed class CodeWarmup
             }
         }
     }
+
+    /// <summary>
+    /// A method of the runtime's libraries with code of its own: the runtime looks a precompiled one's code up at its
+    /// first call, which the warm-up does here instead.
+    /// </summary>
+    static bool HasCode(MethodBase method) =>
+        (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0
+        && (method.Attributes & MethodAttributes.PinvokeImpl) == 0
+        && !typeof(Delegate).IsAssignableFrom(method.DeclaringType);
 
     static int OperandSize(OperandType type) => type switch
     {

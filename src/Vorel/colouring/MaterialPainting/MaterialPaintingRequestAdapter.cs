@@ -24,7 +24,7 @@ public sealed class MaterialPaintingRequestAdapter : ProjectContextController, I
 
     // The last single-object request per object: a request is never changed once made, so asking again for
     // the same object from the same hit (a fill clip does in every frame) hands out the same request.
-    readonly Dictionary<ObjectData, MaterialPaintingRequest> _singleRequests = new();
+    readonly Dictionary<ObjectData, MaterialPaintingRequest> _singleRequests = new(16);
 
     public event Action<MaterialPaintingRequest>? RequestEvent;
 
