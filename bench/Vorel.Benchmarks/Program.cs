@@ -6,7 +6,7 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args.Contains("--jit-trace")) JitTrace.Enable();
+        if (args.Contains("--jit-trace") || args.Contains("--load-trace")) JitTrace.Enable(args.Contains("--load-trace"));
         HookTimes.Enabled = args.Contains("--hook-times");
         if (args.Length > 0 && args[0] == "window") { WindowBenchmark.Run(); return; }
         if (args.Length > 0 && args[0] == "window-alloc") { WindowBenchmark.RunAllocations(); return; }

@@ -201,7 +201,7 @@ static partial class WindowBenchmark
     /// <summary>Taps each gray object in turn; frames from the press to the wave and the slowest tap frame.</summary>
     internal static void Tap(SampleSceneWindow window, double ordinary)
     {
-        int taps = 0;
+        int taps = 0, attempts = 0;
         foreach (var info in window.Painting.PaintingObjectInfos)
         {
             var record = info.ObjectData;
@@ -212,20 +212,27 @@ static partial class WindowBenchmark
             var times = new List<string>();
             var traceFrom = DateTime.UtcNow;
             var hooks = HookTimes.Watch(window.Root.Loop);
-            if (taps == 0) PerfControl.Enable();
+            var steps = TapSteps.Watch(window);
+            bool sampled = attempts++ == PerfControl.Tap;
+            if (sampled) PerfControl.Enable();
             for (int f = 1; f <= 30; f++)
             {
+                double cpu0 = ThreadCpu.Milliseconds();
                 var jit0 = System.Runtime.JitInfo.GetCompilationTime();
                 var own0 = System.Runtime.JitInfo.GetCompilationTime(true);
+                steps?.BeginFrame();
                 long t0 = Stopwatch.GetTimestamp();
                 window.Frame();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                double cpu = ThreadCpu.Milliseconds() - cpu0;
+                steps?.EndFrame();
                 double jit = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
                 double own = (System.Runtime.JitInfo.GetCompilationTime(true) - own0).TotalMilliseconds;
                 hooks?.EndFrame();
                 slowest = Math.Max(slowest, ms);
-                // All threads' compiling, and the frame thread's own (the rest is a tier-up or a warm-up beside it).
-                times.Add(FormattableString.Invariant($"{ms:F1} (JIT {jit:F1}, own {own:F1})"));
+                // All threads' compiling, and the frame thread's own (the rest is a tier-up or a warm-up beside it);
+                // the frame thread's CPU time, which a loaded machine stretches less than the frame's.
+                times.Add(FormattableString.Invariant($"{ms:F1} (JIT {jit:F1}, own {own:F1}, CPU {cpu:F1})"));
                 var state = window.Painting.GetCurrentFsmStateName(record);
                 if (frames < 0 && state != Project.MaterialPaintingSystem.MaterialStateType.Gray) frames = f;
                 // The wave's first frame: the machine has put the dissolve materials on and ramps the edge.
@@ -235,15 +242,18 @@ static partial class WindowBenchmark
             if (frames < 0)
             {
                 // The narration accepts only the playing step's objects; a later step's object stays gray.
+                if (sampled) PerfControl.Disable();
                 hooks?.Print("refused tap on '" + record.gameObject.name + "'");
+                steps?.Print("refused tap");
                 Console.WriteLine($"tap on '{record.gameObject.name}': refused (not an object of the playing step)");
                 for (int i = 0; i < 10; i++) window.Frame();
                 continue;
             }
             Console.WriteLine(FormattableString.Invariant(
                 $"tap on '{record.gameObject.name}': request taken in frame {frames} counting the press, wave (edge) on frame {(edge < 0 ? -1 : edge - 2)} after the release, slowest tap frame {slowest:F2} ms ({slowest / ordinary:F2}x an ordinary frame); frames from the press: {string.Join(" ", times)} ms"));
-            if (taps == 0) PerfControl.Disable();
+            if (sampled) PerfControl.Disable();
             hooks?.Print("tap on '" + record.gameObject.name + "'");
+            steps?.Print("tap on '" + record.gameObject.name + "'");
             JitTrace.Current?.Print("tap on '" + record.gameObject.name + "'", traceFrom, DateTime.UtcNow, JitTrace.Current.CurrentThreadId());
             for (int i = 0; i < 10; i++) window.Frame();
             if (++taps == 3) break;

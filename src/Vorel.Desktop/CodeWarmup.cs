@@ -9,11 +9,11 @@ namespace Vorel.Desktop;
 /// Compiles the program's own code ahead of its first use, on a background thread started before the window
 /// opens, so the first tap (and every other first time) does not stop a frame to compile. It runs no code of the
 /// program: it asks the runtime to compile each method of the program's assemblies (and of the raylib binding),
-/// every closed generic method those methods call (the runtime's collections over our structs and raylib's), and
-/// the native call stubs of the raylib binding. Nothing is drawn, sounded or changed. Under tiered compilation the
-/// runtime does not compile ahead a virtual method that opens a new slot (an interface's implementation, a virtual
-/// method of ours): it is compiled at its first call all the same. Turning the quick first tier off would compile
-/// them here, but costs more at launch and in the first tap than it saves, so those few are left.
+/// every closed generic method those methods call (the runtime's collections over our structs and raylib's), the
+/// runtime's library methods they call (whose precompiled code the runtime would otherwise look up at the first
+/// call), and the native call stubs of the raylib binding. Nothing is drawn, sounded or changed. The runtime compiles a
+/// virtual method (an interface's implementation among them) ahead only once the method has an entry point of its
+/// own, which it otherwise makes at the first call: the warm-up asks for that entry point first.
 /// </summary>
 public sealed class CodeWarmup
 {
@@ -78,12 +78,15 @@ public sealed class CodeWarmup
                         Prepare(method);
                         CollectClosedCalls(method, body, closed);
                     }
-            // Closed generics the program calls, and the rest of the runtime's generic types built over a struct
-            // (their code is not shared, so a list of our structs brings its growth and enumeration along).
+            // Closed generics the program calls (and what those of ours or over our structs call in turn), and the
+            // rest of the runtime's generic types built over a struct (their code is not shared, so a list of our
+            // structs brings its growth and enumeration along).
             for (int i = 0; i < closed.Count; i++)
             {
                 var method = closed[i];
-                Prepare(method);
+                if (Prepare(method) && method.DeclaringType is { } declaring && (IsOurs(declaring) || OverOurStruct(method))
+                    && method.GetMethodBody() is { } body)
+                    CollectClosedCalls(method, body, closed);
                 if (method.DeclaringType is { IsConstructedGenericType: true } owner && !IsOurs(owner)
                     && owner.GenericTypeArguments.Any(a => a.IsValueType) && _seenTypes.Add(owner))
                     foreach (var sibling in MethodsOf(owner))
@@ -102,6 +105,17 @@ public sealed class CodeWarmup
     }
 
     bool IsOurs(Type type) => Array.IndexOf(_assemblies, type.Assembly) >= 0;
+
+    /// <summary>A closed generic method, or a method of a closed generic type, with a struct of ours among its type arguments.</summary>
+    bool OverOurStruct(MethodBase method)
+    {
+        foreach (var a in method.DeclaringType!.GenericTypeArguments)
+            if (a.IsValueType && IsOurs(a)) return true;
+        if (method.IsGenericMethod)
+            foreach (var a in method.GetGenericArguments())
+                if (a.IsValueType && IsOurs(a)) return true;
+        return false;
+    }
 
     static IEnumerable<Type> TypesOf(Assembly assembly)
     {
@@ -130,14 +144,17 @@ public sealed class CodeWarmup
         catch (ArgumentException) { return false; }
     }
 
-    void Prepare(MethodBase method)
+    /// <summary>Compiles the method; false when it was seen before.</summary>
+    bool Prepare(MethodBase method)
     {
         try
         {
             var handle = method.MethodHandle;
-            if (!_seen.Add(handle)) return;
+            if (!_seen.Add(handle)) return false;
             var typeArgs = method.DeclaringType is { IsGenericType: true } t ? t.GenericTypeArguments : Type.EmptyTypes;
             var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
+            // Without an entry point of its own, a virtual method is not compiled here but at its first call.
+            if (method.IsVirtual) handle.GetFunctionPointer();
             if (typeArgs.Length + methodArgs.Length == 0) RuntimeHelpers.PrepareMethod(handle);
             else RuntimeHelpers.PrepareMethod(handle, typeArgs.Concat(methodArgs).Select(a => a.TypeHandle).ToArray());
             Prepared++;
@@ -147,6 +164,7 @@ public sealed class CodeWarmup
             // Compiling ahead is only a head start: whatever the runtime refuses is compiled at its first call.
             Refused++;
         }
+        return true;
     }
 
     void Prelink(Type binding)
@@ -188,8 +206,8 @@ public sealed class CodeWarmup
                     try
                     {
                         var callee = module.ResolveMethod(token, typeArgs, methodArgs);
-                        if (callee != null && !callee.ContainsGenericParameters && !callee.IsAbstract
-                            && (callee.IsGenericMethod || callee.DeclaringType is { IsConstructedGenericType: true }))
+                        if (callee is { DeclaringType: { } owner } && !callee.ContainsGenericParameters && !callee.IsAbstract
+                            && (callee.IsGenericMethod || owner.IsConstructedGenericType || (!IsOurs(owner) && HasCode(callee))))
                             closed.Add(callee);
                     }
                     catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMemberException
@@ -205,6 +223,15 @@ public sealed class CodeWarmup
             }
         }
     }
+
+    /// <summary>
+    /// A method of the runtime's libraries with code of its own: the runtime looks a precompiled one's code up at its
+    /// first call, which the warm-up does here instead.
+    /// </summary>
+    static bool HasCode(MethodBase method) =>
+        (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0
+        && (method.Attributes & MethodAttributes.PinvokeImpl) == 0
+        && !typeof(Delegate).IsAssignableFrom(method.DeclaringType);
 
     static int OperandSize(OperandType type) => type switch
     {

@@ -50,6 +50,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
     // This frame's screen cameras draw into the window itself.
     bool _direct;
     bool _cameraOnScreen;
+    bool _screenCamera;
     GlobalShaderProperties _globals = new();
     int _lightCount;
     int _lightsCode;
@@ -208,6 +209,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         else if (_direct)
         {
             Rlgl.DrawRenderBatchActive();
+            // A whole clear follows the rehearsal.
+            if (!_screenDrawn) RehearseNotedTwins(camera, onWindow: true);
             // The first camera of the frame starts from black, as the camera colour texture does.
             if (!_screenDrawn && !ClearsColour(camera)) RL.ClearBackground(Raylib_cs.Color.Black);
             _screenDrawn = true;
@@ -216,12 +219,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         {
             _cameraColor = _executor.CameraColor(RL.GetScreenWidth(), RL.GetScreenHeight());
             RL.BeginTextureMode(_cameraColor);
+            if (!_screenDrawn) RehearseNotedTwins(camera, onWindow: false);
             // The first camera of the frame starts from black, as the window does, unless its own clear
             // covers the whole texture anyway.
             if (!_screenDrawn && !ClearsColour(camera)) RL.ClearBackground(Raylib_cs.Color.Black);
             _screenDrawn = true;
         }
-        _cameraOnScreen = camera.targetTexture == null && _direct;
+        _screenCamera = camera.targetTexture == null;
+        _cameraOnScreen = _screenCamera && _direct;
         CamerasDrawn++;
         Clear(camera);
         StepProbe?.Invoke(RenderStep.Clear, camera);
@@ -236,7 +241,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         foreach (var item in _opaque) Draw(item);
         Rlgl.EnableColorBlend();
         End3D();
-        RehearseTwins(camera, _opaque, opaque: true);
+        NoteTwins(_opaque, opaque: true);
         StepProbe?.Invoke(RenderStep.Opaques, camera);
     }
 
@@ -252,7 +257,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         End3D();
-        RehearseTwins(camera, _transparent, opaque: false);
+        NoteTwins(_transparent, opaque: false);
         StepProbe?.Invoke(RenderStep.Transparents, camera);
     }
 
@@ -583,7 +588,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         // The material's maps only: its shader and textures belong to their caches.
         RL.MemFree(_material.Maps);
         _material.Maps = null;
-        DisposeRehearsal();
         _executor.Dispose();
         _particles.Dispose();
         _meshes.Dispose();

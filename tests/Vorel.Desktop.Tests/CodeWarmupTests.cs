@@ -16,7 +16,7 @@ public sealed class CodeWarmupTests
         int sum = WarmupFixture.FirstUse(40);
         long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
-        Assert.Equal(780, sum);
+        Assert.Equal(780 + 16 + 3 + 2, sum);
         Assert.Equal(0, compiled);
     }
 
@@ -37,7 +37,11 @@ static class WarmupProbe
     public static int Calls;
 }
 
-/// <summary>Code the warm-up must compile without running: a static constructor, a list of structs that grows, a lambda.</summary>
+/// <summary>
+/// Code the warm-up must compile without running: a static constructor, a list of structs that grows, a lambda, an
+/// interface's implementation and an override called through their slots, a generic method of ours over a struct
+/// and the runtime's generic method it calls.
+/// </summary>
 static class WarmupFixture
 {
     static readonly int Start;
@@ -60,6 +64,30 @@ static class WarmupFixture
         Func<Item, int> value = item => item.Value;
         int sum = Start;
         foreach (var item in items) sum += value(item);
-        return sum;
+        IWarmupShape shape = new WarmupSquare();
+        WarmupBase counted = new WarmupDerived();
+        return sum + shape.Area(4) + counted.Count() + Tail(new Item[3]);
     }
+
+    static int Tail<T>(T[] values) where T : struct => values.AsSpan(1).Length;
+}
+
+interface IWarmupShape
+{
+    int Area(int side);
+}
+
+sealed class WarmupSquare : IWarmupShape
+{
+    public int Area(int side) => side * side;
+}
+
+abstract class WarmupBase
+{
+    public abstract int Count();
+}
+
+sealed class WarmupDerived : WarmupBase
+{
+    public override int Count() => 3;
 }

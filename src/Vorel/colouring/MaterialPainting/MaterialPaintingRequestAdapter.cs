@@ -24,7 +24,7 @@ public sealed class MaterialPaintingRequestAdapter : ProjectContextController, I
 
     // The last single-object request per object: a request is never changed once made, so asking again for
     // the same object from the same hit (a fill clip does in every frame) hands out the same request.
-    readonly Dictionary<ObjectData, MaterialPaintingRequest> _singleRequests = new();
+    readonly Dictionary<ObjectData, MaterialPaintingRequest> _singleRequests = new(16);
     // Requests made ahead (see PrepareSingleObject); the first ask with an equal hit takes one instead of a new one.
     readonly List<MaterialPaintingRequest> _prepared = new();
 

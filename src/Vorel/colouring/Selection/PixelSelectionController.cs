@@ -25,7 +25,8 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
     readonly List<ExtendedClickInfo> _searchRequests = new();
     readonly List<TrackedObject> _trackedObjectsCache = new();
     readonly List<TrackedObject> _culledObjects = new();
-    readonly Dictionary<ObjectData, ObjectDataWithDist> _foundObjects = new();
+    // Made with room, so that the first tap does not grow it.
+    readonly Dictionary<ObjectData, ObjectDataWithDist> _foundObjects = new(16);
     readonly List<ObjectDataWithDist> _foundOrder = new();
     readonly List<uint> _deadIds = new();
     readonly Dictionary<int, int[]> _spiralIndexesVariants = new();
@@ -88,6 +89,8 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
     {
         base.EnabledHandler();
         _initialized = true;
+        // The tuning is read now, not at the first tap.
+        Storage ??= PixelSelectionStorage.InstanceIn(World);
         _drawMaterialsContainer = new PixelSelectionMaterialContainer(World.Shaders);
         if (InteractiveObjectsController != null)
         {

@@ -20,7 +20,8 @@ public sealed class PixelSelectionMaterialContainer
 
     static readonly Material?[] NoMaterials = Array.Empty<Material?>();
 
-    readonly Dictionary<ObjectData, Material?[]> _materialsMap = new();
+    // Made with room for a scene's objects, so that the first tap does not grow it.
+    readonly Dictionary<ObjectData, Material?[]> _materialsMap = new(32);
     readonly Dictionary<uint, ObjectData> _idMap = new();
     uint _nextId = 1;
     bool _shaderLookedUp;
