@@ -70,13 +70,14 @@ public sealed class CodeWarmup
             }
             foreach (var binding in _nativeBindings) Prelink(binding);
             var closed = new List<MethodBase>();
+            var library = new List<MethodBase>();
             foreach (var assembly in _assemblies)
                 foreach (var type in TypesOf(assembly))
                     foreach (var method in MethodsOf(type))
                     {
                         if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is not { } body) continue;
                         Prepare(method);
-                        CollectClosedCalls(method, body, closed);
+                        CollectCalls(method, body, closed, library);
                     }
             // Closed generics the program calls (and what those of ours or over our structs call in turn), and the
             // rest of the runtime's generic types built over a struct (their code is not shared, so a list of our
@@ -86,12 +87,14 @@ public sealed class CodeWarmup
                 var method = closed[i];
                 if (Prepare(method) && method.DeclaringType is { } declaring && (IsOurs(declaring) || OverOurStruct(method))
                     && method.GetMethodBody() is { } body)
-                    CollectClosedCalls(method, body, closed);
+                    CollectCalls(method, body, closed, library);
                 if (method.DeclaringType is { IsConstructedGenericType: true } owner && !IsOurs(owner)
                     && owner.GenericTypeArguments.Any(a => a.IsValueType) && _seenTypes.Add(owner))
                     foreach (var sibling in MethodsOf(owner))
                         if (!sibling.IsAbstract && !sibling.ContainsGenericParameters && sibling.GetMethodBody() != null) Prepare(sibling);
             }
+            // Last, the library methods: only their precompiled code's look-up is left to save.
+            foreach (var method in library) Prepare(method);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -185,8 +188,8 @@ public sealed class CodeWarmup
         }
     }
 
-    /// <summary>Reads the method's code for the calls it makes to closed generic methods.</summary>
-    void CollectClosedCalls(MethodBase method, MethodBody body, List<MethodBase> closed)
+    /// <summary>Reads the method's code for the calls it makes to closed generic methods and to the runtime's library.</summary>
+    void CollectCalls(MethodBase method, MethodBody body, List<MethodBase> closed, List<MethodBase> library)
     {
         var il = body.GetILAsByteArray();
         if (il == null) return;
@@ -206,9 +209,11 @@ public sealed class CodeWarmup
                     try
                     {
                         var callee = module.ResolveMethod(token, typeArgs, methodArgs);
-                        if (callee is { DeclaringType: { } owner } && !callee.ContainsGenericParameters && !callee.IsAbstract
-                            && (callee.IsGenericMethod || owner.IsConstructedGenericType || (!IsOurs(owner) && HasCode(callee))))
-                            closed.Add(callee);
+                        if (callee is { DeclaringType: { } owner } && !callee.ContainsGenericParameters && !callee.IsAbstract)
+                        {
+                            if (callee.IsGenericMethod || owner.IsConstructedGenericType) closed.Add(callee);
+                            else if (!IsOurs(owner) && HasCode(callee)) library.Add(callee);
+                        }
                     }
                     catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMemberException
                         or BadImageFormatException or FileNotFoundException) { }

@@ -257,58 +257,6 @@ public sealed class RenderBackendTests
         finally { File.Delete(shot); }
     }
 
-    [Fact]
-    public void TwinsRehearsedOnTheWindow_BeforeTheClear_LeaveThePictureAsItIs()
-    {
-        var app = new Application(Path.GetTempPath()) { targetFrameRate = 0, vSyncCount = 0 };
-        using var window = new RaylibWindow(app, 320, 240);
-        using var backend = new RaylibRenderBackend();
-        var world = new World(app);
-        new GameObject(world, "Camera").AddComponent<Camera>().backgroundColor = new Color(0.1f, 0.2f, 0.6f);
-        new GameObject(world, "Sun").AddComponent<Light>();
-        // An opaque quad over the whole view, the corner pixel the rehearsal draws on among it, and a see-through one.
-        var wall = new GameObject(world, "Wall");
-        wall.transform.position = new Vector3(0, 0, 5);
-        wall.transform.localScale = new Vector3(10, 10, 1);
-        wall.AddComponent<MeshFilter>().mesh = Quad();
-        wall.AddComponent<MeshRenderer>().materials.Add(new Material("Custom/Lit") { color = new Color(0.8f, 0.5f, 0.2f) });
-        var glass = new GameObject(world, "Glass");
-        glass.transform.position = new Vector3(-1, -0.5f, 3);
-        glass.AddComponent<MeshFilter>().mesh = Quad();
-        glass.AddComponent<MeshRenderer>().materials.Add(new Material("Custom/Lit") { color = new Color(0.2f, 0.9f, 0.3f, 0.5f), renderQueue = 3000 });
-        var shots = Enumerable.Range(0, 2).Select(i => Path.Combine(Path.GetTempPath(), $"vorel-rehearsal-{i}-{Guid.NewGuid():N}.png")).ToArray();
-        try
-        {
-            // The twins are built one a frame, then drawn ahead at the start of the next frame.
-            int rehearsed = 0;
-            for (int frame = 0; frame < 20 && rehearsed == 0; frame++)
-            {
-                window.BeginFrame();
-                backend.Render(world);
-                rehearsed = backend.TwinsRehearsed;
-                window.EndFrame(null, shots[0]);
-            }
-            Assert.True(rehearsed > 0, "no twin was drawn ahead");
-            for (int frame = 0; frame < 20; frame++)
-            {
-                window.BeginFrame();
-                backend.Render(world);
-                window.EndFrame(null, frame == 19 ? shots[1] : null);
-            }
-            var during = DesktopProcess.Load(shots[0]);
-            var after = DesktopProcess.Load(shots[1]);
-            // The wall covers the corner: the rehearsal draws where the scene itself draws.
-            Assert.InRange(after.At(0, 0).R, 150, 255);
-            for (int y = 0; y < after.Height; y++)
-                for (int x = 0; x < after.Width; x++)
-                    Assert.True(during.At(x, y) == after.At(x, y), $"pixel ({x}, {y}): {during.At(x, y)} in the rehearsal's frame, {after.At(x, y)} after");
-        }
-        finally
-        {
-            foreach (var shot in shots) File.Delete(shot);
-        }
-    }
-
     static void DrawFrames(RaylibWindow window, RaylibRenderBackend backend, World world, string shot, int frames = 3)
     {
         for (int frame = 0; frame < frames; frame++)

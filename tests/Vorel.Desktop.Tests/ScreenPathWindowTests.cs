@@ -112,6 +112,70 @@ public sealed class ScreenPathWindowTests
         Assert.Equal(255, readback[0]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TwinsDrawnAheadOnTheCamerasTarget_BeforeItsClear_LeaveThePictureAsItIs(bool throughTexture)
+    {
+        var app = new Application(Path.GetTempPath()) { targetFrameRate = 0, vSyncCount = 0 };
+        using var window = new RaylibWindow(app, 320, 240);
+        using var backend = new RaylibRenderBackend();
+        var world = new World(app);
+        var feature = new Feature();
+        world.RenderPipeline.AddFeature(feature);
+        if (throughTexture)
+        {
+            var cameraBuffer = new CommandBuffer("camera");
+            cameraBuffer.ClearRenderTarget(false, false, Color.Black);
+            feature.Pass = new Pass(true, cameraBuffer);
+        }
+        new GameObject(world, "Camera").AddComponent<Camera>().backgroundColor = new Color(0.1f, 0.2f, 0.6f);
+        new GameObject(world, "Sun").AddComponent<Light>();
+        // An opaque wall over the whole view, the corner pixel the twins are drawn on among it, a see-through ball
+        // and a gray one, whose dissolve twins are drawn too.
+        var wall = new GameObject(world, "Wall");
+        wall.transform.position = new Vector3(0, 0, 5);
+        wall.transform.localScale = new Vector3(12, 12, 1);
+        wall.AddComponent<MeshFilter>().mesh = Sphere(4, 6);
+        wall.AddComponent<MeshRenderer>().materials.Add(new Material("Custom/Lit") { color = new Color(0.8f, 0.5f, 0.2f) });
+        foreach (var (name, x, material) in new[]
+        {
+            ("Glass", -0.8f, new Material("Custom/Lit") { color = new Color(0.2f, 0.9f, 0.3f, 0.5f), renderQueue = 3000 }),
+            ("Gray", 0.8f, Gray("Custom/GrayMatcapLit", 0f)),
+        })
+        {
+            var go = new GameObject(world, name);
+            go.transform.position = new Vector3(x, 0, 3);
+            go.AddComponent<MeshFilter>().mesh = Sphere(12, 16);
+            go.AddComponent<MeshRenderer>().materials.Add(material);
+        }
+        // The twins are built one a frame and drawn ahead at the start of the frame after: every frame that draws
+        // some shows the picture of the frames after the last.
+        var during = new List<DesktopProcess.Picture>();
+        var shot = Path.Combine(Path.GetTempPath(), $"vorel-twins-{Guid.NewGuid():N}.png");
+        try
+        {
+            for (int frame = 0; frame < 30; frame++)
+            {
+                int before = backend.TwinsRehearsed;
+                window.BeginFrame();
+                backend.Render(world);
+                window.EndFrame(null, shot);
+                if (backend.TwinsRehearsed > before) during.Add(DesktopProcess.Load(shot));
+            }
+        }
+        finally { File.Delete(shot); }
+        // The wall's, the glass's and the gray ball's tap-impulse twins, the gray ball's two dissolve twins.
+        Assert.Equal(5, backend.TwinsRehearsed);
+        var after = Shot(window, backend, world);
+        Assert.InRange(after.At(0, 0).R, 150, 255);
+        foreach (var picture in during)
+        {
+            var (bad, worst, _) = ImageAssert.Compare(picture.Rgba, after.Rgba, 0);
+            Assert.True(bad == 0, $"{bad} pixels differ in a frame with twins drawn ahead (at most {worst})");
+        }
+    }
+
     /// <summary>A unit-diameter ball of latitude rings, with normals and texture coordinates.</summary>
     static Mesh Sphere(int rings, int segments)
     {
