@@ -75,12 +75,12 @@ public sealed class HudNarrationWindowTests : IClassFixture<ScratchFolder>
     {
         using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "swap"), "Duskvale_Meadow", narrated: true);
         var line = run.Root.World.FindObjectsOfType<AnimatedSubtitles>(includeInactive: true).Single();
-        var group = line.GetComponent<CanvasGroup>()!;
-        for (int i = 0; i < 400 && !(line.TextComponent!.text.StartsWith("Everything", StringComparison.Ordinal) && group.alpha > 0.4f); i++) run.Frame();
+        var text = line.TextComponent!;
+        for (int i = 0; i < 400 && !(text.text.StartsWith("Everything", StringComparison.Ordinal) && text.color.a > 0.4f); i++) run.Frame();
         var rect = line.GetComponent<RectTransform>()!.ScreenRect;
         var mid = Path.Combine(_scratch.Path, "subtitle-mid-fade.png");
         run.Frame(mid);
-        Assert.InRange(group.alpha, 0.4f, 0.95f);
+        Assert.InRange(text.color.a, 0.4f, 0.95f);
         bool Faint((byte R, byte G, byte B) c) => c.R is > 60 and < 235;
         var picture = DesktopProcess.Load(mid);
         Assert.True(picture.AnyNear((int)(rect.x + rect.width / 2), run.App.screenHeight - 1 - (int)(rect.y + rect.height / 2), (int)(rect.height / 2), Faint),

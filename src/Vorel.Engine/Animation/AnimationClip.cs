@@ -91,8 +91,8 @@ public static class AnimatedProperty
 {
     public const string Active = "active";
     public const string MaterialPrefix = "material.";
-    /// <summary>The alpha of the object's canvas group (a HUD element's fade).</summary>
-    public const string GroupAlpha = "canvasGroup.alpha";
+    /// <summary>The colour alpha of the object's HUD graphic (a text's or an image's fade).</summary>
+    public const string GraphicAlpha = "color.a";
 
     static readonly HashSet<string> Transform = new(StringComparer.Ordinal)
     {
@@ -102,10 +102,10 @@ public static class AnimatedProperty
         "scale.x", "scale.y", "scale.z",
     };
 
-    /// <summary>Local position, rotation (quaternion components or Euler degrees) and scale, the active flag, a canvas group's alpha, and material properties: "material._Name" (a float) or "material._Name.r" (a colour channel r, g, b or a).</summary>
+    /// <summary>Local position, rotation (quaternion components or Euler degrees) and scale, the active flag, a HUD graphic's colour alpha, and material properties: "material._Name" (a float) or "material._Name.r" (a colour channel r, g, b or a).</summary>
     public static bool IsKnown(string property)
     {
-        if (Transform.Contains(property) || property == Active || property == GroupAlpha) return true;
+        if (Transform.Contains(property) || property == Active || property == GraphicAlpha) return true;
         if (!property.StartsWith(MaterialPrefix, StringComparison.Ordinal)) return false;
         var rest = property.AsSpan(MaterialPrefix.Length);
         if (rest.Length == 0) return false;
@@ -121,7 +121,7 @@ public static class AnimatedProperty
 /// </summary>
 public sealed class ClipBindings
 {
-    enum Channel { PosX, PosY, PosZ, RotX, RotY, RotZ, RotW, EulerX, EulerY, EulerZ, ScaleX, ScaleY, ScaleZ, Active, MaterialFloat, MaterialColor, GroupAlpha }
+    enum Channel { PosX, PosY, PosZ, RotX, RotY, RotZ, RotW, EulerX, EulerY, EulerZ, ScaleX, ScaleY, ScaleZ, Active, MaterialFloat, MaterialColor, GraphicAlpha }
 
     readonly struct Bound(AnimationCurve curve, Transform target, Channel channel, Renderer? renderer, string? name, int component)
     {
@@ -174,7 +174,7 @@ public sealed class ClipBindings
             "euler.x" => Channel.EulerX, "euler.y" => Channel.EulerY, "euler.z" => Channel.EulerZ,
             "scale.x" => Channel.ScaleX, "scale.y" => Channel.ScaleY, "scale.z" => Channel.ScaleZ,
             AnimatedProperty.Active => Channel.Active,
-            AnimatedProperty.GroupAlpha => Channel.GroupAlpha,
+            AnimatedProperty.GraphicAlpha => Channel.GraphicAlpha,
             _ => null,
         };
         if (ch != null) return new Bound(c.curve, t, ch.Value, null, null, 0);
@@ -212,7 +212,7 @@ public sealed class ClipBindings
                 case Channel.EulerY: _eulers[Array.IndexOf(_eulered, t)].Y = v; break;
                 case Channel.EulerZ: _eulers[Array.IndexOf(_eulered, t)].Z = v; break;
                 case Channel.Active: t.gameObject.SetActive(v > 0.5f); break;
-                case Channel.GroupAlpha: if (t.gameObject.GetComponent<CanvasGroup>() is { } g) g.alpha = v; break;
+                case Channel.GraphicAlpha: if (t.gameObject.GetComponent<Graphic>() is { } g) g.color.a = v; break;
                 case Channel.MaterialFloat:
                     if (b.Renderer is { } r1) for (int m = 0; m < r1.materials.Count; m++) r1.materials[m]?.SetFloat(b.Name!, v);
                     break;

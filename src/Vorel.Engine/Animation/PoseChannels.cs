@@ -9,7 +9,7 @@ namespace Vorel.Engine;
 /// </summary>
 public sealed class PoseChannels
 {
-    internal enum Kind { PosX, PosY, PosZ, RotX, RotY, RotZ, RotW, EulerX, EulerY, EulerZ, ScaleX, ScaleY, ScaleZ, Active, MaterialFloat, MaterialColor, GroupAlpha }
+    internal enum Kind { PosX, PosY, PosZ, RotX, RotY, RotZ, RotW, EulerX, EulerY, EulerZ, ScaleX, ScaleY, ScaleZ, Active, MaterialFloat, MaterialColor, GraphicAlpha }
 
     internal readonly struct Key(Transform target, Kind kind, string? name, int component) : IEquatable<Key>
     {
@@ -92,7 +92,7 @@ public sealed class PoseChannels
             "euler.x" => Kind.EulerX, "euler.y" => Kind.EulerY, "euler.z" => Kind.EulerZ,
             "scale.x" => Kind.ScaleX, "scale.y" => Kind.ScaleY, "scale.z" => Kind.ScaleZ,
             AnimatedProperty.Active => Kind.Active,
-            AnimatedProperty.GroupAlpha => Kind.GroupAlpha,
+            AnimatedProperty.GraphicAlpha => Kind.GraphicAlpha,
             _ => null,
         };
         if (kind != null) return new Key(t, kind.Value, null, 0);
@@ -123,7 +123,7 @@ public sealed class PoseChannels
             case Kind.ScaleY: return t.localScale.Y;
             case Kind.ScaleZ: return t.localScale.Z;
             case Kind.Active: return t.gameObject.activeSelf ? 1f : 0f;
-            case Kind.GroupAlpha: return t.gameObject.GetComponent<CanvasGroup>()?.alpha ?? 1f;
+            case Kind.GraphicAlpha: return t.gameObject.GetComponent<Graphic>()?.color.a ?? 1f;
             case Kind.MaterialFloat:
             {
                 var m = FirstMaterial(t);
@@ -166,9 +166,9 @@ public sealed class PoseChannels
             if (t.IsDestroyed) { i++; continue; }
             switch (k.Kind)
             {
-                case Kind.GroupAlpha:
+                case Kind.GraphicAlpha:
                 {
-                    if (!materialsOnly && t.gameObject.GetComponent<CanvasGroup>() is { } group) group.alpha = pose[i];
+                    if (!materialsOnly && t.gameObject.GetComponent<Graphic>() is { } graphic) graphic.color.a = pose[i];
                     i++;
                     continue;
                 }

@@ -20,7 +20,7 @@ public sealed class HudAnimatedWidgetsTests
         public void Frames(int n) { for (int i = 0; i < n; i++) Loop.RunFrame(Dt); }
     }
 
-    static (string Text, float Alpha) Seen(AnimatedSubtitles a) => (a.TextComponent!.text, a.GetComponent<CanvasGroup>()!.alpha);
+    static (string Text, float Alpha) Seen(AnimatedSubtitles a) => (a.TextComponent!.text, a.TextComponent.color.a);
 
     [Fact]
     public void NewText_FadesTheOldOut_IsWrittenAtTheClipsEvent_AndFadesIn_AShownOrPendingTextDoesNothing()

@@ -76,7 +76,7 @@ public sealed class BreathingHudProgramTests
         // The view holds the new line at once; the drawn line fades the old one out first.
         Assert.StartsWith("Welcome", line.TextComponent!.text);
         var seen = new List<(string Text, float Alpha)>();
-        for (int i = 0; i < 40; i++) { app.Frame(); seen.Add((line.TextComponent.text, line.GetComponent<CanvasGroup>()!.alpha)); }
+        for (int i = 0; i < 40; i++) { app.Frame(); seen.Add((line.TextComponent.text, line.TextComponent.color.a)); }
         Assert.Contains(seen, s => s.Text.StartsWith("Welcome", StringComparison.Ordinal) && s.Alpha is > 0f and < 1f);
         Assert.Contains(seen, s => s.Text.StartsWith("Everything", StringComparison.Ordinal) && s.Alpha is > 0f and < 1f);
         Assert.Equal(1f, seen[^1].Alpha);

@@ -17,11 +17,11 @@ public sealed class AnimatedSubtitles : Behaviour, IAnimationEventReceiver
     string _nextText = string.Empty;
 
     public Text? TextComponent => _textComponent;
+    /// <summary>The text waiting for the fade-out to end; empty when none.</summary>
+    public string NextText => _nextText;
 
     // The fades' clips are bound when the line wakes, so a change of line allocates nothing.
     protected override void Awake() => _animator?.BindAllClips();
-    /// <summary>The text waiting for the fade-out to end; empty when none.</summary>
-    public string NextText => _nextText;
 
     /// <summary>Starts the change to <paramref name="value"/> unless it is shown already or already on its way.</summary>
     public void TrySetNextText(string? value)
