@@ -36,7 +36,7 @@ static unsafe class AllocationTypes
             size = (size + 7) & ~7L;
             string name;
             try { name = Type.GetTypeFromHandle(RuntimeTypeHandle.FromIntPtr(mt))?.ToString() ?? "?"; }
-            catch (ArgumentException) { name = "?" + mt.ToString("x"); }
+            catch (Exception e) when (e is ArgumentException or NullReferenceException) { name = "?" + mt.ToString("x"); }
             if (name == "System.String") name += " \"" + Unsafe.As<nint, string>(ref p) + "\"";
             parts.Add($"{size} {name}");
             if (size <= 0 || size > 64 * 1024) break;

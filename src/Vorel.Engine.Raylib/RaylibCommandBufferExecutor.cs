@@ -48,6 +48,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     bool _copyTargetBound;
     readonly ConditionalWeakTable<CommandBuffer, ScreenScan> _screenScans = new();
     readonly Action<ShaderProgram> _distortionValues;
+    readonly Action<ShaderProgram> _shadeMaskValue;
     Vector2 _planeMin, _planeSize;
     int _useWave;
 
@@ -114,6 +115,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _meshMaterial = RL.LoadMaterialDefault();
         unsafe { _defaultAlbedo = _meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture; }
         _distortionValues = SetDistortionValues;
+        _shadeMaskValue = SetShadeMaskValue;
         Warm();
     }
 
@@ -655,9 +657,10 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         var m = Matrix4x4.Transpose(model);
-        foreach (var chunk in chunks)
+        // By index: the chunks come as an interface, whose enumerator would be boxed on every draw.
+        for (int i = 0; i < chunks.Count; i++)
         {
-            var drawn = chunk;
+            var drawn = chunks[i];
             if (bones > 0) { drawn.BoneMatrices = _boneMatrices.Pointer; drawn.BoneCount = bones; }
             RL.DrawMesh(drawn, _meshMaterial, m);
         }
@@ -742,12 +745,14 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
 
     void ShadeCameraColor(Material material)
     {
-        var mask = ShadeMask();
-        Blit(_cameraColor, _cameraColor, material, program =>
-        {
-            int loc = program.Location("_ShadeMask");
-            if (loc >= 0) RL.SetShaderValueTexture(program.Shader, loc, mask.Texture);
-        });
+        ShadeMask();
+        Blit(_cameraColor, _cameraColor, material, _shadeMaskValue);
+    }
+
+    void SetShadeMaskValue(ShaderProgram program)
+    {
+        int loc = program.Location("_ShadeMask");
+        if (loc >= 0) RL.SetShaderValueTexture(program.Shader, loc, _shadeMask.Texture);
     }
 
     /// <param name="destination">The target; null for the window.</param>

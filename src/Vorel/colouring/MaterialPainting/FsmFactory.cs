@@ -25,6 +25,12 @@ public static class FsmFactory
         var defaultMaterials = renderer.materials.ToArray();
         var grayMaterials = MaterialsFactory.CreateGrayMaterials(settings, renderer);
         var dissolveMaterials = MaterialsFactory.CreateDissolveMaterials(settings, renderer);
+        // The object's looks are first drawn at its first wave and its end (the authored ones, while it starts
+        // gray): the backend reads them ahead, not in those frames.
+        var graphics = renderer.World.Graphics;
+        foreach (var m in defaultMaterials) if (m != null) graphics.PrepareMaterial(m);
+        foreach (var m in grayMaterials) graphics.PrepareMaterial(m);
+        foreach (var m in dissolveMaterials) graphics.PrepareMaterial(m);
 
         var firstDefault = new SetMaterialState(MaterialStateType.FirstDefault, false, FastStateMaxLifetime, renderer, defaultMaterials);
         var gray = new SetMaterialState(MaterialStateType.Gray, true, 0, renderer, grayMaterials);

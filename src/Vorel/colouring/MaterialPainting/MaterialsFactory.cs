@@ -30,12 +30,7 @@ public static class MaterialsFactory
     public static Material[] CreateDissolveMaterials(MaterialPaintingSettings settings, Renderer renderer)
     {
         var clones = CreateDissolveClones(settings, renderer);
-        foreach (var clone in clones)
-        {
-            clone.ReserveFloats(WaveFloats);
-            // Drawn first at the object's first wave: the backend reads it ahead, not in that frame.
-            renderer.World.Graphics.PrepareMaterial(clone);
-        }
+        foreach (var clone in clones) clone.ReserveFloats(WaveFloats);
         return clones;
     }
 

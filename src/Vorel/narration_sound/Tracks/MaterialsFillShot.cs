@@ -78,13 +78,11 @@ public sealed class MaterialsFillShotPlayable : PlayableBehaviour
     /// </summary>
     public override void OnGraphStart(PlayableDirector director)
     {
-        if (!IsValid) return;
-        var adapter = ComponentHelpers.FindFirst<GameManager>(director.World)?.MaterialPaintingRequestAdapter;
-        if (adapter == null) return;
-        var point = Point;
-        for (int i = 0; i < _hits.Length; i++)
-            if (HitAt(i, point) is { } hit) adapter.PrepareSingleObject(hit);
+        if (IsValid) MaterialsFillMixer.PrepareRequests(director, this);
     }
+
+    /// <summary>The main object and the ten additional places: what <see cref="HitAt"/> takes.</summary>
+    public int HitCount => _hits.Length;
 
     /// <summary>
     /// The hit for the main object (index 0) or an additional one (1 to 10) at a point, or none for a missing
@@ -108,6 +106,16 @@ public sealed class MaterialsFillMixer : TrackMixerBehaviour
 
     /// <summary>Looks for the game manager when the timeline is built, so that a clip's first frame does not search the scene.</summary>
     public override void OnGraphStart(PlayableDirector director) => _gameManager ??= ComponentHelpers.FindFirst<GameManager>(director.World);
+
+    /// <summary>Has the colouring side make the clip's requests ahead, from the point it will colour from.</summary>
+    public static void PrepareRequests(PlayableDirector director, MaterialsFillShotPlayable shot)
+    {
+        var adapter = ComponentHelpers.FindFirst<GameManager>(director.World)?.MaterialPaintingRequestAdapter;
+        if (adapter == null) return;
+        var point = shot.Point;
+        for (int i = 0; i < shot.HitCount; i++)
+            if (shot.HitAt(i, point) is { } hit) adapter.PrepareSingleObject(hit);
+    }
 
     public override void Mix(PlayableDirector director, IReadOnlyList<PlayableBehaviour> inputs, IReadOnlyList<float> weights, object? binding)
     {
