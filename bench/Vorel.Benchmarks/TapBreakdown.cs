@@ -12,7 +12,9 @@ namespace Vorel.Benchmarks;
 /// Where a tap's frames go, step by step, beside an ordinary frame's: taps on the open ground (ripple and id render)
 /// and later taps on gray objects (ripple, id render, the painting start and the wave). With <c>finish</c> the device
 /// is made to finish at every step, so that the software rasteriser's time lands on the step that asked for it;
-/// without it, each step's time is the calling thread's own. Medians per frame from the press.
+/// without it, each step's time is the calling thread's own. Medians per frame from the press; the later taps also
+/// print each frame's costliest ticked objects. <c>VOREL_BENCH_AB=block-copy</c> takes the ground taps in turn with the
+/// ripple's block copied through the processor and on the device.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Vorel.Benchmarks -- window-tap-breakdown [no-finish]</c>.
 /// </summary>
 static class TapBreakdown
@@ -48,7 +50,11 @@ static class TapBreakdown
 
     static void GroundTaps(SampleSceneWindow window)
     {
-        if (Environment.GetEnvironmentVariable("VOREL_BENCH_AB") == "block-copy") { GroundTapsAb(window); return; }
+        if (Environment.GetEnvironmentVariable("VOREL_BENCH_AB") == "block-copy")
+        {
+            GroundTapsAb(window, ["ripple's block copied through the processor", "ripple's block copied on the device"], v => window.Render.DeviceBlockCopy = v == 1);
+            return;
+        }
         var frames = NewFrames();
         var between = new List<Dictionary<string, double>>();
         int ripples = 0;
@@ -72,12 +78,11 @@ static class TapBreakdown
     }
 
     /// <summary>
-    /// Taps on open ground with the ripple's block copied through the processor and on the device in turn, so that
-    /// both see the same load of a shared machine (<c>VOREL_BENCH_AB=block-copy</c>).
+    /// Taps on open ground with two ways of drawing in turn, so that both see the same load of a shared machine
+    /// (<c>VOREL_BENCH_AB=block-copy</c>: the ripple's block copied through the processor or on the device).
     /// </summary>
-    static void GroundTapsAb(SampleSceneWindow window)
+    static void GroundTapsAb(SampleSceneWindow window, string[] variants, Action<int> set)
     {
-        string[] variants = ["through the processor", "on the device"];
         int n = variants.Length;
         var frames = new List<Dictionary<string, double>>[n][];
         var between = new List<Dictionary<string, double>>[n];
@@ -87,18 +92,18 @@ static class TapBreakdown
         for (int t = 0; t < taps; t++)
         {
             int v = t % n;
-            window.Render.DeviceBlockCopy = v == 1;
+            set(v);
             for (int i = 0; i < 40; i++)
                 if (i < 30) window.Frame();
                 else between[v].Add(Probed(window));
             window.Click(ground + new Vector2(t % 10 * 14f, 0f));
             for (int f = 0; f < TapFrames; f++) frames[v][f].Add(Probed(window));
         }
-        window.Render.DeviceBlockCopy = false;
+        set(0);
 
         for (int v = 0; v < n; v++)
         {
-            Console.WriteLine($"ripple's block copied {variants[v]}");
+            Console.WriteLine("variant: " + variants[v]);
             Print("ordinary frames between the taps on open ground", [between[v]]);
             Print("tap on open ground", frames[v]);
         }
