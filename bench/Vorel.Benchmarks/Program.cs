@@ -16,6 +16,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "window-breakdown") { FrameBreakdown.Run(args.Length < 2 || args[1] != "no-finish"); return; }
         if (args.Length > 1 && args[0] == "profile") { ProfileRun.Run(args[1]); return; }
         if (args.Length > 1 && args[0] == "window-shots") { WindowShots.Run(args[1]); return; }
+        if (args.Length > 0 && args[0] == "window-tap-breakdown") { TapBreakdown.Run(args.Length < 2 || args[1] != "no-finish"); return; }
         if (args.Length > 0 && args[0] == "window-load-parts") { WindowBenchmark.RunLoadingParts(); return; }
         if (args.Length > 0 && args[0] == "scratch") { ScratchWindowBenchmark.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

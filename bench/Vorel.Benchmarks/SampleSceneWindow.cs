@@ -47,6 +47,8 @@ sealed class SampleSceneWindow : IDisposable
         Render.RegisterShaders(Root.World);
         // Measuring only: VOREL_BENCH_NO_READ_AHEAD=1 reads the tap's ids back in the update, after the window's clear.
         if (Environment.GetEnvironmentVariable("VOREL_BENCH_NO_READ_AHEAD") != "1") _window.FrameStarting += Render.ReadAhead;
+        // Measuring only: VOREL_BENCH_DEVICE_BLOCK_COPY=1 copies the ripple's block out of the window on the device.
+        Render.DeviceBlockCopy = Environment.GetEnvironmentVariable("VOREL_BENCH_DEVICE_BLOCK_COPY") == "1";
         Launch.Root = Stopwatch.GetElapsedTime(t0).TotalMilliseconds - Launch.Window - Launch.Devices;
         long started = Stopwatch.GetTimestamp();
         Root.Start();

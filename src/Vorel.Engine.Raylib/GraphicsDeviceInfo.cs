@@ -40,7 +40,7 @@ static class GraphicsDeviceInfo
         return null;
     }
 
-    static string[] LibraryNames() =>
+    internal static string[] LibraryNames() =>
         OperatingSystem.IsWindows() ? new[] { "opengl32.dll" } :
         OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" } :
         new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };

@@ -71,6 +71,11 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     /// </summary>
     public bool WholeScreenPasses { get; set; }
 
+    /// <summary>Blocks of the window's picture copied on the device, as before they were read through the processor; for comparing.</summary>
+    public bool DeviceBlockCopy { get; set; }
+
+    readonly WindowBlockCopy _windowBlocks = new();
+
     sealed class ShaderProgram(GpuShader shader, string vertexSource, string fragmentSource)
     {
         public GpuShader Shader { get; } = shader;
@@ -141,6 +146,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
             // the program for anew, and copies out of it. The first frame clears what this leaves there.
             WarmDraw(_programs[ScreenEffectShaders.DistortionName], source.Texture, cube);
             CopyPixels(0, target.Id, PixelRect.Whole(4, 4), PixelRect.Whole(4, 4));
+            CopyWindowBlock(PixelRect.Whole(4, 4), target);
         }
         finally
         {
@@ -450,7 +456,10 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         {
             // The window's picture is no texture: the device copies it, scaled if the sizes differ.
             var all = PixelRect.Whole(RL.GetScreenWidth(), RL.GetScreenHeight());
-            if (only is { } r && all.Width == w && all.Height == h) CopyPixels(0, target.Id, r, r);
+            if (only is { } r && all.Width == w && all.Height == h)
+            {
+                if (DeviceBlockCopy || !CopyWindowBlock(r, target)) CopyPixels(0, target.Id, r, r);
+            }
             else CopyPixels(0, target.Id, all, PixelRect.Whole(w, h));
         }
         else if (only is { } r && _cameraColor.Texture.Width == w && _cameraColor.Texture.Height == h) CopyPixels(_cameraColor.Id, target.Id, r, r);
@@ -460,6 +469,16 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         else if (bound is { } b) Bind(b);
         else BindWindow();
         _copyTargetBound = false;
+    }
+
+    /// <summary>Copies a block of the window's picture into the same block of a texture through the processor.</summary>
+    bool CopyWindowBlock(PixelRect block, RenderTexture2D target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        bool copied = _windowBlocks.Copy(block, target.Texture);
+        Rlgl.BindFramebuffer(Framebuffer, _current is { } bound ? bound.Id : 0u);
+        return copied;
     }
 
     /// <summary>Copies a block of pixels between two frame buffers (0 is the window's), the bound one bound again after.</summary>
@@ -872,6 +891,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         }
         if (_color.Skinned != null) RL.UnloadShader(_color.Skinned.Shader);
         _boneMatrices.Dispose();
+        _windowBlocks.Dispose();
         RL.UnloadShader(_copy.Shader);
         RL.UnloadShader(_color.Shader);
     }

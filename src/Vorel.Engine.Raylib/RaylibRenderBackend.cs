@@ -272,6 +272,13 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         set => _executor.WholeScreenPasses = value;
     }
 
+    /// <summary>Blocks of the window's picture copied on the device, as before they were read through the processor; for comparing.</summary>
+    public bool DeviceBlockCopy
+    {
+        get => _executor.DeviceBlockCopy;
+        set => _executor.DeviceBlockCopy = value;
+    }
+
     public void ExecuteCommandBuffer(CommandBuffer cb, Camera camera, RenderPassEvent renderPassEvent)
     {
         if (_skipCamera) return;

@@ -97,7 +97,8 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
     }
 
     /// <summary>
-    /// The same frame drawn with the distortion limited to its reach, on the window's picture and (beside a pass that
+    /// The same frame drawn with the distortion limited to its reach, on the window's picture (its block read through
+    /// the processor, and copied on the device) and (beside a pass that
     /// keeps the camera's picture apart) in the camera colour texture, and drawn whole: the pixels either limited
     /// picture differs from the whole one in, and those the whole pass changed.
     /// </summary>
@@ -105,6 +106,12 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
     {
         var onWindow = Shot(name + "_window.png");
         run.Redraw(onWindow);
+        // The block read out of the window through the processor, and copied on the device: the same picture.
+        run.Render.DeviceBlockCopy = true;
+        var deviceCopy = Shot(name + "_device_copy.png");
+        run.Redraw(deviceCopy);
+        run.Render.DeviceBlockCopy = false;
+        Assert.Equal(0, ImageAssert.Compare(DesktopProcess.Load(onWindow).Rgba, DesktopProcess.Load(deviceCopy).Rgba, 0).Bad);
         var camera = run.Root.Context!.Resolve<ICameraManager>().CurrentCamera!;
         var apart = new CommandBuffer("keeps the picture apart");
         apart.ClearRenderTarget(false, false, Color.Black);
@@ -118,7 +125,7 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
         run.Render.WholeScreenPasses = false;
         var reference = DesktopProcess.Load(whole);
         int bad = 0;
-        foreach (var limited in new[] { onWindow, inTexture })
+        foreach (var limited in new[] { onWindow, deviceCopy, inTexture })
             bad = Math.Max(bad, ImageAssert.Compare(DesktopProcess.Load(limited).Rgba, reference.Rgba, 2).Bad);
         var (changed, _, _) = ImageAssert.Compare(reference.Rgba, plain.Rgba, 2);
         return (bad, changed);
