@@ -134,6 +134,7 @@ static class TapBreakdown
         var frames = NewFrames();
         var tickables = Tickables(window);
         for (int i = 0; i < tickables.Count; i++) tickables[i] = new TickTimes(tickables[i], tickables[i].GetType().Name, Ticks);
+        var restoreTapEvent = TimeTapListeners(window);
         int taps = 0;
         foreach (var info in window.Painting.PaintingObjectInfos)
         {
@@ -146,15 +147,43 @@ static class TapBreakdown
             {
                 Ticks.Clear();
                 taken.Add(Probed(window));
-                Console.WriteLine($"  ticks, frame {f + 1}: " + string.Join(", ", Ticks.OrderByDescending(kv => kv.Value).Take(6).Select(kv => FormattableString.Invariant($"{kv.Key} {kv.Value:F2}"))));
+                Console.WriteLine($"  ticks, frame {f + 1}: " + string.Join(", ", Ticks.OrderByDescending(kv => kv.Value).Take(8).Select(kv => FormattableString.Invariant($"{kv.Key} {kv.Value:F2}"))));
             }
             if (window.Painting.GetCurrentFsmStateName(record) == MaterialStateType.Gray) continue;
             if (taps++ == 0) continue;
             for (int f = 0; f < TapFrames; f++) frames[f].Add(taken[f]);
         }
         for (int i = 0; i < tickables.Count; i++) tickables[i] = ((TickTimes)tickables[i]).Inner;
+        restoreTapEvent();
 
         Print($"later tap on a gray object ({taps - 1} taps, after a first one)", frames);
+    }
+
+    /// <summary>
+    /// Times each listener of the accepted tap (the sound, the impulse, the listeners...) under its own name among
+    /// the ticks of the frame; returns what puts the event back as it was.
+    /// </summary>
+    static Action TimeTapListeners(SampleSceneWindow window)
+    {
+        var selection = window.Root.Context!.Resolve<Project.Core.PixelSelectionController>();
+        var field = typeof(Project.Core.PixelSelectionController).GetField("SuccessTapEvent",
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var original = (Action<Project.Core.EffectHit>?)field.GetValue(selection);
+        if (original == null) return () => { };
+        Action<Project.Core.EffectHit>? timed = null;
+        foreach (var listener in original.GetInvocationList().Cast<Action<Project.Core.EffectHit>>())
+        {
+            string name = "tap: " + (listener.Target?.GetType().Name ?? "?") + "." + listener.Method.Name;
+            timed += hit =>
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                listener(hit);
+                Ticks.TryGetValue(name, out double ms);
+                Ticks[name] = ms + Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            };
+        }
+        field.SetValue(selection, timed);
+        return () => field.SetValue(selection, original);
     }
 
     static List<Dictionary<string, double>>[] NewFrames()

@@ -222,7 +222,8 @@ public sealed class SfxController : BaseSfxController, ISfxController, ITickable
             return;
         }
         probability?.FirstPlay();
-        EngineLog.Info(SfxText.Format(PlayInfo, sfx.name, audioPivot.name, Clock?.time ?? 0f));
+        // The line is made only when something reads it: formatting it cost a tap's frame a noticeable share.
+        if (EngineLog.Reads(LogType.Log)) EngineLog.Info(SfxText.Format(PlayInfo, sfx.name, audioPivot.name, Clock?.time ?? 0f));
         _changeableSfx.Add(fsm);
         if (IsLoop(sfx)) _liveLoops.Add((sfx, audioPivot, fsm));
     }
