@@ -19,15 +19,15 @@ public sealed class World
 
     readonly List<Scene> _scenes = new();
     readonly List<Behaviour> _behaviours = new();
-    readonly List<Behaviour> _startQueue = new();
-    readonly List<EngineObject> _destroyQueue = new(16);
-    // Kept buffers for the passes that walk a copy (starts, destroys, an object's children and components), so a
-    // first start or a destroy allocates nothing; one per depth, as destroying an object destroys its children.
-    readonly List<Behaviour> _starting = new(16);
-    readonly List<EngineObject> _destroying = new(16);
+    readonly DrainQueue<Behaviour> _startQueue = new();
+    readonly DrainQueue<EngineObject> _destroyQueue = new(16);
+    readonly Action<Behaviour> _startOne;
+    readonly Action<EngineObject> _destroyNow;
+    // Kept buffers for an object's children and components while it is destroyed, so a destroy allocates nothing;
+    // one per depth, as destroying an object destroys its children.
     readonly List<List<Transform>> _childBuffers = Buffers<Transform>();
     readonly List<List<Component>> _componentBuffers = Buffers<Component>();
-    int _startDepth, _flushDepth, _destroyDepth;
+    int _destroyDepth;
     // Two buffers, so that a pass that adds or removes a behaviour while another pass walks the order sorts into
     // the other one; each grows only when the behaviours outgrow it.
     Behaviour[] _ordered = Array.Empty<Behaviour>();
@@ -40,6 +40,8 @@ public sealed class World
     public World(Application? application = null)
     {
         Application = application ?? new Application();
+        _startOne = StartOne;
+        _destroyNow = DestroyImmediate;
         PersistentScene = new Scene(PersistentSceneName, string.Empty, 0) { isLoaded = true };
         var first = CreateScene("Untitled");
         _active = first;
@@ -343,32 +345,7 @@ public sealed class World
         catch (Exception e) { EngineLog.Exception(e); }
     }
 
-    public void FlushDestroyed()
-    {
-        while (_destroyQueue.Count > 0)
-        {
-            // A flush inside a flush (from an OnDestroy) walks a copy of its own.
-            if (_flushDepth > 0)
-            {
-                var items = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var o in items) DestroyImmediate(o);
-                continue;
-            }
-            _destroying.AddRange(_destroyQueue);
-            _destroyQueue.Clear();
-            _flushDepth++;
-            try
-            {
-                for (int i = 0; i < _destroying.Count; i++) DestroyImmediate(_destroying[i]);
-            }
-            finally
-            {
-                _flushDepth--;
-                _destroying.Clear();
-            }
-        }
-    }
+    public void FlushDestroyed() => _destroyQueue.Drain(_destroyNow);
 
     /// <summary>Copies an object with its components and children; references inside the copy are remapped.</summary>
     public GameObject Instantiate(GameObject source, Transform? parent = null)
@@ -578,32 +555,7 @@ public sealed class World
         return new ReadOnlySpan<Behaviour>(_ordered, 0, _orderedCount);
     }
 
-    internal void RunStarts()
-    {
-        while (_startQueue.Count > 0)
-        {
-            // A start inside a start walks a copy of its own.
-            if (_startDepth > 0)
-            {
-                var pending = _startQueue.ToArray();
-                _startQueue.Clear();
-                foreach (var b in pending) StartOne(b);
-                continue;
-            }
-            _starting.AddRange(_startQueue);
-            _startQueue.Clear();
-            _startDepth++;
-            try
-            {
-                for (int i = 0; i < _starting.Count; i++) StartOne(_starting[i]);
-            }
-            finally
-            {
-                _startDepth--;
-                _starting.Clear();
-            }
-        }
-    }
+    internal void RunStarts() => _startQueue.Drain(_startOne);
 
     // The per-frame passes call each method directly: a method group handed to SafeCall would be a new delegate per call.
     internal void RunUpdate()
