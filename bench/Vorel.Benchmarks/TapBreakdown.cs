@@ -14,7 +14,8 @@ namespace Vorel.Benchmarks;
 /// is made to finish at every step, so that the software rasteriser's time lands on the step that asked for it;
 /// without it, each step's time is the calling thread's own. Medians per frame from the press; the later taps also
 /// print each frame's costliest ticked objects. <c>VOREL_BENCH_AB=block-copy</c> takes the ground taps in turn with the
-/// ripple's block copied through the processor and on the device.
+/// ripple's block copied through the processor and on the device, <c>VOREL_BENCH_AB=ripple-bend</c> with the ripple's
+/// light alone and with its bend.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Vorel.Benchmarks -- window-tap-breakdown [no-finish]</c>.
 /// </summary>
 static class TapBreakdown
@@ -50,9 +51,19 @@ static class TapBreakdown
 
     static void GroundTaps(SampleSceneWindow window)
     {
-        if (Environment.GetEnvironmentVariable("VOREL_BENCH_AB") == "block-copy")
+        var ab = Environment.GetEnvironmentVariable("VOREL_BENCH_AB");
+        if (ab == "block-copy")
         {
+            // Both copies are of the bent ripple's block.
+            window.Render.RippleBendsPicture = true;
             GroundTapsAb(window, ["ripple's block copied through the processor", "ripple's block copied on the device"], v => window.Render.DeviceBlockCopy = v == 1);
+            return;
+        }
+        if (ab == "ripple-bend")
+        {
+            bool device = window.Render.RippleBendsPicture;
+            GroundTapsAb(window, ["ripple's light alone", "ripple bending the picture"], v => window.Render.RippleBendsPicture = v == 1);
+            window.Render.RippleBendsPicture = device;
             return;
         }
         var frames = NewFrames();
@@ -79,7 +90,8 @@ static class TapBreakdown
 
     /// <summary>
     /// Taps on open ground with two ways of drawing in turn, so that both see the same load of a shared machine
-    /// (<c>VOREL_BENCH_AB=block-copy</c>: the ripple's block copied through the processor or on the device).
+    /// (<c>VOREL_BENCH_AB=block-copy</c>: the ripple's block copied through the processor or on the device;
+    /// <c>ripple-bend</c>: the ripple's light alone or bending the picture).
     /// </summary>
     static void GroundTapsAb(SampleSceneWindow window, string[] variants, Action<int> set)
     {

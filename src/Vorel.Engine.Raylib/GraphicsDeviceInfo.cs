@@ -11,6 +11,16 @@ static class GraphicsDeviceInfo
 
     public static string RendererName() => GlString(GlRenderer) ?? ApiOfContext();
 
+    /// <summary>Names a GL driver that draws on the processor (Mesa's llvmpipe and softpipe, SwiftShader, Windows' GDI one).</summary>
+    public static bool IsSoftwareRenderer(string rendererName)
+    {
+        foreach (var mark in SoftwareRenderers)
+            if (rendererName.Contains(mark, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    static readonly string[] SoftwareRenderers = { "llvmpipe", "softpipe", "swrast", "Software Rasterizer", "SwiftShader", "GDI Generic" };
+
     /// <summary>"OpenGL " and the driver's version string (such as "4.5 (Core Profile) Mesa 24.0.5").</summary>
     public static string ApiVersion()
     {

@@ -28,6 +28,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     // Temporary textures given back, kept for the next request of the same size.
     readonly List<RenderTexture2D> _temporaryFree = new();
     readonly ShaderProgram _copy;
+    readonly ShaderProgram _rippleLight;
     readonly ShaderProgram _depth;
     readonly ShaderProgram _color;
     GpuMaterial _meshMaterial;
@@ -74,6 +75,17 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
     /// <summary>Blocks of the window's picture copied on the device, as before they were read through the processor; for comparing.</summary>
     public bool DeviceBlockCopy { get; set; }
 
+    /// <summary>
+    /// Whether the tap ripple bends the picture under its ring, or only adds its light there. Bending samples this
+    /// frame's picture, so the picture drawn so far must be copied out first: a software rasteriser has to finish
+    /// drawing it before the copy and starts again after, which costs a tap's frames more than the rest of the
+    /// ripple. The border wave always bends the picture.
+    /// </summary>
+    public bool RippleBendsPicture { get; set; } = true;
+
+    /// <summary>Copies of a camera's picture made for passes that read it, since the start.</summary>
+    public int PictureCopies { get; private set; }
+
     readonly WindowBlockCopy _windowBlocks = new();
 
     sealed class ShaderProgram(GpuShader shader, string vertexSource, string fragmentSource)
@@ -112,6 +124,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _programs[DarkenShaders.WriteName] = Load(OutlineShaders.DepthVertex, DarkenShaders.WriteFragment);
         _programs[DarkenShaders.ReadName] = Load(OutlineShaders.BlitVertex, DarkenShaders.ReadFragment);
         _programs[ScreenEffectShaders.DistortionName] = Load(OutlineShaders.BlitVertex, ScreenEffectShaders.DistortionFragment);
+        _rippleLight = Load(OutlineShaders.BlitVertex, ScreenEffectShaders.RippleLightFragment);
         _programs[ScreenEffectShaders.BlurName] = Load(OutlineShaders.BlitVertex, ScreenEffectShaders.BlurDownFragment);
         _passPrograms[(ScreenEffectShaders.BlurName, 1)] = Load(OutlineShaders.BlitVertex, ScreenEffectShaders.BlurUpFragment);
         _programs[ScreenEffectShaders.BlendName] = Load(OutlineShaders.BlitVertex, ScreenEffectShaders.BlendFragment);
@@ -141,10 +154,12 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
             foreach (var program in _passPrograms.Values) WarmDraw(program, source.Texture, cube);
             WarmDraw(_copy, source.Texture, cube);
             WarmDraw(_color, source.Texture, cube);
+            WarmDraw(_rippleLight, source.Texture, cube, additive: true);
             RL.EndTextureMode();
             // The screen distortion also runs on the window's own picture, whose pixel format the driver may build
             // the program for anew, and copies out of it. The first frame clears what this leaves there.
             WarmDraw(_programs[ScreenEffectShaders.DistortionName], source.Texture, cube);
+            WarmDraw(_rippleLight, source.Texture, cube, additive: true);
             CopyPixels(0, target.Id, PixelRect.Whole(4, 4), PixelRect.Whole(4, 4));
             CopyWindowBlock(PixelRect.Whole(4, 4), target);
         }
@@ -158,16 +173,18 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         }
     }
 
-    void WarmDraw(ShaderProgram program, GpuTexture source, GpuMesh cube)
+    void WarmDraw(ShaderProgram program, GpuTexture source, GpuMesh cube, bool additive = false)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        if (additive) RL.BeginBlendMode(BlendMode.Additive);
+        else Rlgl.DisableColorBlend();
         if (program.VertexSource == OutlineShaders.BlitVertex)
         {
             RL.BeginShaderMode(program.Shader);
             RL.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, 4, 4), Vector2.Zero, 0f, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
             RL.EndShaderMode();
+            if (additive) RL.EndBlendMode();
         }
         else
         {
@@ -450,6 +467,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         var name = _pendingCopy!;
         _pendingCopy = null;
         if (!_temporary.TryGetValue(name, out var target)) return;
+        PictureCopies++;
         var bound = _current;
         int w = target.Texture.Width, h = target.Texture.Height;
         if (_cameraIsWindow)
@@ -586,6 +604,13 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         var whole = PixelRect.Whole(w, h);
         bool limited = !WholeScreenPasses && back.Texture.Width == w && back.Texture.Height == h;
         var (draw, read) = limited ? DistortionReach.Of(material, _planeMin, _planeSize, _useWave == 1, w, h) : (whole, whole);
+        if (!RippleBendsPicture && _useWave == 0)
+        {
+            // The light alone reads nothing of the picture: the copy of it is never made.
+            if (_pendingCopy == BackBuffer) { _pendingCopy = null; _copyTargetBound = false; }
+            if (!draw.IsEmpty) Blit(back, destination, material, _distortionValues, area: limited ? draw : null, program: _rippleLight);
+            return;
+        }
         if (_pendingCopy == BackBuffer) MakePendingCopy(limited ? read : null);
         if (draw.IsEmpty) return;
         Blit(back, destination, material, _distortionValues, area: limited ? draw : null);
@@ -776,9 +801,11 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
 
     /// <param name="destination">The target; null for the window.</param>
     /// <param name="area">Only this block of the destination, where the source has the destination's size.</param>
-    void Blit(RenderTexture2D source, RenderTexture2D? destination, Material? material, Action<ShaderProgram>? extra = null, int pass = -1, PixelRect? area = null)
+    /// <param name="program">A program that adds its colour over the destination, in place of the material's.</param>
+    void Blit(RenderTexture2D source, RenderTexture2D? destination, Material? material, Action<ShaderProgram>? extra = null, int pass = -1, PixelRect? area = null, ShaderProgram? program = null)
     {
-        var program = material == null ? _copy
+        bool additive = program != null;
+        program ??= material == null ? _copy
             : pass > 0 && _passPrograms.TryGetValue((material.shader, pass), out var pp) ? pp
             : _programs.TryGetValue(material.shader, out var p) ? p : _copy;
         if (destination is { } same && source.Id == same.Id)
@@ -798,7 +825,8 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         SetUniform(program, "_MainTex_TexelSize", TexelSize(source.Texture));
         if (material != null) SetMaterialValues(program, material);
         extra?.Invoke(program);
-        Rlgl.DisableColorBlend();
+        if (additive) RL.BeginBlendMode(BlendMode.Additive);
+        else Rlgl.DisableColorBlend();
         var src = source.Texture;
         // Texture rows count from the bottom, the drawing's from the top: a block keeps the same texture
         // coordinates at every pixel as the whole-target draw gives it.
@@ -809,6 +837,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
             RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height),
                 new Rectangle(0, 0, dw, dh), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (additive) RL.EndBlendMode();
         Rlgl.EnableColorBlend();
         RL.EndShaderMode();
     }
@@ -893,6 +922,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
         _boneMatrices.Dispose();
         _windowBlocks.Dispose();
         RL.UnloadShader(_copy.Shader);
+        RL.UnloadShader(_rippleLight.Shader);
         RL.UnloadShader(_color.Shader);
     }
 }

@@ -70,6 +70,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         _material.Shader = _programs.All[0].Shader;
         _particles = new ParticleBatcher(_textures.GetSampled);
         _executor = new RaylibCommandBufferExecutor((mesh, sub) => _meshes.Get(mesh, sub, _frame), _textures.GetTarget, _textures.GetSampled);
+        // On a processor-drawn device the ripple's bend would make every ripple frame wait for its own picture.
+        _executor.RippleBendsPicture = !GraphicsDeviceInfo.IsSoftwareRenderer(GraphicsDeviceInfo.RendererName());
     }
 
     /// <summary>Makes the render-pass shaders this backend runs known to the world by name.</summary>
@@ -278,6 +280,19 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IRenderPipelin
         get => _executor.DeviceBlockCopy;
         set => _executor.DeviceBlockCopy = value;
     }
+
+    /// <summary>
+    /// Whether the tap ripple bends the picture under its ring as well as adding its light; off on a software
+    /// rasteriser, where the bend costs each ripple frame a wait for the picture drawn so far.
+    /// </summary>
+    public bool RippleBendsPicture
+    {
+        get => _executor.RippleBendsPicture;
+        set => _executor.RippleBendsPicture = value;
+    }
+
+    /// <summary>Copies of a camera's picture made for passes that read it (the ripple's bend, the border wave), since the start.</summary>
+    public int PictureCopies => _executor.PictureCopies;
 
     public void ExecuteCommandBuffer(CommandBuffer cb, Camera camera, RenderPassEvent renderPassEvent)
     {

@@ -23,20 +23,50 @@ static class ScreenEffectShaders
     /// <summary>The border wave's largest sideways shift of a sample, in widths of the texture.</summary>
     public const float BorderShift = 0.02f;
 
+    /// <summary>How much light the ring adds at its peak, on each colour channel.</summary>
+    public const float RippleLight = 0.22f;
+
+    static readonly string Header = "#version 330\n" + FormattableString.Invariant(
+        $"#define RIPPLE_RADIUS {RippleRadius}\n#define RIPPLE_WIDTH {RippleWidth}\n#define RIPPLE_SHIFT {RippleShift}\n#define RIPPLE_LIGHT {RippleLight}\n#define BORDER_SHIFT {BorderShift}\n");
+
     /// <summary>
-    /// texture0 is the back buffer. The plane's position for a screen point comes from the plane's bounds
-    /// with the x range reversed ("_PlaneMin", "_PlaneSize"), the same mapping the ripple's position used.
+    /// The ripple's ring at a point of the plane's texture coordinates: its strength (0 outside it, and once the
+    /// animation has ended) and the shift of the sample there, outwards from the centre.
     /// </summary>
-    public static readonly string DistortionFragment = "#version 330\n" + FormattableString.Invariant(
-        $"#define RIPPLE_RADIUS {RippleRadius}\n#define RIPPLE_WIDTH {RippleWidth}\n#define RIPPLE_SHIFT {RippleShift}\n#define BORDER_SHIFT {BorderShift}\n") + """
+    const string Ring = """
         in vec2 fragTexCoord;
-        uniform sampler2D texture0;
         uniform vec2 _PlaneMin;
         uniform vec2 _PlaneSize;
         uniform float _positionX;
         uniform float _positionY;
         uniform float _waveScale;
         uniform float _waveProgress;
+        float rippleRing(vec2 uv, out vec2 shift)
+        {
+            shift = vec2(0.0);
+            float progress = clamp(_waveProgress, 0.0, 1.0);
+            if (progress >= 1.0) return 0.0;
+            vec2 size = max(abs(_PlaneSize), vec2(1e-6));
+            vec2 centre = (vec2(_positionX, _positionY) - _PlaneMin) / _PlaneSize;
+            vec2 d = (uv - centre) * size;
+            float dist = length(d);
+            float scale = max(_waveScale, 1e-3);
+            float radius = progress * RIPPLE_RADIUS * scale;
+            float width = RIPPLE_WIDTH * scale;
+            float ring = exp(-pow((dist - radius) / width, 2.0)) * (1.0 - progress);
+            vec2 dir = dist > 1e-6 ? d / dist : vec2(0.0);
+            shift = dir * ring * RIPPLE_SHIFT * scale / size;
+            return ring;
+        }
+
+        """;
+
+    /// <summary>
+    /// texture0 is the back buffer. The plane's position for a screen point comes from the plane's bounds
+    /// with the x range reversed ("_PlaneMin", "_PlaneSize"), the same mapping the ripple's position used.
+    /// </summary>
+    public static readonly string DistortionFragment = Header + Ring + """
+        uniform sampler2D texture0;
         uniform int _USE_WAVE;
         uniform float _startDistort;
         uniform float _endDistort;
@@ -46,24 +76,9 @@ static class ScreenEffectShaders
         out vec4 finalColor;
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 add = vec3(0.0);
-            float progress = clamp(_waveProgress, 0.0, 1.0);
-            vec2 size = max(abs(_PlaneSize), vec2(1e-6));
-            if (progress < 1.0)
-            {
-                vec2 centre = (vec2(_positionX, _positionY) - _PlaneMin) / _PlaneSize;
-                vec2 d = (uv - centre) * size;
-                float dist = length(d);
-                float scale = max(_waveScale, 1e-3);
-                float radius = progress * RIPPLE_RADIUS * scale;
-                float width = RIPPLE_WIDTH * scale;
-                float ring = exp(-pow((dist - radius) / width, 2.0)) * (1.0 - progress);
-                vec2 dir = dist > 1e-6 ? d / dist : vec2(0.0);
-                uv -= dir * ring * RIPPLE_SHIFT * scale / size;
-                add += vec3(ring * 0.22);
-            }
-            vec4 color = texture(texture0, uv);
+            vec2 shift;
+            float ring = rippleRing(fragTexCoord, shift);
+            vec4 color = texture(texture0, fragTexCoord - shift);
             if (_USE_WAVE == 1 && _endDistort > _startDistort && fragTexCoord.x >= _startDistort && fragTexCoord.x <= _endDistort)
             {
                 float t = (fragTexCoord.x - _startDistort) / (_endDistort - _startDistort);
@@ -74,7 +89,20 @@ static class ScreenEffectShaders
                 color = texture(texture0, bent);
                 color.rgb = mix(color.rgb, _waveTint.rgb, w * 0.7);
             }
-            finalColor = vec4(color.rgb + add, 1.0);
+            finalColor = vec4(color.rgb + vec3(ring * RIPPLE_LIGHT), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The ripple's light alone, added over the picture where it is drawn (the distortion's ring without its bend):
+    /// it reads nothing of the picture, so it needs no copy of it.
+    /// </summary>
+    public static readonly string RippleLightFragment = Header + Ring + """
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 shift;
+            finalColor = vec4(vec3(rippleRing(fragTexCoord, shift) * RIPPLE_LIGHT), 1.0);
         }
         """;
 

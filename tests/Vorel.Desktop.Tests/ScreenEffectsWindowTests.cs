@@ -136,6 +136,8 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
     {
         using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "reach"), "Duskvale_Grove");
         run.PassTheIntro();
+        // The bend reads the picture through a copy of its block, which is what the limited pass must get right.
+        run.Render.RippleBendsPicture = true;
         var ripple = run.Root.Context!.Resolve<CameraCircularDistortionController>();
         var plainShot = Shot("reach_plain.png");
         run.Redraw(plainShot);
@@ -167,6 +169,45 @@ public sealed class ScreenEffectsWindowTests : IClassFixture<ScratchFolder>
         Assert.True(bandChanged > 2000, $"the border wave changed only {bandChanged} pixels");
         Assert.True(bandBad <= allowed, $"border wave: {bandBad} pixels differ between the limited and the whole pass");
         run.Mouse.Release(new Vector2(620, 180));
+    }
+
+    [Fact]
+    public void RippleLightAlone_AddsTheRingsLightWithoutCopyingThePicture_AndLooksAsTheBentOne()
+    {
+        using var run = new SampleProgramRun(Path.Combine(_scratch.Path, "light"), "Duskvale_Grove");
+        run.PassTheIntro();
+        // A processor-drawn device (this one) gets the light alone.
+        Assert.False(run.Render.RippleBendsPicture);
+        var plainShot = Shot("light_plain.png");
+        run.Redraw(plainShot);
+        var plain = DesktopProcess.Load(plainShot);
+        run.Mouse.Click(new Vector2(500, 60));
+        for (int i = 0; i < 6; i++) run.Frame();
+        int copies = run.Render.PictureCopies;
+        var lightShot = Shot("light_alone.png");
+        run.Redraw(lightShot);
+        Assert.Equal(copies, run.Render.PictureCopies);
+        run.Render.RippleBendsPicture = true;
+        var bentShot = Shot("light_bent.png");
+        run.Redraw(bentShot);
+        run.Render.RippleBendsPicture = false;
+        Assert.True(run.Render.PictureCopies > copies, "the bend copies the picture");
+        var light = DesktopProcess.Load(lightShot);
+        var bent = DesktopProcess.Load(bentShot);
+
+        int lit = 0, darker = 0;
+        for (int y = 0; y < plain.Height; y++)
+            for (int x = 0; x < plain.Width; x++)
+            {
+                var (p, l) = (plain.At(x, y), light.At(x, y));
+                if (l.R < p.R - 1 || l.G < p.G - 1 || l.B < p.B - 1) darker++;
+                else if (l.R + l.G + l.B > p.R + p.G + p.B + 6) lit++;
+            }
+        Assert.True(lit > 200, $"the ring lit only {lit} pixels");
+        Assert.Equal(0, darker);
+        // The bend moves the picture under the ring by a pixel or two: the two differ little, and only there.
+        var (bad, _, _) = ImageAssert.Compare(light.Rgba, bent.Rgba, 24);
+        Assert.True(bad <= lit / 10, $"{bad} pixels differ by more than a little between the light alone and the bent ring ({lit} lit)");
     }
 
     [Fact]
