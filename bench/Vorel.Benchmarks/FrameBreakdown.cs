@@ -33,7 +33,7 @@ static class FrameBreakdown
         Measure(window, "sample scene");
         Bare(window, "sample scene");
         // The 200 objects come after the taps and the narration, as in the window benchmark.
-        WindowBenchmark.Tap(window, 5);
+        WindowBenchmark.Tap(window);
         WindowBenchmark.Narration(window);
         Measure(window, "sample scene after the taps and the narration");
         Describe(window);

@@ -14,7 +14,7 @@ static partial class WindowBenchmark
         for (int i = 0; i < Measured; i++) probe.Frame(window.Frame);
         probe.Print("sample scene idle");
 
-        Tap(window, 5);
+        Tap(window);
         using (var walk = new NarrationWalk(window))
         {
             walk.RunUntil(42);
@@ -41,7 +41,7 @@ static partial class WindowBenchmark
         for (int i = 0; i < Measured; i++) AllocationTypes.Frame(i, window.Frame, lines);
         PrintTypes("sample scene idle", lines);
 
-        Tap(window, 5);
+        Tap(window);
         using (var walk = new NarrationWalk(window))
         {
             walk.RunUntil(42);

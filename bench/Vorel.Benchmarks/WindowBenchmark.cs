@@ -24,21 +24,23 @@ static partial class WindowBenchmark
     public static void Run()
     {
         using var window = LaunchSettled();
-        var sample = Measure(window.Frame);
-        var bare = BareLoop(window, out var bareSample);
-        Report("sample scene", sample, bareSample);
+        using (var bare = BareLoop(window))
+        {
+            var (sample, bareSample) = MeasurePaired(window.Frame, bare.Frame);
+            Report("sample scene", sample, bareSample);
+        }
 
-        Tap(window, sample.Median);
+        Tap(window);
         Narration(window);
         GroundTaps(window);
 
         Grow(window);
         for (int i = 0; i < Warmup; i++) window.Frame();
-        var grown = Measure(window.Frame);
-        bare.Dispose();
-        bare = BareLoop(window, out var bareGrown);
-        Report($"{GrownCount} objects", grown, bareGrown);
-        bare.Dispose();
+        using (var bare = BareLoop(window))
+        {
+            var (grown, bareGrown) = MeasurePaired(window.Frame, bare.Frame);
+            Report($"{GrownCount} objects", grown, bareGrown);
+        }
 
         StartAgain(window);
     }
@@ -54,8 +56,7 @@ static partial class WindowBenchmark
     public static void RunTaps()
     {
         using var window = LaunchSettled();
-        var ordinary = Measure(window.Frame);
-        Tap(window, ordinary.Median);
+        Tap(window);
     }
 
     /// <summary>The launch, then the warm-up frames without the frame-rate wait, and the code warm-up's end.</summary>
@@ -168,6 +169,68 @@ static partial class WindowBenchmark
             $"narration playing ({from:F1} s to {walk.Time:F1} s): median {figures.Median:F2} ms, p95 {figures.P95:F2} ms, {figures.Bytes} bytes, {figures.Collections} collections and {figures.Exceptions} exceptions over {Measured} frames"));
     }
 
+    const int PairRounds = 20;
+    const int PairSettle = 3;
+
+    /// <summary>
+    /// Our frames and the bare loop's in turns of <see cref="PairRounds"/> blocks, so that both see the same load of a
+    /// shared machine; the first frames of each block, after the switch from the other loop, are not counted. The
+    /// bytes, collections and exceptions are those of our frames.
+    /// </summary>
+    static (Figures Ours, Figures Bare) MeasurePaired(Action ours, Action bare)
+    {
+        int block = Measured / PairRounds;
+        var a = new Sampler(Measured);
+        var b = new Sampler(Measured);
+        for (int round = 0; round < PairRounds; round++)
+        {
+            for (int i = 0; i < PairSettle; i++) ours();
+            a.Run(ours, block);
+            for (int i = 0; i < PairSettle; i++) bare();
+            b.Run(bare, block);
+        }
+        return (a.Figures(), b.Figures());
+    }
+
+    /// <summary>Frame times, processor time and the managed heap's counts over several runs of frames.</summary>
+    sealed class Sampler(int capacity)
+    {
+        readonly List<double> _times = new(capacity);
+        double _cpu;
+        long _bytes;
+        int _collections, _thrown;
+
+        public void Run(Action frame, int count)
+        {
+            AppDomain.CurrentDomain.FirstChanceException += CountException;
+            int exceptions0 = Volatile.Read(ref WindowBenchmark._exceptions);
+            var process = Process.GetCurrentProcess();
+            process.Refresh();
+            var cpu0 = process.TotalProcessorTime;
+            long bytes0 = GC.GetTotalAllocatedBytes(true);
+            int gc0 = GC.CollectionCount(0);
+            for (int i = 0; i < count; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                frame();
+                _times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            _bytes += GC.GetTotalAllocatedBytes(true) - bytes0;
+            _collections += GC.CollectionCount(0) - gc0;
+            AppDomain.CurrentDomain.FirstChanceException -= CountException;
+            _thrown += Volatile.Read(ref WindowBenchmark._exceptions) - exceptions0;
+            process.Refresh();
+            _cpu += (process.TotalProcessorTime - cpu0).TotalMilliseconds;
+        }
+
+        public Figures Figures()
+        {
+            var times = _times.ToArray();
+            Array.Sort(times);
+            return new Figures(times[times.Length / 2], times[(int)(times.Length * 0.95)], _cpu / times.Length, _bytes, _collections, _thrown);
+        }
+    }
+
     static Figures Measure(Action frame)
     {
         AppDomain.CurrentDomain.FirstChanceException += CountException;
@@ -198,14 +261,28 @@ static partial class WindowBenchmark
         Console.WriteLine(FormattableString.Invariant(
             $"{name}: median {vorel.Median:F2} ms (bare {bare.Median:F2}, {vorel.Median / bare.Median:F2}x), p95 {vorel.P95:F2} ms (bare {bare.P95:F2}, {vorel.P95 / bare.P95:F2}x), CPU {vorel.CpuPerFrame:F1} ms a frame (bare {bare.CpuPerFrame:F1}, {vorel.CpuPerFrame / bare.CpuPerFrame:F2}x), {vorel.Bytes} bytes, {vorel.Collections} collections and {vorel.Exceptions} exceptions over {Measured} frames"));
 
-    /// <summary>Taps each gray object in turn; frames from the press to the wave and the slowest tap frame.</summary>
-    internal static void Tap(SampleSceneWindow window, double ordinary)
+    const int FramesBeforeTap = 30, OrdinaryBeforeTap = 20;
+
+    /// <summary>
+    /// Taps each gray object in turn; frames from the press to the wave and the slowest tap frame, against the median
+    /// of the ordinary frames just before the tap (the same load of the machine, the same part of the narration).
+    /// </summary>
+    internal static void Tap(SampleSceneWindow window)
     {
         int taps = 0, attempts = 0;
+        var before = new double[OrdinaryBeforeTap];
         foreach (var info in window.Painting.PaintingObjectInfos)
         {
             var record = info.ObjectData;
             if (window.Painting.GetCurrentFsmStateName(record) != Project.MaterialPaintingSystem.MaterialStateType.Gray) continue;
+            for (int i = 0; i < FramesBeforeTap; i++)
+            {
+                long o = Stopwatch.GetTimestamp();
+                window.Frame();
+                if (i >= FramesBeforeTap - OrdinaryBeforeTap) before[i - (FramesBeforeTap - OrdinaryBeforeTap)] = Stopwatch.GetElapsedTime(o).TotalMilliseconds;
+            }
+            Array.Sort(before);
+            double ordinary = before[OrdinaryBeforeTap / 2];
             window.Click(window.PixelOver(record));
             double slowest = 0;
             int frames = -1, edge = -1;
@@ -250,7 +327,7 @@ static partial class WindowBenchmark
                 continue;
             }
             Console.WriteLine(FormattableString.Invariant(
-                $"tap on '{record.gameObject.name}': request taken in frame {frames} counting the press, wave (edge) on frame {(edge < 0 ? -1 : edge - 2)} after the release, slowest tap frame {slowest:F2} ms ({slowest / ordinary:F2}x an ordinary frame); frames from the press: {string.Join(" ", times)} ms"));
+                $"tap on '{record.gameObject.name}': request taken in frame {frames} counting the press, wave (edge) on frame {(edge < 0 ? -1 : edge - 2)} after the release, slowest tap frame {slowest:F2} ms ({slowest / ordinary:F2}x an ordinary frame, {ordinary:F2} ms, before it); frames from the press: {string.Join(" ", times)} ms"));
             if (sampled) PerfControl.Disable();
             hooks?.Print("tap on '" + record.gameObject.name + "'");
             steps?.Print("tap on '" + record.gameObject.name + "'");
@@ -334,8 +411,10 @@ static partial class WindowBenchmark
         }
     }
 
-    internal sealed class Bare(List<GpuMesh> meshes, Shader shader, Raylib_cs.Material material) : IDisposable
+    internal sealed class Bare(List<GpuMesh> meshes, Shader shader, Raylib_cs.Material material, Action frame) : IDisposable
     {
+        /// <summary>One frame of the bare loop.</summary>
+        public Action Frame { get; } = frame;
         public List<GpuMesh> Meshes { get; } = meshes;
         public Shader Shader { get; } = shader;
         public Raylib_cs.Material Material { get; } = material;
@@ -363,6 +442,14 @@ static partial class WindowBenchmark
 
     /// <summary>Draws the scene's meshes as bare raylib would, straight into the window.</summary>
     internal static Bare BareLoop(SampleSceneWindow window, out Figures figures, Action<string>? probe = null)
+    {
+        var bare = BareLoop(window, probe);
+        figures = Measure(bare.Frame);
+        return bare;
+    }
+
+    /// <summary>The bare loop, set up and warmed, to run a frame at a time.</summary>
+    internal static Bare BareLoop(SampleSceneWindow window, Action<string>? probe = null)
     {
         var renderers = window.Root.World.FindObjectsOfType<MeshRenderer>()
             .Where(r => r.gameObject.scene.name == SampleSceneWindow.Scene && r.gameObject.activeInHierarchy && r.DrawnMesh != null).ToList();
@@ -409,8 +496,7 @@ static partial class WindowBenchmark
             probe?.Invoke("bare: swap");
         }
         for (int i = 0; i < Warmup; i++) Frame();
-        figures = Measure(Frame);
-        return new Bare(meshes, shader, material);
+        return new Bare(meshes, shader, material, Frame);
     }
 
     static unsafe GpuMesh Upload(EngineMesh mesh)
