@@ -56,6 +56,8 @@ static partial class WindowBenchmark
     public static void RunTaps()
     {
         using var window = LaunchSettled();
+        // As the full run: the narration has reached its first colouring step by the time the taps come.
+        Measure(window.Frame);
         Tap(window);
     }
 

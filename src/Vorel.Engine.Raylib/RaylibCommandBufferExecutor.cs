@@ -184,7 +184,6 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
             RL.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, 4, 4), Vector2.Zero, 0f, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
             RL.EndShaderMode();
-            if (additive) RL.EndBlendMode();
         }
         else
         {
@@ -197,6 +196,7 @@ public sealed class RaylibCommandBufferExecutor : IDisposable
             RL.EndMode3D();
             Rlgl.EnableBackfaceCulling();
         }
+        if (additive) RL.EndBlendMode();
         Rlgl.EnableColorBlend();
     }
 

@@ -99,8 +99,23 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
         }
         _drawObjectsCb = new CommandBuffer(CommandBufferName);
         CacheTrackedObjects();
+        PrepareTextures();
         _subscribedInput = MainInputController;
         _subscribedInput.ClickEvent += OnClick;
+    }
+
+    /// <summary>
+    /// Makes the textures a tap away from the screen's edges needs, and has the device make and clear its target in
+    /// the next frame, so the first tap's frame does neither; a tap whose search square the edges cut makes its own.
+    /// </summary>
+    void PrepareTextures()
+    {
+        var app = World.Application;
+        int w = app.screenWidth / QuarterResolution, h = app.screenHeight / QuarterResolution;
+        var rect = HitRect.Build(new Vector2(0.5f, 0.5f), Settings.RelativeSearchRadius, w, h);
+        MakeTextures(Math.Max(2, Math.Min(rect.Width, rect.Height)));
+        World.Graphics.SetRenderTarget(_renderTexture!);
+        World.Graphics.Clear(true, true, new Color(0, 0, 0, 0));
     }
 
     protected override void DisabledHandler()
