@@ -119,7 +119,7 @@ static partial class WindowBenchmark
         long t0 = Stopwatch.GetTimestamp();
         warmup.Completion.Wait();
         Console.WriteLine(FormattableString.Invariant(
-            $"code warm-up: done {window.WarmupMs:F0} ms after the launch, {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms waited for after the first {Warmup} frames"));
+            $"code warm-up: done {window.WarmupMs:F0} ms after the launch, {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms waited for after the first {Warmup} frames; {warmup.Exercised} collection types run once ({warmup.Refused} refused)"));
     }
 
     const int Starts = 7;

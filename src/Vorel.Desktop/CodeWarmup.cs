@@ -13,7 +13,9 @@ namespace Vorel.Desktop;
 /// runtime's library methods they call (whose precompiled code the runtime would otherwise look up at the first
 /// call), and the native call stubs of the raylib binding. Nothing is drawn, sounded or changed. The runtime compiles a
 /// virtual method (an interface's implementation among them) ahead only once the method has an entry point of its
-/// own, which it otherwise makes at the first call: the warm-up asks for that entry point first.
+/// own, which it otherwise makes at the first call: the warm-up asks for that entry point first. Last, each of the
+/// runtime's dictionaries, sets and lists the program calls is run once on a throwaway instance (see
+/// <see cref="Exercise"/>), which runs the runtime's code only.
 /// </summary>
 public sealed class CodeWarmup
 {
@@ -47,6 +49,9 @@ public sealed class CodeWarmup
     /// <summary>Methods compiled, and those the runtime refused (an abstract one, a generic one it cannot instantiate).</summary>
     public int Prepared { get; private set; }
     public int Refused { get; private set; }
+
+    /// <summary>The runtime's collection types run once (see <see cref="Exercise"/>).</summary>
+    public int Exercised { get; private set; }
 
     /// <summary>Completes when every method has been compiled.</summary>
     public Task Completion => _done.Task;
@@ -95,6 +100,11 @@ public sealed class CodeWarmup
             }
             // Last, the library methods: only their precompiled code's look-up is left to save.
             foreach (var method in library) Prepare(method);
+            // The runtime's collections the program uses, each closed type run once on a throwaway instance.
+            var collections = new HashSet<Type>();
+            foreach (var method in closed)
+                if (method.DeclaringType is { IsConstructedGenericType: true } owner && !owner.ContainsGenericParameters) collections.Add(owner);
+            foreach (var type in collections) Exercise(type);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -108,6 +118,78 @@ public sealed class CodeWarmup
     }
 
     bool IsOurs(Type type) => Array.IndexOf(_assemblies, type.Assembly) >= 0;
+
+    /// <summary>
+    /// Runs a dictionary, set or list of the runtime over the program's types once, on an instance of its own with a
+    /// key made without its constructor: compiled code shared by every such type looks its exact types up at its first
+    /// call and keeps them with the type, which would otherwise happen in the frame that first uses it. Only for keys
+    /// the runtime itself compares (by reference, or a string or a number), so no code of the program runs.
+    /// </summary>
+    public void Exercise(Type type)
+    {
+        var definition = type.GetGenericTypeDefinition();
+        var args = type.GenericTypeArguments;
+        bool map = definition == typeof(Dictionary<,>), set = definition == typeof(HashSet<>), list = definition == typeof(List<>);
+        if (!map && !set && !list) return;
+        object? key = null;
+        if (!list && !TryKey(args[0], out key)) return;
+        try
+        {
+            var instance = Activator.CreateInstance(type, 4)!;
+            if (list)
+            {
+                var item = args[0].IsValueType ? Activator.CreateInstance(args[0]) : null;
+                Invoke(type, instance, "Add", item);
+                Invoke(type, instance, "RemoveAt", 0);
+                Invoke(type, instance, "Clear");
+            }
+            else
+            {
+                var value = map && args[1].IsValueType ? Activator.CreateInstance(args[1]) : null;
+                if (map) Invoke(type, instance, "TryAdd", key, value);
+                else Invoke(type, instance, "Add", key);
+                if (map) Invoke(type, instance, "TryGetValue", key, null);
+                Invoke(type, instance, map ? "ContainsKey" : "Contains", key);
+                Invoke(type, instance, "Remove", key);
+                Invoke(type, instance, "Clear");
+            }
+            Exercised++;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Refused++;
+        }
+    }
+
+    static void Invoke(Type type, object instance, string name, params object?[] args)
+    {
+        foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (method.Name != name || method.IsGenericMethodDefinition || method.GetParameters().Length != args.Length) continue;
+            var parameters = method.GetParameters();
+            if (name == "Remove" && parameters.Length == 1 && parameters[0].ParameterType.IsByRef) continue;
+            method.Invoke(instance, args);
+            return;
+        }
+    }
+
+    /// <summary>A key the runtime compares by itself: a string, a number or enum, or an object of a type that keeps the runtime's equality.</summary>
+    static bool TryKey(Type type, out object? key)
+    {
+        key = null;
+        if (type == typeof(string)) { key = "warm-up"; return true; }
+        if (type.IsPrimitive || type.IsEnum) { key = Activator.CreateInstance(type); return true; }
+        if (type.IsValueType || type.IsAbstract || type.IsInterface || type.ContainsGenericParameters) return false;
+        // Making the object runs its type's static constructor, which is the program's code.
+        if (typeof(Delegate).IsAssignableFrom(type) || type.IsArray || type.TypeInitializer != null) return false;
+        if (type.GetMethod(nameof(GetHashCode), Type.EmptyTypes)!.DeclaringType != typeof(object)
+            || type.GetMethod(nameof(Equals), [typeof(object)])!.DeclaringType != typeof(object)) return false;
+        if (type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IEquatable<>))) return false;
+        key = RuntimeHelpers.GetUninitializedObject(type);
+        // Never constructed, so never to be finalised either.
+        GC.SuppressFinalize(key);
+        return true;
+    }
 
     /// <summary>A closed generic method, or a method of a closed generic type, with a struct of ours among its type arguments.</summary>
     bool OverOurStruct(MethodBase method)

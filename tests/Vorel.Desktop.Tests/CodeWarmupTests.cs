@@ -16,8 +16,11 @@ public sealed class CodeWarmupTests
         int sum = WarmupFixture.FirstUse(40);
         long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
-        Assert.Equal(780 + 16 + 3 + 2, sum);
+        Assert.Equal(780 + 16 + 3 + 2 + 1, sum);
         Assert.Equal(0, compiled);
+        // The dictionary over a plain key was run once; the one whose key has a static constructor and an equality
+        // of its own was not (that would have run the fixture's code, which the probe would have counted).
+        Assert.True(warmup.Exercised >= 1, $"{warmup.Exercised} collection types run");
     }
 
     [Fact]
@@ -27,6 +30,7 @@ public sealed class CodeWarmupTests
         Assert.True(warmup.Completion.Wait(TimeSpan.FromMinutes(2)));
         Assert.InRange(warmup.Prepared, 5000, int.MaxValue);
         Assert.InRange(warmup.Refused, 0, 20);
+        Assert.InRange(warmup.Exercised, 50, int.MaxValue);
     }
 }
 
@@ -40,7 +44,7 @@ static class WarmupProbe
 /// <summary>
 /// Code the warm-up must compile without running: a static constructor, a list of structs that grows, a lambda, an
 /// interface's implementation and an override called through their slots, a generic method of ours over a struct
-/// and the runtime's generic method it calls.
+/// and the runtime's generic method it calls, and dictionaries over a plain key and over one with code of its own.
 /// </summary>
 static class WarmupFixture
 {
@@ -64,12 +68,35 @@ static class WarmupFixture
         Func<Item, int> value = item => item.Value;
         int sum = Start;
         foreach (var item in items) sum += value(item);
+        var byKey = new Dictionary<WarmupKey, int> { [new WarmupKey()] = 1 };
+        var guarded = new Dictionary<WarmupGuardedKey, int>();
+        sum += byKey.Count + guarded.Count;
         IWarmupShape shape = new WarmupSquare();
         WarmupBase counted = new WarmupDerived();
         return sum + shape.Area(4) + counted.Count() + Tail(new Item[3]);
     }
 
     static int Tail<T>(T[] values) where T : struct => values.AsSpan(1).Length;
+}
+
+sealed class WarmupKey
+{
+}
+
+/// <summary>A key whose making and comparing are the fixture's own code.</summary>
+sealed class WarmupGuardedKey
+{
+#pragma warning disable CA1810 // the static constructor is what the test watches
+    static WarmupGuardedKey() => WarmupProbe.Initialised++;
+#pragma warning restore CA1810
+
+    public override int GetHashCode()
+    {
+        WarmupProbe.Calls++;
+        return 0;
+    }
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 }
 
 interface IWarmupShape
