@@ -69,7 +69,29 @@ static partial class WindowBenchmark
         window.Root.Application.targetFrameRate = 0;
         for (int i = 0; i < Warmup; i++) window.Frame();
         WaitForCodeWarmup(window);
+        WarmOwnPrinting();
         return window;
+    }
+
+    /// <summary>
+    /// The benchmark formats, sorts and reads its clocks between the measured frames: that code of its own is run often
+    /// enough here for the runtime to recompile it now, on a background thread, and not beside a later tap's frames.
+    /// </summary>
+    static void WarmOwnPrinting()
+    {
+        double sum = 0;
+        var sample = new double[OrdinaryBeforeTap];
+        for (int i = 0; i < 400; i++)
+        {
+            sum += FormattableString.Invariant($"{i * 0.37:F1} ({i * 0.11:F2}, {i:F0} {i * 1.5:F2}x)").Length;
+            for (int j = 0; j < sample.Length; j++) sample[j] = (i * 7 + j * 13) % 17;
+            Array.Sort(sample);
+            sum += sample[0] + ThreadCpu.Milliseconds() + System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds
+                + System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds;
+        }
+        GC.KeepAlive(sum);
+        // The recompiles start after a short pause of the compiler and run beside the program.
+        Thread.Sleep(500);
     }
 
     /// <summary>
@@ -288,7 +310,7 @@ static partial class WindowBenchmark
             window.Click(window.PixelOver(record));
             double slowest = 0;
             int frames = -1, edge = -1;
-            var times = new List<string>();
+            var times = new List<(double Ms, double Jit, double Own, double Cpu)>();
             var traceFrom = DateTime.UtcNow;
             var hooks = HookTimes.Watch(window.Root.Loop);
             var steps = TapSteps.Watch(window);
@@ -311,7 +333,7 @@ static partial class WindowBenchmark
                 slowest = Math.Max(slowest, ms);
                 // All threads' compiling, and the frame thread's own (the rest is a tier-up or a warm-up beside it);
                 // the frame thread's CPU time, which a loaded machine stretches less than the frame's.
-                times.Add(FormattableString.Invariant($"{ms:F1} (JIT {jit:F1}, own {own:F1}, CPU {cpu:F1})"));
+                times.Add((ms, jit, own, cpu));
                 var state = window.Painting.GetCurrentFsmStateName(record);
                 if (frames < 0 && state != Project.MaterialPaintingSystem.MaterialStateType.Gray) frames = f;
                 // The wave's first frame: the machine has put the dissolve materials on and ramps the edge.
@@ -329,7 +351,7 @@ static partial class WindowBenchmark
                 continue;
             }
             Console.WriteLine(FormattableString.Invariant(
-                $"tap on '{record.gameObject.name}': request taken in frame {frames} counting the press, wave (edge) on frame {(edge < 0 ? -1 : edge - 2)} after the release, slowest tap frame {slowest:F2} ms ({slowest / ordinary:F2}x an ordinary frame, {ordinary:F2} ms, before it); frames from the press: {string.Join(" ", times)} ms"));
+                $"tap on '{record.gameObject.name}': request taken in frame {frames} counting the press, wave (edge) on frame {(edge < 0 ? -1 : edge - 2)} after the release, slowest tap frame {slowest:F2} ms ({slowest / ordinary:F2}x an ordinary frame, {ordinary:F2} ms, before it); frames from the press: {string.Join(" ", times.Select(t => FormattableString.Invariant($"{t.Ms:F1} (JIT {t.Jit:F1}, own {t.Own:F1}, CPU {t.Cpu:F1})")))} ms"));
             if (sampled) PerfControl.Disable();
             hooks?.Print("tap on '" + record.gameObject.name + "'");
             steps?.Print("tap on '" + record.gameObject.name + "'");
