@@ -257,28 +257,9 @@ static partial class WindowBenchmark
 
     static Figures Measure(Action frame)
     {
-        AppDomain.CurrentDomain.FirstChanceException += CountException;
-        int exceptions0 = Volatile.Read(ref _exceptions);
-        var times = new double[Measured];
-        var process = Process.GetCurrentProcess();
-        process.Refresh();
-        var cpu0 = process.TotalProcessorTime;
-        long bytes0 = GC.GetTotalAllocatedBytes(true);
-        int gc0 = GC.CollectionCount(0);
-        for (int i = 0; i < Measured; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            frame();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        long bytes = GC.GetTotalAllocatedBytes(true) - bytes0;
-        int gcs = GC.CollectionCount(0) - gc0;
-        AppDomain.CurrentDomain.FirstChanceException -= CountException;
-        int exceptions = Volatile.Read(ref _exceptions) - exceptions0;
-        process.Refresh();
-        double cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds / Measured;
-        Array.Sort(times);
-        return new Figures(times[Measured / 2], times[(int)(Measured * 0.95)], cpu, bytes, gcs, exceptions);
+        var sampler = new Sampler(Measured);
+        sampler.Run(frame, Measured);
+        return sampler.Figures();
     }
 
     static void Report(string name, Figures vorel, Figures bare) =>
