@@ -138,14 +138,15 @@ public sealed class CodeWarmup
             var instance = Activator.CreateInstance(type, 4)!;
             if (list)
             {
-                var item = args[0].IsValueType ? Activator.CreateInstance(args[0]) : null;
+                if (!TryDefault(args[0], out var item)) return;
                 Invoke(type, instance, "Add", item);
                 Invoke(type, instance, "RemoveAt", 0);
                 Invoke(type, instance, "Clear");
             }
             else
             {
-                var value = map && args[1].IsValueType ? Activator.CreateInstance(args[1]) : null;
+                object? value = null;
+                if (map && !TryDefault(args[1], out value)) return;
                 if (map) Invoke(type, instance, "TryAdd", key, value);
                 else Invoke(type, instance, "Add", key);
                 if (map) Invoke(type, instance, "TryGetValue", key, null);
@@ -173,12 +174,25 @@ public sealed class CodeWarmup
         }
     }
 
+    /// <summary>
+    /// The default of a type, made without running any of its code: null for a reference type; for a struct, its zero
+    /// value, unless the struct has a static constructor that making it would run.
+    /// </summary>
+    static bool TryDefault(Type type, out object? value)
+    {
+        value = null;
+        if (!type.IsValueType) return true;
+        if (type.TypeInitializer != null || type.ContainsGenericParameters || type.IsByRefLike) return false;
+        value = RuntimeHelpers.GetUninitializedObject(type);
+        return true;
+    }
+
     /// <summary>A key the runtime compares by itself: a string, a number or enum, or an object of a type that keeps the runtime's equality.</summary>
     static bool TryKey(Type type, out object? key)
     {
         key = null;
         if (type == typeof(string)) { key = "warm-up"; return true; }
-        if (type.IsPrimitive || type.IsEnum) { key = Activator.CreateInstance(type); return true; }
+        if (type.IsPrimitive || type.IsEnum) return TryDefault(type, out key);
         if (type.IsValueType || type.IsAbstract || type.IsInterface || type.ContainsGenericParameters) return false;
         // Making the object runs its type's static constructor, which is the program's code.
         if (typeof(Delegate).IsAssignableFrom(type) || type.IsArray || type.TypeInitializer != null) return false;

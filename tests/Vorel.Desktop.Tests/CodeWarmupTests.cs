@@ -44,7 +44,8 @@ static class WarmupProbe
 /// <summary>
 /// Code the warm-up must compile without running: a static constructor, a list of structs that grows, a lambda, an
 /// interface's implementation and an override called through their slots, a generic method of ours over a struct
-/// and the runtime's generic method it calls, and dictionaries over a plain key and over one with code of its own.
+/// and the runtime's generic method it calls, dictionaries over a plain key and over one with code of its own, and a
+/// list of a struct with a static constructor.
 /// </summary>
 static class WarmupFixture
 {
@@ -70,7 +71,9 @@ static class WarmupFixture
         foreach (var item in items) sum += value(item);
         var byKey = new Dictionary<WarmupKey, int> { [new WarmupKey()] = 1 };
         var guarded = new Dictionary<WarmupGuardedKey, int>();
-        sum += byKey.Count + guarded.Count;
+        var structs = new List<WarmupCounted> { new() { Value = 0 } };
+        structs.Clear();
+        sum += byKey.Count + guarded.Count + structs.Count;
         IWarmupShape shape = new WarmupSquare();
         WarmupBase counted = new WarmupDerived();
         return sum + shape.Area(4) + counted.Count() + Tail(new Item[3]);
@@ -81,6 +84,16 @@ static class WarmupFixture
 
 sealed class WarmupKey
 {
+}
+
+/// <summary>A struct whose static constructor is the fixture's code.</summary>
+struct WarmupCounted
+{
+#pragma warning disable CA1810 // the static constructor is what the test watches
+    static WarmupCounted() => WarmupProbe.Initialised++;
+#pragma warning restore CA1810
+
+    public int Value;
 }
 
 /// <summary>A key whose making and comparing are the fixture's own code.</summary>
