@@ -113,7 +113,7 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
         var app = World.Application;
         int w = app.screenWidth / QuarterResolution, h = app.screenHeight / QuarterResolution;
         var rect = HitRect.Build(new Vector2(0.5f, 0.5f), Settings.RelativeSearchRadius, w, h);
-        MakeTextures(Math.Max(2, Math.Min(rect.Width, rect.Height)));
+        MakeTextures(TextureSide(rect));
         World.Graphics.SetRenderTarget(_renderTexture!);
         World.Graphics.Clear(true, true, new Color(0, 0, 0, 0));
     }
@@ -211,7 +211,7 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
         var rect = request.HitRect;
         _renderRectMatrix = PixelSelectionExtensions.GetScissorRect(camera,
             new Rect(rect.RelativeLeft, rect.RelativeDown, rect.RelativeWidth, rect.RelativeHeight));
-        int side = Math.Max(2, Math.Min(rect.Width, rect.Height));
+        int side = TextureSide(rect);
         if (side != _renderTextureSize || _renderTexture == null || _pixelSearchTexture == null) MakeTextures(side);
         CacheTrackedObjects();
         RebuildCommandBuffer(camera);
@@ -219,6 +219,9 @@ public sealed class PixelSelectionController : ProjectContextController, IPixelS
         CommandBufferRenderFeature.AddCommandBuffer(_drawObjectsCb!, camera, RenderEvent);
         Readback?.ReadNextFrame(_renderTexture!);
     }
+
+    /// <summary>The id texture's side for a search rectangle: its shorter side, at least 2.</summary>
+    static int TextureSide(HitRect rect) => Math.Max(2, Math.Min(rect.Width, rect.Height));
 
     void MakeTextures(int side)
     {
