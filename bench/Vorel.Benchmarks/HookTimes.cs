@@ -60,4 +60,18 @@ sealed class HookTimes
             Console.WriteLine($"  frame {f + 1}: " + string.Join(", ", _frames[f].OrderByDescending(kv => kv.Value).Take(6)
                 .Select(kv => FormattableString.Invariant($"{kv.Key} {kv.Value:F1}"))));
     }
+
+    /// <summary>Puts the loop's own hooks back and prints each hook's median and p95 over the frames watched.</summary>
+    public void PrintMedians(string what)
+    {
+        foreach (var (list, index, original) in _wrapped) list[index] = original;
+        Console.WriteLine($"hook times, {what}, median / p95 ms over {_frames.Count} frames:");
+        var names = _frames.SelectMany(f => f.Keys).Distinct();
+        var rows = names.Select(n =>
+        {
+            var v = _frames.Select(f => f.TryGetValue(n, out var ms) ? ms : 0).OrderBy(x => x).ToArray();
+            return (Name: n, Median: v[v.Length / 2], P95: v[(int)(v.Length * 0.95)]);
+        }).OrderByDescending(r => r.Median).Take(25);
+        foreach (var r in rows) Console.WriteLine(FormattableString.Invariant($"  {r.Name,-70} {r.Median,6:F3} {r.P95,6:F3}"));
+    }
 }

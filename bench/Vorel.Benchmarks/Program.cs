@@ -11,7 +11,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "window") { WindowBenchmark.Run(); return; }
         if (args.Length > 0 && args[0] == "window-alloc") { WindowBenchmark.RunAllocations(); return; }
         if (args.Length > 0 && args[0] == "window-alloc-types") { WindowBenchmark.RunAllocationTypes(); return; }
-        if (args.Length > 0 && args[0] == "window-tap") { WindowBenchmark.RunTaps(); return; }
+        if (args.Length > 0 && args[0] == "window-hooks") { WindowBenchmark.RunHooks(); return; }
+        if (args.Length > 0 && args[0] == "window-tap") { WindowBenchmark.RunTaps(args.Contains("--ratios")); return; }
         if (args.Length > 0 && args[0] == "window-load") { WindowBenchmark.RunLoading(); return; }
         if (args.Length > 0 && args[0] == "window-breakdown") { FrameBreakdown.Run(args.Length < 2 || args[1] != "no-finish"); return; }
         if (args.Length > 1 && args[0] == "profile") { ProfileRun.Run(args[1]); return; }

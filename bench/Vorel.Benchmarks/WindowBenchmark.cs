@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -22,6 +23,12 @@ static partial class WindowBenchmark
     const int Columns = 20;
 
     public static void Run()
+    {
+        RunInOneWindow();
+        FreshRunTaps();
+    }
+
+    static void RunInOneWindow()
     {
         using var window = LaunchSettled();
         using (var bare = BareLoop(window))
@@ -52,13 +59,79 @@ static partial class WindowBenchmark
         StartAgain(window);
     }
 
-    /// <summary>Only the launch and the taps (<c>-- window-tap</c>): the first tap against the later ones.</summary>
-    public static void RunTaps()
+    /// <summary>Where the frame loop's own work goes on the sample scene, hook by hook (<c>-- window-hooks</c>).</summary>
+    public static void RunHooks()
+    {
+        using var window = LaunchSettled();
+        HookTimes.Enabled = true;
+        var hooks = HookTimes.Watch(window.Root.Loop)!;
+        for (int i = 0; i < 300; i++) { window.Frame(); hooks.EndFrame(); }
+        hooks.PrintMedians("sample scene");
+    }
+
+    /// <summary>
+    /// Only the launch and the taps (<c>-- window-tap</c>): the first tap against the later ones. With
+    /// <c>--ratios</c> it prints one line of the taps' slowest frames against the ordinary ones, for the full run.
+    /// </summary>
+    public static void RunTaps(bool ratiosOnly = false)
     {
         using var window = LaunchSettled();
         // As the full run: the narration has reached its first colouring step by the time the taps come.
         Measure(window.Frame);
-        Tap(window);
+        var ratios = Tap(window);
+        if (ratiosOnly) Console.WriteLine(TapRatiosPrefix + string.Join(" ", ratios.Select(r => r.ToString("F3", CultureInfo.InvariantCulture))));
+    }
+
+    const string TapRatiosPrefix = "tap ratios: ";
+    const int FreshRuns = 5;
+
+    /// <summary>
+    /// A single tap's slowest frame is one frame on a shared machine: a scheduling hiccup of a millisecond moves it
+    /// by a third. The first tap comes once a run, so the program is started afresh a few times (one after another,
+    /// after this run's window has closed), and each run's first and later tap are set against its ordinary frames.
+    /// </summary>
+    static void FreshRunTaps()
+    {
+        var first = new List<double>();
+        var later = new List<double>();
+        for (int run = 0; run < FreshRuns; run++)
+        {
+            var ratios = RunChild("window-tap", "--ratios");
+            if (ratios.Count > 0) first.Add(ratios[0]);
+            later.AddRange(ratios.Skip(1));
+        }
+        if (first.Count == 0) { Console.WriteLine("taps in fresh runs: none finished"); return; }
+        Console.WriteLine(FormattableString.Invariant(
+            $"taps in {first.Count} fresh runs of the program, slowest tap frame against the ordinary frames before it (min / median): first tap {MinMedian(first)}, a later tap {MinMedian(later)}; first taps {string.Join(", ", first.Select(f => FormattableString.Invariant($"{f:F2}x")))}"));
+    }
+
+    static string MinMedian(List<double> values)
+    {
+        if (values.Count == 0) return "none";
+        var sorted = values.OrderBy(v => v).ToArray();
+        return FormattableString.Invariant($"{sorted[0]:F2} / {sorted[sorted.Length / 2]:F2}x");
+    }
+
+    /// <summary>This benchmark again in a process of its own; the ratios it prints.</summary>
+    static List<double> RunChild(params string[] args)
+    {
+        var host = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Under the dotnet host the benchmark is its assembly; its own launcher needs nothing before the mode.
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(typeof(WindowBenchmark).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        var ratios = new List<double>();
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith(TapRatiosPrefix, StringComparison.Ordinal))
+                foreach (var part in line[TapRatiosPrefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                    ratios.Add(double.Parse(part, CultureInfo.InvariantCulture));
+        child.WaitForExit();
+        if (child.ExitCode != 0) Console.WriteLine($"a fresh run ended with {child.ExitCode}");
+        return ratios;
     }
 
     /// <summary>The launch, then the warm-up frames without the frame-rate wait, and the code warm-up's end.</summary>
@@ -130,7 +203,7 @@ static partial class WindowBenchmark
                 $"code warm-up: {warmup.Prepared} methods ({warmup.Refused} refused), {(window.WarmupMs < 0 ? "still running at the scene's first frame" : $"done {window.WarmupMs:F0} ms after the launch")}"));
         var l = window.Launch;
         Console.WriteLine(FormattableString.Invariant(
-            $"launch: window {l.Window:F0} ms, devices {l.Devices:F0} ms, root and shaders {l.Root:F0} ms, context start {l.Start:F0} ms, start request to \"firstUnityFrame\" {l.StartToFirstFrame:F0} ms; launch to the first scene frame {l.Total:F0} ms"));
+            $"launch: window {l.Window:F0} ms, devices {l.Devices:F0} ms, root and shaders {l.Root:F0} ms, context start {l.Start:F0} ms, start request to \"firstUnityFrame\" {l.StartToFirstFrame:F0} ms; launch to the first scene frame {l.Total:F0} ms; {window.Root.Application.graphicsDeviceName}, rasteriser threads {Environment.GetEnvironmentVariable(Vorel.Engine.Raylib.RasteriserThreads.Variable) ?? "the driver's"}"));
         return window;
     }
 
@@ -272,8 +345,10 @@ static partial class WindowBenchmark
     /// Taps each gray object in turn; frames from the press to the wave and the slowest tap frame, against the median
     /// of the ordinary frames just before the tap (the same load of the machine, the same part of the narration).
     /// </summary>
-    internal static void Tap(SampleSceneWindow window)
+    /// <summary>Taps the playing step's objects; each accepted tap's slowest frame against the ordinary frames before it.</summary>
+    internal static List<double> Tap(SampleSceneWindow window)
     {
+        var ratios = new List<double>();
         int taps = 0, attempts = 0;
         var before = new double[OrdinaryBeforeTap];
         foreach (var info in window.Painting.PaintingObjectInfos)
@@ -337,9 +412,11 @@ static partial class WindowBenchmark
             hooks?.Print("tap on '" + record.gameObject.name + "'");
             steps?.Print("tap on '" + record.gameObject.name + "'");
             JitTrace.Current?.Print("tap on '" + record.gameObject.name + "'", traceFrom, DateTime.UtcNow, JitTrace.Current.CurrentThreadId());
+            ratios.Add(slowest / ordinary);
             for (int i = 0; i < 10; i++) window.Frame();
             if (++taps == 3) break;
         }
+        return ratios;
     }
 
     const int GroundTapCount = 9;

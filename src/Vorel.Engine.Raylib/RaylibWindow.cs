@@ -28,6 +28,7 @@ public sealed class RaylibWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (application.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        RasteriserThreads.Apply();
         // A busy X server now and then refuses the GL context; a failed attempt leaves the window layer
         // shut down, so trying again is safe.
         for (int attempt = 0; attempt < OpenAttempts && !RL.IsWindowReady(); attempt++)
