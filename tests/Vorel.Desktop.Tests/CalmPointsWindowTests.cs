@@ -62,5 +62,9 @@ public sealed class CalmPointsWindowTests : IClassFixture<ScratchFolder>
         Assert.True(Brightened(before, during, (int)(bar.x + bar.width / 2), barY, (int)(bar.height / 2) - 1) > 20, "the bursts are not seen over the bar");
         // Far from the spawn positions the picture is as it was.
         Assert.Equal(0, Brightened(before, during, run.App.screenWidth / 2, run.App.screenHeight / 3, 40));
+
+        // Nothing tracks a burst: its template's stop action takes its object away once its last particle is gone.
+        for (int i = 0; i < 120; i++) run.Frame();
+        Assert.DoesNotContain(vfx.transform.Children, t => t.gameObject.GetComponent<ParticleSystem>() != null);
     }
 }

@@ -5,6 +5,9 @@ namespace Vorel.Engine;
 public enum ParticleSystemShapeType { Point, Sphere, Cone, Mesh, MeshRenderer, SkinnedMeshRenderer }
 public enum ParticleSystemSimulationSpace { Local, World }
 public enum ParticleSystemStopBehavior { StopEmittingAndClear, StopEmitting }
+
+/// <summary>What becomes of a system's object once it has played out: its emission over and its last particle gone.</summary>
+public enum ParticleSystemStopAction { None, Disable, Destroy }
 public enum ParticleBlendMode { Alpha, Additive }
 public enum ParticleSystemCustomData { Custom1, Custom2 }
 
@@ -68,6 +71,8 @@ public sealed class MainModule
     /// <summary>Share of the engine's gravity (9.81 down) the particles feel.</summary>
     public float gravityModifier;
     public bool playOnAwake = true;
+    /// <summary>Applied when the system ends by itself (not when it is stopped and cleared).</summary>
+    public ParticleSystemStopAction stopAction = ParticleSystemStopAction.None;
 }
 
 public struct ParticleBurst

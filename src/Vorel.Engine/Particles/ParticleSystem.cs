@@ -259,6 +259,17 @@ public sealed class ParticleSystem : Behaviour
     {
         if (!isPlaying) return;
         Advance(World.Time.deltaTime, emit: true);
+        if (!isPlaying) PlayedOut();
+    }
+
+    /// <summary>A burst spawned and left to itself ends here: the template's stop action decides what stays.</summary>
+    void PlayedOut()
+    {
+        switch (main.stopAction)
+        {
+            case ParticleSystemStopAction.Disable: gameObject.SetActive(false); break;
+            case ParticleSystemStopAction.Destroy: World.Destroy(gameObject); break;
+        }
     }
 
     public override int ExecutionOrder => 1000;

@@ -255,4 +255,42 @@ public class ParticleSystemTests
         Run(0.1f);
         Assert.Equal(12, b.particleCount);
     }
+
+    /// <summary>A one-shot burst left to itself: its stop action runs once its last particle is gone, and only then.</summary>
+    [Theory]
+    [InlineData(ParticleSystemStopAction.None, true, false)]
+    [InlineData(ParticleSystemStopAction.Disable, false, false)]
+    [InlineData(ParticleSystemStopAction.Destroy, false, true)]
+    public void PlayedOutBurst_TakesItsStopAction(ParticleSystemStopAction action, bool stillActive, bool destroyed)
+    {
+        var ps = Emitter(0f, lifetime: 1.5f, loop: false, duration: 1f);
+        ps.emission.bursts.Add(new ParticleBurst(0f, 5));
+        ps.main.stopAction = action;
+        ps.Play();
+        Run(1.2f);
+        // The emission is over, the particles still live.
+        Assert.True(ps.gameObject.activeSelf);
+        Assert.False(ps.gameObject.IsDestroyed);
+        Run(0.5f);
+        Assert.False(ps.isPlaying);
+        Assert.Equal(destroyed, ps.gameObject.IsDestroyed);
+        if (!destroyed) Assert.Equal(stillActive, ps.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void StoppedAndCleared_OrLooping_TheStopActionDoesNotRun()
+    {
+        var cleared = Emitter(10f, lifetime: 0.5f, loop: false, duration: 1f);
+        cleared.main.stopAction = ParticleSystemStopAction.Destroy;
+        cleared.Play();
+        Run(0.3f);
+        cleared.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        var looping = Emitter(10f, lifetime: 0.5f, loop: true, duration: 1f);
+        looping.main.stopAction = ParticleSystemStopAction.Destroy;
+        looping.Play();
+        Run(3f);
+        Assert.False(cleared.gameObject.IsDestroyed);
+        Assert.False(looping.gameObject.IsDestroyed);
+        Assert.True(looping.isPlaying);
+    }
 }
