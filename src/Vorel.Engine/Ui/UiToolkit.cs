@@ -28,16 +28,26 @@ public sealed class UiToolkit
     static readonly Comparison<Canvas> ByOrder = (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
     Button? _pressed;
     int _pressedFinger = int.MinValue;
+    // The frame moved on since the last layout: the next hit test lays out again first.
+    bool _stale;
 
     public UiToolkit(World world) => _world = world;
 
     /// <summary>Measures text for wrapping; without one every text is one line per paragraph.</summary>
     public ITextMeasurer? Measurer { get; set; }
-    public int NodeCount => _nodes.Count;
+    public int NodeCount
+    {
+        get
+        {
+            if (_stale) Layout();
+            return _nodes.Count;
+        }
+    }
 
     /// <summary>Lays out every canvas for the current screen size.</summary>
     public void Layout()
     {
+        _stale = false;
         _nodes.Clear();
         _canvases.Clear();
         var scenes = _world.LoadedScenes;
@@ -175,6 +185,7 @@ public sealed class UiToolkit
 
     int HitAt(Vector2 p)
     {
+        if (_stale) Layout();
         for (int i = _nodes.Count - 1; i >= 0; i--)
         {
             var n = _nodes[i];
@@ -192,11 +203,15 @@ public sealed class UiToolkit
         return n.Button is { interactable: true } b && n.Interactable && b.isActiveAndEnabled ? b : null;
     }
 
-    /// <summary>Lays out, then turns this frame's presses and releases into button clicks.</summary>
+    /// <summary>
+    /// Turns this frame's presses and releases into button clicks, on a layout of this frame. A frame without either
+    /// lays nothing out here: the next hit test or the drawing does.
+    /// </summary>
     public void ProcessInput()
     {
-        Layout();
+        _stale = true;
         var input = _world.Input;
+        if (!HasPressOrRelease(input)) return;
         if (input.touchCount > 0)
         {
             for (int i = 0; i < input.Touches.Count; i++)
@@ -212,6 +227,14 @@ public sealed class UiToolkit
         var mouse = ToGui(input.mousePosition);
         if (input.GetMouseButtonDown(0)) { _pressed = ClickableAt(mouse); _pressedFinger = -1; }
         if (input.GetMouseButtonUp(0) && _pressedFinger == -1) Release(mouse);
+    }
+
+    static bool HasPressOrRelease(InputState input)
+    {
+        if (input.touchCount == 0) return input.GetMouseButtonDown(0) || input.GetMouseButtonUp(0);
+        for (int i = 0; i < input.Touches.Count; i++)
+            if (input.Touches[i].phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Canceled) return true;
+        return false;
     }
 
     void Release(Vector2? p)

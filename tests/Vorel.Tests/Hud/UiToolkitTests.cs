@@ -97,4 +97,23 @@ public class UiToolkitTests
         Assert.Equal(1, clicks);
         Assert.False(hud.World.Ui.IsPointerOverUi(-1));
     }
+
+    /// <summary>A frame with neither a press nor a release lays nothing out for input; a hit test in it still sees this frame's HUD.</summary>
+    [Fact]
+    public void HitTest_InAFrameWithoutPresses_SeesTheHudAsItIsNow()
+    {
+        var hud = new HudWorld();
+        var node = hud.Node("Panel", null, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100));
+        node.AddComponent<Image>();
+        var inside = new Vector2(100, 100);
+        hud.Mouse(inside, press: false, release: false);
+        Assert.True(hud.World.Ui.IsPointerOverUi(-1));
+        node.SetActive(false);
+        hud.Mouse(inside, press: false, release: false);
+        Assert.False(hud.World.Ui.IsPointerOverUi(-1));
+        Assert.Equal(0, hud.World.Ui.NodeCount);
+        node.SetActive(true);
+        hud.Mouse(inside, press: false, release: false);
+        Assert.True(hud.World.Ui.IsPointerOverUi(-1));
+    }
 }
