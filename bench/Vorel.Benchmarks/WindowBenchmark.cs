@@ -344,8 +344,8 @@ static partial class WindowBenchmark
     /// <summary>
     /// Taps each gray object in turn; frames from the press to the wave and the slowest tap frame, against the median
     /// of the ordinary frames just before the tap (the same load of the machine, the same part of the narration).
+    /// Returns that ratio for each tap the playing step accepted.
     /// </summary>
-    /// <summary>Taps the playing step's objects; each accepted tap's slowest frame against the ordinary frames before it.</summary>
     internal static List<double> Tap(SampleSceneWindow window)
     {
         var ratios = new List<double>();
