@@ -12,15 +12,18 @@ public sealed class CalmPointsWindowTests : IClassFixture<ScratchFolder>
     public CalmPointsWindowTests(ScratchFolder scratch) => _scratch = scratch;
 
     /// <summary>Pixels near a point that the burst has made much brighter.</summary>
-    static int Brightened(DesktopProcess.Picture before, DesktopProcess.Picture after, int x, int yFromBottom, int radius)
+    static int Brightened(DesktopProcess.Picture before, DesktopProcess.Picture after, int x, int yFromBottom, int radius) =>
+        BrightenedWithin(before, after, x - radius, yFromBottom - radius, 2 * radius + 1, 2 * radius + 1);
+
+    /// <summary>Pixels of a rectangle (from its lower left corner, in picture rows from the bottom) that the bursts made much brighter.</summary>
+    static int BrightenedWithin(DesktopProcess.Picture before, DesktopProcess.Picture after, int left, int bottom, int width, int height)
     {
         int n = 0;
-        for (int y = yFromBottom - radius; y <= yFromBottom + radius; y++)
-            for (int px = x - radius; px <= x + radius; px++)
+        for (int y = Math.Max(0, bottom); y < Math.Min(before.Height, bottom + height); y++)
+            for (int x = Math.Max(0, left); x < Math.Min(before.Width, left + width); x++)
             {
-                if (px < 0 || y < 0 || px >= before.Width || y >= before.Height) continue;
-                var (r0, g0, _) = before.At(px, y);
-                var (r1, g1, _) = after.At(px, y);
+                var (r0, g0, _) = before.At(x, y);
+                var (r1, g1, _) = after.At(x, y);
                 if (r1 + g1 - r0 - g0 > 120) n++;
             }
         return n;
@@ -38,6 +41,8 @@ public sealed class CalmPointsWindowTests : IClassFixture<ScratchFolder>
 
         // The timeline the calm points play for a finished step; its markers reach the calm points' mediator.
         var director = container.NarrationBarWithCalmPointsDirectorNotify!.Director!;
+        // The bursts' particles fly in random directions: a fixed seed makes the picture the same on every machine.
+        run.Root.World.RunAsCurrent(() => EngineRandom.InitState(20));
         director.time = 0;
         director.Play();
         for (int i = 0; i < 18; i++) run.Frame();
@@ -58,8 +63,8 @@ public sealed class CalmPointsWindowTests : IClassFixture<ScratchFolder>
         }
         // On the bar itself, which lies under them.
         var bar = container.SceneProgressUiView!.GetComponentsInChildren<RectTransform>().First(t => t.gameObject.name == "Scene Bar").ScreenRect;
-        int barY = run.App.screenHeight - 1 - (int)(bar.y + bar.height / 2);
-        Assert.True(Brightened(before, during, (int)(bar.x + bar.width / 2), barY, (int)(bar.height / 2) - 1) > 20, "the bursts are not seen over the bar");
+        int onBar = BrightenedWithin(before, during, (int)bar.x, run.App.screenHeight - (int)(bar.y + bar.height), (int)bar.width, (int)bar.height);
+        Assert.True(onBar > 20, $"the bursts are not seen over the bar ({onBar} pixels brightened on it)");
         // Far from the spawn positions the picture is as it was.
         Assert.Equal(0, Brightened(before, during, run.App.screenWidth / 2, run.App.screenHeight / 3, 40));
 

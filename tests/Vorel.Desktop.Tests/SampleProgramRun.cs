@@ -42,6 +42,8 @@ sealed class SampleProgramRun : IDisposable
         Capture = audioCapture == null ? null : new CaptureAudioBackend(_audio, audioCapture);
         Root = new CompositionRoot(options, App, _render, _text, (IAudioBackend?)Capture ?? _audio, _windowInput ?? (IInputSource)Mouse);
         Root.UiPainter = new RaylibUiPainter(_text);
+        // One seed for the world's random draws, so that a run's pictures are the same on every machine.
+        Root.World.RunAsCurrent(() => EngineRandom.InitState(1));
         Root.Start();
         bool ready = false;
         Root.Context!.Resolve<Project.SceneLoaderSystem.ISceneLoaderController>().SceneReadyToUseEvent += _ => ready = true;
